@@ -1,0 +1,166 @@
+using System.Numerics;
+using Doublefall.Platform.Scene;
+using Doublefall.Platform.UI;
+
+namespace Doublefall.Platform.Input;
+
+/// <summary>
+/// Routes the one pointer to the scene. The ray hits the topmost shown element whose image or
+/// text takes the ray and whose canvas groups all block the pointer; an event goes to the
+/// nearest element, from the hit upwards, that handles it. Enter and exit follow the pointer,
+/// also during a press; a release goes to the element that took the press; a drag begins past
+/// a small threshold, and its release drops on the handler under the pointer.
+/// </summary>
+public sealed class EventSystem
+{
+    /// <summary>Canvas units the pointer must travel before a press becomes a drag.</summary>
+    public const float DragThreshold = 10f;
+
+    private readonly GameScene scene;
+    private readonly Queue<(PointerAction Action, Vector2 Position)> pending = new();
+    private readonly List<Element> hovered = new();
+    private PointerEventData? press;
+
+    internal EventSystem(GameScene scene) => this.scene = scene;
+
+    private enum PointerAction { Move, Press, Release }
+
+    public Vector2 PointerPosition { get; private set; } = new(-1, -1);
+    public bool IsPressed { get; private set; }
+
+    /// <summary>Active touches: 1 while the pointer is held down.</summary>
+    public int TouchCount => IsPressed ? 1 : 0;
+
+    public void MoveTo(Vector2 canvasPoint) => pending.Enqueue((PointerAction.Move, canvasPoint));
+    public void Press(Vector2 canvasPoint) => pending.Enqueue((PointerAction.Press, canvasPoint));
+    public void Release(Vector2 canvasPoint) => pending.Enqueue((PointerAction.Release, canvasPoint));
+
+    /// <summary>The element the ray hits at a canvas point, or null.</summary>
+    public Element? Raycast(Vector2 point)
+    {
+        Element? hit = null;
+        Visit(scene.Root, point, ref hit);
+        return hit;
+    }
+
+    private static void Visit(Element e, Vector2 point, ref Element? hit)
+    {
+        if (!e.ActiveSelf) return;
+        if (TakesRay(e, point)) hit = e;
+        foreach (var child in e.Children) Visit(child, point, ref hit);
+    }
+
+    private static bool TakesRay(Element e, Vector2 point)
+    {
+        bool target = false;
+        foreach (var c in e.Components)
+            if (c is Graphic g && g.Enabled && g.RaycastTarget) target = true;
+        return target && CanvasGroup.BlocksPointerAt(e) && e.Rect.Contains(point);
+    }
+
+    internal void Process()
+    {
+        scene.Keyboard.BeginFrame();
+        while (pending.Count > 0)
+        {
+            var (action, position) = pending.Dequeue();
+            var delta = position - PointerPosition;
+            PointerPosition = position;
+            UpdateHover(position);
+            switch (action)
+            {
+                case PointerAction.Press: BeginPress(position); break;
+                case PointerAction.Release: EndPress(position); break;
+                default: MovePress(position, delta); break;
+            }
+        }
+    }
+
+    /// <summary>An element being destroyed leaves the hover and press bookkeeping.</summary>
+    internal void Forget(Element element)
+    {
+        hovered.RemoveAll(element.IsAncestorOrSelfOf);
+        if (press?.PointerPress != null && element.IsAncestorOrSelfOf(press.PointerPress)) press.PointerPress = null;
+        if (press?.PointerDrag != null && element.IsAncestorOrSelfOf(press.PointerDrag)) press.PointerDrag = null;
+    }
+
+    private PointerEventData Data(Vector2 position) => press ?? new PointerEventData { Position = position };
+
+    private void UpdateHover(Vector2 position)
+    {
+        var hit = Raycast(position);
+        var now = new List<Element>();
+        for (var e = hit; e != null; e = e.Parent) now.Add(e);
+
+        var data = Data(position);
+        data.Position = position;
+        data.Hovered = hit;
+        // Leave the deepest first, then enter from the outside in.
+        foreach (var left in hovered.Where(e => !now.Contains(e)).ToList())
+        {
+            hovered.Remove(left);
+            foreach (var h in left.Components.OfType<IPointerExitHandler>().ToList()) h.OnPointerExit(data);
+        }
+        for (int i = now.Count - 1; i >= 0; i--)
+        {
+            var e = now[i];
+            if (hovered.Contains(e)) continue;
+            hovered.Insert(0, e);
+            foreach (var h in e.Components.OfType<IPointerEnterHandler>().ToList()) h.OnPointerEnter(data);
+        }
+    }
+
+    private static Element? Nearest<T>(Element? from) where T : class
+    {
+        for (var e = from; e != null; e = e.Parent)
+            if (e.Components.Any(c => c is T && c.Enabled)) return e;
+        return null;
+    }
+
+    private static void Send<T>(Element? target, Action<T> call) where T : class
+    {
+        if (target == null || target.IsDestroyed) return;
+        foreach (var h in target.Components.OfType<T>().ToList()) call(h);
+    }
+
+    private void BeginPress(Vector2 position)
+    {
+        IsPressed = true;
+        var hit = Raycast(position);
+        press = new PointerEventData { Position = position, PressPosition = position, Hovered = hit };
+        var downTarget = Nearest<IPointerDownHandler>(hit) ?? Nearest<IPointerUpHandler>(hit);
+        press.PointerPress = downTarget;
+        press.PointerDrag = Nearest<IBeginDragHandler>(hit) ?? Nearest<IDragHandler>(hit);
+        Send<IPointerDownHandler>(downTarget, h => h.OnPointerDown(press));
+    }
+
+    private void MovePress(Vector2 position, Vector2 delta)
+    {
+        if (press == null) return;
+        press.Position = position;
+        press.Delta = delta;
+        if (press.PointerDrag == null) return;
+        if (!press.Dragging && Vector2.Distance(position, press.PressPosition) >= DragThreshold)
+        {
+            press.Dragging = true;
+            Send<IBeginDragHandler>(press.PointerDrag, h => h.OnBeginDrag(press));
+        }
+        if (press.Dragging) Send<IDragHandler>(press.PointerDrag, h => h.OnDrag(press));
+    }
+
+    private void EndPress(Vector2 position)
+    {
+        if (press == null) return;
+        MovePress(position, Vector2.Zero);
+        var data = press;
+        data.Position = position;
+        IsPressed = false;
+        Send<IPointerUpHandler>(data.PointerPress, h => h.OnPointerUp(data));
+        if (data.Dragging)
+        {
+            Send<IDropHandler>(Nearest<IDropHandler>(Raycast(position)), h => h.OnDrop(data));
+            Send<IEndDragHandler>(data.PointerDrag, h => h.OnEndDrag(data));
+        }
+        press = null;
+    }
+}

@@ -1,0 +1,35 @@
+namespace Doublefall.Platform.Input;
+
+/// <summary>The keys the game and the desktop controls listen to.</summary>
+public enum Key
+{
+    Space,
+    A,
+    Left,
+    Right,
+    Up,
+    Down,
+    Enter,
+    Escape,
+}
+
+/// <summary>Keys that went down in this frame. The host reports them; the frame forgets them at its end.</summary>
+public sealed class Keyboard
+{
+    private readonly HashSet<Key> pressedThisFrame = new();
+    private readonly HashSet<Key> queued = new();
+
+    /// <summary>The host reports a key going down; it counts for the next frame.</summary>
+    public void Press(Key key) => queued.Add(key);
+
+    public bool WentDown(Key key) => pressedThisFrame.Contains(key);
+
+    internal void BeginFrame()
+    {
+        pressedThisFrame.Clear();
+        pressedThisFrame.UnionWith(queued);
+        queued.Clear();
+    }
+
+    internal void EndFrame() => pressedThisFrame.Clear();
+}

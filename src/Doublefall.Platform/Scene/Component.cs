@@ -1,0 +1,58 @@
+using System.Collections;
+using Doublefall.Platform.Timing;
+using Doublefall.Platform.UI;
+
+namespace Doublefall.Platform.Scene;
+
+/// <summary>
+/// Behaviour attached to an element. The scene calls Awake once when the component comes into a
+/// loaded scene, Start before its first frame, Update every frame while it is shown, and the
+/// pause and quit hooks when the app goes to the background or quits.
+/// </summary>
+public abstract class Component
+{
+    private Element? element;
+
+    public Element Element => element ?? throw new InvalidOperationException("component is not attached");
+    public RectTransform Rect => Element.Rect;
+    public GameScene Scene => Element.Scene ?? throw new InvalidOperationException($"{Element.Name} is not in a scene");
+    public string Name => Element.Name;
+
+    public bool Enabled { get; set; } = true;
+
+    private static long created;
+
+    /// <summary>Creation order, so a loaded tree wakes its components in the order they were made.</summary>
+    internal long CreationIndex { get; } = Interlocked.Increment(ref created);
+
+    internal bool Awoken { get; set; }
+    internal bool Started { get; set; }
+
+    internal void Attach(Element owner) => element = owner;
+
+    public virtual void Awake() { }
+    public virtual void Start() { }
+    public virtual void Update() { }
+    public virtual void OnApplicationPause(bool paused) { }
+    public virtual void OnApplicationQuit() { }
+    public virtual void OnDestroy() { }
+
+    /// <summary>Called when the element becomes shown in the hierarchy.</summary>
+    internal protected virtual void OnShown() { }
+
+    public T? GetComponent<T>() where T : class => Element.GetComponent<T>();
+    public T? GetComponentInChildren<T>() where T : class => Element.GetComponentInChildren<T>();
+
+    /// <summary>Starts a routine; it runs up to its first wait at once.</summary>
+    public Routine StartRoutine(IEnumerator routine) => Scene.Scheduler.Start(this, routine);
+
+    public void StopAllRoutines() => Scene.Scheduler.StopAll(this);
+
+    /// <summary>Calls the named operation of this component after a delay in game seconds.</summary>
+    public void Invoke(Action operation, float delaySeconds) => Scene.Scheduler.Schedule(this, operation, delaySeconds);
+
+    public void Destroy(Element target) => Scene.Destroy(target);
+
+    /// <summary>Keeps this component's element when the scene content is replaced.</summary>
+    public void KeepAcrossLoads() => Scene.KeepAcrossLoads(Element);
+}

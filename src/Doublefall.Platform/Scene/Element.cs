@@ -1,0 +1,146 @@
+using Doublefall.Platform.UI;
+
+namespace Doublefall.Platform.Scene;
+
+/// <summary>A scene object: a name, a tag, a shown flag, a layout rectangle, children in order and components.</summary>
+public sealed class Element
+{
+    private readonly List<Element> children = new();
+    private readonly List<Component> components = new();
+
+    public Element(string name, string tag = "")
+    {
+        Name = name;
+        Tag = tag;
+        Rect = new RectTransform(this);
+    }
+
+    public string Name { get; set; }
+    public string Tag { get; set; }
+    public RectTransform Rect { get; }
+    public Element? Parent { get; private set; }
+    public IReadOnlyList<Element> Children => children;
+    public IReadOnlyList<Component> Components => components;
+
+    /// <summary>The element's own shown flag; it is drawn and updated only while every ancestor is shown too.</summary>
+    public bool ActiveSelf { get; private set; } = true;
+
+    /// <summary>Kept when the scene content is replaced.</summary>
+    public bool KeepAcrossLoads { get; internal set; }
+
+    public bool IsDestroyed { get; internal set; }
+
+    public GameScene? Scene { get; internal set; }
+
+    public bool ActiveInHierarchy => ActiveSelf && (Parent?.ActiveInHierarchy ?? true);
+
+    /// <summary>Raised when the element becomes shown in the hierarchy (particles restart on it).</summary>
+    internal int ShownGeneration { get; private set; }
+
+    public void SetActive(bool shown)
+    {
+        if (ActiveSelf == shown) return;
+        bool wasShown = ActiveInHierarchy;
+        ActiveSelf = shown;
+        if (!wasShown && ActiveInHierarchy) NotifyShown();
+    }
+
+    private void NotifyShown()
+    {
+        ShownGeneration++;
+        foreach (var c in components) c.OnShown();
+        foreach (var child in children)
+            if (child.ActiveSelf) child.NotifyShown();
+    }
+
+    public Element AddChild(Element child)
+    {
+        child.Parent?.children.Remove(child);
+        child.Parent = this;
+        children.Add(child);
+        if (Scene != null) Scene.Adopt(child);
+        return child;
+    }
+
+    /// <summary>A new child element with the given name.</summary>
+    public Element CreateChild(string name, string tag = "") => AddChild(new Element(name, tag));
+
+    public T AddComponent<T>() where T : Component, new()
+    {
+        var c = new T();
+        c.Attach(this);
+        components.Add(c);
+        Scene?.Register(c);
+        return c;
+    }
+
+    internal void RemoveComponents() => components.Clear();
+
+    internal void Detach()
+    {
+        Parent?.children.Remove(this);
+        Parent = null;
+    }
+
+    /// <summary>The direct child with that name, or null.</summary>
+    public Element? Find(string name) => children.FirstOrDefault(c => c.Name == name);
+
+    /// <summary>The first element with that name in the subtree below this one, depth first.</summary>
+    public Element? FindDeep(string name)
+    {
+        foreach (var c in children)
+        {
+            if (c.Name == name) return c;
+            var d = c.FindDeep(name);
+            if (d != null) return d;
+        }
+        return null;
+    }
+
+    public T? GetComponent<T>() where T : class => components.OfType<T>().FirstOrDefault();
+
+    /// <summary>The first component of that kind on this element or below it, depth first, hidden ones included.</summary>
+    public T? GetComponentInChildren<T>() where T : class
+    {
+        var own = GetComponent<T>();
+        if (own != null) return own;
+        foreach (var c in children)
+        {
+            var found = c.GetComponentInChildren<T>();
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    /// <summary>Every component of that kind on this element and below it, in depth-first order.</summary>
+    public List<T> GetComponentsInChildren<T>() where T : class
+    {
+        var list = new List<T>();
+        Collect(list);
+        return list;
+    }
+
+    private void Collect<T>(List<T> list) where T : class
+    {
+        list.AddRange(components.OfType<T>());
+        foreach (var c in children) c.Collect(list);
+    }
+
+    /// <summary>This element and every descendant, depth first in sibling order.</summary>
+    public IEnumerable<Element> SelfAndDescendants()
+    {
+        yield return this;
+        foreach (var c in children)
+            foreach (var d in c.SelfAndDescendants())
+                yield return d;
+    }
+
+    public bool IsAncestorOrSelfOf(Element? other)
+    {
+        for (var e = other; e != null; e = e.Parent)
+            if (e == this) return true;
+        return false;
+    }
+
+    public override string ToString() => Name;
+}

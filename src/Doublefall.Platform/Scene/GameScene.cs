@@ -1,0 +1,181 @@
+using Doublefall.Platform.Ads;
+using Doublefall.Platform.Audio;
+using Doublefall.Platform.Haptics;
+using Doublefall.Platform.Input;
+using Doublefall.Platform.Mathematics;
+using Doublefall.Platform.Storage;
+using Doublefall.Platform.Timing;
+using Doublefall.Platform.Tweening;
+
+namespace Doublefall.Platform.Scene;
+
+/// <summary>What the app hands the scene: the store, the devices and the seed.</summary>
+public sealed record SceneServices(
+    IPreferences Preferences,
+    IAudioBackend Audio,
+    IHaptics Haptics,
+    IAdSdk Ads,
+    int Seed);
+
+/// <summary>
+/// The loaded tree of elements and every service the components use. One call of
+/// <see cref="Step"/> is one frame, in a fixed order written down there.
+/// </summary>
+public sealed class GameScene
+{
+    private readonly List<Component> components = new();
+    private readonly List<Component> pendingStart = new();
+
+    public GameScene(SceneServices services, float canvasWidth = 1080, float canvasHeight = 1920)
+    {
+        Services = services;
+        Random = new GameRandom(services.Seed);
+        Clock = new GameClock();
+        Scheduler = new Scheduler(Clock);
+        Tweens = new TweenRunner(Clock);
+        Keyboard = new Keyboard();
+        Events = new EventSystem(this);
+        Root = new Element("Canvas");
+        Root.Rect.Size = new System.Numerics.Vector2(canvasWidth, canvasHeight);
+        Root.Rect.LocalPosition = new System.Numerics.Vector3(canvasWidth / 2, canvasHeight / 2, 0);
+        Root.Scene = this;
+        Root.KeepAcrossLoads = true;
+    }
+
+    public SceneServices Services { get; }
+    public IPreferences Preferences => Services.Preferences;
+    public IAudioBackend Audio => Services.Audio;
+    public IHaptics Haptics => Services.Haptics;
+    public IAdSdk Ads => Services.Ads;
+
+    public Element Root { get; }
+    public GameClock Clock { get; }
+    public Scheduler Scheduler { get; }
+    public TweenRunner Tweens { get; }
+    public EventSystem Events { get; }
+    public Keyboard Keyboard { get; }
+    public GameRandom Random { get; }
+    public MainThreadQueue MainThread { get; } = new();
+
+    public float CanvasWidth => Root.Rect.Size.X;
+    public float CanvasHeight => Root.Rect.Size.Y;
+
+    /// <summary>
+    /// Puts a built tree under the canvas and wakes its components in creation order.
+    /// Content loaded before is replaced, except elements kept across loads.
+    /// </summary>
+    public void Load(Element content)
+    {
+        foreach (var old in Root.Children.ToArray())
+            if (!old.KeepAcrossLoads) Destroy(old);
+        Root.AddChild(content);
+    }
+
+    /// <summary>Every component of that kind in the scene, in creation order.</summary>
+    public List<T> FindAll<T>() where T : class =>
+        components.Where(c => !c.Element.IsDestroyed).OfType<T>().ToList();
+
+    public T? FindFirst<T>() where T : class => FindAll<T>().FirstOrDefault();
+
+    public void KeepAcrossLoads(Element element)
+    {
+        var top = element;
+        while (top.Parent != null && top.Parent != Root) top = top.Parent;
+        top.KeepAcrossLoads = true;
+    }
+
+    public void Destroy(Element element)
+    {
+        if (element.IsDestroyed) return;
+        foreach (var e in element.SelfAndDescendants().ToList())
+        {
+            e.IsDestroyed = true;
+            foreach (var c in e.Components)
+            {
+                Scheduler.StopAll(c);
+                Scheduler.CancelCalls(c);
+                c.OnDestroy();
+                components.Remove(c);
+                pendingStart.Remove(c);
+            }
+        }
+        element.Detach();
+        Events.Forget(element);
+    }
+
+    internal void Adopt(Element subtree)
+    {
+        var added = new List<Component>();
+        foreach (var e in subtree.SelfAndDescendants())
+        {
+            e.Scene = this;
+            foreach (var c in e.Components)
+                if (!components.Contains(c)) added.Add(c);
+        }
+        foreach (var c in added.OrderBy(c => c.CreationIndex)) Register(c);
+    }
+
+    internal void Register(Component c)
+    {
+        if (components.Contains(c) || c.Element.Scene != this) return;
+        components.Add(c);
+        pendingStart.Add(c);
+        if (!c.Awoken)
+        {
+            c.Awoken = true;
+            c.Awake();
+        }
+    }
+
+    /// <summary>
+    /// One frame: fixed steps, input, first-frame and per-frame hooks, routines and delayed
+    /// calls, tweens, then callbacks posted from other threads. The host draws afterwards.
+    /// </summary>
+    public void Step(float deltaSeconds)
+    {
+        Clock.BeginFrame(deltaSeconds);
+
+        while (Clock.TryTakeFixedStep())
+            Tweens.FixedStep(Clock.FixedDeltaTime);
+
+        Events.Process();
+
+        RunStarts();
+        foreach (var c in components.ToArray())
+            if (IsLive(c) && c.Started) c.Update();
+
+        Scheduler.Step();
+        Tweens.Step(Clock.DeltaTime, Clock.UnscaledDeltaTime);
+        MainThread.Drain();
+
+        Keyboard.EndFrame();
+    }
+
+    private void RunStarts()
+    {
+        foreach (var c in pendingStart.ToArray())
+        {
+            if (!IsLive(c)) continue;
+            pendingStart.Remove(c);
+            c.Started = true;
+            c.Start();
+        }
+    }
+
+    private static bool IsLive(Component c) =>
+        c.Enabled && !c.Element.IsDestroyed && c.Element.ActiveInHierarchy;
+
+    /// <summary>The app goes to the background (true) or comes back (false).</summary>
+    public void Pause(bool paused)
+    {
+        foreach (var c in components.ToArray())
+            if (!c.Element.IsDestroyed) c.OnApplicationPause(paused);
+    }
+
+    /// <summary>The app quits.</summary>
+    public void Quit()
+    {
+        foreach (var c in components.ToArray())
+            if (!c.Element.IsDestroyed) c.OnApplicationQuit();
+    }
+}

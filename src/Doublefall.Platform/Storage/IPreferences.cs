@@ -1,0 +1,19 @@
+namespace Doublefall.Platform.Storage;
+
+/// <summary>
+/// The key-value preferences store. A key holds an integer or a text; reading it as the other
+/// kind yields 0 or empty text. A value set is returned at once; Save makes it durable.
+/// </summary>
+public interface IPreferences
+{
+    bool HasKey(string key);
+    int GetInt(string key, int fallback = 0);
+    void SetInt(string key, int value);
+    string GetString(string key, string fallback = "");
+    void SetString(string key, string value);
+    void DeleteAll();
+    void Save();
+
+    /// <summary>Every key with its value (int or string), sorted by key.</summary>
+    IReadOnlyList<KeyValuePair<string, object>> Snapshot();
+}

@@ -1,0 +1,98 @@
+using System.Text;
+using System.Text.Json;
+using Doublefall.Platform.Diagnostics;
+
+namespace Doublefall.Platform.Storage;
+
+/// <summary>
+/// The durable store: one JSON object in a file, integers as numbers, texts as strings.
+/// A save writes a temporary file, flushes it to disk and renames it over the old one, which
+/// is kept as ".bak". An unreadable file is kept aside as ".corrupt"; then the backup is tried,
+/// else the store starts empty.
+/// </summary>
+public sealed class JsonFilePreferences : MemoryPreferences
+{
+    private readonly string path;
+
+    public JsonFilePreferences(string path)
+    {
+        this.path = path;
+        Load();
+    }
+
+    public string FilePath => path;
+    public string BackupPath => path + ".bak";
+    public string CorruptPath => path + ".corrupt";
+    private string TempPath => path + ".tmp";
+
+    private void Load()
+    {
+        if (!File.Exists(path))
+        {
+            if (File.Exists(BackupPath)) TryRead(BackupPath);
+            return;
+        }
+        if (TryRead(path)) return;
+        Log.Write($"Preferences file unreadable, kept aside as {Path.GetFileName(CorruptPath)}");
+        File.Copy(path, CorruptPath, overwrite: true);
+        OwnerOnly.Apply(CorruptPath);
+        Values.Clear();
+        if (File.Exists(BackupPath) && TryRead(BackupPath))
+            Log.Write("Preferences restored from the backup");
+    }
+
+    private bool TryRead(string file)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllBytes(file));
+            if (doc.RootElement.ValueKind != JsonValueKind.Object) return false;
+            var read = new Dictionary<string, object>(StringComparer.Ordinal);
+            foreach (var p in doc.RootElement.EnumerateObject())
+            {
+                if (p.Value.ValueKind == JsonValueKind.String) read[p.Name] = p.Value.GetString()!;
+                else if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out int i)) read[p.Name] = i;
+                else return false;
+            }
+            Values.Clear();
+            foreach (var kv in read) Values[kv.Key] = kv.Value;
+            return true;
+        }
+        catch (Exception e) when (e is JsonException or IOException or DecoderFallbackException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    public override void Save()
+    {
+        base.Save();
+        var bytes = Serialize();
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        using (var stream = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
+        {
+            OwnerOnly.Apply(TempPath);
+            stream.Write(bytes);
+            stream.Flush(flushToDisk: true);
+        }
+        if (File.Exists(path)) File.Copy(path, BackupPath, overwrite: true);
+        if (File.Exists(BackupPath)) OwnerOnly.Apply(BackupPath);
+        File.Move(TempPath, path, overwrite: true);
+    }
+
+    private byte[] Serialize()
+    {
+        using var buffer = new MemoryStream();
+        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            w.WriteStartObject();
+            foreach (var (key, value) in Snapshot())
+            {
+                if (value is int i) w.WriteNumber(key, i);
+                else w.WriteString(key, (string)value);
+            }
+            w.WriteEndObject();
+        }
+        return buffer.ToArray();
+    }
+}

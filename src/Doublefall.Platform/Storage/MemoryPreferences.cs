@@ -1,0 +1,28 @@
+namespace Doublefall.Platform.Storage;
+
+/// <summary>A store kept in memory only; Save counts the saves, for tests.</summary>
+public class MemoryPreferences : IPreferences
+{
+    protected readonly Dictionary<string, object> Values = new(StringComparer.Ordinal);
+
+    public int SaveCount { get; private set; }
+
+    public bool HasKey(string key) => Values.ContainsKey(key);
+
+    public int GetInt(string key, int fallback = 0) =>
+        Values.TryGetValue(key, out var v) ? v as int? ?? 0 : fallback;
+
+    public void SetInt(string key, int value) => Values[key] = value;
+
+    public string GetString(string key, string fallback = "") =>
+        Values.TryGetValue(key, out var v) ? v as string ?? "" : fallback;
+
+    public void SetString(string key, string value) => Values[key] = value;
+
+    public void DeleteAll() => Values.Clear();
+
+    public virtual void Save() => SaveCount++;
+
+    public IReadOnlyList<KeyValuePair<string, object>> Snapshot() =>
+        Values.OrderBy(kv => kv.Key, StringComparer.Ordinal).ToList();
+}

@@ -1,0 +1,79 @@
+using System.Collections;
+using Doublefall.Platform.Scene;
+
+namespace Doublefall.Platform.Timing;
+
+/// <summary>
+/// Runs routines and delayed calls on game time. Routines resume in the order they were started;
+/// delayed calls run in due order, and calls due at the same moment run in the order they were scheduled.
+/// </summary>
+public sealed class Scheduler
+{
+    private readonly GameClock clock;
+    private readonly List<Routine> routines = new();
+    private readonly List<DelayedCall> calls = new();
+    private long sequence;
+
+    public Scheduler(GameClock clock) => this.clock = clock;
+
+    private sealed record DelayedCall(Component Owner, Action Operation, float Due, long Order);
+
+    public int RunningCount(Component owner) => routines.Count(r => r.Owner == owner && !r.IsDone && !r.IsStopped);
+
+    public int PendingCallCount => calls.Count;
+
+    public Routine Start(Component owner, IEnumerator body)
+    {
+        var routine = new Routine(owner, body, sequence++);
+        routines.Add(routine);
+        Advance(routine);
+        return routine;
+    }
+
+    public void StopAll(Component owner)
+    {
+        foreach (var r in routines)
+            if (r.Owner == owner) r.IsStopped = true;
+    }
+
+    public void Schedule(Component owner, Action operation, float delaySeconds)
+    {
+        var call = new DelayedCall(owner, operation, clock.Time + Math.Max(0f, delaySeconds), sequence++);
+        int at = calls.FindIndex(c => c.Due > call.Due);
+        if (at < 0) calls.Add(call); else calls.Insert(at, call);
+    }
+
+    internal void CancelCalls(Component owner) => calls.RemoveAll(c => c.Owner == owner);
+
+    /// <summary>Resumes every routine whose wait is over, then runs the delayed calls that fell due.</summary>
+    internal void Step()
+    {
+        foreach (var r in routines.ToArray())
+        {
+            if (r.IsDone || r.IsStopped) continue;
+            if (clock.FrameCount <= r.ResumeAfterFrame || clock.Time + 1e-5f < r.ResumeAt) continue;
+            Advance(r);
+        }
+        routines.RemoveAll(r => r.IsDone || r.IsStopped);
+
+        while (calls.Count > 0 && calls[0].Due <= clock.Time + 1e-5f)
+        {
+            var call = calls[0];
+            calls.RemoveAt(0);
+            call.Operation();
+        }
+    }
+
+    private void Advance(Routine r)
+    {
+        if (r.IsStopped) return;
+        if (!r.Body.MoveNext())
+        {
+            r.IsDone = true;
+            return;
+        }
+        // A routine that stopped its owner's routines from inside ends at this wait.
+        r.ResumeAfterFrame = clock.FrameCount;
+        r.ResumeAt = r.Body.Current is WaitForSeconds w ? clock.Time + w.Seconds : 0f;
+    }
+}

@@ -1,0 +1,70 @@
+namespace Doublefall.Platform.Tweening;
+
+/// <summary>Which clock a tween follows.</summary>
+public enum TweenUpdate
+{
+    Normal,
+    Unscaled,
+    Fixed,
+}
+
+/// <summary>
+/// One tween of one property. The start value is read when the start delay is over, so a tween
+/// always runs from wherever the property is by then. Configure it in the frame it is made.
+/// </summary>
+public sealed class Tween
+{
+    private readonly Func<Action<float>> begin;
+    private Action<float>? apply;
+    private float elapsed;
+
+    internal Tween(float duration, Func<Action<float>> begin)
+    {
+        Duration = Math.Max(0f, duration);
+        this.begin = begin;
+    }
+
+    public float Duration { get; }
+    public float Delay { get; private set; }
+    public Ease Ease { get; private set; } = Ease.Default;
+    public TweenUpdate UpdateKind { get; private set; } = TweenUpdate.Normal;
+    public Action? Completed { get; private set; }
+    public bool IsComplete { get; private set; }
+    public bool IsKilled { get; private set; }
+
+    public Tween SetEase(Ease ease) { Ease = ease; return this; }
+    public Tween SetDelay(float seconds) { Delay = Math.Max(0f, seconds); return this; }
+    public Tween SetUpdate(TweenUpdate kind) { UpdateKind = kind; return this; }
+    public Tween SetUnscaled() => SetUpdate(TweenUpdate.Unscaled);
+    public Tween SetFixedStep() => SetUpdate(TweenUpdate.Fixed);
+    public Tween OnComplete(Action callback) { Completed = callback; return this; }
+
+    /// <summary>Stops the tween where it is; its completion does not run.</summary>
+    public void Kill() => IsKilled = true;
+
+    /// <summary>A tween of length 0 with no delay takes its end value as it is made.</summary>
+    internal void ApplyAtOnceIfInstant()
+    {
+        if (Duration > 0f || Delay > 0f) return;
+        apply = begin();
+        apply(1f);
+    }
+
+    /// <summary>Advances by dt; true when the tween has just finished.</summary>
+    internal bool Advance(float dt)
+    {
+        if (IsComplete || IsKilled) return false;
+        elapsed += dt;
+        if (elapsed + 1e-6f < Delay) return false;
+        apply ??= begin();
+        float t = Duration <= 0f ? 1f : (elapsed - Delay) / Duration;
+        if (t + 1e-5f >= 1f)
+        {
+            apply(1f);
+            IsComplete = true;
+            return true;
+        }
+        apply(Easing.Evaluate(Ease, t));
+        return false;
+    }
+}

@@ -1,0 +1,43 @@
+using Doublefall.Platform.Timing;
+
+namespace Doublefall.Platform.Tweening;
+
+/// <summary>Advances every tween on its own clock; completions run in the frame their tween ends.</summary>
+public sealed class TweenRunner
+{
+    private readonly List<Tween> tweens = new();
+
+    public TweenRunner(GameClock clock) => Clock = clock;
+
+    public GameClock Clock { get; }
+
+    public int ActiveCount => tweens.Count(t => !t.IsComplete && !t.IsKilled);
+
+    /// <summary>A tween that reads its start value when it begins and applies eased progress.</summary>
+    public Tween Create(float duration, Func<Action<float>> begin)
+    {
+        var tween = new Tween(duration, begin);
+        tweens.Add(tween);
+        tween.ApplyAtOnceIfInstant();
+        return tween;
+    }
+
+    internal void FixedStep(float dt) => Run(TweenUpdate.Fixed, dt, dt);
+
+    internal void Step(float dt, float unscaledDt)
+    {
+        Run(TweenUpdate.Normal, dt, unscaledDt);
+        Run(TweenUpdate.Unscaled, dt, unscaledDt);
+    }
+
+    private void Run(TweenUpdate kind, float dt, float unscaledDt)
+    {
+        float step = kind == TweenUpdate.Unscaled ? unscaledDt : dt;
+        foreach (var t in tweens.ToArray())
+        {
+            if (t.UpdateKind != kind) continue;
+            if (t.Advance(step)) t.Completed?.Invoke();
+        }
+        tweens.RemoveAll(t => t.IsComplete || t.IsKilled);
+    }
+}

@@ -1,0 +1,40 @@
+using Doublefall.Platform.Input;
+
+namespace Doublefall.Platform.UI;
+
+/// <summary>A control that runs its click handlers when pressed and released over it while interactable.</summary>
+public sealed class Button : Scene.Component, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler
+{
+    private readonly List<Action> handlers = new();
+
+    public bool Interactable { get; set; } = true;
+
+    /// <summary>True while held down with the pointer over it: the window draws it pressed.</summary>
+    public bool IsHeld { get; private set; }
+
+    private bool hovering;
+
+    public bool CanClick => Interactable && CanvasGroup.InteractableAt(Element);
+
+    public void AddClick(Action handler) => handlers.Add(handler);
+
+    /// <summary>Runs the click handlers as a pointer click would.</summary>
+    public void Click()
+    {
+        if (!CanClick) return;
+        foreach (var h in handlers.ToArray()) h();
+    }
+
+    public void OnPointerDown(PointerEventData e) => IsHeld = CanClick;
+
+    public void OnPointerUp(PointerEventData e)
+    {
+        bool wasHeld = IsHeld;
+        IsHeld = false;
+        if (wasHeld && hovering) Click();
+    }
+
+    public void OnPointerEnter(PointerEventData e) => hovering = true;
+
+    public void OnPointerExit(PointerEventData e) => hovering = false;
+}

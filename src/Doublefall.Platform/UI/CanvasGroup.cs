@@ -1,0 +1,33 @@
+using Doublefall.Platform.Scene;
+
+namespace Doublefall.Platform.UI;
+
+/// <summary>Alpha, interactable and blocks-pointer for an element and everything below it.</summary>
+public sealed class CanvasGroup : Component
+{
+    public float Alpha { get; set; } = 1f;
+    public bool Interactable { get; set; } = true;
+    public bool BlocksPointer { get; set; } = true;
+
+    /// <summary>The product of every canvas group's alpha from the element up to the canvas.</summary>
+    public static float AlphaOf(Element element)
+    {
+        float alpha = 1f;
+        for (var e = element; e != null; e = e.Parent)
+            foreach (var g in e.Components)
+                if (g is CanvasGroup cg && cg.Enabled) alpha *= cg.Alpha;
+        return alpha;
+    }
+
+    public static bool BlocksPointerAt(Element element) => All(element, g => g.BlocksPointer);
+
+    public static bool InteractableAt(Element element) => All(element, g => g.Interactable);
+
+    private static bool All(Element element, Func<CanvasGroup, bool> test)
+    {
+        for (var e = element; e != null; e = e.Parent)
+            foreach (var c in e.Components)
+                if (c is CanvasGroup g && g.Enabled && !test(g)) return false;
+        return true;
+    }
+}
