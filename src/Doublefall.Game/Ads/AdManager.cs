@@ -1,0 +1,98 @@
+using Doublefall.Platform.Ads;
+using Doublefall.Platform.Diagnostics;
+using Doublefall.Platform.Scene;
+using Doublefall.Platform.UI;
+
+namespace Doublefall.Game;
+
+/// <summary>The game's one contact with the advertising SDK: the banner and the interstitial.</summary>
+public sealed class AdManager : Component
+{
+    public static AdManager? Instance { get; private set; }
+
+    /// <summary>The unit identifiers are settings, not secrets; these are the game's configured values.</summary>
+    public static AdUnitIds ConfiguredIds { get; set; } = new("doublefall-interstitial", "doublefall-rewarded", "doublefall-banner");
+
+    public bool showFpsMeter = true;
+    public Text? fpsMeter;
+    public IBannerView? bannerView;
+    public IInterstitialAd? interstitialAd;
+    public string adInterstitialUnitId = "";
+    public string adRewardUnitId = "";
+    public string adBannerUnitId = "";
+    public float deltaTime;
+
+    private IAdSdk Sdk => Scene.Ads;
+
+    public override void Awake()
+    {
+        if (Instance == null)
+        {
+            Instance = this;
+            KeepAcrossLoads();
+        }
+        else if (Instance != this)
+        {
+            Destroy(Element);
+        }
+    }
+
+    public override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    public override void Start()
+    {
+        deltaTime = 0;
+        Sdk.Initialize(() => { });
+        Sdk.SetAppPauseOnBackground(true);
+        Sdk.SetRequestConfiguration(new RequestConfiguration(ChildDirectedTreatment.Unspecified));
+        InitiateIDs();
+        RequestInterstitial();
+    }
+
+    public void InitiateIDs()
+    {
+        adInterstitialUnitId = ConfiguredIds.Interstitial;
+        adRewardUnitId = ConfiguredIds.Rewarded;
+        adBannerUnitId = ConfiguredIds.Banner;
+    }
+
+    public void RequestBanner()
+    {
+        bannerView?.Destroy();
+        bannerView = Sdk.CreateBanner(adBannerUnitId, AdSize.SmartBanner, AdPosition.Bottom);
+        bannerView.LoadAd(new AdRequest());
+    }
+
+    public void RequestInterstitial()
+    {
+        interstitialAd?.Destroy();
+        interstitialAd = Sdk.CreateInterstitial(adInterstitialUnitId);
+        interstitialAd.Closed += (sender, args) => Scene.MainThread.Post(() => HandleOnAdClosed(sender, args));
+        interstitialAd.LoadAd(new AdRequest());
+    }
+
+    public void ShowInterstitialAd()
+    {
+        if (interstitialAd != null && interstitialAd.IsLoaded())
+        {
+            interstitialAd.Show();
+            return;
+        }
+        Log.Write("Ads are not loaded yet");
+        RequestInterstitial();
+    }
+
+    public void DestroyInterstitialAd() => interstitialAd?.Destroy();
+
+    public void HandleOnAdClosed(object? sender, EventArgs args)
+    {
+        Log.Write("HandleAdClosed event received");
+        RequestInterstitial();
+    }
+}
+
+/// <summary>The three ad unit identifiers.</summary>
+public sealed record AdUnitIds(string Interstitial, string Rewarded, string Banner);

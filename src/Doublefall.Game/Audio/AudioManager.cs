@@ -1,0 +1,107 @@
+using Doublefall.Platform.Audio;
+using Doublefall.Platform.Scene;
+
+namespace Doublefall.Game;
+
+/// <summary>Sound effects, music and vibration by event, heard and felt as the three settings allow.</summary>
+public sealed class AudioManager : Component
+{
+    public static AudioManager? Instance { get; private set; }
+
+    public AudioSource asSound = null!;
+    public AudioSource asMusic = null!;
+    public AudioClip? acBackgroundMain;
+    public AudioClip acTileMove = null!;
+    public AudioClip acTileMerge = null!;
+    public AudioClip acTileAppear = null!;
+    public AudioClip acTileHighest = null!;
+    public AudioClip acHammer = null!;
+    public AudioClip acRocket = null!;
+    public AudioClip acActivatePower = null!;
+    public AudioClip acButtonClick = null!;
+    public AudioClip acPanelSwish = null!;
+    public AudioClip acCoinClick = null!;
+    public AudioClip acGameOver = null!;
+    public bool isSoundEnabled;
+    public bool isMusicEnabled;
+    public bool isVibrationEnabled;
+    public float defaultMusicPitch;
+    public float defaultVolume;
+    public bool isHepticsAvailable;
+
+    public override void Awake()
+    {
+        if (Instance == null)
+        {
+            Instance = this;
+            KeepAcrossLoads();
+        }
+        else if (Instance != this)
+        {
+            Destroy(Element);
+        }
+    }
+
+    public override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    public void SetSoundPreference(bool sound, bool music, bool vibration)
+    {
+        isSoundEnabled = sound;
+        isMusicEnabled = music;
+        isVibrationEnabled = vibration;
+        ActivateMusic();
+    }
+
+    public void ActivateMusic()
+    {
+        if (asMusic.Clip == null) return;
+        if (isMusicEnabled) asMusic.Play();
+        else asMusic.Stop();
+    }
+
+    public void OnTileMove() => PlayEffect(acTileMove);
+
+    public void OnTileMerge()
+    {
+        PlayEffect(acTileMerge);
+        if (isVibrationEnabled) OnVibrate();
+    }
+
+    public void OnTileAppear() => PlayEffect(acTileAppear);
+
+    public void OnHighestTile() => PlayEffectAndVibrate(acTileHighest);
+
+    public void OnHammer() => PlayEffectAndVibrate(acHammer);
+
+    public void OnRocket() => PlayEffectAndVibrate(acRocket);
+
+    public void OnActivatePower() => PlayEffect(acActivatePower);
+
+    public void OnShowHidePanel() => PlayEffect(acPanelSwish);
+
+    public void OnCoinClink() => PlayEffect(acCoinClick);
+
+    public void OnGameOver() => PlayEffect(acGameOver);
+
+    public void OnClickButton() => PlayEffect(acButtonClick);
+
+    /// <summary>A short pop, whatever the vibration switch says: its caller has looked already.</summary>
+    public void OnVibrate() => Scene.Haptics.Pop();
+
+    /// <summary>One effect at a time: a new one cuts off the one still playing.</summary>
+    private void PlayEffect(AudioClip clip)
+    {
+        if (!isSoundEnabled) return;
+        asSound.Clip = clip;
+        asSound.Play();
+    }
+
+    private void PlayEffectAndVibrate(AudioClip clip)
+    {
+        PlayEffect(clip);
+        if (isVibrationEnabled) Scene.Haptics.Vibrate();
+    }
+}

@@ -1,0 +1,178 @@
+using Doublefall.Platform.Diagnostics;
+using Doublefall.Platform.Input;
+using Doublefall.Platform.Scene;
+using Doublefall.Platform.Storage;
+using Doublefall.Platform.UI;
+using static Doublefall.Game.Constants;
+
+namespace Doublefall.Game;
+
+/// <summary>
+/// The centre of the game: the board of cells and slots, the game state that orders input,
+/// animations and the turn, the drop range and the largest number.
+/// </summary>
+public partial class GameManager : Component
+{
+    public static GameManager? Instance { get; private set; }
+
+    public Text powerText = null!;
+    public DropTile dropTile = null!;
+    public Tile? selectedTile;
+    public MoveableTiles[] moveableTiles = new MoveableTiles[4];
+    public GridController grid = null!;
+    public CanvasGroup panelPowerups = null!;
+    public CanvasGroup panelPopups = null!;
+    public Button? buttonSwap;
+    public UI_PopupSettings? popupSettings;
+    public Element popupTutorial = null!;
+    public List<ulong> availableDropRange = new();
+    public int gameState;
+    public Tile[,] allTiles = new Tile[NUM_ROWS, NUM_COLUMNS];
+    public bool[] isLineMoveComplete = new bool[3];
+    public List<Tile> emptyTiles = new();
+    public Slot[] allSlots = new Slot[NUM_COLUMNS];
+    public ulong currentMergeNumber;
+    public bool isMergeableTile;
+    public ulong currentMaxNumber;
+    public int currentNumPower = 1;
+    public bool[] preferences = { true, true, false };
+    public int currentTheme;
+    public bool isEliminated;
+    public int selectedSlot = -1;
+    public bool isAdditive;
+    public bool isMaxNumberUpdated;
+
+    /// <summary>
+    /// Space erases every stored value. On a desktop keyboard one stray press would wipe the
+    /// player's crystals, record and game, so it acts only when the game was started with --dev-keys.
+    /// </summary>
+    public bool resetKeyEnabled;
+
+    public int GameState
+    {
+        get => gameState;
+        set => gameState = value;
+    }
+
+    public int SelectedSlot
+    {
+        get => selectedSlot;
+        set => selectedSlot = value;
+    }
+
+    private IPreferences Prefs => Scene.Preferences;
+
+    public override void Awake()
+    {
+        if (Instance == null)
+        {
+            Instance = this;
+            KeepAcrossLoads();
+        }
+        else if (Instance != this)
+        {
+            Destroy(Element);
+        }
+        gameState = GAMESTATE_NONE;
+    }
+
+    public override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    public override void Start() => StartGame();
+
+    public override void Update()
+    {
+        if (resetKeyEnabled && Scene.Keyboard.WentDown(Key.Space))
+        {
+            Prefs.DeleteAll();
+            OnReset();
+        }
+    }
+
+    public void StartGame()
+    {
+        powerText.Element.SetActive(false);
+        gameState = GAMESTATE_START;
+        foreach (var slot in Scene.FindAll<Slot>())
+            allSlots[slot.indexColumn] = slot;
+        foreach (var tile in Scene.FindAll<Tile>())
+        {
+            if (tile.Element.Tag != TAG_TILE) continue;
+            tile.Number = 0;
+            allTiles[tile.indexRow, tile.indexColumn] = tile;
+            emptyTiles.Add(tile);
+        }
+        foreach (var moving in moveableTiles)
+        {
+            moving.Rect.Width = grid.TileWidth;
+            moving.Element.SetActive(false);
+        }
+        InitializeDefaults();
+        GenerateTile();
+        isMergeableTile = false;
+        AdManager.Instance?.RequestBanner();
+    }
+
+    private void InitializeDefaults()
+    {
+        Scene.Haptics.Initialize();
+        CreateMissingKeys();
+        Prefs.SetString(PLAYERPREF_DROPNUMBERS, DEFAULT_DROPNUMBERS);
+        preferences[SOUND_ID] = Prefs.GetInt(PLAYERPREF_SOUND) != 0;
+        preferences[MUSIC_ID] = Prefs.GetInt(PLAYERPREF_MUSIC) != 0;
+        preferences[VIBRATION_ID] = Prefs.GetInt(PLAYERPREF_VIBRATION) != 0;
+        AudioManager.Instance?.SetSoundPreference(preferences[SOUND_ID], preferences[MUSIC_ID], preferences[VIBRATION_ID]);
+        currentTheme = Prefs.GetInt(PLAYERPREF_THEME);
+        TileStyleController.Instance?.SetTileTheme();
+        ActivateBackPopupPanel(false);
+        ActivateBackPowerPanel(false);
+        HammerController.Instance?.UpdatePowerupButton();
+        RocketController.Instance?.UpdatePowerupButton();
+        ScoreTracker.Instance?.Refresh();
+        LoadGameNumberData();
+        if (HasReadableGameField()) LoadGameField();
+        else SaveGameField();
+        Prefs.Save();
+    }
+
+    private void UpdateEmptyTiles()
+    {
+        emptyTiles.Clear();
+        foreach (var tile in TilesInRowMajorOrder())
+        {
+            if (tile.Number != 0) continue;
+            tile.Number = 0;
+            emptyTiles.Add(tile);
+        }
+    }
+
+    private void ResetAllSlots()
+    {
+        foreach (var slot in allSlots) slot.OnReset();
+        selectedSlot = -1;
+    }
+
+    public bool AreTilesOnBorad() => TilesInRowMajorOrder().Any(t => t.Number != 0);
+
+    public void ActivateTutorial(bool status) => popupTutorial.SetActive(status);
+
+    public void DeactivateState()
+    {
+        Log.Write("Deactivate state" + gameState);
+        if (gameState == GAMESTATE_HAMMER) HammerController.Instance?.Reset();
+        else if (gameState == GAMESTATE_ROCKET) RocketController.Instance?.Reset();
+        else if (gameState == GAMESTATE_SETTINGS) { OnHideSettings(); return; }
+        OnContinue();
+    }
+
+    /// <summary>Row 0 from column 0 to the last column, then row 1, up to the top row.</summary>
+    internal IEnumerable<Tile> TilesInRowMajorOrder()
+    {
+        for (int r = 0; r < NUM_ROWS; r++)
+            for (int c = 0; c < NUM_COLUMNS; c++)
+                yield return allTiles[r, c];
+    }
+}

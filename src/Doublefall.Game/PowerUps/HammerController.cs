@@ -1,0 +1,88 @@
+using System.Numerics;
+using Doublefall.Platform.Diagnostics;
+using Doublefall.Platform.Effects;
+using Doublefall.Platform.Scene;
+using Doublefall.Platform.Tweening;
+using Doublefall.Platform.UI;
+using static Doublefall.Game.Constants;
+
+namespace Doublefall.Game;
+
+/// <summary>The hammer button: its count, and the flight and strike onto the chosen tile.</summary>
+public sealed class HammerController : Component
+{
+    public static HammerController? Instance { get; private set; }
+
+    public Text hammerCounter = null!;
+    public Image hammerIcon = null!;
+    public Image hammerBase = null!;
+    public Image hammerEffect = null!;
+    public ParticleEffect psHammerActive = null!;
+    public Image counterBase = null!;
+    public Sprite counterAdd = null!;
+    public Sprite counterDefault = null!;
+    public RectTransform rectTransform = null!;
+    public Button button = null!;
+    public Vector3 originalScale;
+    public Vector3 originalPosition;
+    public bool isActive;
+    public Animator anim = null!;
+
+    public override void Awake()
+    {
+        if (Instance == null) Instance = this;
+        else if (Instance != this)
+        {
+            Destroy(Element);
+            return;
+        }
+        button = GetComponent<Button>()!;
+        rectTransform = Rect;
+        anim = GetComponent<Animator>()!;
+        originalScale = rectTransform.LocalScale;
+        originalPosition = new Vector3(rectTransform.AnchoredPosition, 0);
+        psHammerActive.Element.SetActive(false);
+        hammerEffect.Element.SetActive(false);
+        UpdatePowerupButton();
+    }
+
+    public override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    public void UpdatePowerupButton() =>
+        PowerupButton.ShowCount(Scene.Preferences, PLAYERPREF_HAMMER, hammerCounter, counterBase, counterDefault, counterAdd);
+
+    /// <summary>The strike: grow, tilt, fly onto the tile and swing down; it lands 0.55 s after the tap.</summary>
+    public void OnDeploy(Tile tile)
+    {
+        hammerBase.Element.SetActive(false);
+        psHammerActive.Element.SetActive(false);
+        rectTransform.TweenScale(new Vector3(2, 2, 0), 0.4f);
+        rectTransform.LocalRotation = 45f;
+        rectTransform.TweenPosition(tile.Rect.Position, ANIMATION_DURATION).SetEase(Ease.InOutQuad).OnComplete(() =>
+            rectTransform.TweenRotation(-45f, 0.4f).SetEase(Ease.InOutQuad).OnComplete(() =>
+            {
+                Log.Write("Hammer Deployed");
+                AudioManager.Instance?.OnHammer();
+                hammerIcon.Element.SetActive(false);
+                GameManager.Instance?.OnHammerDeployed(tile);
+                Reset();
+            }));
+    }
+
+    public void Reset()
+    {
+        anim.SetTrigger("Idle");
+        rectTransform.LocalScale = originalScale;
+        rectTransform.AnchoredPosition = new Vector2(originalPosition.X, originalPosition.Y);
+        rectTransform.LocalRotation = 0f;
+        hammerIcon.Element.SetActive(true);
+        hammerBase.Element.SetActive(true);
+        counterBase.Element.SetActive(true);
+        hammerEffect.Element.SetActive(false);
+        psHammerActive.Element.SetActive(false);
+        isActive = false;
+    }
+}

@@ -1,0 +1,100 @@
+using System.Numerics;
+using Doublefall.Platform.Diagnostics;
+using Doublefall.Platform.Effects;
+using Doublefall.Platform.Scene;
+using Doublefall.Platform.Tweening;
+using Doublefall.Platform.UI;
+using static Doublefall.Game.Constants;
+
+namespace Doublefall.Game;
+
+/// <summary>The rocket button: its count, and the flight down the chosen column with its blast.</summary>
+public sealed class RocketController : Component
+{
+    public static RocketController? Instance { get; private set; }
+
+    public Text rocketCounter = null!;
+    public Image rocketIcon = null!;
+    public Image rocketBase = null!;
+    public Image rocketEffect = null!;
+    public ParticleEffect psRocketActive = null!;
+    public ParticleEffect psRocketShatter = null!;
+    public Image counterBase = null!;
+    public Sprite counterAdd = null!;
+    public Sprite counterDefault = null!;
+    public RectTransform rectTransform = null!;
+    public Button button = null!;
+    public Vector3 originalScale;
+    public Vector3 originalPosition;
+    public float originalRotation;
+    public bool isActive;
+    public Animator anim = null!;
+    public int selectedSlotIndex = -1;
+
+    public override void Awake()
+    {
+        if (Instance == null) Instance = this;
+        else if (Instance != this)
+        {
+            Destroy(Element);
+            return;
+        }
+        button = GetComponent<Button>()!;
+        rectTransform = Rect;
+        anim = GetComponent<Animator>()!;
+        originalScale = rectTransform.LocalScale;
+        originalPosition = new Vector3(rectTransform.AnchoredPosition, 0);
+        psRocketActive.Element.SetActive(false);
+        psRocketShatter.Element.SetActive(false);
+        rocketEffect.Element.SetActive(false);
+        UpdatePowerupButton();
+    }
+
+    public override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    public void UpdatePowerupButton() =>
+        PowerupButton.ShowCount(Scene.Preferences, PLAYERPREF_ROCKET, rocketCounter, counterBase, counterDefault, counterAdd);
+
+    /// <summary>Flies down the column; the blast comes 0.2 s after the pick, the flight ends at 0.75 s.</summary>
+    public void OnDeploy(Vector3 endPosition, int slotIndex)
+    {
+        selectedSlotIndex = slotIndex;
+        rocketBase.Element.SetActive(false);
+        psRocketActive.Element.SetActive(false);
+        rectTransform.TweenScale(new Vector3(2, 2, 0), 0.4f);
+        rectTransform.TweenWorldX(endPosition.X, 0.05f);
+        Invoke(InitiateRocketEffect, 0.2f);
+        rectTransform.TweenPosition(endPosition, ANIMATION_POWEREFFECTDURATION).SetEase(Ease.InOutQuad).OnComplete(() =>
+        {
+            Log.Write("rocket Deployed");
+            rocketIcon.Element.SetActive(false);
+            psRocketShatter.Element.SetActive(false);
+            Reset();
+        });
+    }
+
+    private void InitiateRocketEffect()
+    {
+        AudioManager.Instance?.OnRocket();
+        GameManager.Instance?.OnRocketDeployed(selectedSlotIndex);
+        psRocketShatter.Element.SetActive(true);
+    }
+
+    public void Reset()
+    {
+        anim.SetTrigger("Idle");
+        rectTransform.LocalScale = originalScale;
+        rectTransform.AnchoredPosition = new Vector2(originalPosition.X, originalPosition.Y);
+        counterBase.Element.SetActive(true);
+        rocketIcon.Element.SetActive(true);
+        rocketBase.Element.SetActive(true);
+        psRocketActive.Element.SetActive(false);
+        psRocketShatter.Element.SetActive(false);
+        rocketEffect.Element.SetActive(false);
+        isActive = false;
+        selectedSlotIndex = -1;
+    }
+}

@@ -1,0 +1,163 @@
+using Doublefall.Platform.Diagnostics;
+using static Doublefall.Game.Constants;
+
+namespace Doublefall.Game;
+
+/// <summary>Storing and restoring the game in progress, and what happens when the app leaves or comes back.</summary>
+public partial class GameManager
+{
+    private static readonly int BoardCells = NUM_ROWS * NUM_COLUMNS;
+
+    /// <summary>Creates each missing key with its default, in the order the saved game expects.</summary>
+    private void CreateMissingKeys()
+    {
+        SetIntIfMissing(PLAYERPREF_CRYSTALCOUNT, 100);
+        SetIntIfMissing(PLAYERPREF_CONTINUE, 2);
+        SetIntIfMissing(PLAYERPREF_CONTINUECOUNT, 0);
+        SetIntIfMissing(PLAYERPREF_SOUND, 1);
+        SetIntIfMissing(PLAYERPREF_MUSIC, 1);
+        SetIntIfMissing(PLAYERPREF_VIBRATION, 1);
+        SetIntIfMissing(PLAYERPREF_HAMMER, 3);
+        SetIntIfMissing(PLAYERPREF_SWAP, 5);
+        SetIntIfMissing(PLAYERPREF_ROCKET, 1);
+        if (!Prefs.HasKey(PLAYERPREF_THEME_NEWENABLED))
+        {
+            Prefs.SetInt(PLAYERPREF_THEME_NEWENABLED, 1);
+            Prefs.SetInt(PLAYERPREF_THEME, THEME_SPECIAL);
+        }
+        SetIntIfMissing(PLAYERPREF_THEME, THEME_SPECIAL);
+        if (!Prefs.HasKey(PLAYERPREF_DROPTILE)) Prefs.SetString(PLAYERPREF_DROPTILE, "0");
+        if (!Prefs.HasKey(PLAYERPREF_MAXNUMBER)) Prefs.SetString(PLAYERPREF_MAXNUMBER, "2");
+    }
+
+    private void SetIntIfMissing(string key, int value)
+    {
+        if (!Prefs.HasKey(key)) Prefs.SetInt(key, value);
+    }
+
+    /// <summary>The board as 35 number texts in row-major order, joined by ",".</summary>
+    internal string GameFieldText() => SavedNumbers.FormatList(TilesInRowMajorOrder().Select(t => t.Number));
+
+    public void SaveGameField()
+    {
+        string text = GameFieldText();
+        Prefs.SetString(PLAYERPREF_GAMEFIELD, text);
+        Log.Write(text);
+    }
+
+    /// <summary>
+    /// The stored board's first 35 entries, or null when there are fewer or one cannot be read;
+    /// such text only comes from outside the game and is treated as no saved board.
+    /// </summary>
+    private ulong[]? ReadStoredBoard()
+    {
+        var entries = Prefs.GetString(PLAYERPREF_GAMEFIELD).Split(',');
+        if (entries.Length < BoardCells) return null;
+        var numbers = new ulong[BoardCells];
+        for (int k = 0; k < BoardCells; k++)
+            if (!SavedNumbers.TryParse(entries[k], out numbers[k])) return null;
+        return numbers;
+    }
+
+    private bool HasReadableGameField()
+    {
+        if (!Prefs.HasKey(PLAYERPREF_GAMEFIELD)) return false;
+        if (ReadStoredBoard() != null) return true;
+        Log.Write("GameField unreadable, starting with an empty board");
+        return false;
+    }
+
+    public void LoadGameField()
+    {
+        var numbers = ReadStoredBoard();
+        if (numbers == null) return;
+        int k = 0;
+        foreach (var tile in TilesInRowMajorOrder())
+        {
+            tile.Number = numbers[k++];
+            if (tile.Number <= currentMaxNumber) continue;
+            currentMaxNumber = tile.Number;
+            currentNumPower = PowerOf(currentMaxNumber);
+        }
+        UpdateDropRange();
+    }
+
+    public void ResetGameField()
+    {
+        Prefs.SetString(PLAYERPREF_GAMEFIELD, string.Join(",", Enumerable.Repeat("0", BoardCells)));
+        Prefs.Save();
+    }
+
+    public void LoadGameNumberData()
+    {
+        isMaxNumberUpdated = false;
+        if (!SavedNumbers.TryParse(Prefs.GetString(PLAYERPREF_MAXNUMBER), out currentMaxNumber))
+        {
+            Log.Write("MaxNumber unreadable, using 2");
+            currentMaxNumber = 2;
+        }
+        currentMergeNumber = 0;
+        LoadDropRange();
+    }
+
+    public void ResetGameNumberData()
+    {
+        isMaxNumberUpdated = false;
+        Prefs.SetString(PLAYERPREF_MAXNUMBER, "2");
+        Prefs.SetString(PLAYERPREF_DROPNUMBERS, DEFAULT_DROPNUMBERS);
+        currentMaxNumber = 2;
+        currentNumPower = 1;
+    }
+
+    public void SaveDropRange()
+    {
+        string text = SavedNumbers.FormatList(availableDropRange);
+        Prefs.SetString(PLAYERPREF_DROPNUMBERS, text);
+        Log.Write(text);
+    }
+
+    public void LoadDropRange()
+    {
+        var range = SavedNumbers.TryParseList(Prefs.GetString(PLAYERPREF_DROPNUMBERS));
+        if (range == null || range.Count != DEFAULT_DROPNUMBERSPROBABILITIES.Count)
+            range = SavedNumbers.TryParseList(DEFAULT_DROPNUMBERS)!;
+        availableDropRange = range;
+        foreach (var n in availableDropRange) Log.Write("DropRange: " + n);
+    }
+
+    public override void OnApplicationQuit()
+    {
+        ClearLandingPreview();
+        SaveGameField();
+        Prefs.Save();
+    }
+
+    public override void OnApplicationPause(bool paused)
+    {
+        if (paused)
+        {
+            ClearLandingPreview();
+            SaveGameField();
+            Prefs.Save();
+            return;
+        }
+        if (gameState == GAMESTATE_START || gameState == GAMESTATE_PLAYING || gameState == GAMESTATE_MOVEMADE
+            || gameState == GAMESTATE_PROCESSING || gameState == GAMESTATE_MERGERIGHT_COMPLETE
+            || gameState == GAMESTATE_MERGELEFT_COMPLETE || gameState == GAMESTATE_MERGEUP_COMPLETE)
+            OnContinue();
+    }
+
+    /// <summary>
+    /// A landing preview holds the next number in its cell; cleared before the board is stored,
+    /// so a saved board never holds the next number as a tile.
+    /// </summary>
+    private void ClearLandingPreview()
+    {
+        foreach (var tile in TilesInRowMajorOrder())
+        {
+            if (tile.tileType == TYPE_TILE_SHADOW) tile.ActivateShadowTile(false, false);
+            else if (tile.tileType == TYPE_TILE_ADDITIVE) tile.ActivateShadowTile(false, true);
+        }
+        ResetAllSlots();
+    }
+}

@@ -1,0 +1,71 @@
+using System.Text;
+using System.Text.Json;
+using Doublefall.Platform.Scene;
+using static Doublefall.Game.Constants;
+
+namespace Doublefall.Game;
+
+/// <summary>How the app starts the game.</summary>
+public sealed record GameOptions(bool DevKeys = false);
+
+/// <summary>
+/// One running game: the scene built from its content, stepped one frame at a time by a window
+/// or by the headless driver, and told when the app leaves, comes back or quits.
+/// </summary>
+public sealed class GameSession : IDisposable
+{
+    public const float FrameSeconds = 1f / 60f;
+
+    private GameSession(GameScene scene) => Scene = scene;
+
+    public GameScene Scene { get; }
+
+    public static GameSession Create(SceneServices services, GameOptions options)
+    {
+        var session = new GameSession(new GameScene(services));
+        session.Scene.Load(SceneBuilder.Build());
+        if (GameManager.Instance != null) GameManager.Instance.resetKeyEnabled = options.DevKeys;
+        return session;
+    }
+
+    public void Step(float deltaSeconds) => Scene.Step(deltaSeconds);
+
+    public void Background() => Scene.Pause(true);
+
+    public void Foreground() => Scene.Pause(false);
+
+    /// <summary>The app quits: the board is stored and the store saved.</summary>
+    public void Quit() => Scene.Quit();
+
+    /// <summary>Takes the whole scene down, so its single instances clear themselves.</summary>
+    public void Dispose()
+    {
+        foreach (var child in Scene.Root.Children.ToArray()) Scene.Destroy(child);
+    }
+
+    /// <summary>The game state, score, next number, board and every stored key, as one JSON line.</summary>
+    public string StateJson()
+    {
+        var game = GameManager.Instance;
+        int state = game?.GameState ?? GAMESTATE_NONE;
+        bool takesDrop = state == GAMESTATE_START || state == GAMESTATE_PLAYING;
+        using var buffer = new MemoryStream();
+        using (var w = new Utf8JsonWriter(buffer))
+        {
+            w.WriteStartObject();
+            w.WriteNumber("gameState", state);
+            w.WriteNumber("score", ScoreTracker.Instance?.Score ?? 0);
+            w.WriteNumber("next", takesDrop && game != null ? game.dropTile.Number : 0UL);
+            w.WriteString("board", game?.GameFieldText() ?? "");
+            w.WriteStartObject("store");
+            foreach (var (key, value) in Scene.Preferences.Snapshot())
+            {
+                if (value is int i) w.WriteNumber(key, i);
+                else w.WriteString(key, value.ToString());
+            }
+            w.WriteEndObject();
+            w.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(buffer.ToArray());
+    }
+}

@@ -1,0 +1,122 @@
+using System.Numerics;
+using Doublefall.Platform.Input;
+using Doublefall.Platform.Scene;
+using static Doublefall.Game.Constants;
+
+namespace Doublefall.Game;
+
+/// <summary>A run of the driver went past its bound of game time.</summary>
+public sealed class DriverTimeoutException(string action)
+    : Exception($"'{action}' did not finish within {PlayerActions.BoundSeconds} s of game time")
+{
+    public string Action { get; } = action;
+}
+
+/// <summary>
+/// A player's verbs on a session, on its virtual clock: wait, drop into a column, tap, drag,
+/// press a key. Every wait is bounded in game time.
+/// </summary>
+public sealed class PlayerActions(GameSession session)
+{
+    public const float BoundSeconds = 60f;
+
+    /// <summary>Off the canvas: moving here leaves every element.</summary>
+    private static readonly Vector2 Away = new(-100, -100);
+
+    private GameScene Scene => session.Scene;
+
+    private static GameManager Game => GameManager.Instance ?? throw new InvalidOperationException("no game in the scene");
+
+    public void Frame() => session.Step(GameSession.FrameSeconds);
+
+    public void Wait(float seconds)
+    {
+        int frames = (int)MathF.Ceiling(seconds / GameSession.FrameSeconds - 1e-3f);
+        for (int i = 0; i < frames; i++) Frame();
+    }
+
+    /// <summary>Steps frames until the condition holds; past the bound it throws, naming the action.</summary>
+    public void RunUntil(Func<bool> condition, string action)
+    {
+        float start = Scene.Clock.Time;
+        while (!condition())
+        {
+            if (Scene.Clock.Time - start > BoundSeconds) throw new DriverTimeoutException(action);
+            Frame();
+        }
+    }
+
+    public bool TakesDrop => Game.GameState == GAMESTATE_START || Game.GameState == GAMESTATE_PLAYING;
+
+    public bool TurnOver => Game.GameState == GAMESTATE_START || Game.GameState == GAMESTATE_GAMEOVER;
+
+    /// <summary>
+    /// As a player drops: wait until the game takes a drop, point at the column's slot, press and
+    /// release there, then run until the turn is over. Does nothing once the game is over.
+    /// </summary>
+    public void Drop(int column)
+    {
+        if (column < 0 || column >= NUM_COLUMNS) throw new ArgumentOutOfRangeException(nameof(column));
+        string action = $"drop {column}";
+        if (Game.GameState == GAMESTATE_GAMEOVER) return;
+        RunUntil(() => TakesDrop || Game.GameState == GAMESTATE_GAMEOVER, action);
+        if (Game.GameState == GAMESTATE_GAMEOVER) return;
+        var point = Centre(Game.allSlots[column].Element);
+        MoveTo(Away);
+        MoveTo(point);
+        Scene.Events.Press(point);
+        Frame();
+        Scene.Events.Release(point);
+        Frame();
+        RunUntil(() => TurnOver, action);
+    }
+
+    public void MoveTo(Vector2 point)
+    {
+        Scene.Events.MoveTo(point);
+        Frame();
+    }
+
+    /// <summary>Press and release on the shown element of that name.</summary>
+    public void Tap(string elementName) => Tap(FindShown(elementName));
+
+    public void Tap(Element element)
+    {
+        var point = Centre(element);
+        MoveTo(point);
+        Scene.Events.Press(point);
+        Frame();
+        Scene.Events.Release(point);
+        Frame();
+    }
+
+    /// <summary>Press on one element, move in small steps to another and let go there.</summary>
+    public void Drag(Element from, Element to, int steps = 8)
+    {
+        var a = Centre(from);
+        var b = Centre(to);
+        MoveTo(a);
+        Scene.Events.Press(a);
+        Frame();
+        for (int i = 1; i <= steps; i++) MoveTo(Vector2.Lerp(a, b, i / (float)steps));
+        Scene.Events.Release(b);
+        Frame();
+    }
+
+    public void PressKey(Key key)
+    {
+        Scene.Keyboard.Press(key);
+        Frame();
+    }
+
+    /// <summary>The shown element of that name; missing or hidden is an error naming it.</summary>
+    public Element FindShown(string elementName) =>
+        Scene.Root.SelfAndDescendants().FirstOrDefault(e => e.Name == elementName && e.ActiveInHierarchy)
+        ?? throw new ArgumentException($"no shown element named '{elementName}'");
+
+    private static Vector2 Centre(Element element)
+    {
+        var p = element.Rect.Position;
+        return new Vector2(p.X, p.Y);
+    }
+}

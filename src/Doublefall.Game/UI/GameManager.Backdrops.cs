@@ -1,0 +1,50 @@
+using Doublefall.Platform.Tweening;
+using Doublefall.Platform.UI;
+
+namespace Doublefall.Game;
+
+/// <summary>The two dimming backdrops: behind the popups, and behind the hammer and rocket modes.</summary>
+public partial class GameManager
+{
+    private const float BackdropAlpha = 0.7f;
+    private const float BackdropFadeSeconds = 0.5f;
+
+    private void ActivateBackPopupPanel(bool status)
+    {
+        if (status) ShowBackdrop(panelPopups);
+        else
+        {
+            panelPopups.Alpha = 0;
+            panelPopups.Element.SetActive(false);
+            panelPopups.Interactable = false;
+            panelPopups.BlocksPointer = false;
+        }
+    }
+
+    /// <summary>Shown like the popup backdrop; hidden by a fade, blocking the pointer until it ends.</summary>
+    public void ActivateBackPowerPanel(bool status)
+    {
+        if (status)
+        {
+            ShowBackdrop(panelPowerups);
+            return;
+        }
+        var image = panelPowerups.GetComponent<Image>()!;
+        image.TweenAlpha(0f, BackdropFadeSeconds).SetEase(Ease.Linear).OnComplete(() =>
+        {
+            panelPowerups.Alpha = 0;
+            panelPowerups.Element.SetActive(false);
+            panelPowerups.Interactable = false;
+            panelPowerups.BlocksPointer = false;
+        });
+    }
+
+    private static void ShowBackdrop(CanvasGroup panel)
+    {
+        panel.Alpha = 1;
+        panel.Element.SetActive(true);
+        panel.GetComponent<Image>()?.TweenAlpha(BackdropAlpha, BackdropFadeSeconds);
+        panel.Interactable = true;
+        panel.BlocksPointer = true;
+    }
+}

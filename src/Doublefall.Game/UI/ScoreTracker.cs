@@ -1,0 +1,91 @@
+using Doublefall.Platform.Scene;
+using Doublefall.Platform.Storage;
+using Doublefall.Platform.UI;
+using static Doublefall.Game.Constants;
+
+namespace Doublefall.Game;
+
+/// <summary>The score of the game in progress, the record and the crystal counter, kept in the store.</summary>
+public sealed class ScoreTracker : Component
+{
+    public static ScoreTracker? Instance { get; private set; }
+
+    public Text textCurrentScrore = null!;
+    public Text textHighScrore = null!;
+    public Text textCrystalCount = null!;
+    public Element currentScrore = null!;
+    private int score;
+
+    private IPreferences Prefs => Scene.Preferences;
+
+    public int Score
+    {
+        get => score;
+        set
+        {
+            score = value;
+            textCurrentScrore.Value = value.ToString();
+            Prefs.SetInt(PLAYERPREF_CURRENTSCORE, value);
+            if (Prefs.GetInt(PLAYERPREF_HIGHSCORE) < value)
+            {
+                Prefs.SetInt(PLAYERPREF_HIGHSCORE, value);
+                textHighScrore.Value = ShortForm(value);
+            }
+            Prefs.Save();
+        }
+    }
+
+    public override void Awake()
+    {
+        if (Instance == null)
+        {
+            Instance = this;
+            KeepAcrossLoads();
+        }
+        else if (Instance != this)
+        {
+            Destroy(Element);
+            return;
+        }
+        if (!Prefs.HasKey(PLAYERPREF_HIGHSCORE)) Prefs.SetInt(PLAYERPREF_HIGHSCORE, 0);
+        if (!Prefs.HasKey(PLAYERPREF_CURRENTSCORE)) Prefs.SetInt(PLAYERPREF_CURRENTSCORE, 0);
+        Prefs.Save();
+        textCurrentScrore.Value = Prefs.GetInt(PLAYERPREF_CURRENTSCORE).ToString();
+        ShowCrsytalCount();
+        ShowHighScore();
+    }
+
+    public override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    public void Reset()
+    {
+        score = 0;
+        textCurrentScrore.Value = "0";
+        Prefs.SetInt(PLAYERPREF_CURRENTSCORE, 0);
+        UpdateCrystalCount();
+        ShowHighScore();
+        Prefs.Save();
+    }
+
+    public void Refresh()
+    {
+        score = Prefs.GetInt(PLAYERPREF_CURRENTSCORE);
+        textCurrentScrore.Value = score.ToString();
+        UpdateCrystalCount();
+        ShowHighScore();
+    }
+
+    public void UpdateCrystalCount() => ShowCrsytalCount();
+
+    public void ActivateCurrentScore(bool status) => currentScrore.SetActive(status);
+
+    public void ShowHighScore() => textHighScrore.Value = ShortForm(Prefs.GetInt(PLAYERPREF_HIGHSCORE));
+
+    public void ShowCrsytalCount() => textCrystalCount.Value = ShortForm(Prefs.GetInt(PLAYERPREF_CRYSTALCOUNT));
+
+    /// <summary>Up to 1000 in full; above it the whole thousands and "K" (1001 and 1999 both read 1K).</summary>
+    public static string ShortForm(int value) => value <= 1000 ? value.ToString() : value / 1000 + "K";
+}

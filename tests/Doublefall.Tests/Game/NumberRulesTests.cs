@@ -1,0 +1,65 @@
+using Doublefall.Game;
+
+namespace Doublefall.Tests.Game;
+
+public class NumberRulesTests
+{
+    private static readonly ulong[] StartingRange = { 2, 4, 8, 16, 32, 64 };
+
+    [Theory]
+    [InlineData(0, 64UL)]
+    [InlineData(5, 64UL)]
+    [InlineData(6, 32UL)]
+    [InlineData(15, 32UL)]
+    [InlineData(16, 16UL)]
+    [InlineData(35, 16UL)]
+    [InlineData(36, 8UL)]
+    [InlineData(55, 8UL)]
+    [InlineData(56, 4UL)]
+    [InlineData(75, 4UL)]
+    [InlineData(76, 2UL)]
+    [InlineData(99, 2UL)]
+    public void RollPicksTheLastEntryWhoseThresholdItDoesNotExceed(int roll, ulong expected) =>
+        Assert.Equal(expected, GameManager.PickByRoll(StartingRange, roll));
+
+    [Fact]
+    public void EveryRollSharesTheRangeTwentyFourToSix()
+    {
+        var counts = Enumerable.Range(0, 100).GroupBy(r => GameManager.PickByRoll(StartingRange, r))
+            .ToDictionary(g => g.Key, g => g.Count());
+        Assert.Equal(new[] { 24, 20, 20, 20, 10, 6 }, StartingRange.Select(n => counts[n]));
+    }
+
+    [Theory]
+    [InlineData(2UL, 1)]
+    [InlineData(1024UL, 10)]
+    [InlineData(1UL, 0)]
+    [InlineData(0UL, 0)]
+    [InlineData(3UL, 1)]
+    [InlineData(1UL << 63, 63)]
+    public void PowerIsTheCountOfHalvings(ulong number, int power) =>
+        Assert.Equal(power, GameManager.PowerOf(number));
+
+    [Theory]
+    [InlineData(0, "0")]
+    [InlineData(1000, "1000")]
+    [InlineData(1001, "1K")]
+    [InlineData(1500, "1K")]
+    [InlineData(1999, "1K")]
+    [InlineData(25600, "25K")]
+    public void CountersShortenAboveAThousand(int value, string shown) =>
+        Assert.Equal(shown, ScoreTracker.ShortForm(value));
+
+    [Theory]
+    [InlineData("18446744073709551615", true, ulong.MaxValue)]
+    [InlineData("18446744073709551616", false, 0UL)]
+    [InlineData("+4", false, 0UL)]
+    [InlineData(" 4", false, 0UL)]
+    [InlineData("", false, 0UL)]
+    [InlineData("0", true, 0UL)]
+    public void StoredNumberTextIsDigitsOnly(string text, bool readable, ulong value)
+    {
+        Assert.Equal(readable, SavedNumbers.TryParse(text, out var n));
+        Assert.Equal(value, n);
+    }
+}
