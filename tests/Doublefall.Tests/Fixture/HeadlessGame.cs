@@ -52,7 +52,16 @@ public sealed class HeadlessGame : IDisposable
         if (next != null) prefs.SetString(PLAYERPREF_DROPTILE, next.Value.ToString());
         store?.Invoke(prefs);
         var game = new HeadlessGame(prefs, seed, options ?? new GameOptions());
-        game.Player.RunUntil(() => game.State == GAMESTATE_START || game.State == GAMESTATE_GAMEOVER, "start");
+        try
+        {
+            game.Player.RunUntil(() => game.State == GAMESTATE_START || game.State == GAMESTATE_GAMEOVER, "start");
+        }
+        catch
+        {
+            // A start that fails must still take its single instances down, or every later test inherits them.
+            game.Dispose();
+            throw;
+        }
         return game;
     }
 

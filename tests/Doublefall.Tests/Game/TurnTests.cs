@@ -62,6 +62,11 @@ public class TurnTests
             "8 . . 16 .\n8 2 2 16 .", 32, 4,
             "16 4 . 64 .", 4
         },
+        {
+            "of two vertical pairs in one column, the one nearest the bottom first",
+            "4 . . . .\n4 . . . .\n8 . . . .\n8 . . . .", 32, 4,
+            "8 . . . .\n16 . . . 32", 2
+        },
     };
 
     [Theory]

@@ -1,0 +1,16 @@
+using Doublefall.Platform.Input;
+using Doublefall.Platform.Scene;
+
+namespace Doublefall.Game;
+
+/// <summary>Hides the first-game hint as soon as the player touches the screen or presses A.</summary>
+public sealed class InputManager : Component
+{
+    public override void Update()
+    {
+        var game = GameManager.Instance;
+        if (game == null) return;
+        if (Scene.Events.TouchCount > 0) game.popupTutorial.SetActive(false);
+        if (Scene.Keyboard.WentDown(Key.A)) game.popupTutorial.SetActive(false);
+    }
+}

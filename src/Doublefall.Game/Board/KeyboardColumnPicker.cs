@@ -1,0 +1,58 @@
+using Doublefall.Platform.Input;
+using Doublefall.Platform.Scene;
+using static Doublefall.Game.Constants;
+
+namespace Doublefall.Game;
+
+/// <summary>
+/// Column picking from the keyboard. Left and Right walk a highlighted column through the
+/// slots' own enter and exit handlers, and Enter or Down lets go over it through the slot's
+/// release handler, so the keys obey exactly the rules the pointer does.
+/// </summary>
+public sealed class KeyboardColumnPicker : Component
+{
+    /// <summary>The column the keys point at; -1 until a key is pressed.</summary>
+    public int column = -1;
+
+    private static readonly PointerEventData KeyEvent = new();
+
+    public override void Update()
+    {
+        var game = GameManager.Instance;
+        if (game == null || !TakesBoardInput(game.GameState)) return;
+        var keys = Scene.Keyboard;
+        if (keys.WentDown(Key.Left)) Move(game, -1);
+        else if (keys.WentDown(Key.Right)) Move(game, +1);
+        else if (keys.WentDown(Key.Enter) || keys.WentDown(Key.Down)) Drop(game);
+    }
+
+    private static bool TakesBoardInput(int state) =>
+        state == GAMESTATE_START || state == GAMESTATE_PLAYING || state == GAMESTATE_HAMMER || state == GAMESTATE_ROCKET;
+
+    /// <summary>A column the pointer picked meanwhile counts as the current one.</summary>
+    private int Current(GameManager game) => game.SelectedSlot >= 0 ? game.SelectedSlot : column;
+
+    private void Move(GameManager game, int step)
+    {
+        int from = Current(game);
+        int to = from < 0 ? NUM_COLUMNS / 2 : Math.Clamp(from + step, 0, NUM_COLUMNS - 1);
+        if (to == from) return;
+        if (from >= 0) game.allSlots[from].OnPointerExit(KeyEvent);
+        column = to;
+        game.allSlots[to].OnPointerEnter(KeyEvent);
+    }
+
+    /// <summary>
+    /// A new next number clears every highlight; dropping then re-enters the remembered column
+    /// first, as a pointer coming back over it would, so Enter alone repeats the last column.
+    /// </summary>
+    private void Drop(GameManager game)
+    {
+        int target = Current(game);
+        if (target < 0) return;
+        column = target;
+        var slot = game.allSlots[target];
+        if (game.SelectedSlot != target) slot.OnPointerEnter(KeyEvent);
+        slot.OnPointerUp(KeyEvent);
+    }
+}

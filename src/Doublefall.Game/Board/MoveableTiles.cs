@@ -1,0 +1,158 @@
+using System.Numerics;
+using Doublefall.Platform.Diagnostics;
+using Doublefall.Platform.Scene;
+using Doublefall.Platform.Tweening;
+using Doublefall.Platform.UI;
+using static Doublefall.Game.Constants;
+
+namespace Doublefall.Game;
+
+/// <summary>
+/// A tile laid over the board that draws the motion of a turn: the drop falling into its cell,
+/// or a partner sliding into the centre of a merge. Its completions move the turn on by
+/// writing the game state, so the turn waits exactly as long as the picture runs.
+/// </summary>
+public sealed class MoveableTiles : Component
+{
+    internal Text tileText = null!;
+    internal Image tileImage = null!;
+    public Image tileTrail = null!;
+    internal ulong number;
+    internal int tileType = TYPE_TILE_NONE;
+    internal Vector3 defaultPosition;
+    internal RectTransform rectTransform = null!;
+    internal bool isAwake;
+
+    private static GameManager Game => GameManager.Instance!;
+
+    private static TileStyleController Styles => TileStyleController.Instance!;
+
+    public ulong Number
+    {
+        get => number;
+        set
+        {
+            number = value;
+            ActivateTile(value != 0, TYPE_TILE_NUMBER);
+        }
+    }
+
+    public override void Awake() => SetUp();
+
+    private void SetUp()
+    {
+        rectTransform = Rect;
+        defaultPosition = rectTransform.Position;
+        tileText = GetComponentInChildren<Text>()!;
+        tileImage = Element.Find(NAME_CELL)!.GetComponent<Image>()!;
+        tileTrail = Element.Find(NAME_TRAIL)!.GetComponent<Image>()!;
+        isAwake = true;
+    }
+
+    public void ActivateTile(bool status, int type)
+    {
+        if (!isAwake) SetUp();
+        tileType = type;
+        Element.SetActive(true);
+        tileImage.Enabled = status;
+        tileTrail.Enabled = status;
+        if (status && type == TYPE_TILE_NUMBER) SetTileStyle(Styles.GetTileStyleIndex(number));
+    }
+
+    public void SetTileStyle(int index)
+    {
+        var face = Styles.currentTileStyle[index].Sprite;
+        tileText.Enabled = true;
+        tileText.Value = Styles.GetNumberText(number);
+        tileText.Color = TileStyleController.LabelColorOn(face);
+        tileImage.Sprite = face;
+    }
+
+    /// <summary>Falls straight down the landing column; the trail then shrinks into the tile, which already sits on its cell.</summary>
+    public void ActivateDrop(Vector3 startPosition, Vector3 endPosition)
+    {
+        Log.Write("TileDropped Routine" + number);
+        Game.GameState = GAMESTATE_WAITINGFORANIMATION;
+        AudioManager.Instance?.OnTileMove();
+        rectTransform.Position = startPosition;
+        rectTransform.TweenWorldX(endPosition.X, 0f);
+        var trail = tileTrail.Rect;
+        var trailOriginalPosition = new Vector2(trail.LocalPosition.X, trail.LocalPosition.Y);
+        trail.Element.SetActive(true);
+        tileTrail.Color = Styles.GetTileColor(number);
+        rectTransform.TweenWorldY(endPosition.Y, ANIMATION_DROPDURATION).SetEase(Ease.InOutSine).SetFixedStep().OnComplete(() =>
+        {
+            Game.GameState = GAMESTATE_PROCESSING;
+            trail.TweenLocalY(0f, ANIMATION_TRAILDURATION).SetEase(Ease.Linear).OnComplete(() =>
+            {
+                Element.SetActive(false);
+                rectTransform.Position = defaultPosition;
+                RestoreTrail(trailOriginalPosition);
+            });
+        });
+    }
+
+    public void ActivateMergeUp(Tile endTile)
+    {
+        Log.Write("TileMerge Routine" + endTile.Number);
+        AnimateMerge(endTile, vertical: true, () =>
+        {
+            Game.SetMergeFlags(MERGETILE_UP);
+            Game.GameState = GAMESTATE_MERGEUP_COMPLETE;
+        });
+    }
+
+    public void ActivateMergeRight(Tile endTile)
+    {
+        Log.Write("TileMerge Routine");
+        AnimateMerge(endTile, vertical: false, () =>
+        {
+            Game.SetMergeFlags(MERGETILE_RIGHT);
+            Game.GameState = GAMESTATE_MERGERIGHT_COMPLETE;
+        });
+    }
+
+    public void ActivateMergeLeft(Tile endTile)
+    {
+        Log.Write("TileMerge Routine");
+        AnimateMerge(endTile, vertical: false, () =>
+        {
+            Game.SetMergeFlags(MERGETILE_LEFT);
+            Game.GameState = GAMESTATE_MERGELEFT_COMPLETE;
+        });
+    }
+
+    public void ActivateMoveUp(Tile endTile)
+    {
+        Log.Write("TileMerge Routine" + endTile.Number);
+        AnimateMerge(endTile, vertical: true, () => Game.GameState = GAMESTATE_PROCESSING);
+    }
+
+    /// <summary>
+    /// A block in the colour of the number before the merge sits on the centre while its trail,
+    /// starting at the partner's cell, shrinks into it.
+    /// </summary>
+    private void AnimateMerge(Tile endTile, bool vertical, Action report)
+    {
+        Game.GameState = GAMESTATE_WAITINGFORANIMATION;
+        AudioManager.Instance?.OnTileMove();
+        var color = Styles.GetTileColor(endTile.Number);
+        var trail = tileTrail.Rect;
+        var trailOriginalPosition = new Vector2(trail.LocalPosition.X, trail.LocalPosition.Y);
+        ActivateTile(true, TYPE_TILE_SHADOW);
+        tileImage.Color = color;
+        tileTrail.Color = color;
+        rectTransform.Position = endTile.Rect.Position;
+        var shrink = vertical ? trail.TweenLocalY(0f, ANIMATION_TRAILDURATION) : trail.TweenLocalX(0f, ANIMATION_TRAILDURATION);
+        shrink.SetEase(Ease.InOutSine).SetFixedStep().OnComplete(() =>
+        {
+            ActivateTile(false, TYPE_TILE_NONE);
+            Element.SetActive(false);
+            rectTransform.Position = defaultPosition;
+            RestoreTrail(trailOriginalPosition);
+            report();
+        });
+    }
+
+    private void RestoreTrail(Vector2 restOffset) => tileTrail.Rect.LocalPosition = new Vector3(restOffset, 0);
+}

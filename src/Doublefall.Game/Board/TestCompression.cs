@@ -1,0 +1,8 @@
+using Doublefall.Platform.Scene;
+
+namespace Doublefall.Game;
+
+/// <summary>A component with no behaviour of its own; the scene does not place it.</summary>
+public sealed class TestCompression : Component
+{
+}
