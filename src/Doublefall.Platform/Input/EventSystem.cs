@@ -8,8 +8,8 @@ namespace Doublefall.Platform.Input;
 /// Routes the one pointer to the scene. The ray hits the topmost shown element whose image or
 /// text takes the ray and whose canvas groups all block the pointer; an event goes to the
 /// nearest element, from the hit upwards, that handles it. Enter and exit follow the pointer,
-/// also during a press; a release goes to the element that took the press; a drag begins past
-/// a small threshold, and its release drops on the handler under the pointer.
+/// also during a press; a release goes up from where the press hit, wherever the pointer is let
+/// go; a drag begins past a small threshold, and its release drops on the handler under the pointer.
 /// </summary>
 public sealed class EventSystem
 {
@@ -20,6 +20,7 @@ public sealed class EventSystem
     private readonly Queue<(PointerAction Action, Vector2 Position)> pending = new();
     private readonly List<Element> hovered = new();
     private PointerEventData? press;
+    private bool pressedThisFrame;
 
     internal EventSystem(GameScene scene) => this.scene = scene;
 
@@ -28,8 +29,8 @@ public sealed class EventSystem
     public Vector2 PointerPosition { get; private set; } = new(-1, -1);
     public bool IsPressed { get; private set; }
 
-    /// <summary>Active touches: 1 while the pointer is held down.</summary>
-    public int TouchCount => IsPressed ? 1 : 0;
+    /// <summary>Active touches: 1 while the pointer is held down, and in the frame of a tap begun and ended within it.</summary>
+    public int TouchCount => IsPressed || pressedThisFrame ? 1 : 0;
 
     public void MoveTo(Vector2 canvasPoint) => pending.Enqueue((PointerAction.Move, canvasPoint));
     public void Press(Vector2 canvasPoint) => pending.Enqueue((PointerAction.Press, canvasPoint));
@@ -61,6 +62,7 @@ public sealed class EventSystem
     internal void Process()
     {
         scene.Keyboard.BeginFrame();
+        pressedThisFrame = false;
         while (pending.Count > 0)
         {
             var (action, position) = pending.Dequeue();
@@ -99,14 +101,14 @@ public sealed class EventSystem
         foreach (var left in hovered.Where(e => !now.Contains(e)).ToList())
         {
             hovered.Remove(left);
-            foreach (var h in left.Components.OfType<IPointerExitHandler>().ToList()) h.OnPointerExit(data);
+            Send<IPointerExitHandler>(left, h => h.OnPointerExit(data));
         }
         for (int i = now.Count - 1; i >= 0; i--)
         {
             var e = now[i];
             if (hovered.Contains(e)) continue;
             hovered.Insert(0, e);
-            foreach (var h in e.Components.OfType<IPointerEnterHandler>().ToList()) h.OnPointerEnter(data);
+            Send<IPointerEnterHandler>(e, h => h.OnPointerEnter(data));
         }
     }
 
@@ -117,19 +119,23 @@ public sealed class EventSystem
         return null;
     }
 
+    /// <summary>Calls the enabled handlers of that kind on the target; a disabled component hears nothing.</summary>
     private static void Send<T>(Element? target, Action<T> call) where T : class
     {
         if (target == null || target.IsDestroyed) return;
-        foreach (var h in target.Components.OfType<T>().ToList()) call(h);
+        foreach (var h in target.Components.Where(c => c.Enabled).OfType<T>().ToList()) call(h);
     }
 
     private void BeginPress(Vector2 position)
     {
         IsPressed = true;
+        pressedThisFrame = true;
         var hit = Raycast(position);
         press = new PointerEventData { Position = position, PressPosition = position, Hovered = hit };
-        var downTarget = Nearest<IPointerDownHandler>(hit) ?? Nearest<IPointerUpHandler>(hit);
-        press.PointerPress = downTarget;
+        var downTarget = Nearest<IPointerDownHandler>(hit);
+        // The release is routed from where the press hit, not from where the pointer is let go:
+        // a cell that only takes releases still hears them under a column that takes presses.
+        press.PointerPress = Nearest<IPointerUpHandler>(hit) ?? downTarget;
         press.PointerDrag = Nearest<IBeginDragHandler>(hit) ?? Nearest<IDragHandler>(hit);
         Send<IPointerDownHandler>(downTarget, h => h.OnPointerDown(press));
     }

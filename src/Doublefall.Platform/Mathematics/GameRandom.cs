@@ -7,6 +7,9 @@ public sealed class GameRandom
 
     public GameRandom(int seed) => random = new Random(seed);
 
+    /// <summary>Draws from the given source; tests pin its draws to check the ends of a range.</summary>
+    internal GameRandom(Random source) => random = source;
+
     public void Reseed(int seed) => random = new Random(seed);
 
     /// <summary>An integer from min up to, but not including, max.</summary>

@@ -94,7 +94,8 @@ public sealed class GameScene
             {
                 Scheduler.StopAll(c);
                 Scheduler.CancelCalls(c);
-                c.OnDestroy();
+                // Only what woke is told it ends: a component that never woke has nothing to undo.
+                if (c.Awoken) c.OnDestroy();
                 components.Remove(c);
                 pendingStart.Remove(c);
             }
@@ -117,7 +118,8 @@ public sealed class GameScene
 
     internal void Register(Component c)
     {
-        if (components.Contains(c) || c.Element.Scene != this) return;
+        // A single instance that destroys its own element while waking takes its siblings with it, unwoken.
+        if (components.Contains(c) || c.Element.Scene != this || c.Element.IsDestroyed) return;
         components.Add(c);
         pendingStart.Add(c);
         if (!c.Awoken)

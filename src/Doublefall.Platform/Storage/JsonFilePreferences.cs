@@ -25,6 +25,9 @@ public sealed class JsonFilePreferences : MemoryPreferences
     public string CorruptPath => path + ".corrupt";
     private string TempPath => path + ".tmp";
 
+    /// <summary>Runs between the flush and the rename; tests fail a save here.</summary>
+    internal Action? BeforeRename { get; set; }
+
     private void Load()
     {
         if (!File.Exists(path))
@@ -34,7 +37,8 @@ public sealed class JsonFilePreferences : MemoryPreferences
         }
         if (TryRead(path)) return;
         Log.Write($"Preferences file unreadable, kept aside as {Path.GetFileName(CorruptPath)}");
-        File.Copy(path, CorruptPath, overwrite: true);
+        // Moved, not copied: left in place, the next save would make it the backup.
+        File.Move(path, CorruptPath, overwrite: true);
         OwnerOnly.Apply(CorruptPath);
         Values.Clear();
         if (File.Exists(BackupPath) && TryRead(BackupPath))
@@ -64,10 +68,38 @@ public sealed class JsonFilePreferences : MemoryPreferences
         }
     }
 
+    /// <summary>
+    /// Writes every value. A save that fails is logged and raises nothing: the previous file stays
+    /// whole and the values stay set, so the next save writes them.
+    /// </summary>
     public override void Save()
     {
         base.Save();
-        var bytes = Serialize();
+        try
+        {
+            Write(Serialize());
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Write($"Preferences not saved: {e.Message}");
+            DeleteTemp();
+        }
+    }
+
+    private void DeleteTemp()
+    {
+        try
+        {
+            File.Delete(TempPath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A leftover temporary file is overwritten by the next save.
+        }
+    }
+
+    private void Write(byte[] bytes)
+    {
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
         using (var stream = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
         {
@@ -77,6 +109,7 @@ public sealed class JsonFilePreferences : MemoryPreferences
         }
         if (File.Exists(path)) File.Copy(path, BackupPath, overwrite: true);
         if (File.Exists(BackupPath)) OwnerOnly.Apply(BackupPath);
+        BeforeRename?.Invoke();
         File.Move(TempPath, path, overwrite: true);
     }
 

@@ -14,6 +14,9 @@ public sealed class Scheduler
     private readonly List<DelayedCall> calls = new();
     private long sequence;
 
+    /// <summary>Game time is a float sum of frame steps; moments closer than this are the same moment.</summary>
+    private const float SameMoment = 1e-5f;
+
     public Scheduler(GameClock clock) => this.clock = clock;
 
     private sealed record DelayedCall(Component Owner, Action Operation, float Due, long Order);
@@ -39,7 +42,8 @@ public sealed class Scheduler
     public void Schedule(Component owner, Action operation, float delaySeconds)
     {
         var call = new DelayedCall(owner, operation, clock.Time + Math.Max(0f, delaySeconds), sequence++);
-        int at = calls.FindIndex(c => c.Due > call.Due);
+        // After every call due at the same moment, so ties keep their scheduling order despite rounding.
+        int at = calls.FindIndex(c => c.Due > call.Due + SameMoment);
         if (at < 0) calls.Add(call); else calls.Insert(at, call);
     }
 
@@ -51,12 +55,12 @@ public sealed class Scheduler
         foreach (var r in routines.ToArray())
         {
             if (r.IsDone || r.IsStopped) continue;
-            if (clock.FrameCount <= r.ResumeAfterFrame || clock.Time + 1e-5f < r.ResumeAt) continue;
+            if (clock.FrameCount <= r.ResumeAfterFrame || clock.Time + SameMoment < r.ResumeAt) continue;
             Advance(r);
         }
         routines.RemoveAll(r => r.IsDone || r.IsStopped);
 
-        while (calls.Count > 0 && calls[0].Due <= clock.Time + 1e-5f)
+        while (calls.Count > 0 && calls[0].Due <= clock.Time + SameMoment)
         {
             var call = calls[0];
             calls.RemoveAt(0);

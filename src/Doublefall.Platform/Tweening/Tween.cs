@@ -18,11 +18,18 @@ public sealed class Tween
     private Action<float>? apply;
     private float elapsed;
 
-    internal Tween(float duration, Func<Action<float>> begin)
+    internal Tween(float duration, Func<Action<float>> begin, long createdInFrame)
     {
         Duration = Math.Max(0f, duration);
         this.begin = begin;
+        CreatedInFrame = createdInFrame;
     }
+
+    /// <summary>The frame it was made in: that frame's time had passed already, so it does not count.</summary>
+    internal long CreatedInFrame { get; }
+
+    /// <summary>A tween of length 0 that took its end value as it was made; it only completes later.</summary>
+    internal bool AppliedAtOnce { get; private set; }
 
     public float Duration { get; }
     public float Delay { get; private set; }
@@ -33,7 +40,18 @@ public sealed class Tween
     public bool IsKilled { get; private set; }
 
     public Tween SetEase(Ease ease) { Ease = ease; return this; }
-    public Tween SetDelay(float seconds) { Delay = Math.Max(0f, seconds); return this; }
+    public Tween SetDelay(float seconds)
+    {
+        Delay = Math.Max(0f, seconds);
+        if (AppliedAtOnce && Delay > 0f)
+        {
+            // Delayed, it takes its value when the delay is over: put back the value it replaced.
+            apply!(0f);
+            apply = null;
+            AppliedAtOnce = false;
+        }
+        return this;
+    }
     public Tween SetUpdate(TweenUpdate kind) { UpdateKind = kind; return this; }
     public Tween SetUnscaled() => SetUpdate(TweenUpdate.Unscaled);
     public Tween SetFixedStep() => SetUpdate(TweenUpdate.Fixed);
@@ -48,12 +66,19 @@ public sealed class Tween
         if (Duration > 0f || Delay > 0f) return;
         apply = begin();
         apply(1f);
+        AppliedAtOnce = true;
     }
 
     /// <summary>Advances by dt; true when the tween has just finished.</summary>
     internal bool Advance(float dt)
     {
         if (IsComplete || IsKilled) return false;
+        if (AppliedAtOnce)
+        {
+            // Applying again would undo whatever was written to the property since.
+            IsComplete = true;
+            return true;
+        }
         elapsed += dt;
         if (elapsed + 1e-6f < Delay) return false;
         apply ??= begin();

@@ -16,7 +16,7 @@ public sealed class TweenRunner
     /// <summary>A tween that reads its start value when it begins and applies eased progress.</summary>
     public Tween Create(float duration, Func<Action<float>> begin)
     {
-        var tween = new Tween(duration, begin);
+        var tween = new Tween(duration, begin, Clock.FrameCount);
         tweens.Add(tween);
         tween.ApplyAtOnceIfInstant();
         return tween;
@@ -36,6 +36,9 @@ public sealed class TweenRunner
         foreach (var t in tweens.ToArray())
         {
             if (t.UpdateKind != kind) continue;
+            // A tween lasts its duration from the moment it is made, as a wait of that length does.
+            // A fixed-step tween counts only the steps that come after it was made, which needs no check.
+            if (kind != TweenUpdate.Fixed && t.CreatedInFrame == Clock.FrameCount && !t.AppliedAtOnce) continue;
             if (t.Advance(step)) t.Completed?.Invoke();
         }
         tweens.RemoveAll(t => t.IsComplete || t.IsKilled);

@@ -1,0 +1,90 @@
+using Doublefall.Platform.Diagnostics;
+using Xunit;
+
+namespace Doublefall.Tests.Platform;
+
+public sealed class LogTests : IDisposable
+{
+    private readonly string dir = Directory.CreateTempSubdirectory("doublefall-log-").FullName;
+
+    public void Dispose()
+    {
+        Log.DetachAll();
+        Directory.Delete(dir, recursive: true);
+    }
+
+    [Fact]
+    public void Lines_reach_every_attached_sink_in_order_and_stop_when_detached()
+    {
+        var a = new MemoryLogSink();
+        var b = new MemoryLogSink();
+        Log.Attach(a);
+        Log.Attach(b);
+
+        Log.Write("GameRoutine 1:0");
+        Log.Detach(b);
+        Log.Write("No more execution moves");
+
+        Assert.Equal(new[] { "GameRoutine 1:0", "No more execution moves" }, a.Lines);
+        Assert.Equal(new[] { "GameRoutine 1:0" }, b.Lines);
+    }
+
+    [Fact]
+    public void The_file_sink_appends_each_line_at_once_to_an_owner_only_file()
+    {
+        var path = Path.Combine(dir, "doublefall.log");
+        File.WriteAllText(path, "from the last run\n");
+        var sink = new FileLogSink(path);
+        Log.Attach(sink);
+
+        Log.Write("DropRange: 2");
+        // Read while the sink still holds the file: nothing waits in a buffer.
+        Assert.Equal(new[] { "from the last run", "DropRange: 2" }, ReadShared(path));
+        if (!OperatingSystem.IsWindows())
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(path));
+
+        Log.DetachAll();
+        Log.Write("after detaching");
+        Assert.Equal(2, File.ReadAllLines(path).Length);
+    }
+
+    [Fact]
+    public void The_standard_error_sink_writes_plain_lines()
+    {
+        var previous = Console.Error;
+        var captured = new StringWriter();
+        Console.SetError(captured);
+        try
+        {
+            Log.Attach(new StandardErrorLogSink());
+            Log.Write("Ads are not loaded yet");
+        }
+        finally
+        {
+            Console.SetError(previous);
+        }
+
+        Assert.Equal("Ads are not loaded yet" + Environment.NewLine, captured.ToString());
+    }
+
+    [Fact]
+    public void Lines_written_from_several_threads_all_arrive()
+    {
+        var sink = new MemoryLogSink();
+        Log.Attach(sink);
+        var writers = Enumerable.Range(0, 4)
+            .Select(t => new Thread(() => { for (int i = 0; i < 250; i++) Log.Write($"{t}:{i}"); }))
+            .ToList();
+        writers.ForEach(w => w.Start());
+        writers.ForEach(w => w.Join());
+
+        Assert.Equal(1000, sink.Lines.Distinct().Count());
+    }
+
+    private static string[] ReadShared(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        using var reader = new StreamReader(stream);
+        return reader.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+    }
+}
