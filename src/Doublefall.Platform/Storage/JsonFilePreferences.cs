@@ -72,9 +72,16 @@ public sealed class JsonFilePreferences : MemoryPreferences
     /// Writes every value. A save that fails is logged and raises nothing: the previous file stays
     /// whole and the values stay set, so the next save writes them.
     /// </summary>
+    /// <summary>
+    /// While held, saves stay in memory and the file is left as it was; a scripted run holds them
+    /// until it has finished well, so a run stopped by a bad action stores nothing.
+    /// </summary>
+    public bool SavesHeld { get; set; }
+
     public override void Save()
     {
         base.Save();
+        if (SavesHeld) return;
         try
         {
             Write(Serialize());

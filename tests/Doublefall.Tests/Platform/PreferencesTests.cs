@@ -93,6 +93,22 @@ public sealed class PreferencesTests : IDisposable
     }
 
     [Fact]
+    public void Held_saves_leave_the_file_as_it_was_until_released()
+    {
+        var prefs = new JsonFilePreferences(PrefsPath);
+        prefs.SetInt("Score", 1);
+        prefs.Save();
+        prefs.SavesHeld = true;
+        prefs.SetInt("Score", 2);
+        prefs.Save();
+        Assert.Equal(1, new JsonFilePreferences(PrefsPath).GetInt("Score"));
+
+        prefs.SavesHeld = false;
+        prefs.Save();
+        Assert.Equal(2, new JsonFilePreferences(PrefsPath).GetInt("Score"));
+    }
+
+    [Fact]
     public void A_save_keeps_the_previous_file_as_the_backup()
     {
         var prefs = new JsonFilePreferences(PrefsPath);

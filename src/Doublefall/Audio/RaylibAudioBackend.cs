@@ -1,0 +1,111 @@
+using Doublefall.Platform.Audio;
+using Doublefall.Platform.Diagnostics;
+using Raylib_cs;
+
+namespace Doublefall.Desktop.Audio;
+
+/// <summary>
+/// Plays clips on the sound device. Each clip becomes samples once; each channel plays through
+/// its own alias of that sound, so two channels may sound the same clip at once while a new
+/// play on one channel cuts off only what that channel had.
+/// </summary>
+public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
+{
+    private readonly Dictionary<AudioClip, Sound> sounds = new();
+    private readonly Dictionary<(AudioClip, AudioSource), Sound> aliases = new();
+    private readonly Dictionary<AudioSource, Sound> playing = new();
+    private readonly List<AudioSource> finished = new();
+
+    private RaylibAudioBackend() { }
+
+    /// <summary>Opens the sound device; without one the game runs silent and says so once.</summary>
+    public static IAudioBackend Open()
+    {
+        Raylib.InitAudioDevice();
+        if (Raylib.IsAudioDeviceReady()) return new RaylibAudioBackend();
+        Log.Write("No audio device: the game runs silent");
+        return new SilentAudioBackend();
+    }
+
+    /// <summary>Synthesises clips ahead of their first play, so no frame waits for it.</summary>
+    public void Prepare(IEnumerable<AudioClip?> clips)
+    {
+        foreach (var clip in clips)
+            if (clip != null) SoundOf(clip);
+    }
+
+    public void Play(AudioSource channel, AudioClip clip)
+    {
+        Stop(channel);
+        var key = (clip, channel);
+        if (!aliases.TryGetValue(key, out var alias))
+        {
+            alias = Raylib.LoadSoundAlias(SoundOf(clip));
+            aliases[key] = alias;
+        }
+        Apply(channel, alias);
+        Raylib.PlaySound(alias);
+        playing[channel] = alias;
+    }
+
+    public void Stop(AudioSource channel)
+    {
+        if (!playing.Remove(channel, out var sound)) return;
+        Raylib.StopSound(sound);
+    }
+
+    /// <summary>A looping channel counts as playing in the gap before it starts over.</summary>
+    public bool IsPlaying(AudioSource channel) =>
+        playing.TryGetValue(channel, out var sound) && (channel.Loop || Raylib.IsSoundPlaying(sound));
+
+    /// <summary>Once a frame: follow volume and pitch, start looping channels over, forget ended ones.</summary>
+    public void Update()
+    {
+        finished.Clear();
+        foreach (var (channel, sound) in playing)
+        {
+            Apply(channel, sound);
+            if (Raylib.IsSoundPlaying(sound)) continue;
+            if (channel.Loop) Raylib.PlaySound(sound);
+            else finished.Add(channel);
+        }
+        foreach (var channel in finished) playing.Remove(channel);
+    }
+
+    private static void Apply(AudioSource channel, Sound sound)
+    {
+        Raylib.SetSoundVolume(sound, Math.Clamp(channel.Volume, 0f, 1f));
+        Raylib.SetSoundPitch(sound, channel.Pitch > 0 ? channel.Pitch : 1f);
+    }
+
+    private Sound SoundOf(AudioClip clip)
+    {
+        if (sounds.TryGetValue(clip, out var sound)) return sound;
+        var samples = ToneSynth.Synthesize(clip);
+        if (samples.Length == 0) samples = new short[1];
+        fixed (short* data = samples)
+        {
+            var wave = new Wave
+            {
+                SampleCount = (uint)samples.Length,
+                SampleRate = ToneSynth.SampleRate,
+                SampleSize = 16,
+                Channels = 1,
+                Data = data,
+            };
+            sound = Raylib.LoadSoundFromWave(wave); // copies the samples into the device's buffer
+        }
+        sounds[clip] = sound;
+        return sound;
+    }
+
+    public void Dispose()
+    {
+        foreach (var alias in aliases.Values) Raylib.UnloadSoundAlias(alias);
+        foreach (var sound in sounds.Values) Raylib.UnloadSound(sound);
+        aliases.Clear();
+        sounds.Clear();
+        playing.Clear();
+        Raylib.CloseAudioDevice();
+    }
+}

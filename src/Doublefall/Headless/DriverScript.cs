@@ -1,0 +1,72 @@
+using System.Globalization;
+using Doublefall.Platform.Input;
+using static Doublefall.Game.Constants;
+
+namespace Doublefall.Desktop.Headless;
+
+/// <summary>
+/// Reads a driver script: actions separated by ';', each a verb and at most one argument.
+/// The whole script is read before the scene starts, so a typo costs no run and stores nothing.
+/// </summary>
+public static class DriverScript
+{
+    public static IReadOnlyList<DriverAction> Parse(string script)
+    {
+        var actions = new List<DriverAction>();
+        foreach (var piece in script.Split(';'))
+        {
+            var text = piece.Trim();
+            if (text.Length > 0) actions.Add(ParseAction(text));
+        }
+        return actions;
+    }
+
+    private static DriverAction ParseAction(string text)
+    {
+        int space = text.IndexOfAny([' ', '\t']);
+        string verb = (space < 0 ? text : text[..space]).ToLowerInvariant();
+        string argument = space < 0 ? "" : text[(space + 1)..].Trim();
+        return verb switch
+        {
+            "wait" => new DriverAction.Wait(text, Seconds(text, argument)),
+            "drop" => new DriverAction.Drop(text, Column(text, argument)),
+            "tap" => new DriverAction.Tap(text, Required(text, argument, "an element name")),
+            "key" => new DriverAction.PressKey(text, KeyNamed(text, argument)),
+            "background" => NoArgument(text, argument, new DriverAction.Background(text)),
+            "foreground" => NoArgument(text, argument, new DriverAction.Foreground(text)),
+            "quit" => NoArgument(text, argument, new DriverAction.Quit(text)),
+            _ => throw new ScriptException(text, $"unknown verb '{verb}' (known: wait, drop, tap, key, background, foreground, quit)"),
+        };
+    }
+
+    private static float Seconds(string text, string argument)
+    {
+        if (!float.TryParse(Required(text, argument, "a number of seconds"), NumberStyles.Float, CultureInfo.InvariantCulture, out float seconds)
+            || !float.IsFinite(seconds) || seconds < 0)
+            throw new ScriptException(text, $"'{argument}' is not a number of seconds");
+        return seconds;
+    }
+
+    private static int Column(string text, string argument)
+    {
+        if (!int.TryParse(Required(text, argument, "a column"), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int column))
+            throw new ScriptException(text, $"'{argument}' is not a column number");
+        if (column < 0 || column >= NUM_COLUMNS)
+            throw new ScriptException(text, $"column {column} is outside 0..{NUM_COLUMNS - 1}");
+        return column;
+    }
+
+    private static Key KeyNamed(string text, string argument)
+    {
+        string name = Required(text, argument, "a key name");
+        foreach (var key in Enum.GetValues<Key>())
+            if (string.Equals(key.ToString(), name, StringComparison.OrdinalIgnoreCase)) return key;
+        throw new ScriptException(text, $"unknown key '{name}' (known: {string.Join(", ", Enum.GetNames<Key>()).ToLowerInvariant()})");
+    }
+
+    private static string Required(string text, string argument, string what) =>
+        argument.Length > 0 ? argument : throw new ScriptException(text, $"needs {what}");
+
+    private static DriverAction NoArgument(string text, string argument, DriverAction action) =>
+        argument.Length == 0 ? action : throw new ScriptException(text, "takes no argument");
+}

@@ -1,0 +1,9 @@
+using Doublefall.Platform.Diagnostics;
+
+namespace Doublefall.Desktop.Launch;
+
+/// <summary>Log lines to the run's standard error (--verbose).</summary>
+public sealed class WriterLogSink(TextWriter writer) : ILogSink
+{
+    public void Write(string line) => writer.WriteLine(line);
+}

@@ -1,0 +1,15 @@
+using Doublefall.Desktop.Launch;
+
+namespace Doublefall.Desktop;
+
+public static class Program
+{
+    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+
+    /// <summary>The whole app, callable in-process: read the command line, then play in the window or headless.</summary>
+    public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
+    {
+        var options = new AppCommandLine().Parse(args, stdout, stderr, out int exitCode);
+        return options == null ? exitCode : GameApp.Run(options, stdout, stderr);
+    }
+}

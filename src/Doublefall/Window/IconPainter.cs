@@ -1,0 +1,184 @@
+using System.Numerics;
+using Doublefall.Platform.UI;
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+
+namespace Doublefall.Desktop.Window;
+
+/// <summary>
+/// The game's icons, drawn in white from plain shapes on a 256 box centred on the origin with
+/// y down; <see cref="ShapeTextures"/> keeps each as a mask. Holes are cut with an erasing
+/// blend so every icon is one colour, tinted when drawn.
+/// </summary>
+public static class IconPainter
+{
+    private const int GlZero = 0, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
+
+    public static void Paint(IconKind kind)
+    {
+        switch (kind)
+        {
+            case IconKind.Hammer: Hammer(); break;
+            case IconKind.Rocket: Rocket(); break;
+            case IconKind.Swap: Swap(); break;
+            case IconKind.Gear: Gear(); break;
+            case IconKind.Restart: Restart(); break;
+            case IconKind.Crystal: Crystal(); break;
+            case IconKind.Crown: Crown(); break;
+            case IconKind.Play: Tri(new(-50, -78), new(-50, 78), new(82, 0)); break;
+            case IconKind.Close: Bar(0, 0, 200, 42, 45); Bar(0, 0, 200, 42, -45); break;
+            case IconKind.Video: Video(); break;
+            case IconKind.Star: StarShape(5, 108, 46); break;
+            case IconKind.Hand: Hand(); break;
+            case IconKind.Glint: Glint(); break;
+            case IconKind.Spark: StarShape(4, 112, 20); Disc(0, 0, 22); break;
+        }
+    }
+
+    private static void Hammer() => Turned(45, () =>
+    {
+        Round(0, 35, 32, 170, 0.6f);   // handle, towards the bottom left
+        Round(0, -62, 136, 56, 0.3f);  // head, towards the top right
+    });
+
+    private static void Rocket() => Turned(45, () =>
+    {
+        Round(0, 12, 58, 130, 0.7f);
+        Tri(new(-29, -36), new(29, -36), new(0, -108));   // nose
+        Tri(new(-29, 36), new(-29, 84), new(-62, 92));    // fins
+        Tri(new(29, 36), new(29, 84), new(62, 92));
+        Tri(new(-17, 80), new(17, 80), new(0, 116));      // flame
+        Erase(() => Disc(0, -6, 15));                     // window
+    });
+
+    private static void Swap()
+    {
+        Line(new(-86, -38), new(56, -38), 24);
+        Tri(new(46, -76), new(46, 0), new(102, -38));
+        Line(new(86, 38), new(-56, 38), 24);
+        Tri(new(-46, 0), new(-46, 76), new(-102, 38));
+    }
+
+    private static void Gear()
+    {
+        Disc(0, 0, 74);
+        for (int i = 0; i < 8; i++)
+            Turned(i * 45, () => Round(0, -84, 38, 44, 0.3f));
+        Erase(() => Disc(0, 0, 30));
+    }
+
+    private static void Restart()
+    {
+        const float radius = 66, thickness = 26, end = 300;
+        Raylib.DrawRing(Vector2.Zero, radius - thickness / 2, radius + thickness / 2, 0, end, 48, RlColor.White);
+        float a = end * MathF.PI / 180f;
+        var along = new Vector2(MathF.Cos(a), MathF.Sin(a));
+        var ahead = new Vector2(-MathF.Sin(a), MathF.Cos(a));
+        var tip = along * radius;
+        Tri(tip + along * 40, tip - along * 40, tip + ahead * 44);
+    }
+
+    private static void Crystal()
+    {
+        Fan(new(0, -10), new(-72, -36), new(-40, -78), new(40, -78), new(72, -36), new(0, 90));
+        Erase(() =>
+        {
+            Line(new(-72, -36), new(72, -36), 6);
+            Line(new(-22, -36), new(0, 90), 5);
+            Line(new(22, -36), new(0, 90), 5);
+        });
+    }
+
+    private static void Crown()
+    {
+        Round(0, 64, 176, 34, 0.3f);
+        Bar(0, 26, 176, 44, 0);
+        Tri(new(-88, 48), new(-88, -40), new(-28, 10));
+        Tri(new(-46, 10), new(0, -72), new(46, 10));
+        Tri(new(88, 48), new(88, -40), new(28, 10));
+        Disc(-88, -50, 14);
+        Disc(0, -84, 15);
+        Disc(88, -50, 14);
+    }
+
+    private static void Video()
+    {
+        Round(-22, 0, 150, 112, 0.25f);
+        Tri(new(52, 0), new(106, -48), new(106, 48));
+        Erase(() => Tri(new(-48, -30), new(-48, 30), new(4, 0)));
+    }
+
+    private static void Hand()
+    {
+        Round(6, 46, 124, 112, 0.35f);  // palm
+        Round(-38, -44, 40, 156, 0.5f); // pointing finger
+        Round(2, -4, 36, 72, 0.5f);
+        Round(38, 2, 36, 64, 0.5f);
+        Round(66, 18, 30, 54, 0.5f);
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(-62, 48, 0);
+        Rlgl.Rotatef(-35, 0, 0, 1);
+        Round(0, 0, 34, 84, 0.5f);     // thumb
+        Rlgl.PopMatrix();
+    }
+
+    /// <summary>A slanted band of light, brightest along its middle.</summary>
+    private static void Glint() => Turned(20, () =>
+    {
+        var soft = new RlColor(255, 255, 255, 90);
+        foreach (float width in new[] { 150f, 110f, 70f })
+            Raylib.DrawRectanglePro(new Rectangle(0, 0, width, 400), new Vector2(width / 2, 200), 0, soft);
+    });
+
+    private static void StarShape(int points, float outer, float inner)
+    {
+        var corners = new Vector2[points * 2 + 2];
+        corners[0] = Vector2.Zero;
+        for (int i = 0; i <= points * 2; i++)
+        {
+            float a = -MathF.PI / 2 + i * MathF.PI / points;
+            float r = i % 2 == 0 ? outer : inner;
+            corners[i + 1] = new Vector2(MathF.Cos(a) * r, MathF.Sin(a) * r);
+        }
+        Raylib.DrawTriangleFan(corners, corners.Length, RlColor.White);
+    }
+
+    private static void Turned(float degrees, Action draw)
+    {
+        Rlgl.PushMatrix();
+        Rlgl.Rotatef(degrees, 0, 0, 1);
+        draw();
+        Rlgl.PopMatrix();
+    }
+
+    /// <summary>Whatever is drawn inside clears the mask instead of filling it.</summary>
+    private static void Erase(Action draw)
+    {
+        Rlgl.SetBlendFactors(GlZero, GlOneMinusSrcAlpha, GlFuncAdd);
+        Raylib.BeginBlendMode(BlendMode.Custom);
+        draw();
+        Raylib.EndBlendMode();
+    }
+
+    private static void Round(float cx, float cy, float w, float h, float roundness) =>
+        Raylib.DrawRectangleRounded(new Rectangle(cx - w / 2, cy - h / 2, w, h), roundness, 12, RlColor.White);
+
+    private static void Bar(float cx, float cy, float w, float h, float degrees) =>
+        Raylib.DrawRectanglePro(new Rectangle(cx, cy, w, h), new Vector2(w / 2, h / 2), degrees, RlColor.White);
+
+    private static void Disc(float cx, float cy, float r) => Raylib.DrawCircleV(new Vector2(cx, cy), r, RlColor.White);
+
+    private static void Line(Vector2 a, Vector2 b, float thickness) => Raylib.DrawLineEx(a, b, thickness, RlColor.White);
+
+    private static void Tri(Vector2 a, Vector2 b, Vector2 c) => Raylib.DrawTriangle(a, b, c, RlColor.White);
+
+    /// <summary>A convex shape as a fan around a point inside it.</summary>
+    private static void Fan(Vector2 centre, params Vector2[] rim)
+    {
+        var points = new Vector2[rim.Length + 2];
+        points[0] = centre;
+        rim.CopyTo(points, 1);
+        points[^1] = rim[0];
+        Raylib.DrawTriangleFan(points, points.Length, RlColor.White);
+    }
+}

@@ -1,0 +1,128 @@
+using System.Numerics;
+using Doublefall.Platform.Effects;
+using Doublefall.Platform.Scene;
+using Doublefall.Platform.UI;
+using Raylib_cs;
+using GameColor = Doublefall.Platform.Mathematics.Color;
+using RlColor = Raylib_cs.Color;
+using Image = Doublefall.Platform.UI.Image;
+
+namespace Doublefall.Desktop.Window;
+
+/// <summary>
+/// Draws the scene: the element tree depth first in sibling order from the canvas, skipping
+/// hidden elements. Each element's matrix and alpha are carried down the walk, so a frame costs
+/// one multiply per element; a held button draws its whole subtree slightly smaller and darker.
+/// </summary>
+public sealed class Renderer : IDisposable
+{
+    /// <summary>Colour of the bars beside or above the canvas.</summary>
+    public static readonly RlColor BarColor = new(12, 12, 16, 255);
+
+    private const float PressedScale = 0.95f;
+    private const float PressedShade = 0.85f;
+
+    /// <summary>Share of the shorter side an icon takes on its sprite.</summary>
+    private const float IconShare = 0.72f;
+
+    private readonly ShapeTextures shapes = new();
+    private readonly TextPainter texts = new();
+
+    public void Draw(GameScene scene, Letterbox box)
+    {
+        Raylib.ClearBackground(BarColor);
+        var (x, y, w, h) = box.CanvasArea;
+        Raylib.BeginScissorMode((int)MathF.Floor(x), (int)MathF.Floor(y), (int)MathF.Ceiling(w), (int)MathF.Ceiling(h));
+        Visit(scene.Root, Matrix3x2.Identity, 1f, false, box.CanvasToWindow);
+        Raylib.EndScissorMode();
+    }
+
+    private void Visit(Element element, in Matrix3x2 parentWorld, float parentAlpha, bool parentHeld, in Matrix3x2 canvasToWindow)
+    {
+        if (!element.ActiveSelf) return;
+
+        Image? image = null;
+        Text? text = null;
+        Outline? outline = null;
+        ParticleEffect? effect = null;
+        bool held = parentHeld;
+        float alpha = parentAlpha;
+        var components = element.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case Image im when im.Enabled: image ??= im; break;
+                case Text t when t.Enabled: text ??= t; break;
+                case Outline o when o.Enabled: outline ??= o; break;
+                case ParticleEffect p when p.Enabled: effect ??= p; break;
+                case CanvasGroup g when g.Enabled: alpha *= g.Alpha; break;
+                case Button b when b.IsHeld: held = true; break;
+            }
+        }
+        if (alpha <= 0f) return;
+
+        var local = element.Rect.LocalMatrix;
+        if (held && !parentHeld) local = Matrix3x2.CreateScale(PressedScale) * local;
+        var world = local * parentWorld;
+        var toWindow = world * canvasToWindow;
+
+        if (image != null) DrawImage(image, outline, toWindow, alpha, held);
+        if (text != null) texts.Draw(text, toWindow, Colors.ToRaylib(held ? Colors.Darken(text.Color, PressedShade) : text.Color, alpha));
+        if (effect is { IsPlaying: true }) ParticlePainter.Draw(effect, toWindow, alpha, shapes);
+
+        var children = element.Children;
+        for (int i = 0; i < children.Count; i++) Visit(children[i], world, alpha, held, canvasToWindow);
+    }
+
+    private void DrawImage(Image image, Outline? outline, in Matrix3x2 toWindow, float alpha, bool held)
+    {
+        var size = image.Rect.Size;
+        var sprite = image.ActiveSprite;
+        var tint = held ? Colors.Darken(image.Color, PressedShade) : image.Color;
+        var shape = sprite?.Shape ?? SpriteShape.Rectangle;
+        float radius = (sprite?.CornerRadius ?? 0f) * MathF.Min(size.X, size.Y);
+
+        if (outline != null)
+        {
+            var rim = Colors.ToRaylib(outline.Color, alpha);
+            float t = outline.Thickness;
+            DrawShape(shape, toWindow, size.X + 2 * t, size.Y + 2 * t, radius + t, rim, rim);
+        }
+
+        var fill = sprite?.Fill ?? GameColor.White;
+        var top = Colors.ToRaylib(Colors.Tint(fill, tint), alpha);
+        var bottom = Colors.ToRaylib(Colors.Tint(sprite?.GradientBottom ?? fill, tint), alpha);
+        DrawShape(shape, toWindow, size.X, size.Y, radius, top, bottom);
+
+        if (sprite is { Icon: not IconKind.None })
+        {
+            var iconColor = Colors.ToRaylib(Colors.Tint(sprite.IconColor ?? GameColor.White, tint), alpha);
+            float side = MathF.Min(size.X, size.Y) * IconShare;
+            QuadPainter.Whole(shapes.Icon(sprite.Icon), toWindow, side, side, iconColor, iconColor);
+        }
+    }
+
+    private void DrawShape(SpriteShape shape, in Matrix3x2 toWindow, float width, float height, float radius, RlColor top, RlColor bottom)
+    {
+        if (top.A == 0 && bottom.A == 0) return;
+        switch (shape)
+        {
+            case SpriteShape.Circle:
+                QuadPainter.Whole(shapes.Stamp, toWindow, width, height, top, bottom);
+                break;
+            case SpriteShape.RoundedRectangle when radius > 0:
+                QuadPainter.RoundedRect(shapes.Stamp, toWindow, width, height, radius, top, bottom);
+                break;
+            default:
+                QuadPainter.Whole(shapes.White, toWindow, width, height, top, bottom);
+                break;
+        }
+    }
+
+    public void Dispose()
+    {
+        texts.Dispose();
+        shapes.Dispose();
+    }
+}

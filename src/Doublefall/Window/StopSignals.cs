@@ -1,0 +1,39 @@
+using System.Runtime.InteropServices;
+
+namespace Doublefall.Desktop.Window;
+
+/// <summary>SIGTERM (and Ctrl+C) ask the loop to stop, so the app quits as if its window had been closed.</summary>
+public sealed class StopSignals : IDisposable
+{
+    private readonly List<PosixSignalRegistration> registrations = new();
+    private volatile bool requested;
+
+    public StopSignals()
+    {
+        foreach (var signal in new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT })
+        {
+            try
+            {
+                registrations.Add(PosixSignalRegistration.Create(signal, Handle));
+            }
+            catch (PlatformNotSupportedException)
+            {
+                // Not every system delivers every signal; the window's close button still works.
+            }
+        }
+    }
+
+    public bool Requested => requested;
+
+    private void Handle(PosixSignalContext context)
+    {
+        context.Cancel = true; // the loop ends the process itself, after storing the game
+        requested = true;
+    }
+
+    public void Dispose()
+    {
+        foreach (var r in registrations) r.Dispose();
+        registrations.Clear();
+    }
+}

@@ -1,0 +1,120 @@
+using System.Numerics;
+using System.Text;
+using Doublefall.Platform.Diagnostics;
+using Doublefall.Platform.UI;
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+
+namespace Doublefall.Desktop.Window;
+
+/// <summary>
+/// Draws labels in a bold sans font loaded once at a large size and smoothed for drawing small,
+/// or in raylib's own font when the system has none. A label too wide for its rectangle
+/// shrinks until it fits, down to its minimum size.
+/// </summary>
+public sealed unsafe class TextPainter : IDisposable
+{
+    private const int BaseSize = 96;
+    private const int CacheLimit = 4096;
+
+    private readonly Font font;
+    private readonly bool ownsFont;
+    private readonly float spacingPerSize;
+
+    /// <summary>Per label: its bytes for raylib and its size at font size 1, so a frame neither encodes nor measures again.</summary>
+    private readonly Dictionary<string, (byte[] Utf8, Vector2 Extent)> labels = new();
+
+    public TextPainter()
+    {
+        var path = FontFinder.Find();
+        if (path != null)
+        {
+            var codepoints = Codepoints();
+            font = Raylib.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
+            ownsFont = font.GlyphCount > 0 && font.Texture.Id != 0 && font.Texture.Id != Raylib.GetFontDefault().Texture.Id;
+        }
+        if (ownsFont)
+        {
+            var texture = font.Texture;
+            Raylib.GenTextureMipmaps(ref texture);
+            Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+            font.Texture = texture;
+            Log.Write($"Font: {path}");
+        }
+        else
+        {
+            font = Raylib.GetFontDefault();
+            spacingPerSize = 0.1f; // the built-in bitmap font runs its letters together without it
+            Log.Write("No bold sans font found: labels use the built-in font");
+        }
+    }
+
+    /// <summary>The font size a label is drawn at: its own size, shrunk to fit the width, never below the minimum.</summary>
+    public static float FittedSize(float fontSize, float minFontSize, float widthAtSizeOne, float rectWidth)
+    {
+        float width = widthAtSizeOne * fontSize;
+        if (width <= rectWidth || width <= 0) return fontSize;
+        return MathF.Max(minFontSize, fontSize * rectWidth / width);
+    }
+
+    public void Draw(Text text, in Matrix3x2 toWindow, RlColor color)
+    {
+        if (text.Value.Length == 0) return;
+        var (utf8, extent) = Label(text.Value);
+        var rect = text.Rect.Size;
+        float size = FittedSize(text.FontSize, MathF.Min(text.MinFontSize, text.FontSize), extent.X, rect.X);
+
+        // How large a canvas unit is on screen along the label, and which way the label is turned.
+        float scale = new Vector2(toWindow.M21, toWindow.M22).Length();
+        float degrees = MathF.Atan2(toWindow.M12, toWindow.M11) * 180f / MathF.PI;
+        float screenSize = size * scale;
+        var textExtent = extent * screenSize;
+
+        float anchorX = text.Align switch
+        {
+            TextAlign.Left => -rect.X / 2,
+            TextAlign.Right => rect.X / 2,
+            _ => 0f,
+        };
+        float originX = text.Align switch
+        {
+            TextAlign.Left => 0f,
+            TextAlign.Right => textExtent.X,
+            _ => textExtent.X / 2,
+        };
+        var position = Vector2.Transform(new Vector2(anchorX, 0), toWindow);
+        fixed (byte* bytes = utf8)
+        {
+            Raylib.DrawTextPro(font, (sbyte*)bytes, position, new Vector2(originX, textExtent.Y / 2), degrees,
+                screenSize, screenSize * spacingPerSize, color);
+        }
+    }
+
+    private (byte[], Vector2) Label(string value)
+    {
+        if (labels.TryGetValue(value, out var known)) return known;
+        if (labels.Count >= CacheLimit) labels.Clear(); // a score that keeps changing must not grow this forever
+        var utf8 = Encoding.UTF8.GetBytes(value + "\0");
+        Vector2 measured;
+        fixed (byte* bytes = utf8)
+            measured = Raylib.MeasureTextEx(font, (sbyte*)bytes, BaseSize, BaseSize * spacingPerSize);
+        var entry = (utf8, measured / BaseSize);
+        labels[value] = entry;
+        return entry;
+    }
+
+    /// <summary>Printable ASCII and Latin-1 with Latin Extended-A, plus the few symbols labels use.</summary>
+    private static int[] Codepoints()
+    {
+        var list = new List<int>();
+        for (int c = 32; c < 127; c++) list.Add(c);
+        for (int c = 160; c < 384; c++) list.Add(c);
+        list.AddRange([0x2013, 0x2014, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2192, 0x221E, 0x2605]);
+        return list.ToArray();
+    }
+
+    public void Dispose()
+    {
+        if (ownsFont) Raylib.UnloadFont(font);
+    }
+}

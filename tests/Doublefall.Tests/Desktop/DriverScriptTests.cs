@@ -1,0 +1,48 @@
+using Doublefall.Desktop.Headless;
+using Doublefall.Platform.Input;
+
+namespace Doublefall.Tests.Desktop;
+
+public sealed class DriverScriptTests
+{
+    [Fact]
+    public void Reads_every_verb_with_loose_spacing_and_any_case()
+    {
+        var actions = DriverScript.Parse(" wait 0.5;drop 4 ; TAP Button Settings;key SPACE; key enter;background;foreground;;quit ");
+
+        Assert.Equal(new DriverAction[]
+        {
+            new DriverAction.Wait("wait 0.5", 0.5f),
+            new DriverAction.Drop("drop 4", 4),
+            new DriverAction.Tap("TAP Button Settings", "Button Settings"),
+            new DriverAction.PressKey("key SPACE", Key.Space),
+            new DriverAction.PressKey("key enter", Key.Enter),
+            new DriverAction.Background("background"),
+            new DriverAction.Foreground("foreground"),
+            new DriverAction.Quit("quit"),
+        }, actions);
+    }
+
+    [Theory]
+    [InlineData("wait 1; jump 3", "jump 3", "unknown verb")]
+    [InlineData("wait soon", "wait soon", "not a number")]
+    [InlineData("wait -1", "wait -1", "not a number")]
+    [InlineData("wait NaN", "wait NaN", "not a number")]
+    [InlineData("wait", "wait", "needs")]
+    [InlineData("drop 5", "drop 5", "outside 0..4")]
+    [InlineData("drop -1", "drop -1", "outside 0..4")]
+    [InlineData("drop two", "drop two", "not a column")]
+    [InlineData("drop 1.5", "drop 1.5", "not a column")]
+    [InlineData("key f13", "key f13", "unknown key")]
+    [InlineData("key 3", "key 3", "unknown key")]
+    [InlineData("tap", "tap", "needs")]
+    [InlineData("background now", "background now", "takes no argument")]
+    public void A_bad_action_is_named_in_the_error(string script, string action, string reason)
+    {
+        var error = Assert.Throws<ScriptException>(() => DriverScript.Parse(script));
+
+        Assert.Equal(action, error.Action);
+        Assert.Contains($"'{action}'", error.Message);
+        Assert.Contains(reason, error.Message);
+    }
+}

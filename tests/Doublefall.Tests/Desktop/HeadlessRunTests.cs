@@ -1,0 +1,153 @@
+using System.Text.Json;
+using Doublefall.Tests.Fixture;
+using static Doublefall.Game.Constants;
+
+namespace Doublefall.Tests.Desktop;
+
+/// <summary>The app run headless in-process, through its command line, on its own data folder.</summary>
+public sealed class HeadlessRunTests
+{
+    private static readonly string EmptyBoard = string.Join(",", Enumerable.Repeat("0", 35));
+
+    [Fact]
+    public void A_scripted_run_prints_one_json_line_and_leaves_the_store()
+    {
+        using var app = new AppRun();
+        app.Run("--do", "wait 1", "--print-state");
+
+        Assert.Equal(0, app.ExitCode);
+        var state = app.PrintedState();
+        Assert.Equal(GAMESTATE_START, state.GetProperty("gameState").GetInt32());
+        Assert.True(File.Exists(app.StorePath));
+        // The printed store is the saved one.
+        Assert.Equal(app.Store().GetProperty(PLAYERPREF_GAMEFIELD).GetString(), state.GetProperty("store").GetProperty(PLAYERPREF_GAMEFIELD).GetString());
+    }
+
+    [Fact]
+    public void Drops_land_and_the_board_is_stored_when_the_run_quits()
+    {
+        using var app = new AppRun();
+        app.Run("--seed", "5", "--do", "drop 2; drop 2; drop 3", "--print-state");
+
+        Assert.Equal(0, app.ExitCode);
+        var board = app.PrintedState().GetProperty("board").GetString();
+        Assert.NotEqual(EmptyBoard, board);
+        Assert.Equal(board, app.Store().GetProperty(PLAYERPREF_GAMEFIELD).GetString());
+    }
+
+    [Fact]
+    public void The_same_seed_and_script_repeat_the_same_game()
+    {
+        using var first = new AppRun();
+        using var second = new AppRun();
+        const string script = "drop 0; drop 1; drop 1; drop 4; drop 2";
+        first.Run("--seed", "42", "--do", script, "--print-state");
+        second.Run("--seed", "42", "--do", script, "--print-state");
+
+        Assert.Equal(0, first.ExitCode);
+        Assert.Equal(first.Stdout, second.Stdout);
+    }
+
+    [Theory]
+    [InlineData("wait 1; jump", "'jump'")]
+    [InlineData("wait x", "'wait x'")]
+    [InlineData("drop 2; drop 5", "'drop 5'")]
+    public void A_script_that_cannot_be_read_stops_before_the_game_starts(string script, string named)
+    {
+        using var app = new AppRun();
+        app.Run("--do", script, "--print-state");
+
+        Assert.Equal(2, app.ExitCode);
+        Assert.Single(app.StderrLines);
+        Assert.Contains(named, app.Stderr);
+        Assert.Equal("", app.Stdout);
+        Assert.False(File.Exists(app.StorePath));
+    }
+
+    /// <summary>
+    /// The run's saves are held until it ends well: neither the start-up save, nor the drop,
+    /// nor going to the background reaches the file when a later action cannot be carried out.
+    /// </summary>
+    [Theory]
+    [InlineData("drop 2; tap NoSuchElement", "'tap NoSuchElement'")]
+    [InlineData("drop 2; tap {hidden}", "'tap {hidden}'")]
+    [InlineData("drop 2; background; tap NoSuchElement", "'tap NoSuchElement'")]
+    public void A_tap_on_a_missing_or_hidden_element_exits_2_and_stores_nothing(string script, string named)
+    {
+        var hidden = HiddenAfterFirstDrop();
+        script = script.Replace("{hidden}", hidden);
+        named = named.Replace("{hidden}", hidden);
+        using var app = new AppRun();
+        app.Run("--seed", "5", "--do", script, "--print-state");
+
+        Assert.Equal(2, app.ExitCode);
+        Assert.Single(app.StderrLines);
+        Assert.Contains(named, app.Stderr);
+        Assert.Equal("", app.Stdout);
+        Assert.False(File.Exists(app.StorePath));
+    }
+
+    [Fact]
+    public void A_wait_past_the_bound_exits_3_naming_it_and_still_quits_as_usual()
+    {
+        using var app = new AppRun();
+        app.Run("--seed", "5", "--do", "drop 1; wait 61; drop 2", "--print-state");
+
+        Assert.Equal(3, app.ExitCode);
+        Assert.Single(app.StderrLines);
+        Assert.Contains("'wait 61'", app.Stderr);
+        // The run ended through the quit handler: the first drop is stored, the one after the stop never ran.
+        var board = app.PrintedState().GetProperty("board").GetString()!;
+        Assert.Equal(board, app.Store().GetProperty(PLAYERPREF_GAMEFIELD).GetString());
+        Assert.Equal(1, board.Split(',').Count(n => n != "0"));
+    }
+
+    [Fact]
+    public void A_drop_on_a_finished_game_does_nothing_and_the_run_goes_on()
+    {
+        // A full board with no two equal neighbours: the game is over as soon as it starts.
+        var full = string.Join(",", Enumerable.Range(0, 35).Select(i => (i / 5 + i % 5) % 2 == 0 ? "2" : "4"));
+        using var app = new AppRun();
+        app.SeedStore(JsonSerializer.Serialize(new Dictionary<string, string> { [PLAYERPREF_GAMEFIELD] = full, [PLAYERPREF_DROPTILE] = "8" }));
+        app.Run("--do", "drop 1; wait 1; drop 3", "--print-state");
+
+        Assert.Equal(0, app.ExitCode);
+        var state = app.PrintedState();
+        Assert.Equal(GAMESTATE_GAMEOVER, state.GetProperty("gameState").GetInt32());
+        Assert.Equal(full, state.GetProperty("board").GetString());
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Only_with_dev_keys_does_space_erase_the_store(bool devKeys)
+    {
+        using var app = new AppRun();
+        app.SeedStore("""{ "HighScore": 77 }""");
+        app.Run([.. devKeys ? new[] { "--dev-keys" } : [], "--do", "key space; wait 1"]);
+
+        Assert.Equal(0, app.ExitCode);
+        bool kept = app.Store().TryGetProperty(PLAYERPREF_HIGHSCORE, out var highScore) && highScore.GetInt32() == 77;
+        Assert.Equal(!devKeys, kept);
+    }
+
+    [Fact]
+    public void A_headless_run_without_a_script_runs_its_frames_and_quits()
+    {
+        using var app = new AppRun();
+        app.Run("--headless", "--frames", "30", "--print-state");
+
+        Assert.Equal(0, app.ExitCode);
+        var state = app.PrintedState();
+        Assert.Equal(state.GetProperty("store").GetProperty(PLAYERPREF_DROPTILE).GetString(), app.Store().GetProperty(PLAYERPREF_DROPTILE).GetString());
+    }
+
+    /// <summary>The name of an element of the real scene that is hidden once the first number has landed, found by looking.</summary>
+    private static string HiddenAfterFirstDrop()
+    {
+        using var game = HeadlessGame.Start(seed: 5);
+        game.Drop(2);
+        var all = game.Scene.Root.SelfAndDescendants().ToList();
+        return all.First(e => !e.ActiveInHierarchy && all.Count(o => o.Name == e.Name) == 1).Name;
+    }
+}
