@@ -52,7 +52,7 @@ public sealed class PlayerActions(GameSession session)
 
     /// <summary>
     /// As a player drops: wait until the game takes a drop, point at the column's slot, press and
-    /// release there, then run until the turn is over. Does nothing once the game is over.
+    /// release there, lift the pointer off, then run until the turn is over. Does nothing once the game is over.
     /// </summary>
     public void Drop(int column)
     {
@@ -68,6 +68,8 @@ public sealed class PlayerActions(GameSession session)
         Frame();
         Scene.Events.Release(point);
         Frame();
+        // The finger lifts: nothing stays hovered when the turn is over.
+        MoveTo(Away);
         RunUntil(() => TurnOver, action);
     }
 

@@ -355,6 +355,7 @@ public static class SceneBuilder
         input.AddComponent<InputManager>();
         input.AddComponent<TouchInputManager>();
         input.AddComponent<KeyboardColumnPicker>();
+        input.AddComponent<PointerRehover>();
     }
 
     private static Vector2 FaceSize(BoardGeometry board) =>

@@ -112,6 +112,20 @@ public sealed class EventSystem
         }
     }
 
+    /// <summary>
+    /// The resting pointer leaves and enters again what it hovers, as if it had moved off and
+    /// back: lets a scene that ignored an enter while busy take it once it is ready.
+    /// </summary>
+    public void ReenterHovered()
+    {
+        if (IsPressed || hovered.Count == 0) return;
+        var data = Data(PointerPosition);
+        data.Position = PointerPosition;
+        var chain = hovered.ToList();
+        foreach (var e in chain) Send<IPointerExitHandler>(e, h => h.OnPointerExit(data));
+        for (int i = chain.Count - 1; i >= 0; i--) Send<IPointerEnterHandler>(chain[i], h => h.OnPointerEnter(data));
+    }
+
     private static Element? Nearest<T>(Element? from) where T : class
     {
         for (var e = from; e != null; e = e.Parent)

@@ -1,0 +1,24 @@
+using Doublefall.Platform.Scene;
+using static Doublefall.Game.Constants;
+
+namespace Doublefall.Game;
+
+/// <summary>
+/// A mouse stays where it was while a turn plays out, and the column it rests on ignored its
+/// enter because the game was busy. When the next number is shown, the resting pointer enters
+/// again, so its column shows the preview and a click there drops as expected.
+/// </summary>
+public sealed class PointerRehover : Component
+{
+    private int lastState = GAMESTATE_NONE;
+
+    public override void Update()
+    {
+        var game = GameManager.Instance;
+        if (game == null) return;
+        int state = game.GameState;
+        if (state == GAMESTATE_START && lastState != GAMESTATE_START && lastState != GAMESTATE_PLAYING)
+            Scene.Events.ReenterHovered();
+        lastState = state;
+    }
+}

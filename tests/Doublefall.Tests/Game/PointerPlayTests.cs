@@ -1,0 +1,40 @@
+using System.Numerics;
+using Doublefall.Tests.Fixture;
+using static Doublefall.Game.Constants;
+
+namespace Doublefall.Tests.Game;
+
+/// <summary>Play with a mouse, which keeps resting where it was while a turn plays out.</summary>
+public class PointerPlayTests
+{
+    [Fact]
+    public void ClickingTheSameColumnAgainWithoutMovingDropsAgain()
+    {
+        using var game = HeadlessGame.Start(next: 2);
+        var p = game.Game.allSlots[1].Rect.Position;
+        var point = new Vector2(p.X, p.Y);
+        game.Player.MoveTo(point);
+
+        Click(game, point);
+        game.RunUntil(() => game.State == GAMESTATE_START || game.State == GAMESTATE_PLAYING);
+        game.Frame();
+        // The resting pointer shows where the next number lands.
+        Assert.Equal(GAMESTATE_PLAYING, game.State);
+        Assert.Equal(TYPE_TILE_SHADOW, game.Game.allTiles[1, 1].tileType);
+
+        ulong second = game.Next;
+        Click(game, point);
+        game.RunUntil(() => game.State == GAMESTATE_START || game.State == GAMESTATE_PLAYING);
+        ulong column = 0;
+        for (int r = 0; r < NUM_ROWS; r++) column += game.Game.allTiles[r, 1].Number;
+        Assert.Equal(2 + second, column);
+    }
+
+    private static void Click(HeadlessGame game, Vector2 point)
+    {
+        game.Scene.Events.Press(point);
+        game.Frame();
+        game.Scene.Events.Release(point);
+        game.Frame();
+    }
+}
