@@ -8,7 +8,8 @@ namespace Doublefall.Game;
 /// <summary>The game's one contact with the advertising SDK: the banner and the interstitial.</summary>
 public sealed class AdManager : Component
 {
-    public static AdManager? Instance { get; private set; }
+    public static AdManager? Instance => instance;
+    private static AdManager? instance;
 
     /// <summary>The unit identifiers are settings, not secrets; these are the game's configured values.</summary>
     public static AdUnitIds ConfiguredIds { get; set; } = new("doublefall-interstitial", "doublefall-rewarded", "doublefall-banner");
@@ -26,20 +27,12 @@ public sealed class AdManager : Component
 
     public override void Awake()
     {
-        if (Instance == null)
-        {
-            Instance = this;
-            KeepAcrossLoads();
-        }
-        else if (Instance != this)
-        {
-            Destroy(Element);
-        }
+        SingleInstance.Claim(ref instance, this, keepAcrossLoads: true);
     }
 
     public override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        SingleInstance.Release(ref instance, this);
     }
 
     public override void Start()

@@ -6,7 +6,8 @@ namespace Doublefall.Game;
 /// <summary>Sound effects, music and vibration by event, heard and felt as the three settings allow.</summary>
 public sealed class AudioManager : Component
 {
-    public static AudioManager? Instance { get; private set; }
+    public static AudioManager? Instance => instance;
+    private static AudioManager? instance;
 
     public AudioSource asSound = null!;
     public AudioSource asMusic = null!;
@@ -31,20 +32,12 @@ public sealed class AudioManager : Component
 
     public override void Awake()
     {
-        if (Instance == null)
-        {
-            Instance = this;
-            KeepAcrossLoads();
-        }
-        else if (Instance != this)
-        {
-            Destroy(Element);
-        }
+        SingleInstance.Claim(ref instance, this, keepAcrossLoads: true);
     }
 
     public override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        SingleInstance.Release(ref instance, this);
     }
 
     public void SetSoundPreference(bool sound, bool music, bool vibration)

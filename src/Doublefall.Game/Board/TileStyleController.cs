@@ -11,7 +11,8 @@ public sealed class TileStyleController : Component
 {
     private static readonly Color DarkLabel = new Color32(58, 52, 66);
 
-    public static TileStyleController? Instance { get; private set; }
+    public static TileStyleController? Instance => instance;
+    private static TileStyleController? instance;
 
     public TileStyle[] currentTileStyle = Array.Empty<TileStyle>();
     public Image imageBase = null!;
@@ -26,21 +27,13 @@ public sealed class TileStyleController : Component
 
     public override void Awake()
     {
-        if (Instance == null)
-        {
-            Instance = this;
-            KeepAcrossLoads();
-        }
-        else if (Instance != this)
-        {
-            Destroy(Element);
-        }
+        SingleInstance.Claim(ref instance, this, keepAcrossLoads: true);
         currentTileStyle = tileStyles_Theme2;
     }
 
     public override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        SingleInstance.Release(ref instance, this);
     }
 
     /// <summary>Up to 8192 in full; above it whole units of 2^10 .. 2^50 with K, M, G, T or P.</summary>

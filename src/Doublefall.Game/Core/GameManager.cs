@@ -13,7 +13,8 @@ namespace Doublefall.Game;
 /// </summary>
 public partial class GameManager : Component
 {
-    public static GameManager? Instance { get; private set; }
+    public static GameManager? Instance => instance;
+    private static GameManager? instance;
 
     public Text powerText = null!;
     public DropTile dropTile = null!;
@@ -64,21 +65,13 @@ public partial class GameManager : Component
 
     public override void Awake()
     {
-        if (Instance == null)
-        {
-            Instance = this;
-            KeepAcrossLoads();
-        }
-        else if (Instance != this)
-        {
-            Destroy(Element);
-        }
+        SingleInstance.Claim(ref instance, this, keepAcrossLoads: true);
         gameState = GAMESTATE_NONE;
     }
 
     public override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        SingleInstance.Release(ref instance, this);
     }
 
     public override void Start() => StartGame();

@@ -11,7 +11,8 @@ namespace Doublefall.Game;
 /// <summary>The hammer button: its count, and the flight and strike onto the chosen tile.</summary>
 public sealed class HammerController : Component
 {
-    public static HammerController? Instance { get; private set; }
+    public static HammerController? Instance => instance;
+    private static HammerController? instance;
 
     public Text hammerCounter = null!;
     public Image hammerIcon = null!;
@@ -30,12 +31,7 @@ public sealed class HammerController : Component
 
     public override void Awake()
     {
-        if (Instance == null) Instance = this;
-        else if (Instance != this)
-        {
-            Destroy(Element);
-            return;
-        }
+        if (!SingleInstance.Claim(ref instance, this, keepAcrossLoads: false)) return;
         button = GetComponent<Button>()!;
         rectTransform = Rect;
         anim = GetComponent<Animator>()!;
@@ -48,7 +44,7 @@ public sealed class HammerController : Component
 
     public override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        SingleInstance.Release(ref instance, this);
     }
 
     public void UpdatePowerupButton() =>

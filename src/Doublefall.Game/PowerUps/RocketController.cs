@@ -11,7 +11,8 @@ namespace Doublefall.Game;
 /// <summary>The rocket button: its count, and the flight down the chosen column with its blast.</summary>
 public sealed class RocketController : Component
 {
-    public static RocketController? Instance { get; private set; }
+    public static RocketController? Instance => instance;
+    private static RocketController? instance;
 
     public Text rocketCounter = null!;
     public Image rocketIcon = null!;
@@ -33,12 +34,7 @@ public sealed class RocketController : Component
 
     public override void Awake()
     {
-        if (Instance == null) Instance = this;
-        else if (Instance != this)
-        {
-            Destroy(Element);
-            return;
-        }
+        if (!SingleInstance.Claim(ref instance, this, keepAcrossLoads: false)) return;
         button = GetComponent<Button>()!;
         rectTransform = Rect;
         anim = GetComponent<Animator>()!;
@@ -52,7 +48,7 @@ public sealed class RocketController : Component
 
     public override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        SingleInstance.Release(ref instance, this);
     }
 
     public void UpdatePowerupButton() =>

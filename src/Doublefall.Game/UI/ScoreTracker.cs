@@ -8,7 +8,8 @@ namespace Doublefall.Game;
 /// <summary>The score of the game in progress, the record and the crystal counter, kept in the store.</summary>
 public sealed class ScoreTracker : Component
 {
-    public static ScoreTracker? Instance { get; private set; }
+    public static ScoreTracker? Instance => instance;
+    private static ScoreTracker? instance;
 
     public Text textCurrentScrore = null!;
     public Text textHighScrore = null!;
@@ -37,16 +38,7 @@ public sealed class ScoreTracker : Component
 
     public override void Awake()
     {
-        if (Instance == null)
-        {
-            Instance = this;
-            KeepAcrossLoads();
-        }
-        else if (Instance != this)
-        {
-            Destroy(Element);
-            return;
-        }
+        if (!SingleInstance.Claim(ref instance, this, keepAcrossLoads: true)) return;
         if (!Prefs.HasKey(PLAYERPREF_HIGHSCORE)) Prefs.SetInt(PLAYERPREF_HIGHSCORE, 0);
         if (!Prefs.HasKey(PLAYERPREF_CURRENTSCORE)) Prefs.SetInt(PLAYERPREF_CURRENTSCORE, 0);
         Prefs.Save();
@@ -57,7 +49,7 @@ public sealed class ScoreTracker : Component
 
     public override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        SingleInstance.Release(ref instance, this);
     }
 
     public void Reset()

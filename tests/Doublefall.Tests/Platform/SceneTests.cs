@@ -273,20 +273,15 @@ public class SceneTests
         Assert.Null(Solo.Instance);
     }
 
-    /// <summary>The single-instance shape the game's controllers use.</summary>
+    /// <summary>A single instance as the game's controllers make one.</summary>
     private sealed class Solo : Component
     {
-        public static Solo? Instance { get; private set; }
+        private static Solo? instance;
 
-        public override void Awake()
-        {
-            if (Instance == null) Instance = this;
-            else if (Instance != this) Destroy(Element);
-        }
+        public static Solo? Instance => instance;
 
-        public override void OnDestroy()
-        {
-            if (Instance == this) Instance = null;
-        }
+        public override void Awake() => SingleInstance.Claim(ref instance, this, keepAcrossLoads: true);
+
+        public override void OnDestroy() => SingleInstance.Release(ref instance, this);
     }
 }
