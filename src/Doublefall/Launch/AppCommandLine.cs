@@ -14,9 +14,9 @@ public sealed class AppCommandLine
         HelpName = "DIR",
         Description = $"Where the store ({DataDirectory.StoreFileName}) and the log ({DataDirectory.LogFileName}) live [default: {DataDirectory.Default()}]",
     };
-    private readonly Option<int?> seed = new("--seed") { HelpName = "N", Description = "Seed of the game's random numbers, to repeat a run exactly [default: from the clock, written to the log]" };
+    private readonly Option<int?> seed = WholeNumber("--seed", "Seed of the game's random numbers, to repeat a run exactly [default: from the clock, written to the log]");
     private readonly Option<bool> verbose = new("--verbose") { Description = "Write the log lines to standard error too" };
-    private readonly Option<int?> frames = new("--frames") { HelpName = "N", Description = "Quit by itself after N frames, as if the window had been closed (headless: the frames run before the --do script, default 1)" };
+    private readonly Option<int?> frames = WholeNumber("--frames", "Quit by itself after N frames, as if the window had been closed (headless: the frames run before the --do script, default 1)");
     private readonly Option<string> screenshot = new("--screenshot") { HelpName = "PATH", Description = "Write a PNG of the last frame before quitting (needs the window)" };
     private readonly Option<bool> headless = new("--headless") { Description = "No window, no audio device: the game on a virtual clock, as fast as the CPU allows" };
     private readonly Option<string> script = new("--do")
@@ -45,6 +45,21 @@ public sealed class AppCommandLine
     }
 
     public RootCommand Root { get; }
+
+    /// <summary>An option taking one whole number, whose bad value is named in plain words.</summary>
+    private static Option<int?> WholeNumber(string name, string description) => new(name)
+    {
+        HelpName = "N",
+        Description = description,
+        CustomParser = result =>
+        {
+            string text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+            if (int.TryParse(text, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out int value))
+                return value;
+            result.AddError($"{name} takes a whole number, not '{text}'");
+            return null;
+        },
+    };
 
     /// <summary>
     /// Parses the arguments. Help is written to stdout and its exit code returned; a bad line

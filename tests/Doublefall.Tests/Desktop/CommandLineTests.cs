@@ -31,6 +31,7 @@ public sealed class CommandLineTests
         Assert.Equal(2, app.ExitCode);
         Assert.Single(app.StderrLines);
         Assert.StartsWith("doublefall: ", app.Stderr);
+        Assert.DoesNotContain("System.", app.Stderr); // plain words, not the parser's type names
         Assert.Equal("", app.Stdout);
         Assert.False(Directory.Exists(app.DataDir), "a refused command line must not create the data folder");
     }
