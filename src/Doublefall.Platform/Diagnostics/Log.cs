@@ -69,10 +69,15 @@ public sealed class StandardErrorLogSink : ILogSink
 /// <summary>Appends lines to a file, flushed per line so a crash loses nothing.</summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
+    /// <summary>A log past this size is moved to ".1" when the next run opens it, so it never grows without end.</summary>
+    public const long RotateAtBytes = 2 * 1024 * 1024;
+
     private readonly StreamWriter writer;
 
-    public FileLogSink(string path)
+    public FileLogSink(string path, long rotateAtBytes = RotateAtBytes)
     {
+        if (File.Exists(path) && new FileInfo(path).Length > rotateAtBytes)
+            File.Move(path, path + ".1", overwrite: true);
         var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read);
         writer = new StreamWriter(stream) { AutoFlush = true };
         OwnerOnly.Apply(path);

@@ -49,6 +49,19 @@ public sealed class LogTests : IDisposable
     }
 
     [Fact]
+    public void A_log_past_its_size_is_moved_aside_when_the_next_run_opens_it()
+    {
+        var path = Path.Combine(dir, "doublefall.log");
+        File.WriteAllText(path, new string('x', 100) + "\n");
+        using (var small = new FileLogSink(path, rotateAtBytes: 1000)) small.Write("kept");
+        Assert.Equal(2, File.ReadAllLines(path).Length);
+
+        using (var large = new FileLogSink(path, rotateAtBytes: 50)) large.Write("fresh");
+        Assert.Equal(new[] { "fresh" }, File.ReadAllLines(path));
+        Assert.Equal(2, File.ReadAllLines(path + ".1").Length);
+    }
+
+    [Fact]
     public void The_standard_error_sink_writes_plain_lines()
     {
         var previous = Console.Error;
