@@ -149,6 +149,42 @@ public class SavedGameTests
         Assert.False(game.Game.AreTilesOnBorad());
     }
 
+    [Theory]
+    [InlineData(13)] // settings
+    [InlineData(8)]  // game over
+    [InlineData(14)] // shop
+    [InlineData(11)] // hammer
+    [InlineData(7)]  // waiting for an animation
+    public void ComingBackInAPopupPowerUpOrAnimationStateResumesNothing(int state)
+    {
+        using var game = HeadlessGame.Start(board: ". . . . .\n. . . . .\n. . . . .\n. . . . .\n. . . . .\n4 . . . .\n2 2 . . .");
+        game.Game.GameState = state;
+        game.Session.Background();
+        game.Session.Foreground();
+        game.Wait(1f);
+        Assert.Equal(state, game.State);
+        Assert.Equal(2UL, game.Game.allTiles[0, 1].Number); // no resolution merged the pair
+    }
+
+    [Fact]
+    public void ComingBackWhileTakingADropResolvesTheBoardFirst()
+    {
+        using var game = HeadlessGame.Start(board: ". . . . .\n. . . . .\n. . . . .\n. . . . .\n. . . . .\n4 . . . .\n2 2 . . .", next: 8);
+        game.Session.Background();
+        game.Session.Foreground();
+        game.RunUntil(() => game.State == GAMESTATE_START && !game.Game.allTiles[0, 1].Number.Equals(2UL));
+        Assert.Equal(HeadlessGame.Rows("""
+            . . . . .
+            . . . . .
+            . . . . .
+            . . . . .
+            . . . . .
+            . . . . .
+            8 . . . .
+            """), game.Board());
+        Assert.Equal(8UL, game.Next);
+    }
+
     [Fact]
     public void AStoredFullBoardStartsInGameOver()
     {
