@@ -57,14 +57,7 @@ public sealed class DropTile : Component, IBeginDragHandler, IDragHandler, IEndD
         psDropTile.Element.SetActive(status);
     }
 
-    public void SetTileStyle(int index)
-    {
-        var styles = TileStyleController.Instance!;
-        var face = styles.currentTileStyle[index].Sprite;
-        tileText.Value = styles.GetNumberText(number);
-        tileText.Color = TileStyleController.LabelColorOn(face);
-        tileImage.Sprite = face;
-    }
+    public void SetTileStyle(int index) => TileStyleController.Instance!.PaintFace(index, number, tileImage, tileText);
 
     public void Reset()
     {

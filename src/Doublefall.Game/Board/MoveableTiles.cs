@@ -61,11 +61,8 @@ public sealed class MoveableTiles : Component
 
     public void SetTileStyle(int index)
     {
-        var face = Styles.currentTileStyle[index].Sprite;
         tileText.Enabled = true;
-        tileText.Value = Styles.GetNumberText(number);
-        tileText.Color = TileStyleController.LabelColorOn(face);
-        tileImage.Sprite = face;
+        Styles.PaintFace(index, number, tileImage, tileText);
     }
 
     /// <summary>Falls straight down the landing column; the trail then shrinks into the tile, which already sits on its cell.</summary>

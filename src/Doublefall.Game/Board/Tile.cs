@@ -112,14 +112,7 @@ public sealed class Tile : Component, IPointerDownHandler, IPointerUpHandler
         tileCanvas.Alpha = alpha;
     }
 
-    public void SetTileStyle(int index)
-    {
-        var styles = TileStyleController.Instance!;
-        var face = styles.currentTileStyle[index].Sprite;
-        tileText.Value = styles.GetNumberText(number);
-        tileText.Color = TileStyleController.LabelColorOn(face);
-        tileImage.Sprite = face;
-    }
+    public void SetTileStyle(int index) => TileStyleController.Instance!.PaintFace(index, number, tileImage, tileText);
 
     public Sprite? GetTileStyle() => tileImage.Sprite;
 

@@ -131,6 +131,15 @@ public sealed class TileStyleController : Component
     /// Label colour for a face: the tables give only a sprite and a colour per entry, so the
     /// label takes white or dark, whichever stands out more against the face's middle colour.
     /// </summary>
+    /// <summary>Gives a face and its label the look of entry <paramref name="index"/> for that number.</summary>
+    public void PaintFace(int index, ulong number, Image face, Text label)
+    {
+        var sprite = currentTileStyle[index].Sprite;
+        label.Value = GetNumberText(number);
+        label.Color = LabelColorOn(sprite);
+        face.Sprite = sprite;
+    }
+
     public static Color LabelColorOn(Sprite face)
     {
         var middle = Color.Lerp(face.Fill, face.GradientBottom ?? face.Fill, 0.5f);
