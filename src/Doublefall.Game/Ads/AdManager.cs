@@ -9,6 +9,8 @@ namespace Doublefall.Game;
 public sealed class AdManager : Component
 {
     public static AdManager? Instance => instance;
+    // One per thread: a simulation runs a scene on each of several threads.
+    [ThreadStatic]
     private static AdManager? instance;
 
     /// <summary>The unit identifiers are settings, not secrets; these are the game's configured values.</summary>

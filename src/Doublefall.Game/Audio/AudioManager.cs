@@ -7,6 +7,8 @@ namespace Doublefall.Game;
 public sealed class AudioManager : Component
 {
     public static AudioManager? Instance => instance;
+    // One per thread: a simulation runs a scene on each of several threads.
+    [ThreadStatic]
     private static AudioManager? instance;
 
     public AudioSource asSound = null!;

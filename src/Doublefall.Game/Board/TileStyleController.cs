@@ -12,6 +12,8 @@ public sealed class TileStyleController : Component
     private static readonly Color DarkLabel = new Color32(58, 52, 66);
 
     public static TileStyleController? Instance => instance;
+    // One per thread: a simulation runs a scene on each of several threads.
+    [ThreadStatic]
     private static TileStyleController? instance;
 
     public TileStyle[] currentTileStyle = Array.Empty<TileStyle>();

@@ -14,6 +14,8 @@ namespace Doublefall.Game;
 public partial class GameManager : Component
 {
     public static GameManager? Instance => instance;
+    // One per thread: a simulation runs a scene on each of several threads.
+    [ThreadStatic]
     private static GameManager? instance;
 
     public Text powerText = null!;

@@ -12,6 +12,8 @@ namespace Doublefall.Game;
 public sealed class HammerController : Component
 {
     public static HammerController? Instance => instance;
+    // One per thread: a simulation runs a scene on each of several threads.
+    [ThreadStatic]
     private static HammerController? instance;
 
     public Text hammerCounter = null!;

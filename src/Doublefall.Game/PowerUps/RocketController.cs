@@ -12,6 +12,8 @@ namespace Doublefall.Game;
 public sealed class RocketController : Component
 {
     public static RocketController? Instance => instance;
+    // One per thread: a simulation runs a scene on each of several threads.
+    [ThreadStatic]
     private static RocketController? instance;
 
     public Text rocketCounter = null!;

@@ -9,6 +9,8 @@ namespace Doublefall.Game;
 public sealed class ScoreTracker : Component
 {
     public static ScoreTracker? Instance => instance;
+    // One per thread: a simulation runs a scene on each of several threads.
+    [ThreadStatic]
     private static ScoreTracker? instance;
 
     public Text textCurrentScrore = null!;

@@ -32,6 +32,7 @@ public sealed class AppCommandLine
         Root = new RootCommand("Doublefall: drop numbered tiles into five columns; equal neighbours merge into their double.");
         foreach (var option in new Option[] { dataDir, seed, verbose, frames, screenshot, headless, script, printState, devKeys })
             Root.Options.Add(option);
+        Root.Subcommands.Add(Sim.SimCommand.Create());
         frames.Validators.Add(result =>
         {
             if (result.GetValueOrDefault<int?>() is < 1) result.AddError("--frames must be at least 1");

@@ -1,0 +1,97 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.Json;
+using Doublefall.Desktop.Launch;
+using Doublefall.Platform.Storage;
+
+namespace Doublefall.Desktop.Sim;
+
+/// <summary>What `sim` was asked for.</summary>
+public sealed record SimOptions(int Games, int Seed, string Strategy, int Jobs, string? DataDir, string FailureDir);
+
+/// <summary>
+/// Plays the games on several threads, each with its own scene and store; prints one JSON line
+/// per game in game order, then a summary line. The first broken rule stops the run with exit 1
+/// and leaves its reproduction behind.
+/// </summary>
+public static class SimRunner
+{
+    public static int Run(SimOptions options, TextWriter stdout, TextWriter stderr)
+    {
+        var results = new SimGameResult?[options.Games];
+        int nextGame = 0, printed = 0;
+        SimFailure? failure = null;
+        var printLock = new object();
+        var clock = Stopwatch.StartNew();
+        // A kept store is one game after another on one file; otherwise every game has a fresh store of its own.
+        JsonFilePreferences? fileStore = options.DataDir == null ? null
+            : new JsonFilePreferences(Path.Combine(DataDirectory.Prepare(options.DataDir), DataDirectory.StoreFileName));
+
+        void Work()
+        {
+            while (Volatile.Read(ref failure) == null)
+            {
+                int index = Interlocked.Increment(ref nextGame) - 1;
+                if (index >= options.Games) return;
+                int game = index + 1;
+                int seed = unchecked(options.Seed + index);
+                var (result, broke) = SimGame.Play(game, seed, options.Strategy, fileStore ?? new MemoryPreferences());
+                lock (printLock)
+                {
+                    if (broke != null) { failure ??= broke; return; }
+                    results[index] = result;
+                    while (printed < options.Games && results[printed] is { } done)
+                    {
+                        stdout.WriteLine(GameLine(done));
+                        printed++;
+                    }
+                }
+            }
+        }
+
+        var threads = Enumerable.Range(0, options.Jobs).Select(_ => new Thread(Work)).ToList();
+        foreach (var t in threads) t.Start();
+        foreach (var t in threads) t.Join();
+
+        if (failure != null)
+        {
+            string where = FailureReport.Write(failure, options.FailureDir);
+            stderr.WriteLine($"doublefall sim: game {failure.Game} (seed {failure.Seed}) broke at turn {failure.Turn}: {string.Join("; ", failure.Broken)}");
+            stderr.WriteLine($"doublefall sim: reproduce with {where}");
+            return ExitCodes.Failed;
+        }
+        stdout.WriteLine(SummaryLine(results!, clock.Elapsed.TotalSeconds, options.Jobs));
+        return ExitCodes.Ok;
+    }
+
+    private static string GameLine(SimGameResult r) => JsonSerializer.Serialize(new
+    {
+        game = r.Game,
+        seed = r.Seed,
+        turns = r.Turns,
+        score = r.Score,
+        largest = r.Largest,
+        crystals = r.Crystals,
+        continues = r.Continues,
+        powerups = r.Powerups,
+        seconds = Math.Round(r.Seconds, 4),
+    });
+
+    private static string SummaryLine(IReadOnlyList<SimGameResult> results, double seconds, int jobs)
+    {
+        long turns = results.Sum(r => (long)r.Turns);
+        var largest = results.GroupBy(r => r.Largest).OrderBy(g => g.Key)
+            .ToDictionary(g => g.Key.ToString(CultureInfo.InvariantCulture), g => g.Count());
+        return JsonSerializer.Serialize(new
+        {
+            games = results.Count,
+            turns,
+            jobs,
+            seconds = Math.Round(seconds, 3),
+            turnsPerSecond = Math.Round(turns / Math.Max(seconds, 1e-9), 1),
+            meanScore = Math.Round(results.Average(r => r.Score), 1),
+            bestScore = results.Max(r => r.Score),
+            largest,
+        });
+    }
+}

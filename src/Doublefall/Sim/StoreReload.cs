@@ -1,0 +1,50 @@
+using Doublefall.Desktop.Launch;
+using Doublefall.Game;
+using Doublefall.Platform.Audio;
+using Doublefall.Platform.Storage;
+using static Doublefall.Game.Constants;
+
+namespace Doublefall.Desktop.Sim;
+
+/// <summary>What a game shows that its store must bring back: the board, the score, the next number, and whether it is over.</summary>
+public sealed record ShownGame(string Board, int Score, ulong Next, bool Over)
+{
+    public static ShownGame Of(GameSession session)
+    {
+        var game = GameManager.Instance!;
+        bool over = game.GameState == GAMESTATE_GAMEOVER;
+        return new ShownGame(game.GameFieldText(), ScoreTracker.Instance!.Score, over ? 0 : game.dropTile.Number, over);
+    }
+}
+
+/// <summary>
+/// Starts the game afresh from a copy of a store and reads back what it shows. The fresh scene
+/// runs on a thread of its own, since a thread holds one scene's single instances.
+/// </summary>
+public static class StoreReload
+{
+    public static ShownGame Reload(IPreferences store, int seed)
+    {
+        var copy = Copy(store);
+        return Task.Run(() => ShownAfterStart(copy, seed)).GetAwaiter().GetResult();
+    }
+
+    public static MemoryPreferences Copy(IPreferences store)
+    {
+        var copy = new MemoryPreferences();
+        foreach (var (key, value) in store.Snapshot())
+        {
+            if (value is int i) copy.SetInt(key, i);
+            else copy.SetString(key, (string)value);
+        }
+        return copy;
+    }
+
+    private static ShownGame ShownAfterStart(MemoryPreferences store, int seed)
+    {
+        using var session = GameSession.Create(GameApp.Services(store, new SilentAudioBackend(), seed), new GameOptions());
+        var player = new PlayerActions(session);
+        player.RunUntil(() => player.TakesDrop || GameManager.Instance!.GameState == GAMESTATE_GAMEOVER, "reload");
+        return ShownGame.Of(session);
+    }
+}
