@@ -32,9 +32,23 @@ public sealed class EventSystem
     /// <summary>Active touches: 1 while the pointer is held down, and in the frame of a tap begun and ended within it.</summary>
     public int TouchCount => IsPressed || pressedThisFrame ? 1 : 0;
 
-    public void MoveTo(Vector2 canvasPoint) => pending.Enqueue((PointerAction.Move, canvasPoint));
-    public void Press(Vector2 canvasPoint) => pending.Enqueue((PointerAction.Press, canvasPoint));
-    public void Release(Vector2 canvasPoint) => pending.Enqueue((PointerAction.Release, canvasPoint));
+    public void MoveTo(Vector2 canvasPoint)
+    {
+        scene.InputTap?.PointerMoved(canvasPoint);
+        pending.Enqueue((PointerAction.Move, canvasPoint));
+    }
+
+    public void Press(Vector2 canvasPoint)
+    {
+        scene.InputTap?.PointerPressed(canvasPoint);
+        pending.Enqueue((PointerAction.Press, canvasPoint));
+    }
+
+    public void Release(Vector2 canvasPoint)
+    {
+        scene.InputTap?.PointerReleased(canvasPoint);
+        pending.Enqueue((PointerAction.Release, canvasPoint));
+    }
 
     /// <summary>The element the ray hits at a canvas point, or null.</summary>
     public Element? Raycast(Vector2 point)

@@ -19,8 +19,15 @@ public sealed class Keyboard
     private readonly HashSet<Key> pressedThisFrame = new();
     private readonly HashSet<Key> queued = new();
 
+    /// <summary>Hears each key the host reports.</summary>
+    internal IInputTap? Tap { get; set; }
+
     /// <summary>The host reports a key going down; it counts for the next frame.</summary>
-    public void Press(Key key) => queued.Add(key);
+    public void Press(Key key)
+    {
+        Tap?.KeyPressed(key);
+        queued.Add(key);
+    }
 
     public bool WentDown(Key key) => pressedThisFrame.Contains(key);
 

@@ -57,6 +57,19 @@ public sealed class GameScene
     public GameRandom Random { get; }
     public MainThreadQueue MainThread { get; } = new();
 
+    /// <summary>Hears the host's input, steps and pauses, for a recording of the run; null when none is made.</summary>
+    public IInputTap? InputTap
+    {
+        get => inputTap;
+        set
+        {
+            inputTap = value;
+            Keyboard.Tap = value;
+        }
+    }
+
+    private IInputTap? inputTap;
+
     public float CanvasWidth => Root.Rect.Size.X;
     public float CanvasHeight => Root.Rect.Size.Y;
 
@@ -135,6 +148,7 @@ public sealed class GameScene
     /// </summary>
     public void Step(float deltaSeconds)
     {
+        InputTap?.FrameStepped(deltaSeconds);
         Clock.BeginFrame(deltaSeconds);
 
         while (Clock.TryTakeFixedStep())
@@ -170,6 +184,7 @@ public sealed class GameScene
     /// <summary>The app goes to the background (true) or comes back (false).</summary>
     public void Pause(bool paused)
     {
+        InputTap?.Paused(paused);
         foreach (var c in components.ToArray())
             if (!c.Element.IsDestroyed) c.OnApplicationPause(paused);
     }

@@ -7,6 +7,18 @@ public class MemoryPreferences : IPreferences
 
     public int SaveCount { get; private set; }
 
+    /// <summary>A store in memory holding every value of another.</summary>
+    public static MemoryPreferences CopyOf(IPreferences store)
+    {
+        var copy = new MemoryPreferences();
+        foreach (var (key, value) in store.Snapshot())
+        {
+            if (value is int i) copy.SetInt(key, i);
+            else copy.SetString(key, (string)value);
+        }
+        return copy;
+    }
+
     public bool HasKey(string key) => Values.ContainsKey(key);
 
     public int GetInt(string key, int fallback = 0) =>

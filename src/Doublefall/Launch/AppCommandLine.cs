@@ -26,6 +26,7 @@ public sealed class AppCommandLine
     };
     private readonly Option<bool> printState = new("--print-state") { Description = "After the run, print the game's state as one JSON line" };
     private readonly Option<bool> devKeys = new("--dev-keys") { Description = "Let the Space key erase the store" };
+    private readonly ReplayCommandLine replay;
 
     public AppCommandLine()
     {
@@ -33,6 +34,9 @@ public sealed class AppCommandLine
         foreach (var option in new Option[] { dataDir, seed, verbose, frames, screenshot, headless, script, printState, devKeys })
             Root.Options.Add(option);
         Root.Subcommands.Add(Sim.SimCommand.Create());
+        // With a subcommand beside it, the plain command needs an action of its own; the game runs from what Parse returns.
+        Root.SetAction(_ => ExitCodes.Ok);
+        replay = new ReplayCommandLine(Root, script);
         frames.Validators.Add(result =>
         {
             if (result.GetValueOrDefault<int?>() is < 1) result.AddError("--frames must be at least 1");
@@ -76,9 +80,9 @@ public sealed class AppCommandLine
             exitCode = ExitCodes.BadArguments;
             return null;
         }
-        if (result.Action != null)
+        if (result.Action != null && result.Action != Root.Action)
         {
-            // --help or --version: the library's own action writes it.
+            // --help, --version or a subcommand: its own action runs it.
             exitCode = result.Invoke(new InvocationConfiguration { Output = stdout, Error = stderr, ProcessTerminationTimeout = null });
             return null;
         }
@@ -104,6 +108,8 @@ public sealed class AppCommandLine
             Headless: result.GetValue(headless) || result.GetValue(script) != null,
             Script: actions,
             PrintState: result.GetValue(printState),
-            DevKeys: result.GetValue(devKeys));
+            DevKeys: result.GetValue(devKeys),
+            Record: replay.Record(result),
+            Replay: replay.Replay(result));
     }
 }

@@ -1,4 +1,5 @@
 using Doublefall.Desktop.Headless;
+using Doublefall.Desktop.Replay;
 using Doublefall.Desktop.Window;
 using Doublefall.Game;
 using Doublefall.Platform.Ads;
@@ -37,8 +38,16 @@ public static class GameApp
         try
         {
             Log.Write($"Doublefall starting: data folder {dataDir}, seed {options.Seed}{(options.Headless ? ", headless" : "")}");
-            var store = new JsonFilePreferences(Path.Combine(dataDir, DataDirectory.StoreFileName));
-            int exitCode = options.Headless ? RunHeadless(options, store, stdout, stderr) : WindowHost.Run(options, store, stdout, stderr);
+            int exitCode;
+            if (options.Replay != null)
+            {
+                exitCode = RunReplay(options, stdout, stderr);
+            }
+            else
+            {
+                var store = new JsonFilePreferences(Path.Combine(dataDir, DataDirectory.StoreFileName));
+                exitCode = options.Headless ? RunHeadless(options, store, stdout, stderr) : WindowHost.Run(options, store, stdout, stderr);
+            }
             Log.Write($"Doublefall stopped with exit code {exitCode}");
             return exitCode;
         }
@@ -57,6 +66,34 @@ public static class GameApp
         }
     }
 
+    private static int RunReplay(LaunchOptions options, TextWriter stdout, TextWriter stderr)
+    {
+        ReplayFile file;
+        try
+        {
+            file = ReplayFile.Read(options.Replay!);
+        }
+        catch (ReplayException e)
+        {
+            stderr.WriteLine($"doublefall: {e.Message}");
+            return ExitCodes.BadArguments;
+        }
+        Log.Write($"Replaying {options.Replay} on seed {file.Seed}");
+        return ReplayRun.Run(options, file, stdout, stderr);
+    }
+
+    /// <summary>--record: starts the recording from the store as loaded, before the scene reads it.</summary>
+    public static InputRecorder? StartRecording(LaunchOptions options, IPreferences store) =>
+        options.Record == null ? null : new InputRecorder(options.Record, options.Seed, options.DevKeys, store);
+
+    /// <summary>The recording ends where the run quits: the quit finishes the turn itself, in a replay too.</summary>
+    public static void StopRecording(InputRecorder? recorder, GameSession session)
+    {
+        if (recorder == null) return;
+        session.Scene.InputTap = null;
+        recorder.Dispose();
+    }
+
     /// <summary>The platform services of a desktop: its store, a sound device or none, no motor, no ad network.</summary>
     public static SceneServices Services(IPreferences store, IAudioBackend audio, int seed) =>
         new(store, audio, new CountingHaptics(), new OfflineAdSdk(), seed);
@@ -70,7 +107,9 @@ public static class GameApp
     private static int RunHeadless(LaunchOptions options, JsonFilePreferences store, TextWriter stdout, TextWriter stderr)
     {
         store.SavesHeld = true;
+        var recorder = StartRecording(options, store);
         using var session = GameSession.Create(Services(store, new SilentAudioBackend(), options.Seed), new GameOptions(options.DevKeys));
+        session.Scene.InputTap = recorder;
         var driver = new HeadlessDriver(session);
         int exitCode = ExitCodes.Ok;
         try
@@ -80,6 +119,7 @@ public static class GameApp
         }
         catch (ScriptException e)
         {
+            StopRecording(recorder, session);
             Log.Write($"Driver stopped at {e.Message}; nothing stored");
             stderr.WriteLine($"doublefall: --do {e.Message}");
             return ExitCodes.BadArguments;
@@ -90,6 +130,7 @@ public static class GameApp
             stderr.WriteLine($"doublefall: --do {e.Message}");
             exitCode = ExitCodes.DriverTimeout;
         }
+        StopRecording(recorder, session);
         session.Quit();
         store.SavesHeld = false;
         store.Save();

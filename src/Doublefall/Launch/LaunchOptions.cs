@@ -12,7 +12,9 @@ public sealed record LaunchOptions(
     bool Headless,
     IReadOnlyList<DriverAction> Script,
     bool PrintState,
-    bool DevKeys);
+    bool DevKeys,
+    string? Record = null,
+    string? Replay = null);
 
 /// <summary>How a run ends, as the shell sees it.</summary>
 public static class ExitCodes

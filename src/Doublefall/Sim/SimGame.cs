@@ -28,7 +28,7 @@ public static class SimGame
         var strategy = SimStrategy.Create(strategyName, seed);
         var checks = new RuleChecks();
         var script = new List<string>();
-        var startStore = StoreReload.Copy(store);
+        var startStore = MemoryPreferences.CopyOf(store);
         int turn = 0;
         // The bot has no continue or power-up moves until those verbs come to the game.
         const int continues = 0, powerups = 0;
@@ -44,7 +44,7 @@ public static class SimGame
                 // A kept store whose game is over: play a new one. Until the end-of-game popups
                 // offer it, the bot starts it as they will.
                 manager.OnReset();
-                startStore = StoreReload.Copy(store);
+                startStore = MemoryPreferences.CopyOf(store);
             }
             while (true)
             {

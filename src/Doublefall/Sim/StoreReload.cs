@@ -25,19 +25,8 @@ public static class StoreReload
 {
     public static ShownGame Reload(IPreferences store, int seed)
     {
-        var copy = Copy(store);
+        var copy = MemoryPreferences.CopyOf(store);
         return Task.Run(() => ShownAfterStart(copy, seed)).GetAwaiter().GetResult();
-    }
-
-    public static MemoryPreferences Copy(IPreferences store)
-    {
-        var copy = new MemoryPreferences();
-        foreach (var (key, value) in store.Snapshot())
-        {
-            if (value is int i) copy.SetInt(key, i);
-            else copy.SetString(key, (string)value);
-        }
-        return copy;
     }
 
     private static ShownGame ShownAfterStart(MemoryPreferences store, int seed)

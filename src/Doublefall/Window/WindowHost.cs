@@ -1,5 +1,6 @@
 using Doublefall.Desktop.Audio;
 using Doublefall.Desktop.Launch;
+using Doublefall.Desktop.Replay;
 using Doublefall.Game;
 using Doublefall.Platform.Audio;
 using Doublefall.Platform.Diagnostics;
@@ -17,7 +18,8 @@ public static class WindowHost
 {
     private const int InitialWidth = 540, InitialHeight = 960;
 
-    public static int Run(LaunchOptions options, IPreferences store, TextWriter stdout, TextWriter stderr)
+    /// <summary>With a replay, the recording takes the place of the mouse and keys, and of the window's own minimising.</summary>
+    public static int Run(LaunchOptions options, IPreferences store, TextWriter stdout, TextWriter stderr, ReplayPlayer? replay = null)
     {
         // raylib reports on stdout, which --print-state keeps for its one line.
         Raylib.SetTraceLogLevel(options.Verbose && !options.PrintState ? TraceLogLevel.Warning : TraceLogLevel.Error);
@@ -33,6 +35,7 @@ public static class WindowHost
 
         var audio = RaylibAudioBackend.Open();
         int exitCode = ExitCodes.Ok;
+        var recorder = GameApp.StartRecording(options, store);
         using (var session = GameSession.Create(GameApp.Services(store, audio, options.Seed), new GameOptions(options.DevKeys)))
         using (var renderer = new Renderer())
         using (var stop = new StopSignals())
@@ -40,33 +43,47 @@ public static class WindowHost
             (audio as RaylibAudioBackend)?.Prepare(GameClips.All());
             var input = new WindowInput();
             var scene = session.Scene;
+            scene.InputTap = recorder;
             bool minimised = false;
+            var pace = new System.Diagnostics.Stopwatch();
 
             for (int frame = 0; options.Frames is not int limit || frame < limit; frame++)
             {
                 if (Raylib.WindowShouldClose() || stop.Requested) break;
+                pace.Restart();
                 if (Raylib.IsWindowMinimized() != minimised)
                 {
                     minimised = !minimised;
-                    if (minimised) session.Background();
-                    else session.Foreground();
+                    if (replay == null && minimised) session.Background();
+                    else if (replay == null) session.Foreground();
                 }
                 var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), scene.CanvasWidth, scene.CanvasHeight);
+                float? recordedDelta = null;
                 if (!minimised)
                 {
-                    input.Feed(scene, box);
-                    session.Step(Raylib.GetFrameTime());
+                    if (replay == null)
+                    {
+                        input.Feed(scene, box);
+                        session.Step(Raylib.GetFrameTime());
+                    }
+                    else if ((recordedDelta = replay.PlayFrame(session)) == null)
+                    {
+                        break; // the recording is over: quit as the recorded run did
+                    }
                     (audio as RaylibAudioBackend)?.Update();
                 }
                 Raylib.BeginDrawing();
                 renderer.Draw(scene, box);
                 Raylib.EndDrawing();
                 if (minimised) Raylib.WaitTime(0.05); // a hidden window has no vsync to pace it
+                else if (recordedDelta is float delta && delta > pace.Elapsed.TotalSeconds)
+                    Raylib.WaitTime(delta - pace.Elapsed.TotalSeconds); // a replay keeps the recorded pace
             }
 
             if (options.Screenshot != null && !Screenshot.Take(renderer, scene, options.Screenshot))
                 exitCode = ExitCodes.Failed;
             Log.Write("Window closed: quitting");
+            GameApp.StopRecording(recorder, session);
             session.Quit();
             if (options.PrintState) stdout.WriteLine(session.StateJson());
         }

@@ -1,0 +1,17 @@
+using System.Numerics;
+
+namespace Doublefall.Platform.Input;
+
+/// <summary>
+/// Hears everything the host hands the scene, in the order handed: pointer and keys, each frame
+/// step with its delta, the app leaving and coming back. A run heard this way can be played again.
+/// </summary>
+public interface IInputTap
+{
+    void PointerMoved(Vector2 canvasPoint);
+    void PointerPressed(Vector2 canvasPoint);
+    void PointerReleased(Vector2 canvasPoint);
+    void KeyPressed(Key key);
+    void FrameStepped(float deltaSeconds);
+    void Paused(bool paused);
+}

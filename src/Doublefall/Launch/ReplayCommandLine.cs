@@ -1,0 +1,34 @@
+using System.CommandLine;
+
+namespace Doublefall.Desktop.Launch;
+
+/// <summary>The options that record a run and play one back, and the ways they cannot be combined.</summary>
+public sealed class ReplayCommandLine
+{
+    private readonly Option<string> record = new("--record")
+    {
+        HelpName = "FILE",
+        Description = "Write the seed, the store at the start and every input with its frame to FILE (window or headless)",
+    };
+    private readonly Option<string> replay = new("--replay")
+    {
+        HelpName = "FILE",
+        Description = "Play a recorded run again on a copy of its store (the data folder's store is left alone); in the window at real speed",
+    };
+
+    public ReplayCommandLine(RootCommand root, Option<string> script)
+    {
+        root.Options.Add(record);
+        root.Options.Add(replay);
+        root.Validators.Add(result =>
+        {
+            if (result.GetValue(replay) == null) return;
+            if (result.GetValue(script) != null) result.AddError("--replay plays its recording; it cannot take a --do script");
+            if (result.GetValue(record) != null) result.AddError("--replay cannot be recorded again; use --record on the original run");
+        });
+    }
+
+    public string? Record(ParseResult result) => result.GetValue(record);
+
+    public string? Replay(ParseResult result) => result.GetValue(replay);
+}

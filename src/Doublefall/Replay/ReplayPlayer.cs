@@ -1,0 +1,33 @@
+using Doublefall.Game;
+
+namespace Doublefall.Desktop.Replay;
+
+/// <summary>Hands a recording back to a session, one frame at a time: the frame's inputs, then its step.</summary>
+public sealed class ReplayPlayer(ReplayFile file)
+{
+    private int next;
+
+    public bool Finished => next >= file.Entries.Count;
+
+    /// <summary>Plays up to and including the next frame step; returns its delta, or null when the recording is over.</summary>
+    public float? PlayFrame(GameSession session)
+    {
+        var scene = session.Scene;
+        while (next < file.Entries.Count)
+        {
+            switch (file.Entries[next++])
+            {
+                case ReplayEntry.Move m: scene.Events.MoveTo(m.Point); break;
+                case ReplayEntry.Press p: scene.Events.Press(p.Point); break;
+                case ReplayEntry.Release r: scene.Events.Release(r.Point); break;
+                case ReplayEntry.KeyDown k: scene.Keyboard.Press(k.Key); break;
+                case ReplayEntry.Pause p when p.Paused: session.Background(); break;
+                case ReplayEntry.Pause: session.Foreground(); break;
+                case ReplayEntry.Step s:
+                    session.Step(s.Delta);
+                    return s.Delta;
+            }
+        }
+        return null;
+    }
+}
