@@ -12,7 +12,7 @@ public static class FailureReport
     /// <summary>Writes the folder and returns the path of its shell script.</summary>
     public static string Write(SimFailure failure, string failureDir)
     {
-        var dir = Path.Combine(Path.GetFullPath(failureDir), $"sim-failure-game-{{failure.Game}}");
+        var dir = Path.Combine(Path.GetFullPath(failureDir), $"sim-failure-game-{failure.Game}");
         Directory.CreateDirectory(dir);
         var store = new JsonFilePreferences(Path.Combine(dir, DataDirectory.StoreFileName));
         store.DeleteAll();
@@ -34,7 +34,7 @@ public static class FailureReport
             cp "$(dirname "$0")/{{DataDirectory.StoreFileName}}" "$data/"
             exec "${DOUBLEFALL:-doublefall}" --data-dir "$data" --seed {{failure.Seed}} --do "{{script}}" --print-state
 
-            """);
+            """ + "\n");
         if (!OperatingSystem.IsWindows())
             File.SetUnixFileMode(shell, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
         return shell;

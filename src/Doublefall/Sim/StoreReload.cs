@@ -26,7 +26,18 @@ public static class StoreReload
     public static ShownGame Reload(IPreferences store, int seed)
     {
         var copy = MemoryPreferences.CopyOf(store);
-        return Task.Run(() => ShownAfterStart(copy, seed)).GetAwaiter().GetResult();
+        ShownGame? shown = null;
+        Exception? failed = null;
+        // A thread of its own, never a task: a waited-for task may run inline on the waiting thread, among the live game's instances.
+        var thread = new Thread(() =>
+        {
+            try { shown = ShownAfterStart(copy, seed); }
+            catch (Exception e) { failed = e; }
+        });
+        thread.Start();
+        thread.Join();
+        if (failed != null) throw new InvalidOperationException($"the store does not restart: {failed.Message}", failed);
+        return shown!;
     }
 
     private static ShownGame ShownAfterStart(MemoryPreferences store, int seed)

@@ -1,0 +1,38 @@
+using Doublefall.Tests.Fixture;
+using static Doublefall.Game.Constants;
+
+namespace Doublefall.Tests.Proof;
+
+public class EventStormTests
+{
+    /// <summary>A board one column short of full, so storms reach the end of a game too.</summary>
+    private const string NearlyFull = """
+        . 2 4 8 16
+        . 4 8 16 32
+        . 2 4 8 16
+        . 4 8 16 32
+        . 2 4 8 16
+        2 4 8 16 32
+        4 2 4 8 16
+        """;
+
+    public static IEnumerable<object[]> Seeds() =>
+        Enumerable.Range(1, 12).Select(seed => new object[] { seed, seed % 3 == 0 });
+
+    [Theory]
+    [MemberData(nameof(Seeds))]
+    public void A_storm_of_random_input_breaks_no_rule_and_the_game_settles_after_it(int seed, bool nearlyFull)
+    {
+        using var game = HeadlessGame.Start(board: nearlyFull ? NearlyFull : null, next: nearlyFull ? 64UL : null, seed: seed);
+        var storm = new EventStorm(game, seed);
+        storm.Run(1500);
+        storm.Calm();
+        float start = game.Scene.Clock.Time;
+        while (!(game.State == GAMESTATE_START || game.State == GAMESTATE_PLAYING || game.State == GAMESTATE_GAMEOVER) || game.Game.IsResolving)
+        {
+            Assert.True(game.Scene.Clock.Time - start < 10f, $"seed {seed}: still in state {game.State} 10 s after the storm, after {string.Join(", ", storm.Trail.TakeLast(12))}");
+            game.Frame();
+        }
+        storm.CheckIfResting();
+    }
+}

@@ -1,0 +1,147 @@
+using System.Reflection;
+using System.Text.Json;
+using Doublefall.Desktop.Sim;
+using Doublefall.Game;
+using Doublefall.Platform.Scene;
+using Doublefall.Tests.Desktop;
+using Doublefall.Tests.Fixture;
+using static Doublefall.Game.Constants;
+
+namespace Doublefall.Tests.Proof;
+
+public class SimTests
+{
+    /// <summary>Every line but the time it took.</summary>
+    private static string[] WithoutTimes(AppRun run) =>
+        run.StdoutLines.Select(line =>
+        {
+            var fields = JsonSerializer.Deserialize<Dictionary<string, JsonElement>>(line)!;
+            foreach (var timed in new[] { "seconds", "turnsPerSecond", "jobs" }) fields.Remove(timed);
+            return JsonSerializer.Serialize(fields);
+        }).ToArray();
+
+    [Fact]
+    public void Games_play_alike_on_one_thread_and_on_several()
+    {
+        using var one = new AppRun();
+        using var several = new AppRun();
+        one.RunRaw("sim", "--games", "3", "--seed", "21", "--strategy", "random", "--jobs", "1");
+        several.RunRaw("sim", "--games", "3", "--seed", "21", "--strategy", "random", "--jobs", "3");
+
+        Assert.Equal(0, one.ExitCode);
+        Assert.Equal(0, several.ExitCode);
+        Assert.Equal(WithoutTimes(one), WithoutTimes(several));
+        Assert.Equal(4, one.StdoutLines.Length);
+        var first = JsonDocument.Parse(one.StdoutLines[0]).RootElement;
+        Assert.Equal(1, first.GetProperty("game").GetInt32());
+        Assert.Equal(21, first.GetProperty("seed").GetInt32());
+        Assert.True(first.GetProperty("turns").GetInt32() > 10);
+        var summary = JsonDocument.Parse(one.StdoutLines[3]).RootElement;
+        Assert.Equal(3, summary.GetProperty("games").GetInt32());
+        int turns = one.StdoutLines.Take(3).Sum(l => JsonDocument.Parse(l).RootElement.GetProperty("turns").GetInt32());
+        Assert.Equal(turns, summary.GetProperty("turns").GetInt32());
+        Assert.Equal(3, summary.GetProperty("largest").EnumerateObject().Sum(p => p.Value.GetInt32()));
+    }
+
+    [Fact]
+    public void A_broken_rule_names_game_and_turn_and_leaves_a_store_and_script_that_reproduce_it()
+    {
+        using var run = new AppRun();
+        using var failures = new AppRun();
+        using var replay = new AppRun();
+        // A number resting on nothing: a store written by hand, never by the game.
+        run.SeedStore("""{"GameField": "2,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,4,0,0,0,0,0,0,0,0,0,0,0,0,0,0", "DropTile": "8"}""");
+
+        run.RunRaw("sim", "--games", "1", "--seed", "3", "--data-dir", run.DataDir, "--failure-dir", failures.DataDir);
+
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains("game 1 (seed 3) broke at turn 0", run.Stderr);
+        Assert.Contains("cell (4,0) holds 4 above an empty cell", run.Stderr);
+        var folder = Path.Combine(failures.DataDir, "sim-failure-game-1");
+        Assert.Contains(Path.Combine(folder, "reproduce.sh"), run.Stderr);
+        replay.SeedStore(File.ReadAllText(Path.Combine(folder, "prefs.json")));
+        replay.Run("--seed", "3", "--do", File.ReadAllText(Path.Combine(folder, "script.do")), "--print-state");
+        Assert.Equal(0, replay.ExitCode);
+        Assert.StartsWith("2,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,4,", replay.PrintedState().GetProperty("board").GetString());
+    }
+
+    public static IEnumerable<object[]> BrokenBoards() =>
+    [
+        ["2 above nothing", "2 . . . .\n. . . . .\n. . . . .\n. . . . .\n. . . . .\n. . . . .\n4 . . . .", "above an empty cell"],
+        ["three is no power", ". . . . .\n. . . . .\n. . . . .\n. . . . .\n. . . . .\n. . . . .\n3 . . . .", "not a power of two"],
+        ["one is too small", ". . . . .\n. . . . .\n. . . . .\n. . . . .\n. . . . .\n. . . . .\n1 . . . .", "not a power of two"],
+        ["equals side by side", ". . . . .\n. . . . .\n. . . . .\n. . . . .\n. . . . .\n. . . . .\n8 8 . . .", "both hold 8"],
+        ["equals one on the other", ". . . . .\n. . . . .\n. . . . .\n. . . . .\n. . . . .\n16 . . . .\n16 . . . .", "both hold 16"],
+    ];
+
+    [Theory]
+    [MemberData(nameof(BrokenBoards))]
+    public void Each_board_rule_is_caught(string name, string board, string expected)
+    {
+        var broken = new List<string>();
+        RuleChecks.CheckBoard(Cells(board), broken);
+        Assert.True(broken.Any(b => b.Contains(expected)), $"{name}: {string.Join("; ", broken)}");
+    }
+
+    [Fact]
+    public void A_sound_board_breaks_nothing()
+    {
+        var broken = new List<string>();
+        RuleChecks.CheckBoard(Cells(". . . . .\n. . . . .\n. . . . .\n. . . . .\n2 . . . .\n4 2 . . .\n2 8 4 2 64"), broken);
+        Assert.Empty(broken);
+    }
+
+    [Fact]
+    public void A_drop_range_behind_the_largest_number_a_falling_score_and_a_debt_are_caught()
+    {
+        using var game = HeadlessGame.Start();
+        var checks = new RuleChecks();
+        Assert.Empty(checks.Check(game.Game, 5, game.Prefs));
+
+        game.Game.currentMaxNumber = 4096; // 2^12 moves the range up one step to 4..128
+        game.Game.currentNumPower = 12;
+        game.Prefs.SetInt(PLAYERPREF_HAMMER, -1);
+        var broken = checks.Check(game.Game, 4, game.Prefs);
+
+        Assert.Contains(broken, b => b.Contains("the drop range is 2,4,8,16,32,64, for power 12 it is 4,8,16,32,64,128"));
+        Assert.Contains(broken, b => b.Contains("the score fell from 5 to 4"));
+        Assert.Contains(broken, b => b.Contains("Hammer is -1"));
+    }
+
+    [Fact]
+    public void A_store_that_restarts_to_another_game_is_caught()
+    {
+        using var game = HeadlessGame.Start(next: 4);
+        game.Drop(2);
+        var shown = ShownGame.Of(game.Session);
+        Assert.Equal(shown, StoreReload.Reload(game.Prefs, 7));
+
+        game.Prefs.SetString(PLAYERPREF_DROPTILE, "32");
+        Assert.NotEqual(shown, StoreReload.Reload(game.Prefs, 7));
+    }
+
+    /// <summary>Scenes on several threads each need their own single instances.</summary>
+    [Fact]
+    public void Every_single_instance_is_one_per_thread()
+    {
+        var instanceFields = typeof(GameManager).Assembly.GetTypes()
+            .SelectMany(t => t.GetFields(BindingFlags.Static | BindingFlags.NonPublic | BindingFlags.Public | BindingFlags.DeclaredOnly))
+            .Where(f => typeof(Component).IsAssignableFrom(f.FieldType))
+            .ToList();
+        Assert.NotEmpty(instanceFields);
+        Assert.All(instanceFields, f => Assert.True(f.IsDefined(typeof(ThreadStaticAttribute)), $"{f.DeclaringType!.Name}.{f.Name} is shared by every thread"));
+    }
+
+    /// <summary>Seven rows of text, the top row first, as the board by row (0 the bottom) and column.</summary>
+    private static ulong[,] Cells(string board)
+    {
+        var rows = board.Split('\n');
+        var cells = new ulong[NUM_ROWS, NUM_COLUMNS];
+        for (int r = 0; r < NUM_ROWS; r++)
+        {
+            var entries = rows[NUM_ROWS - 1 - r].Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            for (int c = 0; c < NUM_COLUMNS; c++) cells[r, c] = entries[c] == "." ? 0 : ulong.Parse(entries[c]);
+        }
+        return cells;
+    }
+}
