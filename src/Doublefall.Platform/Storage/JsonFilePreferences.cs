@@ -24,6 +24,7 @@ public sealed class JsonFilePreferences : MemoryPreferences
     public string BackupPath => path + ".bak";
     public string CorruptPath => path + ".corrupt";
     private string TempPath => path + ".tmp";
+    private string BackupTempPath => BackupPath + ".tmp";
 
     /// <summary>Runs between the flush and the rename; tests fail a save here.</summary>
     internal Action? BeforeRename { get; set; }
@@ -114,8 +115,13 @@ public sealed class JsonFilePreferences : MemoryPreferences
             stream.Write(bytes);
             stream.Flush(flushToDisk: true);
         }
-        if (File.Exists(path)) File.Copy(path, BackupPath, overwrite: true);
-        if (File.Exists(BackupPath)) OwnerOnly.Apply(BackupPath);
+        if (File.Exists(path))
+        {
+            // Copied beside it and renamed, so a kill in the middle of the copy leaves the old backup whole.
+            File.Copy(path, BackupTempPath, overwrite: true);
+            OwnerOnly.Apply(BackupTempPath);
+            File.Move(BackupTempPath, BackupPath, overwrite: true);
+        }
         BeforeRename?.Invoke();
         File.Move(TempPath, path, overwrite: true);
     }

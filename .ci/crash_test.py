@@ -1,0 +1,100 @@
+#!/usr/bin/env python3
+"""Kill the game with SIGKILL at random moments while the bot plays and saves after every turn.
+
+Usage: crash_test.py EXECUTABLE WORKDIR [KILLS] [SEED]
+
+After every kill: prefs.json (and its backup) must parse and hold a whole store with a resting
+board, and a fresh start on a copy of the folder must continue from the stored board. Prints
+one summary line; exits 1 naming the first kill that left something wrong.
+"""
+import json, os, random, shutil, signal, subprocess, sys, time
+
+KEYS = ["HighScore", "Score", "CrystalCount", "Hammer", "Swap", "Rocket", "Theme", "Sound", "Music",
+        "Vibration", "Continue", "ContinueCrystalCount", "GameField", "DropTile", "MaxNumber",
+        "DropNumbers", "NewThemeIntroduced"]
+ROWS, COLUMNS = 7, 5
+
+
+def whole_store(path):
+    """The problem with a stored file, or None when it is a whole store with a resting board."""
+    try:
+        with open(path, "rb") as f:
+            store = json.loads(f.read().decode("utf-8"))
+    except (ValueError, UnicodeDecodeError) as e:
+        return "does not parse: %s" % e
+    if not isinstance(store, dict):
+        return "is not one JSON object"
+    missing = [k for k in KEYS if k not in store]
+    if missing:
+        return "lacks %s" % ", ".join(missing)
+    cells = store["GameField"].split(",")
+    if len(cells) != ROWS * COLUMNS or not all(c.isdigit() for c in cells):
+        return "holds a board of %d cells: %r" % (len(cells), store["GameField"])
+    board = [[int(cells[r * COLUMNS + c]) for c in range(COLUMNS)] for r in range(ROWS)]
+    for r in range(ROWS):
+        for c in range(COLUMNS):
+            n = board[r][c]
+            if n == 0:
+                continue
+            if n < 2 or n & (n - 1):
+                return "holds %d at (%d,%d)" % (n, r, c)
+            if r > 0 and board[r - 1][c] == 0:
+                return "holds %d above an empty cell at (%d,%d)" % (n, r, c)
+            if (c + 1 < COLUMNS and board[r][c + 1] == n) or (r + 1 < ROWS and board[r + 1][c] == n):
+                return "holds an unmerged pair of %d at (%d,%d)" % (n, r, c)
+    return None
+
+
+def continues_from_store(executable, data, scratch):
+    """A headless start on a copy of the folder must show the stored board."""
+    shutil.rmtree(scratch, ignore_errors=True)
+    shutil.copytree(data, scratch)
+    with open(os.path.join(data, "prefs.json")) as f:
+        stored = json.load(f)["GameField"]
+    run = subprocess.run([executable, "--data-dir", scratch, "--headless", "--print-state"],
+                         capture_output=True, text=True, timeout=60)
+    if run.returncode != 0:
+        return "the next start exited %d: %s" % (run.returncode, run.stderr.strip())
+    shown = json.loads(run.stdout.strip().splitlines()[-1])["board"]
+    return None if shown == stored else "the next start shows %s, the store holds %s" % (shown, stored)
+
+
+def main():
+    executable, work = sys.argv[1], sys.argv[2]
+    kills = int(sys.argv[3]) if len(sys.argv) > 3 else 200
+    rng = random.Random(int(sys.argv[4]) if len(sys.argv) > 4 else 1)
+    data, scratch = os.path.join(work, "data"), os.path.join(work, "scratch")
+    shutil.rmtree(data, ignore_errors=True)
+    boards, saved_once, started = set(), False, time.monotonic()
+    for kill in range(1, kills + 1):
+        bot = subprocess.Popen([executable, "sim", "--games", "100000", "--seed", str(kill), "--data-dir", data,
+                                "--failure-dir", os.path.join(work, "failures")],
+                               stdout=subprocess.DEVNULL, stderr=subprocess.PIPE)
+        time.sleep(rng.uniform(0.02, 0.4))
+        if bot.poll() is not None:
+            sys.exit("kill %d: the bot stopped by itself with exit %d: %s" % (kill, bot.returncode, bot.stderr.read().decode()))
+        bot.send_signal(signal.SIGKILL)
+        bot.wait()
+        bot.stderr.close()
+        store = os.path.join(data, "prefs.json")
+        if not os.path.exists(store):
+            if saved_once:
+                sys.exit("kill %d: prefs.json is gone" % kill)
+            continue  # killed before the very first save
+        saved_once = True
+        for path in (store, store + ".bak"):
+            if os.path.exists(path):
+                problem = whole_store(path)
+                if problem:
+                    sys.exit("kill %d: %s %s" % (kill, os.path.basename(path), problem))
+        problem = continues_from_store(executable, data, scratch)
+        if problem:
+            sys.exit("kill %d: %s" % (kill, problem))
+        with open(store) as f:
+            boards.add(json.load(f)["GameField"])
+    print("crash test: %d kills, %d different stored boards, every store whole, every start continued, %.1f s"
+          % (kills, len(boards), time.monotonic() - started))
+
+
+if __name__ == "__main__":
+    main()

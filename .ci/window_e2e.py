@@ -1,0 +1,166 @@
+#!/usr/bin/env python3
+"""Play the real window with real X input: several turns, then a board filled to the end of the game.
+
+Usage (inside an X server, e.g. xvfb-run): window_e2e.py EXECUTABLE WORKDIR
+
+Each step starts the window on the same data folder, clicks as a player would (a press, about
+100 ms, a release: raylib misses a press and release that fall between two frames), then asks
+the window to close (SIGTERM) and checks the state it prints and its last frame, which must
+differ from the step before. The turns step is recorded and must replay to the same state,
+headless and in the window at the recorded pace. Screenshots stay in WORKDIR/shots.
+"""
+import json, os, signal, subprocess, sys, time
+
+sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
+import png_pixels
+
+CANVAS_W, CANVAS_H = 1080, 1920
+SLOT_X = [218, 379, 540, 701, 862]  # column centres on the canvas
+SLOT_Y = 888
+ROWS, COLUMNS = 7, 5
+
+
+def xdotool(*args):
+    return subprocess.run(["xdotool", *map(str, args)], check=True, capture_output=True, text=True).stdout.strip()
+
+
+class Window:
+    def __init__(self, executable, data, shot, extra=()):
+        self.proc = subprocess.Popen([executable, "--data-dir", data, "--print-state", "--screenshot", shot, *extra],
+                                     stdout=subprocess.PIPE, stderr=subprocess.PIPE, text=True)
+        deadline = time.monotonic() + 60
+        self.id = None
+        while self.id is None:
+            if self.proc.poll() is not None or time.monotonic() > deadline:
+                raise SystemExit("the window did not open: " + self.proc.stderr.read()[-2000:])
+            found = subprocess.run(["xdotool", "search", "--onlyvisible", "--name", "^Doublefall$"], capture_output=True, text=True)
+            self.id = found.stdout.split()[0] if found.returncode == 0 and found.stdout.strip() else None
+            time.sleep(0.1)
+        time.sleep(1.0)  # the first frames are drawn
+        geometry = dict(line.split("=") for line in xdotool("getwindowgeometry", "--shell", self.id).splitlines())
+        self.width, self.height = int(geometry["WIDTH"]), int(geometry["HEIGHT"])
+
+    def point(self, x, y):
+        """A canvas point (y up) in window pixels, through the same letterbox as the game."""
+        scale = min(self.width / CANVAS_W, self.height / CANVAS_H)
+        left, top = (self.width - CANVAS_W * scale) / 2, (self.height - CANVAS_H * scale) / 2
+        return int(left + x * scale), int(top + (CANVAS_H - y) * scale)
+
+    def click_column(self, column):
+        x, y = self.point(SLOT_X[column], SLOT_Y)
+        xdotool("mousemove", "--window", self.id, x, y)
+        time.sleep(0.15)
+        xdotool("mousedown", 1)
+        time.sleep(0.1)
+        xdotool("mouseup", 1)
+        time.sleep(0.1)
+        xdotool("mousemove", "--window", self.id, 5, 5)  # off the board, so nothing stays hovered
+        time.sleep(1.0)  # the fall and the merges play out
+
+    def close(self):
+        self.proc.send_signal(signal.SIGTERM)
+        out, err = self.proc.communicate(timeout=60)
+        if self.proc.returncode != 0:
+            raise SystemExit("the window exited %d: %s" % (self.proc.returncode, err[-2000:]))
+        return json.loads(out.strip().splitlines()[-1])
+
+
+def board_of(state):
+    cells = [int(n) for n in state["board"].split(",")]
+    return [[cells[r * COLUMNS + c] for c in range(COLUMNS)] for r in range(ROWS)]
+
+
+def check_rules(state):
+    board = board_of(state)
+    for r in range(ROWS):
+        for c in range(COLUMNS):
+            n = board[r][c]
+            if n == 0:
+                continue
+            assert n >= 2 and n & (n - 1) == 0, "cell (%d,%d) holds %d" % (r, c, n)
+            assert r == 0 or board[r - 1][c] != 0, "cell (%d,%d) rests on nothing" % (r, c)
+            assert c + 1 == COLUMNS or board[r][c + 1] != n, "unmerged pair at (%d,%d)" % (r, c)
+            assert r + 1 == ROWS or board[r + 1][c] != n, "unmerged pair at (%d,%d)" % (r, c)
+    if state["gameState"] in (0, 1):
+        assert state["next"] in [2, 4, 8, 16, 32, 64], "next number %d" % state["next"]
+
+
+def nearly_full_store(data):
+    """Every cell filled but the top of column 0, in a pattern of 4 and 8 where nothing touches its equal; the next number is 2."""
+    path = os.path.join(data, "prefs.json")
+    store = json.load(open(path))
+    cells = ["0" if (r, c) == (ROWS - 1, 0) else str(4 if (r + c) % 2 == 0 else 8) for r in range(ROWS) for c in range(COLUMNS)]
+    store["GameField"], store["DropTile"] = ",".join(cells), "2"
+    json.dump(store, open(path, "w"))
+
+
+def main():
+    executable, work = sys.argv[1], sys.argv[2]
+    data, shots = os.path.join(work, "data"), os.path.join(work, "shots")
+    os.makedirs(shots, exist_ok=True)
+    record = os.path.join(work, "turns.rec")
+    passed, previous_shot = [], None
+
+    def step(name, check, clicks=(), extra=(), before=None):
+        nonlocal previous_shot
+        if before:
+            before()
+        shot = os.path.join(shots, "%d-%s.png" % (len(passed) + 1, name.replace(" ", "-")))
+        window = Window(executable, data, shot, extra)
+        for column in clicks:
+            window.click_column(column)
+        state = window.close()
+        check_rules(state)
+        check(state)
+        if previous_shot:
+            share = png_pixels.differing_share(previous_shot, shot)
+            assert share > 0, "%s: the screenshot is the same as the one before" % name
+        previous_shot = shot
+        passed.append(name)
+        print("window step %s: state %d, score %d, board %s" % (name, state["gameState"], state["score"], state["board"]))
+        return state
+
+    xdotool("mousemove", 1270, 1010)  # the pointer starts away from where the window opens
+    step("start", lambda s: (assert_takes_drop(s), assert_equal(tiles(s), 0)))
+    turns = step("turns", lambda s: (assert_takes_drop(s), assert_true(tiles(s) >= 2, "tiles on the board"), assert_true(s["score"] >= 1, "a merge scored")),
+                 clicks=[0, 1, 2, 2, 4, 3], extra=["--record", record])
+
+    # The recorded turns replay to the very state the window printed: headless, then in the window at the recorded pace.
+    replay = subprocess.run([executable, "--replay", record, "--headless", "--print-state", "--data-dir", os.path.join(work, "replay-data")],
+                            capture_output=True, text=True, timeout=120)
+    assert_equal(json.loads(replay.stdout.strip().splitlines()[-1]), turns)
+    recorded_seconds = sum(json.loads(line).get("step", 0) for line in open(record).readlines()[1:])
+    started = time.monotonic()
+    shown = subprocess.run([executable, "--replay", record, "--print-state", "--data-dir", os.path.join(work, "replay-data"),
+                            "--screenshot", os.path.join(shots, "replayed.png")], capture_output=True, text=True, timeout=300)
+    took = time.monotonic() - started
+    assert_equal(json.loads(shown.stdout.strip().splitlines()[-1]), turns)
+    assert_true(took >= 0.9 * recorded_seconds, "the window replay took %.1f s of a %.1f s recording" % (took, recorded_seconds))
+    passed.append("replay")
+    print("replay: headless and window end in the window's state; %.1f s recorded, %.1f s replayed in the window" % (recorded_seconds, took))
+
+    step("game over", lambda s: assert_equal(s["gameState"], 8), clicks=[0], before=lambda: nearly_full_store(data))
+    # Later steps join here as their features come: continue after the game over, a power-up,
+    # the settings and a change of theme; each a step() with its clicks and its check.
+
+    print("window end-to-end: %d steps passed (%s)" % (len(passed), ", ".join(passed)))
+
+
+def tiles(state):
+    return sum(1 for n in state["board"].split(",") if n != "0")
+
+
+def assert_takes_drop(state):
+    assert state["gameState"] in (0, 1), "state %d does not take a drop" % state["gameState"]
+
+
+def assert_equal(actual, expected):
+    assert actual == expected, "expected %r, got %r" % (expected, actual)
+
+
+def assert_true(condition, what):
+    assert condition, what
+
+
+if __name__ == "__main__":
+    main()
