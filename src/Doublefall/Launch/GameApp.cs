@@ -46,7 +46,10 @@ public static class GameApp
             else
             {
                 var store = new JsonFilePreferences(Path.Combine(dataDir, DataDirectory.StoreFileName));
-                exitCode = options.Headless ? RunHeadless(options, store, stdout, stderr) : WindowHost.Run(options, store, stdout, stderr);
+                if (!TryStartRecording(options, store, stderr, out var recorder)) return ExitCodes.BadArguments;
+                exitCode = options.Headless
+                    ? RunHeadless(options, store, recorder, stdout, stderr)
+                    : WindowHost.Run(options, store, stdout, stderr, recorder: recorder);
             }
             Log.Write($"Doublefall stopped with exit code {exitCode}");
             return exitCode;
@@ -83,8 +86,21 @@ public static class GameApp
     }
 
     /// <summary>--record: starts the recording from the store as loaded, before the scene reads it.</summary>
-    public static InputRecorder? StartRecording(LaunchOptions options, IPreferences store) =>
-        options.Record == null ? null : new InputRecorder(options.Record, options.Seed, options.DevKeys, store);
+    private static bool TryStartRecording(LaunchOptions options, IPreferences store, TextWriter stderr, out InputRecorder? recorder)
+    {
+        recorder = null;
+        if (options.Record == null) return true;
+        try
+        {
+            recorder = new InputRecorder(options.Record, options.Seed, options.DevKeys, store);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            stderr.WriteLine($"doublefall: cannot write the recording '{options.Record}': {e.Message}");
+            return false;
+        }
+    }
 
     /// <summary>The recording ends where the run quits: the quit finishes the turn itself, in a replay too.</summary>
     public static void StopRecording(InputRecorder? recorder, GameSession session)
@@ -104,10 +120,9 @@ public static class GameApp
     /// and stores nothing; a wait past the bound
     /// exits 3 after the usual quit.
     /// </summary>
-    private static int RunHeadless(LaunchOptions options, JsonFilePreferences store, TextWriter stdout, TextWriter stderr)
+    private static int RunHeadless(LaunchOptions options, JsonFilePreferences store, InputRecorder? recorder, TextWriter stdout, TextWriter stderr)
     {
         store.SavesHeld = true;
-        var recorder = StartRecording(options, store);
         using var session = GameSession.Create(Services(store, new SilentAudioBackend(), options.Seed), new GameOptions(options.DevKeys));
         session.Scene.InputTap = recorder;
         var driver = new HeadlessDriver(session);

@@ -18,8 +18,12 @@ public static class WindowHost
 {
     private const int InitialWidth = 540, InitialHeight = 960;
 
-    /// <summary>With a replay, the recording takes the place of the mouse and keys, and of the window's own minimising.</summary>
-    public static int Run(LaunchOptions options, IPreferences store, TextWriter stdout, TextWriter stderr, ReplayPlayer? replay = null)
+    /// <summary>
+    /// With a replay, the recording takes the place of the mouse, the keys and the window's own
+    /// minimising, at the recorded pace; with a recorder, all of them are written down as they come.
+    /// </summary>
+    public static int Run(LaunchOptions options, IPreferences store, TextWriter stdout, TextWriter stderr,
+        ReplayPlayer? replay = null, InputRecorder? recorder = null)
     {
         // raylib reports on stdout, which --print-state keeps for its one line.
         Raylib.SetTraceLogLevel(options.Verbose && !options.PrintState ? TraceLogLevel.Warning : TraceLogLevel.Error);
@@ -35,7 +39,6 @@ public static class WindowHost
 
         var audio = RaylibAudioBackend.Open();
         int exitCode = ExitCodes.Ok;
-        var recorder = GameApp.StartRecording(options, store);
         using (var session = GameSession.Create(GameApp.Services(store, audio, options.Seed), new GameOptions(options.DevKeys)))
         using (var renderer = new Renderer())
         using (var stop = new StopSignals())
@@ -54,8 +57,12 @@ public static class WindowHost
                 if (Raylib.IsWindowMinimized() != minimised)
                 {
                     minimised = !minimised;
-                    if (replay == null && minimised) session.Background();
-                    else if (replay == null) session.Foreground();
+                    // A replay plays the pauses it recorded; minimising its window only holds it.
+                    if (replay == null)
+                    {
+                        if (minimised) session.Background();
+                        else session.Foreground();
+                    }
                 }
                 var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), scene.CanvasWidth, scene.CanvasHeight);
                 float? recordedDelta = null;
