@@ -16,8 +16,13 @@ public class EventStormTests
         4 2 4 8 16
         """;
 
-    public static IEnumerable<object[]> Seeds() =>
-        Enumerable.Range(1, 12).Select(seed => new object[] { seed, seed % 3 == 0 });
+    /// <summary>Seeds 1 to 12, or the range in STORM_SEEDS ("100-400"), to storm with seeds of one's own.</summary>
+    public static IEnumerable<object[]> Seeds()
+    {
+        var range = (Environment.GetEnvironmentVariable("STORM_SEEDS") ?? "1-12").Split('-');
+        int first = int.Parse(range[0]), last = int.Parse(range[^1]);
+        return Enumerable.Range(first, last - first + 1).Select(seed => new object[] { seed, seed % 3 == 0 });
+    }
 
     [Theory]
     [MemberData(nameof(Seeds))]

@@ -20,7 +20,8 @@ public class ReplayTests
             Assert.Equal(0, recorded.ExitCode);
             Assert.Equal(0, replayed.ExitCode);
             Assert.Equal(recorded.Stdout, replayed.Stdout);
-            Assert.NotEqual("""{"CrystalCount": 40""", recorded.PrintedState().GetProperty("store").GetRawText()[..19]);
+            // The replay began from the recorded store, not from an empty one with its 100 crystals.
+            Assert.Equal(40, replayed.PrintedState().GetProperty("store").GetProperty("CrystalCount").GetInt32());
             Assert.False(File.Exists(replayed.StorePath)); // the replay played on a copy
         }
         finally
