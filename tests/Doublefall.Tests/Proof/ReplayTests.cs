@@ -1,3 +1,10 @@
+using System.Numerics;
+using Doublefall.Desktop.Launch;
+using Doublefall.Desktop.Replay;
+using Doublefall.Game;
+using Doublefall.Platform.Audio;
+using Doublefall.Platform.Input;
+using Doublefall.Platform.Storage;
 using Doublefall.Tests.Desktop;
 
 namespace Doublefall.Tests.Proof;
@@ -23,6 +30,56 @@ public class ReplayTests
             // The replay began from the recorded store, not from an empty one with its 100 crystals.
             Assert.Equal(40, replayed.PrintedState().GetProperty("store").GetProperty("CrystalCount").GetInt32());
             Assert.False(File.Exists(replayed.StorePath)); // the replay played on a copy
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
+
+    /// <summary>A window steps uneven wall-clock frames; the replay steps the very same ones.</summary>
+    [Fact]
+    public void Uneven_frame_times_and_input_between_them_replay_exactly()
+    {
+        var file = Path.Combine(Path.GetTempPath(), $"doublefall-{Guid.NewGuid():N}.rec");
+        try
+        {
+            string recorded;
+            var store = new MemoryPreferences();
+            using (var recorder = new InputRecorder(file, 12, false, store))
+            using (var session = GameSession.Create(GameApp.Services(store, new SilentAudioBackend(), 12), new GameOptions()))
+            {
+                session.Scene.InputTap = recorder;
+                var frames = new Random(3);
+                var column = Vector2.Zero;
+                for (int i = 0; i < 400; i++)
+                {
+                    // The slots are laid out in the first frame.
+                    if (i == 1) column = new Vector2(GameManager.Instance!.allSlots[1].Rect.Position.X, GameManager.Instance.allSlots[1].Rect.Position.Y);
+                    if (i % 40 == 10) session.Scene.Events.MoveTo(column);
+                    if (i % 40 == 12) session.Scene.Events.Press(column);
+                    if (i % 40 == 14) session.Scene.Events.Release(column);
+                    if (i % 40 == 16) session.Scene.Keyboard.Press(Key.Down);
+                    if (i == 200) session.Background();
+                    if (i == 203) session.Foreground();
+                    session.Step((float)(0.004 + frames.NextDouble() * 0.05));
+                }
+                session.Scene.InputTap = null;
+                session.Quit();
+                recorded = session.StateJson();
+            }
+
+            var replay = ReplayFile.Read(file);
+            using var again = GameSession.Create(GameApp.Services(replay.Store, new SilentAudioBackend(), replay.Seed), new GameOptions());
+            var player = new ReplayPlayer(replay);
+            int steps = 0;
+            while (player.PlayFrame(again) != null) steps++;
+            again.Quit();
+
+            Assert.Equal(400, steps);
+            Assert.Equal(recorded, again.StateJson());
+            var board = System.Text.Json.JsonDocument.Parse(recorded).RootElement.GetProperty("board").GetString()!;
+            Assert.True(board.Split(',').Count(n => n != "0") >= 3, board); // the clicks dropped numbers
         }
         finally
         {
