@@ -56,10 +56,12 @@ public class ReplayTests
                 {
                     // The slots are laid out in the first frame.
                     if (i == 1) column = new Vector2(GameManager.Instance!.allSlots[1].Rect.Position.X, GameManager.Instance.allSlots[1].Rect.Position.Y);
-                    if (i % 40 == 10) session.Scene.Events.MoveTo(column);
-                    if (i % 40 == 12) session.Scene.Events.Press(column);
-                    if (i % 40 == 14) session.Scene.Events.Release(column);
-                    if (i % 40 == 16) session.Scene.Keyboard.Press(Key.Down);
+                    // Clicks come faster than turns play out: which of them the game takes depends on the time stepped.
+                    var slot = column + new Vector2(161 * (i / 9 % 3), 0);
+                    if (i % 9 == 3) session.Scene.Events.MoveTo(slot);
+                    if (i % 9 == 4) session.Scene.Events.Press(slot);
+                    if (i % 9 == 5) session.Scene.Events.Release(slot);
+                    if (i % 23 == 7) session.Scene.Keyboard.Press(Key.Down);
                     if (i == 200) session.Background();
                     if (i == 203) session.Foreground();
                     session.Step((float)(0.004 + frames.NextDouble() * 0.05));
