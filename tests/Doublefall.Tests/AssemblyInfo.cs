@@ -1,2 +1,3 @@
-// Single instances and the log live in statics, so tests must not run side by side.
+// The log and its sinks are shared by every thread (single instances are one per thread), so
+// tests that read the log must not run side by side.
 [assembly: Xunit.CollectionBehavior(DisableTestParallelization = true)]
