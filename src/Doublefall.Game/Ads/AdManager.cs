@@ -5,7 +5,7 @@ using Doublefall.Platform.UI;
 
 namespace Doublefall.Game;
 
-/// <summary>The game's one contact with the advertising SDK: the banner, the interstitial and the continue video.</summary>
+/// <summary>The game's one contact with the advertising SDK: the banner, the interstitial, the continue video and the hammer video.</summary>
 public sealed class AdManager : Component
 {
     public static AdManager? Instance => instance;
@@ -19,6 +19,7 @@ public sealed class AdManager : Component
     public IBannerView? bannerView;
     public IInterstitialAd? interstitialAd;
     public IRewardedAd? rewardedAdGameOver;
+    public IRewardedAd? rewardedAdBuyHammer;
     public string adInterstitialUnitId = "";
     public string adRewardUnitId = "";
     public string adBannerUnitId = "";
@@ -45,6 +46,7 @@ public sealed class AdManager : Component
         InitiateIDs();
         RequestInterstitial();
         RequestGameOverRewardedAd();
+        RequestHammerRewardedAd();
     }
 
     public void InitiateIDs()
@@ -118,6 +120,46 @@ public sealed class AdManager : Component
     {
         Log.Write($"HandleRewardedAdRewarded event received for {reward.Amount} {reward.Type}");
         GameManager.Instance?.OnResumePlayingByVideo();
+    }
+
+    /// <summary>A fresh hammer video for the shop; the one before is dropped.</summary>
+    public void RequestHammerRewardedAd()
+    {
+        var video = Sdk.CreateRewarded(adRewardUnitId);
+        rewardedAdBuyHammer = video;
+        video.UserEarnedReward += (sender, reward) => Scene.MainThread.Post(() => HandleUserEarnedHammerReward(sender, reward));
+        video.Closed += (sender, args) => Scene.MainThread.Post(() => HandleOnHammerAdClosed(sender, args));
+        video.LoadAd(new AdRequest());
+    }
+
+    /// <summary>Shows the hammer video if one is loaded; false when none is, and nothing is requested here.</summary>
+    public bool ShowHammerRewardAd()
+    {
+        if (rewardedAdBuyHammer != null && rewardedAdBuyHammer.IsLoaded())
+        {
+            rewardedAdBuyHammer.Show();
+            return true;
+        }
+        Log.Write("Ads are not loaded yet");
+        return false;
+    }
+
+    /// <summary>Makes sure a hammer video is on its way.</summary>
+    public void IsRewardHammerAdLoaded()
+    {
+        if (rewardedAdBuyHammer == null || !rewardedAdBuyHammer.IsLoaded()) RequestHammerRewardedAd();
+    }
+
+    public void HandleOnHammerAdClosed(object? sender, EventArgs args)
+    {
+        Log.Write("HandleAdClosed event received");
+        RequestHammerRewardedAd();
+    }
+
+    public void HandleUserEarnedHammerReward(object? sender, Reward reward)
+    {
+        Log.Write($"HandleRewardedAdRewarded event received for {reward.Amount} {reward.Type}");
+        GameManager.Instance?.OnBuyHammerByAd();
     }
 
     public void DestroyInterstitialAd() => interstitialAd?.Destroy();

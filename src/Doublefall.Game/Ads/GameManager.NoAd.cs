@@ -9,6 +9,7 @@ public partial class GameManager
     {
         popupAd.Show();
         if (gameState == GAMESTATE_GAMEOVER) AdManager.Instance?.RequestGameOverRewardedAd();
+        else if (gameState == GAMESTATE_POPUPBUY) AdManager.Instance?.RequestHammerRewardedAd();
     }
 
     public void OnCancelNoAD() => popupAd.Hide();

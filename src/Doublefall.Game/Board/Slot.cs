@@ -48,7 +48,7 @@ public sealed class Slot : Component, IPointerEnterHandler, IPointerExitHandler,
             if (available) OnSelect(true);
             else HighlightOnly();
         }
-        else if (state == GAMESTATE_ROCKET && Game.SelectedSlot < 0)
+        else if (state == GAMESTATE_ROCKET && Game.SelectedSlot < 0 && !Game.IsStrikeUnderway)
         {
             Game.SelectedSlot = indexColumn;
             slotImage.Color = COLOR_ROCKETSLOTSELECTED;
@@ -180,9 +180,11 @@ public sealed class Slot : Component, IPointerEnterHandler, IPointerExitHandler,
 
     private void Paint(Color32 selected, Color32 idle) => slotImage.Color = isSelected ? selected : idle;
 
+    /// <summary>The rocket's pick; one per use, so a further release during the flight is ignored.</summary>
     public void OnRocket()
     {
         Log.Write("OnRocket");
+        if (!Game.TakePick(GAMESTATE_ROCKET)) return;
         Outline.Enabled = true;
         var endPosition = new Vector3(Rect.Position.X, tiles[0].Rect.Position.Y, 0);
         RocketController.Instance?.OnDeploy(endPosition, indexColumn);

@@ -25,6 +25,13 @@ public static class Constants
     public static readonly int CRYSTALCOUNT_RESUMEPLAYING = 30;
     public static readonly int CRYSTALCOUNT_BUYHAMMER = 30;
     public static readonly int CRYSTALCOUNT_BUYROCKET = 20;
+    public static readonly int CRYSTALCOUNT_BUYSWAP = 20;
+
+    // What each purchase in the shop gives
+    public static readonly int POWERUPS_BUYHAMMER = 2;
+    public static readonly int POWERUPS_BUYROCKET = 1;
+    public static readonly int POWERUPS_BUYSWAP = 2;
+    public static readonly int POWERUPS_HAMMERBYAD = 1;
 
     // Tags and child-object names
     public static readonly string TAG_TILE = "Tile";

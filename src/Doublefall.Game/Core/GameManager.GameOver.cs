@@ -72,6 +72,7 @@ public partial class GameManager
     /// </summary>
     public void OnContinue()
     {
+        EndStrike();
         powerText.Element.SetActive(false);
         ScoreTracker.Instance?.ActivateCurrentScore(true);
         if (IsResolving)

@@ -25,6 +25,7 @@ public partial class GameManager : Component
     public CanvasGroup panelPopups = null!;
     public Button? buttonSwap;
     public UI_PopupSettings? popupSettings;
+    public UI_PopupBuyPowerups popupBuyPowerUps = null!;
     public UI_PopupGameOver popupGameOver = null!;
     public Element popupTutorial = null!;
     public UI_PopupGameReset popupGameReset = null!;
@@ -128,8 +129,7 @@ public partial class GameManager : Component
         TileStyleController.Instance?.SetTileTheme();
         ActivateBackPopupPanel(false);
         ActivateBackPowerPanel(false);
-        HammerController.Instance?.UpdatePowerupButton();
-        RocketController.Instance?.UpdatePowerupButton();
+        RefreshPowerupButtons();
         ScoreTracker.Instance?.Refresh();
         LoadGameNumberData();
         if (HasReadableGameField()) LoadGameField();
@@ -158,12 +158,19 @@ public partial class GameManager : Component
 
     public void ActivateTutorial(bool status) => popupTutorial.SetActive(status);
 
+    /// <summary>
+    /// Leaves a power-up that waits for its pick, or a popup, and resumes play once. After a
+    /// power-up's pick nothing is left to cancel: the strike lands and resumes play itself.
+    /// </summary>
     public void DeactivateState()
     {
         Log.Write("Deactivate state" + gameState);
-        if (gameState == GAMESTATE_HAMMER) HammerController.Instance?.Reset();
-        else if (gameState == GAMESTATE_ROCKET) RocketController.Instance?.Reset();
+        if (IsStrikeUnderway) return;
+        if (gameState == GAMESTATE_HAMMER) { HammerController.Instance?.Reset(); MakeCellsTouchable(false); }
+        else if (gameState == GAMESTATE_ROCKET) { RocketController.Instance?.Reset(); MakeCellsTouchable(false); }
+        else if (gameState == GAMESTATE_SWAP) CancelSwap();
         else if (gameState == GAMESTATE_SETTINGS) { OnHideSettings(); return; }
+        else if (gameState == GAMESTATE_POPUPBUY) { OnCancelBuyPowerups(); return; }
         else if (gameState == GAMESTATE_POPUPRESET) { OnCancelGameReset(); return; }
         OnContinue();
     }

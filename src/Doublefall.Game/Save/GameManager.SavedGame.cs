@@ -36,7 +36,29 @@ public partial class GameManager
     }
 
     /// <summary>The board as 35 number texts in row-major order, joined by ",".</summary>
-    internal string GameFieldText() => SavedNumbers.FormatList(TilesInRowMajorOrder().Select(t => t.Number));
+    internal string GameFieldText() => SavedNumbers.FormatList(StoredBoard());
+
+    /// <summary>
+    /// The board as it is kept: a cell a power-up has struck is already empty, and its column is
+    /// kept settled, as play will settle it. So a game killed during a strike restarts with the
+    /// board that the stored power-up count paid for.
+    /// </summary>
+    private ulong[] StoredBoard()
+    {
+        var numbers = new ulong[BoardCells];
+        for (int c = 0; c < NUM_COLUMNS; c++)
+        {
+            bool struck = Enumerable.Range(0, NUM_ROWS).Any(r => allTiles[r, c].isShattering);
+            int to = 0;
+            for (int r = 0; r < NUM_ROWS; r++)
+            {
+                var tile = allTiles[r, c];
+                if (!struck) numbers[r * NUM_COLUMNS + c] = tile.Number;
+                else if (!tile.isShattering && tile.Number != 0) numbers[to++ * NUM_COLUMNS + c] = tile.Number;
+            }
+        }
+        return numbers;
+    }
 
     public void SaveGameField()
     {

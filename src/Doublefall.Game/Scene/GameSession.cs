@@ -38,9 +38,9 @@ public sealed class GameSession : IDisposable
     public void Foreground() => Scene.Pause(false);
 
     /// <summary>
-    /// The app quits: a turn in play is first run to its end on the game clock, undrawn, so the
-    /// stored board is the resolved one with the dropped number in it; then the board is stored
-    /// and the store saved.
+    /// The app quits: a turn in play, or a power-up strike under way, is first run to its end on
+    /// the game clock, undrawn, so the stored board is the resolved one with the dropped number in
+    /// it or the struck one settled; then the board is stored and the store saved.
     /// </summary>
     public void Quit()
     {
@@ -50,7 +50,7 @@ public sealed class GameSession : IDisposable
 
     private void FinishTurn()
     {
-        for (float spent = 0; spent < QuitTurnBoundSeconds && GameManager.Instance?.IsResolving == true; spent += FrameSeconds)
+        for (float spent = 0; spent < QuitTurnBoundSeconds && GameManager.Instance?.IsTurnInPlay == true; spent += FrameSeconds)
             Step(FrameSeconds);
     }
 

@@ -36,6 +36,7 @@ public static class SceneBuilder
         BuildBanner(root);
         var imageBar = BuildPowerBar(root);
         var panelPowerups = BuildBackdrop(root, "PanelPowerups");
+        panelPowerups.Element.AddComponent<Button>();
         var dropTile = BuildDropTile(root, Board(grid));
         var slots = BuildBoard(root, grid);
         var moveableTiles = BuildMovingTiles(root, Board(grid));
@@ -44,6 +45,7 @@ public static class SceneBuilder
         var tutorial = BuildTutorial(root);
         BuildInput(root);
         var panelPopups = BuildBackdrop(root, "PanelPopups");
+        var shop = ScenePowerShop.Build(root);
         var popups = ScenePopups.Build(root);
 
         styles.imageBase = imageBase;
@@ -64,6 +66,7 @@ public static class SceneBuilder
         game.panelPowerups = panelPowerups;
         game.panelPopups = panelPopups;
         game.buttonSwap = buttonSwap;
+        game.popupBuyPowerUps = shop;
         game.popupTutorial = tutorial;
         game.popupGameOver = popups.GameOver;
         game.popupGameReset = popups.GameReset;
@@ -72,6 +75,9 @@ public static class SceneBuilder
         game.popupGameLost = popups.GameLost;
         game.popupHighestNumAd = popups.HighestNumAd;
         ScenePopups.Bind(root, game, popups);
+        ScenePowerShop.Bind(root, game);
+        // A tap on the dimmed screen around the board leaves a power-up that waits for its pick.
+        panelPowerups.GetComponent<Button>()!.AddClick(game.OnPowerBackdropTapped);
         return root;
     }
 
@@ -158,6 +164,7 @@ public static class SceneBuilder
         AddImage(Place(crystals, "CrystalIcon", new Vector2(-68, 30), new Vector2(34, 34)), SceneSprites.Icon("Crystal", IconKind.Crystal, ScenePalette.Crystal));
         AddText(Place(crystals, "CrystalLabel", new Vector2(10, 30), new Vector2(SidePill.X - 80, 34)), "CRYSTALS", SideLabelSize, ScenePalette.PillLabel);
         tracker.textCrystalCount = AddText(Place(crystals, "CrystalValue", new Vector2(0, -18), new Vector2(SidePill.X - 24, 60)), "0", SideValueSize, ScenePalette.PillValue);
+        ScenePowerShop.BuildShopControl(crystals);
 
         // The settings popup comes later; for now its control only looks the part.
         RoundControl(header, "ButtonSettings", SettingsX, IconKind.Gear);
@@ -292,6 +299,7 @@ public static class SceneBuilder
         hammer.hammerCounter = hammerButton.Count;
         hammer.counterDefault = SceneSprites.CounterDefault;
         hammer.counterAdd = SceneSprites.CounterAdd;
+        hammerButton.Button.AddClick(hammer.OnClick);
 
         var rocketButton = PowerButton(layer, "ButtonRocket", PowerButtonX[1], IconKind.Rocket, ScenePalette.RocketIcon);
         var rocket = rocketButton.Element.AddComponent<RocketController>();
@@ -306,22 +314,31 @@ public static class SceneBuilder
         rocket.rocketCounter = rocketButton.Count;
         rocket.counterDefault = SceneSprites.CounterDefault;
         rocket.counterAdd = SceneSprites.CounterAdd;
+        rocketButton.Button.AddClick(rocket.OnClick);
 
-        // The swap keeps no count and has no glow of its own yet, so only its plate and icon show.
-        var swap = PowerButton(layer, "ButtonSwap", PowerButtonX[2], IconKind.Swap, ScenePalette.SwapIcon);
-        swap.Glow.Element.SetActive(false);
-        swap.Sparkle.Element.SetActive(false);
-        swap.Badge.Element.SetActive(false);
-        return swap.Element.GetComponent<Button>()!;
+        // The swap grows in place rather than flying, so it has no glow or sparkle of its own.
+        var swapButton = PowerButton(layer, "ButtonSwap", PowerButtonX[2], IconKind.Swap, ScenePalette.SwapIcon);
+        swapButton.Glow.Element.SetActive(false);
+        swapButton.Sparkle.Element.SetActive(false);
+        var swap = swapButton.Element.AddComponent<SwapController>();
+        swap.iIcon = swapButton.Icon;
+        swap.spActive = swapButton.Icon.Sprite!;
+        swap.spDisabled = SceneSprites.Icon("ButtonSwapIconDisabled", IconKind.Swap, ScenePalette.DisabledIcon);
+        swap.counter = swapButton.Count;
+        swap.counterBase = swapButton.Badge;
+        swap.counterDefault = SceneSprites.CounterDefault;
+        swap.counterAdd = SceneSprites.CounterAdd;
+        swapButton.Button.AddClick(swap.OnClick);
+        return swapButton.Button;
     }
 
-    private sealed record PowerButtonParts(Element Element, Image Glow, Image Plate, Image Icon, ParticleEffect Sparkle, Image Badge, Text Count);
+    private sealed record PowerButtonParts(Element Element, Button Button, Image Glow, Image Plate, Image Icon, ParticleEffect Sparkle, Image Badge, Text Count);
 
     private static PowerButtonParts PowerButton(Element layer, string name, float x, IconKind icon, Color iconColour)
     {
         var element = Place(layer, name, FromCanvas(x, PowerBarY), new Vector2(PowerButtonSize, PowerButtonSize));
         AddImage(element, SceneSprites.HitArea, raycast: true);
-        element.AddComponent<Button>();
+        var button = element.AddComponent<Button>();
         element.AddComponent<Animator>();
         var glow = AddImage(Place(element, name + "Glow", Vector2.Zero, new Vector2(PowerGlowSize, PowerGlowSize)), SceneSprites.PowerGlow);
         var plate = AddImage(Place(element, name + "Base", Vector2.Zero, new Vector2(PowerPlateSize, PowerPlateSize)), SceneSprites.PowerPlate);
@@ -331,7 +348,7 @@ public static class SceneBuilder
         var badge = Place(element, name + "Counter", BadgeOffset, new Vector2(BadgeSize, BadgeSize));
         var badgeImage = AddImage(badge, SceneSprites.CounterDefault);
         var count = AddText(Place(badge, name + "Count", Vector2.Zero, new Vector2(BadgeSize, BadgeSize)), "", BadgeFontSize, Color.White);
-        return new PowerButtonParts(element, glow, plate, picture, sparkle, badgeImage, count);
+        return new PowerButtonParts(element, button, glow, plate, picture, sparkle, badgeImage, count);
     }
 
     private static Text BuildPowerText(Element root)

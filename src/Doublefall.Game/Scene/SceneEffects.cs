@@ -33,6 +33,10 @@ internal static class SceneEffects
     public static void RocketBlast(ParticleEffect e) =>
         Set(e, ParticleStyle.Burst, ScenePalette.SparkStart, ScenePalette.SparkEnd, count: 24, lifetime: 0.7f, speed: 520, size: 22);
 
+    /// <summary>Crystals bursting from the shop's total when a purchase is paid.</summary>
+    public static void Purchase(ParticleEffect e) =>
+        Set(e, ParticleStyle.Burst, ScenePalette.Crystal, ScenePalette.Crystal.WithAlpha(0f), count: 24, lifetime: 0.8f, speed: 380, size: 22);
+
     private static void Set(ParticleEffect e, ParticleStyle style, Color start, Color end,
         int count, float lifetime, float speed, float size)
     {

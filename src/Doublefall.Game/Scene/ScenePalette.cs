@@ -62,6 +62,7 @@ internal static class ScenePalette
     public static readonly Color HammerIcon = Tint(0x8D5A3B, 1f);
     public static readonly Color RocketIcon = Tint(0xE0474C, 1f);
     public static readonly Color SwapIcon = Tint(0x3B8FD1, 1f);
+    public static readonly Color DisabledIcon = Tint(0xB8B0C4, 1f);
     public static readonly Color PowerGlow = Tint(0xFFD54F, 0.55f);
     public static readonly Color BadgeCount = Tint(0xE0475B, 1f);
     public static readonly Color BadgeAdd = Tint(0x4CB865, 1f);

@@ -12,7 +12,7 @@ public sealed class BackKey : Component
 {
     private static readonly int[] LeavableStates =
     {
-        GAMESTATE_HAMMER, GAMESTATE_ROCKET, GAMESTATE_SETTINGS, GAMESTATE_POPUPBUY, GAMESTATE_POPUPRESET,
+        GAMESTATE_HAMMER, GAMESTATE_ROCKET, GAMESTATE_SWAP, GAMESTATE_SETTINGS, GAMESTATE_POPUPBUY, GAMESTATE_POPUPRESET,
     };
 
     public override void Update()
