@@ -34,20 +34,20 @@ internal static class ScenePowerShop
     private const float GainBadgeSize = 60;
     private const float GainSize = 30;
     private const float NameSize = 44;
-    private static readonly Vector2 PricePill = new(230, 100);
-    private const float PriceIconSize = 60;
-    private const float PriceSize = 46;
+    private static readonly Vector2 PricePill = new(250, 100);
+    private const float PriceIconSize = 80;
+    private const float PriceSize = 44;
     private const float NoticeY = -100;
     private const float NoticeSize = 30;
     private const float TotalSize = 44;
 
     // The shop's "+" on the crystal counter
-    private static readonly Vector2 ShopControlOffset = new(88, 38);
-    private const float ShopControlSize = 56;
-    private const float ShopControlFontSize = 44;
+    private static readonly Vector2 ShopControlOffset = new(84, -18);
+    private const float ShopControlSize = 48;
+    private const float ShopControlFontSize = 40;
 
-    private static readonly Color OfferTop = Color.White;
-    private static readonly Color OfferBottom = new(0.95f, 0.93f, 0.98f);
+    private static readonly Color OfferTop = new(0.93f, 0.90f, 0.97f);
+    private static readonly Color OfferBottom = new(0.86f, 0.82f, 0.93f);
 
     /// <summary>The shop in a layer of its own, over the popup backdrop and under the notices.</summary>
     public static UI_PopupBuyPowerups Build(Element root)
@@ -77,7 +77,7 @@ internal static class ScenePowerShop
         return shop;
     }
 
-    /// <summary>A "+" on the crystal counter that opens the shop.</summary>
+    /// <summary>A "+" beside the crystal count that opens the shop.</summary>
     public static void BuildShopControl(Element crystals)
     {
         var control = Place(crystals, ShopControl, ShopControlOffset, new Vector2(ShopControlSize, ShopControlSize));
@@ -130,9 +130,9 @@ internal static class ScenePowerShop
 
         var pill = Place(row, name + "Price", new Vector2(OfferSize.X / 2 - PricePill.X / 2 - 24, 0), PricePill);
         AddImage(pill, Pill(name + "PricePill", priceColour));
-        AddImage(Place(pill, name + "PriceIcon", new Vector2(-PricePill.X / 2 + 48, 0), new Vector2(PriceIconSize, PriceIconSize)),
+        AddImage(Place(pill, name + "PriceIcon", new Vector2(-PricePill.X / 2 + 52, 0), new Vector2(PriceIconSize, PriceIconSize)),
             SceneSprites.Icon(name + "PriceIcon", priceIcon, Color.White));
-        AddText(Place(pill, name + "PriceText", new Vector2(30, 0), new Vector2(PricePill.X - 90, PricePill.Y - 24)), price, PriceSize, Color.White);
+        AddText(Place(pill, name + "PriceText", new Vector2(36, 0), new Vector2(PricePill.X - 110, PricePill.Y - 24)), price, PriceSize, Color.White);
         return button;
     }
 }

@@ -41,6 +41,18 @@ public sealed class HeadlessDriver(GameSession session)
             case DriverAction.Tap tap:
                 RunBounded(action, () => player.Tap(ShownElement(action, tap.ElementName)));
                 break;
+            case DriverAction.Hammer hammer:
+                RunBounded(action, () => player.Hammer(hammer.Row, hammer.Column));
+                break;
+            case DriverAction.Rocket rocket:
+                RunBounded(action, () => player.Rocket(rocket.Column));
+                break;
+            case DriverAction.Swap swap:
+                RunBounded(action, () => player.Swap(swap.Row1, swap.Column1, swap.Row2, swap.Column2));
+                break;
+            case DriverAction.Buy buy:
+                RunBounded(action, () => player.Buy(buy.Kind));
+                break;
             case DriverAction.PressKey key:
                 player.PressKey(key.Key);
                 break;
