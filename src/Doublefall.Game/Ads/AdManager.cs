@@ -5,7 +5,7 @@ using Doublefall.Platform.UI;
 
 namespace Doublefall.Game;
 
-/// <summary>The game's one contact with the advertising SDK: the banner and the interstitial.</summary>
+/// <summary>The game's one contact with the advertising SDK: the banner, the interstitial and the continue video.</summary>
 public sealed class AdManager : Component
 {
     public static AdManager? Instance => instance;
@@ -18,6 +18,7 @@ public sealed class AdManager : Component
     public Text? fpsMeter;
     public IBannerView? bannerView;
     public IInterstitialAd? interstitialAd;
+    public IRewardedAd? rewardedAdGameOver;
     public string adInterstitialUnitId = "";
     public string adRewardUnitId = "";
     public string adBannerUnitId = "";
@@ -43,6 +44,7 @@ public sealed class AdManager : Component
         Sdk.SetRequestConfiguration(new RequestConfiguration(ChildDirectedTreatment.Unspecified));
         InitiateIDs();
         RequestInterstitial();
+        RequestGameOverRewardedAd();
     }
 
     public void InitiateIDs()
@@ -76,6 +78,46 @@ public sealed class AdManager : Component
         }
         Log.Write("Ads are not loaded yet");
         RequestInterstitial();
+    }
+
+    /// <summary>A fresh continue video; the one before is dropped, and its late events are handed to the game thread like any other.</summary>
+    public void RequestGameOverRewardedAd()
+    {
+        var video = Sdk.CreateRewarded(adRewardUnitId);
+        rewardedAdGameOver = video;
+        video.UserEarnedReward += (sender, reward) => Scene.MainThread.Post(() => HandleUserEarnedGameOverReward(sender, reward));
+        video.Closed += (sender, args) => Scene.MainThread.Post(() => HandleOnGameOverAdClosed(sender, args));
+        video.LoadAd(new AdRequest());
+    }
+
+    /// <summary>Shows the continue video if one is loaded; false when none is, and nothing is requested here.</summary>
+    public bool ShowGameOverRewardAd()
+    {
+        if (rewardedAdGameOver != null && rewardedAdGameOver.IsLoaded())
+        {
+            rewardedAdGameOver.Show();
+            return true;
+        }
+        Log.Write("Ads are not loaded yet");
+        return false;
+    }
+
+    /// <summary>Makes sure a continue video is on its way.</summary>
+    public void IsRewardGameOverAdLoaded()
+    {
+        if (rewardedAdGameOver == null || !rewardedAdGameOver.IsLoaded()) RequestGameOverRewardedAd();
+    }
+
+    public void HandleOnGameOverAdClosed(object? sender, EventArgs args)
+    {
+        Log.Write("HandleAdClosed event received");
+        RequestGameOverRewardedAd();
+    }
+
+    public void HandleUserEarnedGameOverReward(object? sender, Reward reward)
+    {
+        Log.Write($"HandleRewardedAdRewarded event received for {reward.Amount} {reward.Type}");
+        GameManager.Instance?.OnResumePlayingByVideo();
     }
 
     public void DestroyInterstitialAd() => interstitialAd?.Destroy();

@@ -104,6 +104,8 @@ public static class Constants
     public static readonly string PLAYERPREF_MAXNUMBER = "MaxNumber";
     public static readonly string PLAYERPREF_DROPNUMBERS = "DropNumbers";
     public static readonly string PLAYERPREF_THEME_NEWENABLED = "NewThemeIntroduced";
+    /// <summary>1 once this game's loss has paid its crystals; a new game sets it back to 0.</summary>
+    public static readonly string PLAYERPREF_LOSTCREDITED = "LostCrystalsPaid";
     public const string PATH_GAMEFIELD = "GameField.json";
 
     // Preference slots

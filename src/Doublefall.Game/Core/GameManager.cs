@@ -25,7 +25,13 @@ public partial class GameManager : Component
     public CanvasGroup panelPopups = null!;
     public Button? buttonSwap;
     public UI_PopupSettings? popupSettings;
+    public UI_PopupGameOver popupGameOver = null!;
     public Element popupTutorial = null!;
+    public UI_PopupGameReset popupGameReset = null!;
+    public UI_Popup popupAd = null!;
+    public UI_PopupGameWin popupGameWin = null!;
+    public UI_PopupGameLost popupGameLost = null!;
+    public UI_Popup popupHighestNumAd = null!;
     public List<ulong> availableDropRange = new();
     public int gameState;
     public Tile[,] allTiles = new Tile[NUM_ROWS, NUM_COLUMNS];
@@ -158,6 +164,7 @@ public partial class GameManager : Component
         if (gameState == GAMESTATE_HAMMER) HammerController.Instance?.Reset();
         else if (gameState == GAMESTATE_ROCKET) RocketController.Instance?.Reset();
         else if (gameState == GAMESTATE_SETTINGS) { OnHideSettings(); return; }
+        else if (gameState == GAMESTATE_POPUPRESET) { OnCancelGameReset(); return; }
         OnContinue();
     }
 

@@ -82,8 +82,10 @@ public sealed class PlayerActions(GameSession session)
     /// <summary>Press and release on the shown element of that name.</summary>
     public void Tap(string elementName) => Tap(FindShown(elementName));
 
+    /// <summary>A popup still growing or sliding is waited for first, so the press lands where the control comes to rest.</summary>
     public void Tap(Element element)
     {
+        RunUntil(() => !IsMoving(element), $"tap {element.Name}");
         var point = Centre(element);
         MoveTo(point);
         Scene.Events.Press(point);
@@ -111,10 +113,35 @@ public sealed class PlayerActions(GameSession session)
         Frame();
     }
 
-    /// <summary>The shown element of that name; missing or hidden is an error naming it.</summary>
-    public Element FindShown(string elementName) =>
-        Scene.Root.SelfAndDescendants().FirstOrDefault(e => e.Name == elementName && e.ActiveInHierarchy)
-        ?? throw new ArgumentException($"no shown element named '{elementName}'");
+    /// <summary>
+    /// The one shown element of that name: shown in the tree and not faded out, as a hidden popup is.
+    /// Missing, hidden or ambiguous is an error naming it (and, when ambiguous, every candidate).
+    /// </summary>
+    public Element FindShown(string elementName)
+    {
+        var found = Scene.Root.SelfAndDescendants()
+            .Where(e => e.Name == elementName && e.ActiveInHierarchy && Platform.UI.CanvasGroup.AlphaOf(e) > 0f)
+            .ToList();
+        if (found.Count == 0) throw new ArgumentException($"no shown element named '{elementName}'");
+        if (found.Count > 1)
+            throw new ArgumentException($"'{elementName}' names {found.Count} shown elements: {string.Join(", ", found.Select(PathOf))}");
+        return found[0];
+    }
+
+    private static string PathOf(Element element)
+    {
+        var names = new List<string>();
+        for (var e = element; e?.Parent != null; e = e.Parent) names.Add(e.Name);
+        names.Reverse();
+        return string.Join("/", names);
+    }
+
+    private static bool IsMoving(Element element)
+    {
+        for (var e = element; e != null; e = e.Parent)
+            if (e.GetComponent<UI_PopupBase>() is { IsMoving: true }) return true;
+        return false;
+    }
 
     private static Vector2 Centre(Element element)
     {

@@ -44,6 +44,7 @@ public static class SceneBuilder
         var tutorial = BuildTutorial(root);
         BuildInput(root);
         var panelPopups = BuildBackdrop(root, "PanelPopups");
+        var popups = ScenePopups.Build(root);
 
         styles.imageBase = imageBase;
         styles.imageBar = imageBar;
@@ -64,6 +65,13 @@ public static class SceneBuilder
         game.panelPopups = panelPopups;
         game.buttonSwap = buttonSwap;
         game.popupTutorial = tutorial;
+        game.popupGameOver = popups.GameOver;
+        game.popupGameReset = popups.GameReset;
+        game.popupAd = popups.NoAd;
+        game.popupGameWin = popups.GameWin;
+        game.popupGameLost = popups.GameLost;
+        game.popupHighestNumAd = popups.HighestNumAd;
+        ScenePopups.Bind(root, game, popups);
         return root;
     }
 
@@ -151,7 +159,7 @@ public static class SceneBuilder
         AddText(Place(crystals, "CrystalLabel", new Vector2(10, 30), new Vector2(SidePill.X - 80, 34)), "CRYSTALS", SideLabelSize, ScenePalette.PillLabel);
         tracker.textCrystalCount = AddText(Place(crystals, "CrystalValue", new Vector2(0, -18), new Vector2(SidePill.X - 24, 60)), "0", SideValueSize, ScenePalette.PillValue);
 
-        // Their popups come later; for now the two controls only look the part.
+        // The settings popup comes later; for now its control only looks the part.
         RoundControl(header, "ButtonSettings", SettingsX, IconKind.Gear);
         RoundControl(header, "ButtonRestart", RestartX, IconKind.Restart);
     }
@@ -356,6 +364,7 @@ public static class SceneBuilder
         input.AddComponent<TouchInputManager>();
         input.AddComponent<KeyboardColumnPicker>();
         input.AddComponent<PointerRehover>();
+        input.AddComponent<BackKey>();
     }
 
     private static Vector2 FaceSize(BoardGeometry board) =>
@@ -368,7 +377,7 @@ public static class SceneBuilder
     }
 
     /// <summary>A child centred at a position relative to its parent's centre.</summary>
-    private static Element Place(Element parent, string name, Vector2 position, Vector2 size, string tag = "")
+    internal static Element Place(Element parent, string name, Vector2 position, Vector2 size, string tag = "")
     {
         var element = parent.CreateChild(name, tag);
         element.Rect.AnchoredPosition = position;
@@ -377,7 +386,7 @@ public static class SceneBuilder
     }
 
     /// <summary>Decorative pictures let the pointer through unless asked otherwise.</summary>
-    private static Image AddImage(Element element, Sprite sprite, Color? colour = null, bool raycast = false)
+    internal static Image AddImage(Element element, Sprite sprite, Color? colour = null, bool raycast = false)
     {
         var image = element.AddComponent<Image>();
         image.Sprite = sprite;
@@ -386,7 +395,7 @@ public static class SceneBuilder
         return image;
     }
 
-    private static Text AddText(Element element, string value, float size, Color colour)
+    internal static Text AddText(Element element, string value, float size, Color colour)
     {
         var text = element.AddComponent<Text>();
         text.Value = value;

@@ -13,4 +13,12 @@ public partial class GameManager
         // The milestone's flight and popup come with their own screen; until then the turn goes on at once.
         gameState = GAMESTATE_PROCESSING;
     }
+
+    /// <summary>The milestone's advertisement: the interstitial, then the notice before it closes.</summary>
+    public void OnWatchAdForHighNum()
+    {
+        Log.Write("On Watch Ad");
+        AdManager.Instance?.ShowInterstitialAd();
+        popupHighestNumAd.Hide();
+    }
 }

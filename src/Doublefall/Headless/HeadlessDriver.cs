@@ -4,7 +4,7 @@ namespace Doublefall.Desktop.Headless;
 
 /// <summary>
 /// Carries out a driver script on a session through a player's verbs, on the virtual clock.
-/// A tap on an element that is missing or hidden becomes a <see cref="ScriptException"/>; a
+/// A tap on an element that is missing, hidden or named twice becomes a <see cref="ScriptException"/>; a
 /// wait past the bound of game time a <see cref="DriverTimeoutException"/>.
 /// </summary>
 public sealed class HeadlessDriver(GameSession session)
@@ -39,7 +39,7 @@ public sealed class HeadlessDriver(GameSession session)
                 RunBounded(action, () => player.Drop(drop.Column));
                 break;
             case DriverAction.Tap tap:
-                player.Tap(ShownElement(action, tap.ElementName));
+                RunBounded(action, () => player.Tap(ShownElement(action, tap.ElementName)));
                 break;
             case DriverAction.PressKey key:
                 player.PressKey(key.Key);
