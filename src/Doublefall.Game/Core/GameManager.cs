@@ -24,6 +24,7 @@ public partial class GameManager : Component
     public CanvasGroup panelPowerups = null!;
     public CanvasGroup panelPopups = null!;
     public Button? buttonSwap;
+    public UI_PopupHighestNum popupHighestNum = null!;
     public UI_PopupSettings? popupSettings;
     public UI_PopupGameOver popupGameOver = null!;
     public Element popupTutorial = null!;
@@ -93,6 +94,7 @@ public partial class GameManager : Component
 
     public void StartGame()
     {
+        gamesStarted++;
         powerText.Element.SetActive(false);
         gameState = GAMESTATE_START;
         foreach (var slot in Scene.FindAll<Slot>())

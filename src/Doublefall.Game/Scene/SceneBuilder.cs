@@ -45,6 +45,7 @@ public static class SceneBuilder
         BuildInput(root);
         var panelPopups = BuildBackdrop(root, "PanelPopups");
         var popups = ScenePopups.Build(root);
+        var highestNum = BuildHighestNum(root, Board(grid));
 
         styles.imageBase = imageBase;
         styles.imageBar = imageBar;
@@ -71,6 +72,7 @@ public static class SceneBuilder
         game.popupGameWin = popups.GameWin;
         game.popupGameLost = popups.GameLost;
         game.popupHighestNumAd = popups.HighestNumAd;
+        game.popupHighestNum = highestNum;
         ScenePopups.Bind(root, game, popups);
         return root;
     }
@@ -191,6 +193,25 @@ public static class SceneBuilder
         group.BlocksPointer = false;
         panel.SetActive(false);
         return group;
+    }
+
+    /// <summary>
+    /// The copy that flies out of the cell of a new largest number: a tile face with its label and
+    /// a burst, resting in the middle of the board, above the popup backdrop.
+    /// </summary>
+    private static UI_PopupHighestNum BuildHighestNum(Element root, BoardGeometry board)
+    {
+        var element = Place(root, "PopupHighestNum", FromCanvas(CanvasWidth / 2, BoardCentreY), new Vector2(board.CellWidth, board.CellHeight));
+        element.AddComponent<CanvasGroup>();
+        var burst = Place(element, "HighestNumBurst", Vector2.Zero, new Vector2(board.CellWidth, board.CellHeight)).AddComponent<ParticleEffect>();
+        SceneEffects.MilestoneBurst(burst);
+        var face = Place(element, NAME_CELL, Vector2.Zero, FaceSize(board));
+        var popup = element.AddComponent<UI_PopupHighestNum>();
+        popup.particleSystemBurst = burst;
+        popup.tileImage = AddImage(face, SceneSprites.MergeBlock);
+        AddTileLabel(face, board);
+        popup.tileText = face.GetComponentInChildren<Text>()!;
+        return popup;
     }
 
     private static DropTile BuildDropTile(Element root, BoardGeometry board)

@@ -33,6 +33,10 @@ internal static class SceneEffects
     public static void RocketBlast(ParticleEffect e) =>
         Set(e, ParticleStyle.Burst, ScenePalette.SparkStart, ScenePalette.SparkEnd, count: 24, lifetime: 0.7f, speed: 520, size: 22);
 
+    /// <summary>The celebration when a new largest number arrives in the middle of the screen.</summary>
+    public static void MilestoneBurst(ParticleEffect e) =>
+        Set(e, ParticleStyle.Burst, ScenePalette.SparkStart, ScenePalette.SparkEnd, count: 40, lifetime: 1.1f, speed: 640, size: 26);
+
     private static void Set(ParticleEffect e, ParticleStyle style, Color start, Color end,
         int count, float lifetime, float speed, float size)
     {
