@@ -9,6 +9,8 @@ public partial class GameManager
     /// <summary>A full board: the continue offer while continues are left, otherwise the final loss.</summary>
     private void ShowGameOver()
     {
+        // A board restored full at start-up never dropped its next number: no empty tile waits above it.
+        dropTile.ActivateTile(false);
         int score = ScoreTracker.Instance?.Score ?? 0;
         if (Prefs.GetInt(PLAYERPREF_CONTINUE) <= 0) popupGameLost.Show(score, currentMaxNumber);
         else popupGameOver.Show(score);

@@ -159,17 +159,17 @@ internal static class ScenePopups
         var popup = card.AddComponent<UI_Popup>();
         Line(card, "NoAdLine1", 90, "No video is ready right now.", LineSize, Ink);
         Line(card, "NoAdLine2", 35, "Please try again later.", LineSize, Ink);
-        PillButton(card, NoAdClose, -170, "CLOSE", IconKind.Close, Plum);
+        PillButton(card, NoAdClose, -150, "CLOSE", IconKind.Close, Plum);
         return popup;
     }
 
     /// <summary>The notice before a milestone's advertisement; it closes by itself.</summary>
     private static UI_Popup HighestNumAd(Element layer)
     {
-        var card = Card(layer, "PopupHighestNumAd", 480, "WELL DONE!", Teal, shaded: true);
+        var card = Card(layer, "PopupHighestNumAd", 400, "WELL DONE!", Teal, shaded: true);
         var popup = card.AddComponent<UI_Popup>();
-        Line(card, "HighestNumAdLine1", 20, "A short advertisement", LineSize, Ink);
-        Line(card, "HighestNumAdLine2", -35, "follows in a moment.", LineSize, Ink);
+        Line(card, "HighestNumAdLine1", -5, "A short advertisement", LineSize, Ink);
+        Line(card, "HighestNumAdLine2", -60, "follows in a moment.", LineSize, Ink);
         return popup;
     }
 
