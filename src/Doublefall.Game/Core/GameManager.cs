@@ -25,7 +25,7 @@ public partial class GameManager : Component
     public CanvasGroup panelPopups = null!;
     public Button? buttonSwap;
     public UI_PopupHighestNum popupHighestNum = null!;
-    public UI_PopupSettings? popupSettings;
+    public UI_PopupSettings popupSettings = null!;
     public UI_PopupGameOver popupGameOver = null!;
     public Element popupTutorial = null!;
     public UI_PopupGameReset popupGameReset = null!;

@@ -45,6 +45,7 @@ public static class SceneBuilder
         BuildInput(root);
         var panelPopups = BuildBackdrop(root, "PanelPopups");
         var popups = ScenePopups.Build(root);
+        var settings = SceneSettings.Build(root.FindDeep("Popups")!);
         var highestNum = BuildHighestNum(root, Board(grid));
 
         styles.imageBase = imageBase;
@@ -73,7 +74,9 @@ public static class SceneBuilder
         game.popupGameLost = popups.GameLost;
         game.popupHighestNumAd = popups.HighestNumAd;
         game.popupHighestNum = highestNum;
+        game.popupSettings = settings;
         ScenePopups.Bind(root, game, popups);
+        SceneSettings.Bind(root, game, panelPopups);
         return root;
     }
 

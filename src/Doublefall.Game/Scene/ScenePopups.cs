@@ -33,8 +33,8 @@ internal static class ScenePopups
     private static readonly Vector2 WideButton = new(640, 130);
     private const float ButtonLabelSize = 46;
     private const float ButtonIconSize = 84;
-    private const float LabelSize = 34;
-    private const float LineSize = 40;
+    internal const float LabelSize = 34;
+    internal const float LineSize = 40;
     private const float BigValueSize = 96;
     private static readonly Vector2 CounterPill = new(520, 124);
     private const float CounterIconSize = 84;
@@ -46,19 +46,19 @@ internal static class ScenePopups
     // Colours: a light card whose title and buttons carry the popup's mood
     private static readonly Color CardTop = Color.White;
     private static readonly Color CardBottom = new(0.93f, 0.90f, 0.97f);
-    private static readonly Color Ink = new(0.18f, 0.12f, 0.25f);
-    private static readonly Color SoftInk = new(0.18f, 0.12f, 0.25f, 0.6f);
+    internal static readonly Color Ink = new(0.18f, 0.12f, 0.25f);
+    internal static readonly Color SoftInk = new(0.18f, 0.12f, 0.25f, 0.6f);
     private static readonly Color CounterFill = new(0.18f, 0.12f, 0.25f, 0.10f);
     private static readonly Color Shade = new(0.03f, 0.02f, 0.08f, 0.45f);
     private static readonly Color GlintColour = new(1f, 1f, 1f, 0.55f);
     private static readonly Color Coral = Rgb(0xE0475B);
-    private static readonly Color Violet = Rgb(0x5E35B1);
+    internal static readonly Color Violet = Rgb(0x5E35B1);
     private static readonly Color Gold = Rgb(0xF2A516);
     private static readonly Color Blue = Rgb(0x3B8FD1);
-    private static readonly Color Green = Rgb(0x43A85C);
+    internal static readonly Color Green = Rgb(0x43A85C);
     private static readonly Color Plum = Rgb(0x8E4AA8);
     private static readonly Color Teal = Rgb(0x00897B);
-    private static readonly Color Slate = Rgb(0x7A7290);
+    internal static readonly Color Slate = Rgb(0x7A7290);
     private static readonly Color CrystalBlue = Rgb(0x29B6F6);
 
     public sealed record Popups(
@@ -177,7 +177,7 @@ internal static class ScenePopups
     /// A popup's card with its title; the popup's own component goes on the card element. A shaded
     /// card lays a dim over the whole screen under its face, so nothing behind it can be pressed.
     /// </summary>
-    private static Element Card(Element layer, string name, float height, string title, Color accent, bool shaded = false)
+    internal static Element Card(Element layer, string name, float height, string title, Color accent, bool shaded = false)
     {
         var size = new Vector2(CardWidth, height);
         var card = Place(layer, name, Vector2.Zero, size);
@@ -198,7 +198,7 @@ internal static class ScenePopups
         return card;
     }
 
-    private static Text Line(Element card, string name, float y, string value, float size, Color colour) =>
+    internal static Text Line(Element card, string name, float y, string value, float size, Color colour) =>
         AddText(Place(card, name, new Vector2(0, y), new Vector2(CardWidth - 100, size * 1.3f)), value, size, colour);
 
     private sealed record CounterParts(Element Element, Text Value);
@@ -215,7 +215,7 @@ internal static class ScenePopups
     }
 
     /// <summary>A pill button with an icon on the left and its words; it fades while it cannot be pressed.</summary>
-    private static Button PillButton(Element card, string name, float y, string label, IconKind icon, Color colour, bool glint = false)
+    internal static Button PillButton(Element card, string name, float y, string label, IconKind icon, Color colour, bool glint = false)
     {
         var element = Place(card, name, new Vector2(0, y), WideButton);
         AddImage(element, new Sprite(name, SpriteShape.RoundedRectangle, colour, Color.Lerp(colour, Color.Black, 0.18f).WithAlpha(1f), 0.5f), raycast: true);
@@ -240,7 +240,7 @@ internal static class ScenePopups
         glint.glintSpeed = GlintSweepSeconds;
     }
 
-    private static Sprite Pill(string name, Color colour) => new(name, SpriteShape.RoundedRectangle, colour, CornerRadius: 0.5f);
+    internal static Sprite Pill(string name, Color colour) => new(name, SpriteShape.RoundedRectangle, colour, CornerRadius: 0.5f);
 
-    private static Color Rgb(int rgb) => new(((rgb >> 16) & 0xFF) / 255f, ((rgb >> 8) & 0xFF) / 255f, (rgb & 0xFF) / 255f);
+    internal static Color Rgb(int rgb) => new(((rgb >> 16) & 0xFF) / 255f, ((rgb >> 8) & 0xFF) / 255f, (rgb & 0xFF) / 255f);
 }
