@@ -16,6 +16,9 @@ public sealed class GameSession : IDisposable
 {
     public const float FrameSeconds = 1f / 60f;
 
+    /// <summary>How much game time a quit may spend finishing the turn in play.</summary>
+    public const float QuitTurnBoundSeconds = 10f;
+
     private GameSession(GameScene scene) => Scene = scene;
 
     public GameScene Scene { get; }
@@ -34,8 +37,22 @@ public sealed class GameSession : IDisposable
 
     public void Foreground() => Scene.Pause(false);
 
-    /// <summary>The app quits: the board is stored and the store saved.</summary>
-    public void Quit() => Scene.Quit();
+    /// <summary>
+    /// The app quits: a turn in play is first run to its end on the game clock, undrawn, so the
+    /// stored board is the resolved one with the dropped number in it; then the board is stored
+    /// and the store saved.
+    /// </summary>
+    public void Quit()
+    {
+        FinishTurn();
+        Scene.Quit();
+    }
+
+    private void FinishTurn()
+    {
+        for (float spent = 0; spent < QuitTurnBoundSeconds && GameManager.Instance?.IsResolving == true; spent += FrameSeconds)
+            Step(FrameSeconds);
+    }
 
     /// <summary>Takes the whole scene down, so its single instances clear themselves.</summary>
     public void Dispose()
