@@ -119,7 +119,7 @@ internal static class ScenePopups
         var popup = card.AddComponent<UI_PopupGameLost>();
         Line(card, "GameLostNumberLabel", 290, "LARGEST NUMBER", LabelSize, SoftInk);
         var tile = Place(card, "GameLostTile", new Vector2(0, 150), new Vector2(240, 200));
-        AddImage(tile, SceneSprites.TileFace("GameLostTileFace", ScenePalette.Special[9]));
+        popup.numberFace = AddImage(tile, SceneSprites.TileFace("GameLostTileFace", ScenePalette.Special[9]));
         popup.numberText = AddText(Place(tile, "GameLostNumber", Vector2.Zero, new Vector2(210, 170)), "", 88, Color.White);
         Line(card, "GameLostScoreLabel", 10, "SCORE", LabelSize, SoftInk);
         popup.scoreText = Line(card, "GameLostScore", -50, "0", 72, Ink);

@@ -55,6 +55,9 @@ public class ContinueTests
         Assert.Equal(before[2..], after[2..]);
         Assert.Equal(321, game.Score);
         Assert.Equal(GAMESTATE_START, game.State);
+        // The continue paid and the board it bought are stored together.
+        Assert.Equal(HeadlessGame.GameFieldOf(game.Board()), game.Prefs.GetString(PLAYERPREF_GAMEFIELD));
+        Assert.Equal(1, game.Prefs.GetInt(PLAYERPREF_CONTINUE));
     }
 
     public static TheoryData<string, int, int, bool, int> CrystalCases => new()

@@ -1,3 +1,4 @@
+using Doublefall.Platform.Storage;
 using Doublefall.Tests.Fixture;
 using static Doublefall.Game.Constants;
 
@@ -32,9 +33,10 @@ internal static class FullBoards
     }
 
     /// <summary>A game started one drop from full, then that drop: the board is full.</summary>
-    public static HeadlessGame GameOver(int score = 0, int crystals = 100, int continues = 2, Action<Doublefall.Platform.Storage.MemoryPreferences>? store = null)
+    public static HeadlessGame GameOver(int score = 0, int crystals = 100, int continues = 2,
+        Action<MemoryPreferences>? store = null, MemoryPreferences? prefs = null)
     {
-        var game = HeadlessGame.Start(board: OneFromFull(), next: 8, store: p =>
+        var game = HeadlessGame.Start(board: OneFromFull(), next: 8, prefs: prefs, store: p =>
         {
             p.SetInt(PLAYERPREF_CURRENTSCORE, score);
             p.SetInt(PLAYERPREF_CRYSTALCOUNT, crystals);
