@@ -85,9 +85,7 @@ public class PopupPatternTests
     public void ASlideInPopupOpenedAgainWhileItSlidesOut_StaysOpen()
     {
         using var scene = new BoardScene();
-        var element = scene.Scene.Root.CreateChild("Settings");
-        element.AddComponent<Doublefall.Platform.UI.CanvasGroup>();
-        var settings = element.AddComponent<UI_PopupSettings>();
+        var settings = scene.Game.popupSettings;
         int Swishes() => scene.Audio.Played.Count(c => c == "PanelSwish");
         scene.Wait(0.2f);
         Assert.False(settings.isActive);
