@@ -38,7 +38,11 @@ public sealed class AppCommandLine
         Root = new RootCommand("Doublefall: drop numbered tiles into five columns; equal neighbours merge into their double.");
         foreach (var option in new Option[] { dataDir, seed, verbose, frames, screenshot, headless, script, printState, devKeys, ads })
             Root.Options.Add(option);
-        ads.AcceptOnlyFromAmong("fill", "nofill");
+        ads.Validators.Add(result =>
+        {
+            if (result.GetValueOrDefault<string>() is string value && value is not ("fill" or "nofill"))
+                result.AddError($"--ads takes fill or nofill, not '{value}'");
+        });
         frames.Validators.Add(result =>
         {
             if (result.GetValueOrDefault<int?>() is < 1) result.AddError("--frames must be at least 1");
