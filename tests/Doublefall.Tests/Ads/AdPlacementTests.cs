@@ -76,6 +76,7 @@ public sealed class AdPlacementTests
 
         game.Game.OnReset();
         int saves = game.Prefs.SaveCount;
+        ulong next = game.Next;
         game.Frame();
         Assert.Equal(AdFormat.Interstitial, Screen(game).FullScreen!.Format);
         Assert.Equal(saves + 1, game.Prefs.SaveCount); // under the ad the game is in the background: stored once
@@ -93,6 +94,7 @@ public sealed class AdPlacementTests
         game.Wait(Delay + 0.1f);
         Assert.True(Ads.interstitialAd.IsLoaded());
         Assert.Equal(GAMESTATE_START, game.State);
+        Assert.Equal(next, game.Next); // coming back from under the ad draws no new number
     }
 
     [Fact]
