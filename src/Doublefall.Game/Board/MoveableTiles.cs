@@ -23,6 +23,12 @@ public sealed class MoveableTiles : Component
     internal RectTransform rectTransform = null!;
     internal bool isAwake;
 
+    /// <summary>Where the trail rests behind the tile, taken once from the scene: every animation ends with the trail back here.</summary>
+    private Vector3 trailRestPosition;
+
+    /// <summary>The tweens of the animation under way, stopped when the next one starts on this tile.</summary>
+    private Tween? motion, trailShrink;
+
     private static GameManager Game => GameManager.Instance!;
 
     private static TileStyleController Styles => TileStyleController.Instance!;
@@ -46,6 +52,7 @@ public sealed class MoveableTiles : Component
         tileText = GetComponentInChildren<Text>()!;
         tileImage = Element.Find(NAME_CELL)!.GetComponent<Image>()!;
         tileTrail = Element.Find(NAME_TRAIL)!.GetComponent<Image>()!;
+        trailRestPosition = tileTrail.Rect.LocalPosition;
         isAwake = true;
     }
 
@@ -69,22 +76,22 @@ public sealed class MoveableTiles : Component
     public void ActivateDrop(Vector3 startPosition, Vector3 endPosition)
     {
         Log.Write("TileDropped Routine" + number);
+        EndRunningAnimation();
         Game.GameState = GAMESTATE_WAITINGFORANIMATION;
         AudioManager.Instance?.OnTileMove();
         rectTransform.Position = startPosition;
         rectTransform.TweenWorldX(endPosition.X, 0f);
         var trail = tileTrail.Rect;
-        var trailOriginalPosition = new Vector2(trail.LocalPosition.X, trail.LocalPosition.Y);
         trail.Element.SetActive(true);
         tileTrail.Color = Styles.GetTileColor(number);
-        rectTransform.TweenWorldY(endPosition.Y, ANIMATION_DROPDURATION).SetEase(Ease.InOutSine).SetFixedStep().OnComplete(() =>
+        motion = rectTransform.TweenWorldY(endPosition.Y, ANIMATION_DROPDURATION).SetEase(Ease.InOutSine).SetFixedStep().OnComplete(() =>
         {
+            motion = null;
             Game.GameState = GAMESTATE_PROCESSING;
-            trail.TweenLocalY(0f, ANIMATION_TRAILDURATION).SetEase(Ease.Linear).OnComplete(() =>
+            trailShrink = trail.TweenLocalY(0f, ANIMATION_TRAILDURATION).SetEase(Ease.Linear).OnComplete(() =>
             {
-                Element.SetActive(false);
-                rectTransform.Position = defaultPosition;
-                RestoreTrail(trailOriginalPosition);
+                trailShrink = null;
+                ComeToRest();
             });
         });
     }
@@ -131,25 +138,43 @@ public sealed class MoveableTiles : Component
     /// </summary>
     private void AnimateMerge(Tile endTile, bool vertical, Action report)
     {
+        EndRunningAnimation();
         Game.GameState = GAMESTATE_WAITINGFORANIMATION;
         AudioManager.Instance?.OnTileMove();
         var color = Styles.GetTileColor(endTile.Number);
         var trail = tileTrail.Rect;
-        var trailOriginalPosition = new Vector2(trail.LocalPosition.X, trail.LocalPosition.Y);
         ActivateTile(true, TYPE_TILE_SHADOW);
         tileImage.Color = color;
         tileTrail.Color = color;
         rectTransform.Position = endTile.Rect.Position;
-        var shrink = vertical ? trail.TweenLocalY(0f, ANIMATION_TRAILDURATION) : trail.TweenLocalX(0f, ANIMATION_TRAILDURATION);
-        shrink.SetEase(Ease.InOutSine).SetFixedStep().OnComplete(() =>
+        trailShrink = vertical ? trail.TweenLocalY(0f, ANIMATION_TRAILDURATION) : trail.TweenLocalX(0f, ANIMATION_TRAILDURATION);
+        trailShrink.SetEase(Ease.InOutSine).SetFixedStep().OnComplete(() =>
         {
+            trailShrink = null;
             ActivateTile(false, TYPE_TILE_NONE);
-            Element.SetActive(false);
-            rectTransform.Position = defaultPosition;
-            RestoreTrail(trailOriginalPosition);
+            ComeToRest();
             report();
         });
     }
 
-    private void RestoreTrail(Vector2 restOffset) => tileTrail.Rect.LocalPosition = new Vector3(restOffset, 0);
+    /// <summary>
+    /// A new animation on this tile first ends the one still under way (a drop's trail shrinks
+    /// on after the turn has moved on): its completion would hide the new one part-way, and its
+    /// half-shrunk trail would be taken for the trail at rest.
+    /// </summary>
+    private void EndRunningAnimation()
+    {
+        if (motion == null && trailShrink == null) return;
+        motion?.Kill();
+        trailShrink?.Kill();
+        motion = trailShrink = null;
+        tileTrail.Rect.LocalPosition = trailRestPosition;
+    }
+
+    private void ComeToRest()
+    {
+        Element.SetActive(false);
+        rectTransform.Position = defaultPosition;
+        tileTrail.Rect.LocalPosition = trailRestPosition;
+    }
 }

@@ -10,6 +10,7 @@ public partial class GameManager
     {
         Log.Write("GenerateTile" + gameState);
         StopAllRoutines();
+        IsResolving = false;
         UpdateEmptyTiles();
         ResetAllSlots();
         if (emptyTiles.Count == 0)
@@ -35,6 +36,9 @@ public partial class GameManager
             dropTile.ApplyAppearAnimation();
         }
         ActivateTutorial(!AreTilesOnBorad());
+        // The game in progress is kept after every turn, so a crash loses at most the turn in play.
+        SaveGameField();
+        Prefs.Save();
     }
 
     private ulong GetRandomNumber()

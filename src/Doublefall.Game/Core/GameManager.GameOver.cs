@@ -6,11 +6,23 @@ namespace Doublefall.Game;
 /// <summary>Resuming play after an interruption, and starting a new game.</summary>
 public partial class GameManager
 {
-    /// <summary>Resumes with a resolution pass: settle, merge, prune, then the next number.</summary>
+    /// <summary>
+    /// Resumes with a resolution pass: settle, merge, prune, then the next number. While a
+    /// resolution runs it starts nothing: that one finishes the turn, and a second one would
+    /// land its drop again and write the same cells.
+    /// </summary>
     public void OnContinue()
     {
         powerText.Element.SetActive(false);
         ScoreTracker.Instance?.ActivateCurrentScore(true);
+        if (IsResolving)
+        {
+            ActivateBackPopupPanel(false);
+            ActivateBackPowerPanel(false);
+            return;
+        }
+        selectedTile = null;
+        isAdditive = false;
         StartRoutine(UpdateAllColumnTiles());
         ActivateBackPopupPanel(false);
         ActivateBackPowerPanel(false);

@@ -8,14 +8,27 @@ namespace Doublefall.Game;
 /// <summary>The turn: the drop, its fall, the merge steps and chains, the settling and the next number.</summary>
 public partial class GameManager
 {
-    private static WaitForSeconds PollWait => new(ANIMATION_WAITDURATION);
+    private WaitUntil? animationOver, mergeStepOver;
+
+    /// <summary>
+    /// The turn and the merge steps wait on the state and the flags; they go on in the very frame
+    /// the animation or the settling pass reports, so no wait is longer than the animation it waits for.
+    /// </summary>
+    private WaitUntil AnimationOver => animationOver ??= new WaitUntil(() => gameState != GAMESTATE_WAITINGFORANIMATION);
+
+    private WaitUntil MergeStepOver => mergeStepOver ??=
+        new WaitUntil(() => isLineMoveComplete[MERGETILE_UP] && isLineMoveComplete[MERGETILE_RIGHT] && isLineMoveComplete[MERGETILE_LEFT]);
+
+    /// <summary>
+    /// A resolution is running: from the start of <see cref="GameRoutine"/> until it hands over to
+    /// <see cref="GenerateTile"/> (which also ends any that was stopped). Only one runs at a time.
+    /// </summary>
+    public bool IsResolving { get; private set; }
 
     public void TileDropped()
     {
         gameState = GAMESTATE_MOVEMADE;
         dropTile.ActivateTile(false);
-        Prefs.SetString(PLAYERPREF_DROPTILE, "0");
-        Prefs.Save();
         selectedTile = null;
         isAdditive = false;
         foreach (var tile in TilesInRowMajorOrder())
@@ -25,6 +38,9 @@ public partial class GameManager
         }
         if (selectedTile != null)
         {
+            // The number in flight is no longer stored; a number given back stays stored, as it stays shown.
+            Prefs.SetString(PLAYERPREF_DROPTILE, "0");
+            Prefs.Save();
             StartRoutine(GameRoutine());
             return;
         }
@@ -35,6 +51,7 @@ public partial class GameManager
 
     public IEnumerator GameRoutine()
     {
+        IsResolving = true;
         if (selectedTile != null)
         {
             var landing = selectedTile;
@@ -42,7 +59,7 @@ public partial class GameManager
             var fall = moveableTiles[MERGETILE_DROP];
             fall.Number = dropTile.Number;
             fall.ActivateDrop(dropTile.Rect.Position, landing.Rect.Position);
-            while (gameState == GAMESTATE_WAITINGFORANIMATION) yield return PollWait;
+            if (gameState == GAMESTATE_WAITINGFORANIMATION) yield return AnimationOver;
             if (isAdditive)
             {
                 landing.Number = dropTile.Number * 2;
@@ -58,7 +75,7 @@ public partial class GameManager
 
         while (true)
         {
-            while (gameState == GAMESTATE_WAITINGFORANIMATION) yield return PollWait;
+            if (gameState == GAMESTATE_WAITINGFORANIMATION) yield return AnimationOver;
             isMergeableTile = FindMergableTile();
             if (isMergeableTile)
             {
@@ -70,8 +87,7 @@ public partial class GameManager
                 StartRoutine(MergeRoutineLeft(centre));
                 StartRoutine(MergeRoutineRight(centre));
                 StartRoutine(MergeRoutineUp(centre));
-                while (!(isLineMoveComplete[MERGETILE_UP] && isLineMoveComplete[MERGETILE_RIGHT] && isLineMoveComplete[MERGETILE_LEFT]))
-                    yield return PollWait;
+                if (!MergeStepOver.Condition()) yield return MergeStepOver;
                 UpdateSelectedTile();
                 gameState = GAMESTATE_WAITINGFORANIMATION;
                 StartRoutine(UpdateAllColumnTiles());
@@ -84,8 +100,12 @@ public partial class GameManager
             {
                 gameState = GAMESTATE_WAITINGFORANIMATION;
                 ShowHighNum();
-                while (gameState == GAMESTATE_WAITINGFORANIMATION) yield return PollWait;
-                if (gameState == GAMESTATE_GAMEOVER) yield break;
+                if (gameState == GAMESTATE_WAITINGFORANIMATION) yield return AnimationOver;
+                if (gameState == GAMESTATE_GAMEOVER)
+                {
+                    IsResolving = false;
+                    yield break;
+                }
             }
             if (isEliminated)
             {
@@ -185,7 +205,7 @@ public partial class GameManager
         }
         partner.Number = 0;
         animate(moveableTiles[slot]);
-        while (!isLineMoveComplete[slot]) yield return PollWait;
+        if (!isLineMoveComplete[slot]) yield return new WaitUntil(() => isLineMoveComplete[slot]);
         if (ScoreTracker.Instance != null) ScoreTracker.Instance.Score += SCORE_SINGLEMOVE;
         yield return null;
     }

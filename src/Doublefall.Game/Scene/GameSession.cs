@@ -17,6 +17,9 @@ public sealed class GameSession : IDisposable
 {
     public const float FrameSeconds = 1f / 60f;
 
+    /// <summary>How much game time a quit may spend finishing the turn in play.</summary>
+    public const float QuitTurnBoundSeconds = 10f;
+
     private GameSession(GameScene scene) => Scene = scene;
 
     public GameScene Scene { get; }
@@ -72,8 +75,23 @@ public sealed class GameSession : IDisposable
         Scene.Pause(pause);
     }
 
-    /// <summary>The app quits: the board is stored and the store saved.</summary>
-    public void Quit() => Scene.Quit();
+    /// <summary>
+    /// The app quits: a turn in play is first run to its end on the game clock, undrawn, so the
+    /// stored board is the resolved one with the dropped number in it; then the board is stored
+    /// and the store saved.
+    /// </summary>
+    public void Quit()
+    {
+        FinishTurn();
+        Scene.Quit();
+    }
+
+    /// <summary>The game's own frames only: an advertisement on screen does not run on, so a quit under a video grants nothing.</summary>
+    private void FinishTurn()
+    {
+        for (float spent = 0; spent < QuitTurnBoundSeconds && GameManager.Instance?.IsResolving == true; spent += FrameSeconds)
+            Scene.Step(FrameSeconds);
+    }
 
     /// <summary>Takes the whole scene down, so its single instances clear themselves.</summary>
     public void Dispose()

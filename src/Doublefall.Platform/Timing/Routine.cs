@@ -18,6 +18,7 @@ public sealed class Routine
     internal long Order { get; }
     internal float ResumeAt { get; set; }
     internal long ResumeAfterFrame { get; set; }
+    internal Func<bool>? ResumeWhen { get; set; }
     public bool IsDone { get; internal set; }
     public bool IsStopped { get; internal set; }
 }

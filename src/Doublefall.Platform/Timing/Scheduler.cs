@@ -49,15 +49,20 @@ public sealed class Scheduler
 
     internal void CancelCalls(Component owner) => calls.RemoveAll(c => c.Owner == owner);
 
+    /// <summary>A routine woken by its condition more often than this in one frame is left for the next.</summary>
+    private const int ConditionPassesPerFrame = 16;
+
     /// <summary>Resumes every routine whose wait is over, then runs the delayed calls that fell due.</summary>
     internal void Step()
     {
         foreach (var r in routines.ToArray())
         {
             if (r.IsDone || r.IsStopped) continue;
-            if (clock.FrameCount <= r.ResumeAfterFrame || clock.Time + SameMoment < r.ResumeAt) continue;
+            if (r.ResumeWhen != null ? !r.ResumeWhen() : clock.FrameCount <= r.ResumeAfterFrame || clock.Time + SameMoment < r.ResumeAt) continue;
             Advance(r);
         }
+        // A routine resumed above may have made an earlier routine's condition true: that one goes on in this frame too.
+        for (int pass = 0; pass < ConditionPassesPerFrame && ResumeSatisfiedConditions(); pass++) { }
         routines.RemoveAll(r => r.IsDone || r.IsStopped);
 
         while (calls.Count > 0 && calls[0].Due <= clock.Time + SameMoment)
@@ -66,6 +71,18 @@ public sealed class Scheduler
             calls.RemoveAt(0);
             call.Operation();
         }
+    }
+
+    private bool ResumeSatisfiedConditions()
+    {
+        bool resumed = false;
+        foreach (var r in routines.ToArray())
+        {
+            if (r.IsDone || r.IsStopped || r.ResumeWhen == null || !r.ResumeWhen()) continue;
+            Advance(r);
+            resumed = true;
+        }
+        return resumed;
     }
 
     private void Advance(Routine r)
@@ -79,5 +96,6 @@ public sealed class Scheduler
         // A routine that stopped its owner's routines from inside ends at this wait.
         r.ResumeAfterFrame = clock.FrameCount;
         r.ResumeAt = r.Body.Current is WaitForSeconds w ? clock.Time + w.Seconds : 0f;
+        r.ResumeWhen = (r.Body.Current as WaitUntil)?.Condition;
     }
 }

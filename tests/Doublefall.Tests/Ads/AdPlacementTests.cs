@@ -168,4 +168,38 @@ public sealed class AdPlacementTests
         Assert.Equal(1, Lines(game, "Rewarded by Hammer Ad"));
         game.RunUntil(() => game.State == GAMESTATE_START);
     }
+
+    [Fact]
+    public void Quitting_under_a_video_finishes_the_turn_in_play_and_grants_nothing()
+    {
+        using var game = Start(board: """
+            . . . . .
+            . . . . .
+            . . . . .
+            . . . . .
+            . . . . .
+            . . . . .
+            . . 2 . .
+            """);
+        game.Wait(Delay + 0.1f);
+        game.SetNext(2);
+        int hammers = game.Prefs.GetInt(PLAYERPREF_HAMMER);
+        var slot = game.Game.allSlots[2].Element.Rect.Position;
+        var point = new System.Numerics.Vector2(slot.X, slot.Y);
+        game.Player.MoveTo(point);
+        game.Scene.Events.Press(point);
+        game.Frame();
+        game.Scene.Events.Release(point);
+        game.Frame();
+        Assert.True(game.Game.IsResolving);
+
+        Assert.True(Ads.ShowHammerRewardAd());
+        game.Frame();
+        game.Session.Quit();
+
+        Assert.False(game.Game.IsResolving);
+        Assert.NotNull(Screen(game).FullScreen);
+        Assert.Equal(hammers, game.Prefs.GetInt(PLAYERPREF_HAMMER));
+        Assert.DoesNotContain("Rewarded by Hammer Ad", game.LogLines.Lines);
+    }
 }

@@ -31,6 +31,31 @@ public class SchedulerTests
         Assert.Equal(new[] { "r 0 @0" }, log);
     }
 
+    /// <summary>A condition wait resumes in the frame the condition comes true, whichever routine, earlier or later, made it so.</summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Waiting_until_a_condition_resumes_in_the_frame_it_holds(bool waiterStartsFirst)
+    {
+        var owner = scene.Add<Probe>();
+        bool done = false;
+        IEnumerator Maker()
+        {
+            yield return new WaitForSeconds(0.1f);
+            done = true;
+            log.Add($"made @{Frame}");
+        }
+        void Waiter() => owner.StartRoutine(Steps("w", new WaitUntil(() => done)));
+        if (waiterStartsFirst) Waiter();
+        owner.StartRoutine(Maker());
+        if (!waiterStartsFirst) Waiter();
+
+        scene.Frames(10);
+
+        long made = long.Parse(log.Single(l => l.StartsWith("made")).Split('@')[1]);
+        Assert.Contains($"w 1 @{made}", log);
+    }
+
     public enum StartedFrom { BetweenFrames, Update, Routine, DelayedCall, TweenCompletion, MainThreadQueue }
 
     /// <summary>Wherever a routine is started in frame 1, a one-frame wait resumes it in frame 2.</summary>
