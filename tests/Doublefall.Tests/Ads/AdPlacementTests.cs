@@ -82,6 +82,9 @@ public sealed class AdPlacementTests
         Assert.Equal(saves + 1, game.Prefs.SaveCount); // under the ad the game is in the background: stored once
         float time = game.Scene.Clock.Time;
         game.Wait(5f);
+        game.Session.Background(); // minimised and restored under the ad: still under it
+        game.Session.Foreground();
+        game.Wait(1f);
         Assert.Equal(saves + 1, game.Prefs.SaveCount);
         Assert.Equal(time, game.Scene.Clock.Time);
         Assert.Equal(AdFormat.Interstitial, Screen(game).FullScreen!.Format);
