@@ -16,6 +16,8 @@ public sealed class SimulatedAdSdk : IAdSdk, IAdScreen, IDisposable
     private readonly SdkThread thread = new();
     private readonly Random fillDraws; // drawn on the SDK's thread only, in the order loads fall due
     private readonly object gate = new();
+
+    // The host's thread alone touches these; the SDK's thread only answers loads and raises events.
     private readonly List<(SimulatedAd Ad, float Due)> loads = new();
     private float now;
     private SimulatedBanner? banner;
