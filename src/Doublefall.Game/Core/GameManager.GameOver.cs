@@ -47,12 +47,16 @@ public partial class GameManager
     /// <summary>The reward of the continue video; it counts only while the continue offer is open.</summary>
     public void OnResumePlayingByVideo()
     {
+        if (gameState != GAMESTATE_GAMEOVER || !popupGameOver.isActive)
+        {
+            Log.Write("GameOver reward ignored: no continue is on offer");
+            return;
+        }
         Log.Write("GameOver is rewarded");
-        if (gameState != GAMESTATE_GAMEOVER || !popupGameOver.isActive) return;
         popupGameOver.Activate(false);
         ActivateBackPopupPanel(false);
         EmptyContinueRows();
-        Prefs.SetInt(PLAYERPREF_CONTINUE, Prefs.GetInt(PLAYERPREF_CONTINUE) - 1);
+        Prefs.SetInt(PLAYERPREF_CONTINUE, Math.Max(0, Prefs.GetInt(PLAYERPREF_CONTINUE) - 1));
         Prefs.Save();
         OnContinue();
     }

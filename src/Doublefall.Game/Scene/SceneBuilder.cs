@@ -236,6 +236,7 @@ public static class SceneBuilder
         var board = Board(grid);
         var gameField = Place(root, "GameField", FromCanvas(CanvasWidth / 2, BoardCentreY), new Vector2(board.FieldWidth, FieldHeight));
         grid.gameField = gameField;
+        gameField.AddComponent<BoardShake>();
         var slots = new Slot[NUM_COLUMNS];
         for (int c = 0; c < NUM_COLUMNS; c++)
         {

@@ -9,6 +9,7 @@ public abstract record DriverAction(string Text)
     public sealed record Drop(string Text, int Column) : DriverAction(Text);
     public sealed record Tap(string Text, string ElementName) : DriverAction(Text);
     public sealed record PressKey(string Text, Key Key) : DriverAction(Text);
+    public sealed record Ad(string Text, bool Finish) : DriverAction(Text);
     public sealed record Background(string Text) : DriverAction(Text);
     public sealed record Foreground(string Text) : DriverAction(Text);
     public sealed record Quit(string Text) : DriverAction(Text);

@@ -1,4 +1,5 @@
 using Doublefall.Game;
+using Doublefall.Platform.Ads;
 
 namespace Doublefall.Desktop.Headless;
 
@@ -38,10 +39,22 @@ public sealed class HeadlessDriver(GameSession session)
             case DriverAction.Drop drop:
                 RunBounded(action, () => player.Drop(drop.Column));
                 break;
+            case DriverAction.Tap tap when tap.ElementName == IAdScreen.CloseControl:
+                if (!(session.AdScreen?.Close() ?? false)) throw new ScriptException(action.Text, "no advertisement is on screen");
+                player.Frame();
+                break;
             case DriverAction.Tap tap:
+                if (session.AdCoversGame) throw new ScriptException(action.Text, "an advertisement covers the game (ad finish, ad close)");
                 RunBounded(action, () => player.Tap(ShownElement(action, tap.ElementName)));
                 break;
+            case DriverAction.Ad ad:
+                var screen = session.AdScreen;
+                bool acted = screen != null && (ad.Finish ? screen.Finish() : screen.Close());
+                if (!acted) throw new ScriptException(action.Text, "no advertisement is on screen");
+                player.Frame(); // the game hears the close, and any reward, on its next frame
+                break;
             case DriverAction.PressKey key:
+                if (session.AdCoversGame) throw new ScriptException(action.Text, "an advertisement covers the game (ad finish, ad close)");
                 player.PressKey(key.Key);
                 break;
             case DriverAction.Background:
