@@ -56,6 +56,39 @@ public class SettingsTests
         Assert.Equal(GAMESTATE_SETTINGS, game.State); // the popup stays open
     }
 
+    private static int MusicStarts(HeadlessGame game) => game.Audio.Played.Count(c => c == "BackgroundMain");
+
+    [Fact]
+    public void MusicStopsAtOnceAndEverySwitchRestartsItFromTheTop()
+    {
+        using var game = Open();
+        var music = Doublefall.Game.AudioManager.Instance!.asMusic;
+        Assert.True(game.Audio.IsPlaying(music));
+        int starts = MusicStarts(game);
+
+        game.Player.Tap("ToggleMusic");
+        Assert.False(game.Audio.IsPlaying(music));
+
+        game.Player.Tap("ToggleMusic");
+        Assert.True(game.Audio.IsPlaying(music));
+        Assert.Equal(starts + 1, MusicStarts(game));
+
+        game.Player.Tap("ToggleSound");
+        game.Player.Tap("ToggleVibration");
+        Assert.Equal(starts + 3, MusicStarts(game));
+    }
+
+    [Fact]
+    public void SoundSwitchedOffThereSilencesTheClosingSlide()
+    {
+        using var game = Open();
+        game.Player.Tap("ToggleSound");
+        int swishes = game.Audio.Played.Count(c => c == "PanelSwish");
+        game.Player.Tap("ButtonSettingsClose");
+        game.Wait(0.3f);
+        Assert.Equal(swishes, game.Audio.Played.Count(c => c == "PanelSwish"));
+    }
+
     [Fact]
     public void ASettingOtherThanTheThreeReadsAsOn()
     {
