@@ -30,8 +30,8 @@ public partial class GameManager
             popupGameOver.ResumedByCrystals();
             Prefs.SetInt(PLAYERPREF_CRYSTALCOUNT, crystals - CRYSTALCOUNT_RESUMEPLAYING);
             Prefs.SetInt(PLAYERPREF_CONTINUE, Prefs.GetInt(PLAYERPREF_CONTINUE) - 1);
-            Prefs.Save();
             EmptyContinueRows();
+            Prefs.Save();
             ScoreTracker.Instance?.UpdateCrystalCount();
         }
         popupGameOver.Activate(false);
@@ -47,22 +47,30 @@ public partial class GameManager
     /// <summary>The reward of the continue video; it counts only while the continue offer is open.</summary>
     public void OnResumePlayingByVideo()
     {
+        if (gameState != GAMESTATE_GAMEOVER || !popupGameOver.isActive)
+        {
+            Log.Write("GameOver reward ignored: no continue is on offer");
+            return;
+        }
         Log.Write("GameOver is rewarded");
-        if (gameState != GAMESTATE_GAMEOVER || !popupGameOver.isActive) return;
         popupGameOver.Activate(false);
         ActivateBackPopupPanel(false);
         EmptyContinueRows();
-        Prefs.SetInt(PLAYERPREF_CONTINUE, Prefs.GetInt(PLAYERPREF_CONTINUE) - 1);
+        Prefs.SetInt(PLAYERPREF_CONTINUE, Math.Max(0, Prefs.GetInt(PLAYERPREF_CONTINUE) - 1));
         Prefs.Save();
         OnContinue();
     }
 
-    /// <summary>The two top rows, nearest the next number, where every column fills last.</summary>
+    /// <summary>
+    /// Empties the two top rows, nearest the next number, where every column fills last, and
+    /// stores the board with them, so the continue paid and the board it bought are saved together.
+    /// </summary>
     private void EmptyContinueRows()
     {
         for (int r = NUM_ROWS - 2; r < NUM_ROWS; r++)
             for (int c = 0; c < NUM_COLUMNS; c++)
                 allTiles[r, c].Number = 0;
+        SaveGameField();
     }
 
     /// <summary>

@@ -24,7 +24,8 @@ public partial class GameManager : Component
     public CanvasGroup panelPowerups = null!;
     public CanvasGroup panelPopups = null!;
     public Button? buttonSwap;
-    public UI_PopupSettings? popupSettings;
+    public UI_PopupHighestNum popupHighestNum = null!;
+    public UI_PopupSettings popupSettings = null!;
     public UI_PopupBuyPowerups popupBuyPowerUps = null!;
     public UI_PopupGameOver popupGameOver = null!;
     public Element popupTutorial = null!;
@@ -94,6 +95,7 @@ public partial class GameManager : Component
 
     public void StartGame()
     {
+        gamesStarted++;
         powerText.Element.SetActive(false);
         gameState = GAMESTATE_START;
         foreach (var slot in Scene.FindAll<Slot>())

@@ -47,6 +47,8 @@ public static class SceneBuilder
         var panelPopups = BuildBackdrop(root, "PanelPopups");
         var shop = ScenePowerShop.Build(root);
         var popups = ScenePopups.Build(root);
+        var settings = SceneSettings.Build(root.FindDeep("Popups")!);
+        var highestNum = BuildHighestNum(root, Board(grid));
 
         styles.imageBase = imageBase;
         styles.imageBar = imageBar;
@@ -74,10 +76,13 @@ public static class SceneBuilder
         game.popupGameWin = popups.GameWin;
         game.popupGameLost = popups.GameLost;
         game.popupHighestNumAd = popups.HighestNumAd;
+        game.popupHighestNum = highestNum;
+        game.popupSettings = settings;
         ScenePopups.Bind(root, game, popups);
         ScenePowerShop.Bind(root, game);
         // A tap on the dimmed screen around the board leaves a power-up that waits for its pick.
         panelPowerups.GetComponent<Button>()!.AddClick(game.OnPowerBackdropTapped);
+        SceneSettings.Bind(root, game, panelPopups);
         return root;
     }
 
@@ -200,6 +205,25 @@ public static class SceneBuilder
         return group;
     }
 
+    /// <summary>
+    /// The copy that flies out of the cell of a new largest number: a tile face with its label and
+    /// a burst, resting in the middle of the board, above the popup backdrop.
+    /// </summary>
+    private static UI_PopupHighestNum BuildHighestNum(Element root, BoardGeometry board)
+    {
+        var element = Place(root, "PopupHighestNum", FromCanvas(CanvasWidth / 2, BoardCentreY), new Vector2(board.CellWidth, board.CellHeight));
+        element.AddComponent<CanvasGroup>();
+        var burst = Place(element, "HighestNumBurst", Vector2.Zero, new Vector2(board.CellWidth, board.CellHeight)).AddComponent<ParticleEffect>();
+        SceneEffects.MilestoneBurst(burst);
+        var face = Place(element, NAME_CELL, Vector2.Zero, FaceSize(board));
+        var popup = element.AddComponent<UI_PopupHighestNum>();
+        popup.particleSystemBurst = burst;
+        popup.tileImage = AddImage(face, SceneSprites.MergeBlock);
+        AddTileLabel(face, board);
+        popup.tileText = face.GetComponentInChildren<Text>()!;
+        return popup;
+    }
+
     private static DropTile BuildDropTile(Element root, BoardGeometry board)
     {
         var element = Place(root, "DropTile", FromCanvas(CanvasWidth / 2, DropTileY), new Vector2(board.CellWidth, board.CellHeight));
@@ -219,6 +243,7 @@ public static class SceneBuilder
         var board = Board(grid);
         var gameField = Place(root, "GameField", FromCanvas(CanvasWidth / 2, BoardCentreY), new Vector2(board.FieldWidth, FieldHeight));
         grid.gameField = gameField;
+        gameField.AddComponent<BoardShake>();
         var slots = new Slot[NUM_COLUMNS];
         for (int c = 0; c < NUM_COLUMNS; c++)
         {

@@ -33,7 +33,7 @@ internal static class ScenePopups
     private static readonly Vector2 WideButton = new(640, 130);
     private const float ButtonLabelSize = 46;
     private const float ButtonIconSize = 84;
-    private const float LabelSize = 34;
+    internal const float LabelSize = 34;
     internal const float LineSize = 40;
     private const float BigValueSize = 96;
     private static readonly Vector2 CounterPill = new(520, 124);
@@ -52,7 +52,7 @@ internal static class ScenePopups
     private static readonly Color Shade = new(0.03f, 0.02f, 0.08f, 0.45f);
     private static readonly Color GlintColour = new(1f, 1f, 1f, 0.55f);
     internal static readonly Color Coral = Rgb(0xE0475B);
-    private static readonly Color Violet = Rgb(0x5E35B1);
+    internal static readonly Color Violet = Rgb(0x5E35B1);
     internal static readonly Color Gold = Rgb(0xF2A516);
     internal static readonly Color Blue = Rgb(0x3B8FD1);
     internal static readonly Color Green = Rgb(0x43A85C);
@@ -119,7 +119,7 @@ internal static class ScenePopups
         var popup = card.AddComponent<UI_PopupGameLost>();
         Line(card, "GameLostNumberLabel", 290, "LARGEST NUMBER", LabelSize, SoftInk);
         var tile = Place(card, "GameLostTile", new Vector2(0, 150), new Vector2(240, 200));
-        AddImage(tile, SceneSprites.TileFace("GameLostTileFace", ScenePalette.Special[9]));
+        popup.numberFace = AddImage(tile, SceneSprites.TileFace("GameLostTileFace", ScenePalette.Special[9]));
         popup.numberText = AddText(Place(tile, "GameLostNumber", Vector2.Zero, new Vector2(210, 170)), "", 88, Color.White);
         Line(card, "GameLostScoreLabel", 10, "SCORE", LabelSize, SoftInk);
         popup.scoreText = Line(card, "GameLostScore", -50, "0", 72, Ink);

@@ -12,7 +12,8 @@ public sealed class UI_PopupGameLost : UI_ScaleInPopup
     public int pointsCounter;
     public int levelPoints;
 
-    /// <summary>The score and the crystal total, drawn by the popup's layout.</summary>
+    /// <summary>The largest number's tile face, the score and the crystal total, drawn by the popup's layout.</summary>
+    public Image numberFace = null!;
     public Text scoreText = null!;
     public Text crystalText = null!;
 
@@ -34,7 +35,13 @@ public sealed class UI_PopupGameLost : UI_ScaleInPopup
         }
         levelPoints = Prefs.GetInt(PLAYERPREF_CRYSTALCOUNT);
         ScoreTracker.Instance?.UpdateCrystalCount();
-        numberText.Value = TileStyleController.Instance?.GetNumberText(highestNum) ?? highestNum.ToString();
+        var styles = TileStyleController.Instance;
+        if (styles != null)
+        {
+            // The number wears the face it has on the board, in the theme in play.
+            styles.PaintFace(styles.GetTileStyleIndex(highestNum), highestNum, numberFace, numberText);
+            numberText.Value = styles.GetNumberText(highestNum);
+        }
         scoreText.Value = points.ToString();
         crystalText.Value = ScoreTracker.ShortForm(levelPoints);
         ScaleIn();

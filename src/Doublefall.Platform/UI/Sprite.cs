@@ -28,6 +28,10 @@ public enum IconKind
     Hand,
     Glint,
     Spark,
+    Speaker,
+    Note,
+    Vibrate,
+    Check,
 }
 
 /// <summary>

@@ -37,10 +37,11 @@ public static class DriverScript
             "swap" => Cells(text, argument, 2, a => new DriverAction.Swap(text, a[0], a[1], a[2], a[3])),
             "buy" => new DriverAction.Buy(text, Offer(text, argument)),
             "key" => new DriverAction.PressKey(text, KeyNamed(text, argument)),
+            "ad" => AdVerb(text, argument),
             "background" => NoArgument(text, argument, new DriverAction.Background(text)),
             "foreground" => NoArgument(text, argument, new DriverAction.Foreground(text)),
             "quit" => NoArgument(text, argument, new DriverAction.Quit(text)),
-            _ => throw new ScriptException(text, $"unknown verb '{verb}' (known: wait, drop, tap, hammer, rocket, swap, buy, key, background, foreground, quit)"),
+            _ => throw new ScriptException(text, $"unknown verb '{verb}' (known: wait, drop, tap, hammer, rocket, swap, buy, key, ad, background, foreground, quit)"),
         };
     }
 
@@ -97,6 +98,14 @@ public static class DriverScript
             if (string.Equals(key.ToString(), name, StringComparison.OrdinalIgnoreCase)) return key;
         throw new ScriptException(text, $"unknown key '{name}' (known: {string.Join(", ", Enum.GetNames<Key>()).ToLowerInvariant()})");
     }
+
+    private static DriverAction AdVerb(string text, string argument) =>
+        Required(text, argument, "finish or close").ToLowerInvariant() switch
+        {
+            "finish" => new DriverAction.Ad(text, Finish: true),
+            "close" => new DriverAction.Ad(text, Finish: false),
+            _ => throw new ScriptException(text, $"'{argument}' is neither finish nor close"),
+        };
 
     private static string Required(string text, string argument, string what) =>
         argument.Length > 0 ? argument : throw new ScriptException(text, $"needs {what}");

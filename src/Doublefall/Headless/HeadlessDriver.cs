@@ -1,4 +1,5 @@
 using Doublefall.Game;
+using Doublefall.Platform.Ads;
 
 namespace Doublefall.Desktop.Headless;
 
@@ -38,22 +39,34 @@ public sealed class HeadlessDriver(GameSession session)
             case DriverAction.Drop drop:
                 RunBounded(action, () => player.Drop(drop.Column));
                 break;
+            case DriverAction.Tap tap when tap.ElementName == IAdScreen.CloseControl:
+                if (!(session.AdScreen?.Close() ?? false)) throw new ScriptException(action.Text, "no advertisement is on screen");
+                player.Frame();
+                break;
             case DriverAction.Tap tap:
+                if (session.AdCoversGame) throw new ScriptException(action.Text, "an advertisement covers the game (ad finish, ad close)");
                 RunBounded(action, () => player.Tap(ShownElement(action, tap.ElementName)));
                 break;
             case DriverAction.Hammer hammer:
-                RunBounded(action, () => player.Hammer(hammer.Row, hammer.Column));
+                RunPowerup(action, () => player.Hammer(hammer.Row, hammer.Column));
                 break;
             case DriverAction.Rocket rocket:
-                RunBounded(action, () => player.Rocket(rocket.Column));
+                RunPowerup(action, () => player.Rocket(rocket.Column));
                 break;
             case DriverAction.Swap swap:
-                RunBounded(action, () => player.Swap(swap.Row1, swap.Column1, swap.Row2, swap.Column2));
+                RunPowerup(action, () => player.Swap(swap.Row1, swap.Column1, swap.Row2, swap.Column2));
                 break;
             case DriverAction.Buy buy:
-                RunBounded(action, () => player.Buy(buy.Kind));
+                RunPowerup(action, () => player.Buy(buy.Kind));
+                break;
+            case DriverAction.Ad ad:
+                var screen = session.AdScreen;
+                bool acted = screen != null && (ad.Finish ? screen.Finish() : screen.Close());
+                if (!acted) throw new ScriptException(action.Text, "no advertisement is on screen");
+                player.Frame(); // the game hears the close, and any reward, on its next frame
                 break;
             case DriverAction.PressKey key:
+                if (session.AdCoversGame) throw new ScriptException(action.Text, "an advertisement covers the game (ad finish, ad close)");
                 player.PressKey(key.Key);
                 break;
             case DriverAction.Background:
@@ -75,6 +88,13 @@ public sealed class HeadlessDriver(GameSession session)
         {
             throw new ScriptException(action.Text, e.Message);
         }
+    }
+
+    /// <summary>A power-up verb taps the game as a tap does, so an advertisement over the game stops it the same way.</summary>
+    private void RunPowerup(DriverAction action, Action run)
+    {
+        if (session.AdCoversGame) throw new ScriptException(action.Text, "an advertisement covers the game (ad finish, ad close)");
+        RunBounded(action, run);
     }
 
     /// <summary>Names the action as the script wrote it when its wait runs past the bound.</summary>

@@ -1,5 +1,6 @@
 using System.CommandLine;
 using Doublefall.Desktop.Headless;
+using Doublefall.Platform.Ads;
 
 namespace Doublefall.Desktop.Launch;
 
@@ -22,16 +23,26 @@ public sealed class AppCommandLine
     private readonly Option<string> script = new("--do")
     {
         HelpName = "SCRIPT",
-        Description = "Actions for the headless driver, separated by ';': wait S, drop C, tap NAME, key K, background, foreground, quit (implies --headless)",
+        Description = "Actions for the headless driver, separated by ';': wait S, drop C, tap NAME, key K, ad finish, ad close, background, foreground, quit (implies --headless)",
     };
     private readonly Option<bool> printState = new("--print-state") { Description = "After the run, print the game's state as one JSON line" };
     private readonly Option<bool> devKeys = new("--dev-keys") { Description = "Let the Space key erase the store" };
+    private readonly Option<string> ads = new("--ads")
+    {
+        HelpName = "fill|nofill",
+        Description = $"For this run, every ad request is filled, or none is [default: the fill in {AdSettingsFile.FileName}]",
+    };
 
     public AppCommandLine()
     {
         Root = new RootCommand("Doublefall: drop numbered tiles into five columns; equal neighbours merge into their double.");
-        foreach (var option in new Option[] { dataDir, seed, verbose, frames, screenshot, headless, script, printState, devKeys })
+        foreach (var option in new Option[] { dataDir, seed, verbose, frames, screenshot, headless, script, printState, devKeys, ads })
             Root.Options.Add(option);
+        ads.Validators.Add(result =>
+        {
+            if (result.GetValueOrDefault<string>() is string value && value is not ("fill" or "nofill"))
+                result.AddError($"--ads takes fill or nofill, not '{value}'");
+        });
         frames.Validators.Add(result =>
         {
             if (result.GetValueOrDefault<int?>() is < 1) result.AddError("--frames must be at least 1");
@@ -103,6 +114,12 @@ public sealed class AppCommandLine
             Headless: result.GetValue(headless) || result.GetValue(script) != null,
             Script: actions,
             PrintState: result.GetValue(printState),
-            DevKeys: result.GetValue(devKeys));
+            DevKeys: result.GetValue(devKeys),
+            AdsFill: result.GetValue(ads) switch
+            {
+                "fill" => AdFill.Always,
+                "nofill" => AdFill.Never,
+                _ => null,
+            });
     }
 }

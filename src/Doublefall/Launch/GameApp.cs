@@ -38,7 +38,8 @@ public static class GameApp
         {
             Log.Write($"Doublefall starting: data folder {dataDir}, seed {options.Seed}{(options.Headless ? ", headless" : "")}");
             var store = new JsonFilePreferences(Path.Combine(dataDir, DataDirectory.StoreFileName));
-            int exitCode = options.Headless ? RunHeadless(options, store, stdout, stderr) : WindowHost.Run(options, store, stdout, stderr);
+            using var ads = AdNetwork(options, dataDir);
+            int exitCode = options.Headless ? RunHeadless(options, store, ads, stdout, stderr) : WindowHost.Run(options, store, ads, stdout, stderr);
             Log.Write($"Doublefall stopped with exit code {exitCode}");
             return exitCode;
         }
@@ -57,9 +58,28 @@ public static class GameApp
         }
     }
 
-    /// <summary>The platform services of a desktop: its store, a sound device or none, no motor, no ad network.</summary>
-    public static SceneServices Services(IPreferences store, IAudioBackend audio, int seed) =>
-        new(store, audio, new CountingHaptics(), new OfflineAdSdk(), seed);
+    /// <summary>The platform services of a desktop: its store, a sound device or none, no motor, the simulated ad network.</summary>
+    public static SceneServices Services(IPreferences store, IAudioBackend audio, IAdSdk ads, int seed) =>
+        new(store, audio, new CountingHaptics(), ads, seed);
+
+    /// <summary>
+    /// The simulated ad network as settings.json and --ads say. Headless, the game's clock waits
+    /// for the network's answers, so a seeded run repeats exactly; a window does not wait.
+    /// </summary>
+    private static SimulatedAdSdk AdNetwork(LaunchOptions options, string dataDir)
+    {
+        var settings = AdSettingsFile.Load(dataDir, Environment.GetEnvironmentVariable);
+        AdManager.ConfiguredIds = settings.Ids;
+        var fill = options.AdsFill ?? settings.Fill;
+        Log.Write($"Ads: simulated network, fill {fill}, answers after {settings.LoadDelaySeconds.ToString(System.Globalization.CultureInfo.InvariantCulture)} s");
+        return new SimulatedAdSdk(new SimulatedAdOptions
+        {
+            LoadDelaySeconds = settings.LoadDelaySeconds,
+            Fill = fill,
+            Seed = options.Seed,
+            WaitForSdkThread = options.Headless,
+        });
+    }
 
     /// <summary>
     /// No window: run the frames asked for (default one), then the script, then quit. The store's
@@ -67,10 +87,10 @@ public static class GameApp
     /// and stores nothing; a wait past the bound
     /// exits 3 after the usual quit.
     /// </summary>
-    private static int RunHeadless(LaunchOptions options, JsonFilePreferences store, TextWriter stdout, TextWriter stderr)
+    private static int RunHeadless(LaunchOptions options, JsonFilePreferences store, IAdSdk ads, TextWriter stdout, TextWriter stderr)
     {
         store.SavesHeld = true;
-        using var session = GameSession.Create(Services(store, new SilentAudioBackend(), options.Seed), new GameOptions(options.DevKeys));
+        using var session = GameSession.Create(Services(store, new SilentAudioBackend(), ads, options.Seed), new GameOptions(options.DevKeys));
         var driver = new HeadlessDriver(session);
         int exitCode = ExitCodes.Ok;
         try

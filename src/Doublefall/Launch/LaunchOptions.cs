@@ -1,4 +1,5 @@
 using Doublefall.Desktop.Headless;
+using Doublefall.Platform.Ads;
 
 namespace Doublefall.Desktop.Launch;
 
@@ -12,7 +13,8 @@ public sealed record LaunchOptions(
     bool Headless,
     IReadOnlyList<DriverAction> Script,
     bool PrintState,
-    bool DevKeys);
+    bool DevKeys,
+    AdFill? AdsFill = null);
 
 /// <summary>How a run ends, as the shell sees it.</summary>
 public static class ExitCodes

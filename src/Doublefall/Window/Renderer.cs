@@ -27,6 +27,7 @@ public sealed class Renderer : IDisposable
 
     private readonly ShapeTextures shapes = new();
     private readonly TextPainter texts = new();
+    private readonly AdOverlayPainter ads = new();
 
     public void Draw(GameScene scene, Letterbox box)
     {
@@ -34,6 +35,7 @@ public sealed class Renderer : IDisposable
         var (x, y, w, h) = box.CanvasArea;
         Raylib.BeginScissorMode((int)MathF.Floor(x), (int)MathF.Floor(y), (int)MathF.Ceiling(w), (int)MathF.Ceiling(h));
         Visit(scene.Root, Matrix3x2.Identity, 1f, false, box.CanvasToWindow);
+        ads.Draw(scene, box, texts);
         Raylib.EndScissorMode();
     }
 

@@ -1,6 +1,7 @@
 using Doublefall.Desktop.Audio;
 using Doublefall.Desktop.Launch;
 using Doublefall.Game;
+using Doublefall.Platform.Ads;
 using Doublefall.Platform.Audio;
 using Doublefall.Platform.Diagnostics;
 using Doublefall.Platform.Storage;
@@ -17,7 +18,7 @@ public static class WindowHost
 {
     private const int InitialWidth = 540, InitialHeight = 960;
 
-    public static int Run(LaunchOptions options, IPreferences store, TextWriter stdout, TextWriter stderr)
+    public static int Run(LaunchOptions options, IPreferences store, IAdSdk ads, TextWriter stdout, TextWriter stderr)
     {
         // raylib reports on stdout, which --print-state keeps for its one line.
         Raylib.SetTraceLogLevel(options.Verbose && !options.PrintState ? TraceLogLevel.Warning : TraceLogLevel.Error);
@@ -33,7 +34,7 @@ public static class WindowHost
 
         var audio = RaylibAudioBackend.Open();
         int exitCode = ExitCodes.Ok;
-        using (var session = GameSession.Create(GameApp.Services(store, audio, options.Seed), new GameOptions(options.DevKeys)))
+        using (var session = GameSession.Create(GameApp.Services(store, audio, ads, options.Seed), new GameOptions(options.DevKeys)))
         using (var renderer = new Renderer())
         using (var stop = new StopSignals())
         {
@@ -54,7 +55,8 @@ public static class WindowHost
                 var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), scene.CanvasWidth, scene.CanvasHeight);
                 if (!minimised)
                 {
-                    input.Feed(scene, box);
+                    if (session.AdScreen is { FullScreen: not null } adScreen) AdOverlayInput.Feed(adScreen, box);
+                    else input.Feed(scene, box);
                     session.Step(Raylib.GetFrameTime());
                     (audio as RaylibAudioBackend)?.Update();
                 }

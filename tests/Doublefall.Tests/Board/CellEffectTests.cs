@@ -48,7 +48,9 @@ public class CellEffectTests : IDisposable
     {
         var effect = scene.Cell(5, 2).GetComponent<UI_ScaleEffect>()!;
         var face = effect.scalableObject.Rect;
-        // The popups' glints sweep all the time; the wiggle must leave nothing running beyond them.
+        // The popups' glints sweep all the time; the wiggle must leave nothing running beyond them,
+        // once the popups have settled after the start.
+        scene.Wait(0.5f);
         int ambient = scene.Scene.Tweens.ActiveCount;
 
         effect.OnWiggleScale();

@@ -9,7 +9,7 @@ public sealed class CommandLineTests
         app.RunRaw("--help");
 
         Assert.Equal(0, app.ExitCode);
-        foreach (var option in new[] { "--data-dir", "--seed", "--verbose", "--frames", "--screenshot", "--headless", "--do", "--print-state", "--dev-keys" })
+        foreach (var option in new[] { "--data-dir", "--seed", "--verbose", "--frames", "--screenshot", "--headless", "--do", "--print-state", "--dev-keys", "--ads" })
             Assert.Contains(option, app.Stdout);
         Assert.Equal("", app.Stderr);
     }
@@ -23,6 +23,8 @@ public sealed class CommandLineTests
     [InlineData("--frames", "-3")]
     [InlineData("--headless", "--screenshot", "shot.png")]
     [InlineData("--do", "wait 1", "--screenshot", "shot.png")]
+    [InlineData("--ads", "sometimes")]
+    [InlineData("--ads")]
     public void A_bad_command_line_is_one_line_on_stderr_exit_2_and_touches_no_files(params string[] args)
     {
         using var app = new AppRun();

@@ -8,7 +8,7 @@ public sealed class DriverScriptTests
     [Fact]
     public void Reads_every_verb_with_loose_spacing_and_any_case()
     {
-        var actions = DriverScript.Parse(" wait 0.5;drop 4 ; TAP Button Settings;key SPACE; key enter;background;foreground;;quit ");
+        var actions = DriverScript.Parse(" wait 0.5;drop 4 ; TAP Button Settings;key SPACE; key enter;ad finish; AD Close;background;foreground;;quit ");
 
         Assert.Equal(new DriverAction[]
         {
@@ -17,6 +17,8 @@ public sealed class DriverScriptTests
             new DriverAction.Tap("TAP Button Settings", "Button Settings"),
             new DriverAction.PressKey("key SPACE", Key.Space),
             new DriverAction.PressKey("key enter", Key.Enter),
+            new DriverAction.Ad("ad finish", Finish: true),
+            new DriverAction.Ad("AD Close", Finish: false),
             new DriverAction.Background("background"),
             new DriverAction.Foreground("foreground"),
             new DriverAction.Quit("quit"),
@@ -37,6 +39,8 @@ public sealed class DriverScriptTests
     [InlineData("key 3", "key 3", "unknown key")]
     [InlineData("tap", "tap", "needs")]
     [InlineData("background now", "background now", "takes no argument")]
+    [InlineData("ad", "ad", "needs finish or close")]
+    [InlineData("ad skip", "ad skip", "neither finish nor close")]
     public void A_bad_action_is_named_in_the_error(string script, string action, string reason)
     {
         var error = Assert.Throws<ScriptException>(() => DriverScript.Parse(script));
