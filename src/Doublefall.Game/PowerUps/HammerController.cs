@@ -29,6 +29,9 @@ public sealed class HammerController : Component
     public bool isActive;
     public Animator anim = null!;
 
+    /// <summary>The switch-on flight over the next number; the pick and the way back to rest stop it.</summary>
+    private readonly PowerupFlight flight = new();
+
     public override void Awake()
     {
         if (!SingleInstance.Claim(ref instance, this, keepAcrossLoads: false)) return;
@@ -85,17 +88,18 @@ public sealed class HammerController : Component
         anim.SetTrigger("Activate");
         counterBase.Element.SetActive(false);
         hammerEffect.Element.SetActive(true);
-        rectTransform.TweenScale(new Vector3(1.75f, 1.75f, 0), 0.4f);
-        rectTransform.TweenPosition(GameManager.Instance!.dropTile.Rect.Position, ANIMATION_DURATION).SetEase(Ease.InOutQuad).OnComplete(() =>
+        flight.Track(rectTransform.TweenScale(new Vector3(1.75f, 1.75f, 0), 0.4f));
+        flight.Track(rectTransform.TweenPosition(GameManager.Instance!.dropTile.Rect.Position, ANIMATION_DURATION).SetEase(Ease.InOutQuad).OnComplete(() =>
         {
             psHammerActive.Element.SetActive(true);
             Log.Write("Activate Hammer");
-        });
+        }));
     }
 
     /// <summary>The strike: grow, tilt, fly onto the tile and swing down; it lands 0.55 s after the tap.</summary>
     public void OnDeploy(Tile tile)
     {
+        flight.Stop();
         hammerBase.Element.SetActive(false);
         psHammerActive.Element.SetActive(false);
         rectTransform.TweenScale(new Vector3(2, 2, 0), 0.4f);
@@ -113,6 +117,7 @@ public sealed class HammerController : Component
 
     public void Reset()
     {
+        flight.Stop();
         anim.SetTrigger("Idle");
         rectTransform.LocalScale = originalScale;
         rectTransform.AnchoredPosition = new Vector2(originalPosition.X, originalPosition.Y);

@@ -32,6 +32,9 @@ public sealed class RocketController : Component
     public Animator anim = null!;
     public int selectedSlotIndex = -1;
 
+    /// <summary>The switch-on flight over the next number; the pick and the way back to rest stop it.</summary>
+    private readonly PowerupFlight flight = new();
+
     public override void Awake()
     {
         if (!SingleInstance.Claim(ref instance, this, keepAcrossLoads: false)) return;
@@ -86,12 +89,12 @@ public sealed class RocketController : Component
         counterBase.Element.SetActive(false);
         rocketEffect.Element.SetActive(true);
         rocketIcon.Rect.LocalRotation = 0f;
-        rectTransform.TweenScale(new Vector3(1.75f, 1.75f, 0), 0.4f);
-        rectTransform.TweenPosition(GameManager.Instance!.dropTile.Rect.Position, ANIMATION_DURATION).SetEase(Ease.InOutQuad).OnComplete(() =>
+        flight.Track(rectTransform.TweenScale(new Vector3(1.75f, 1.75f, 0), 0.4f));
+        flight.Track(rectTransform.TweenPosition(GameManager.Instance!.dropTile.Rect.Position, ANIMATION_DURATION).SetEase(Ease.InOutQuad).OnComplete(() =>
         {
             psRocketActive.Element.SetActive(true);
             Log.Write("Activate rocket");
-        });
+        }));
     }
 
     /// <summary>
@@ -100,6 +103,7 @@ public sealed class RocketController : Component
     /// </summary>
     public void OnDeploy(Vector3 endPosition, int slotIndex)
     {
+        flight.Stop();
         selectedSlotIndex = slotIndex;
         rocketBase.Element.SetActive(false);
         psRocketActive.Element.SetActive(false);
@@ -124,6 +128,7 @@ public sealed class RocketController : Component
 
     public void Reset()
     {
+        flight.Stop();
         anim.SetTrigger("Idle");
         rectTransform.LocalScale = originalScale;
         rectTransform.AnchoredPosition = new Vector2(originalPosition.X, originalPosition.Y);

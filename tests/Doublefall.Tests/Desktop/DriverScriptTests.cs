@@ -1,4 +1,5 @@
 using Doublefall.Desktop.Headless;
+using Doublefall.Game;
 using Doublefall.Platform.Input;
 
 namespace Doublefall.Tests.Desktop;
@@ -25,7 +26,30 @@ public sealed class DriverScriptTests
         }, actions);
     }
 
+    [Fact]
+    public void Reads_the_power_up_verbs()
+    {
+        var actions = DriverScript.Parse("hammer 6 4; Rocket 0; swap 0 1  2 3; buy SWAP");
+
+        Assert.Equal(new DriverAction[]
+        {
+            new DriverAction.Hammer("hammer 6 4", 6, 4),
+            new DriverAction.Rocket("Rocket 0", 0),
+            new DriverAction.Swap("swap 0 1  2 3", 0, 1, 2, 3),
+            new DriverAction.Buy("buy SWAP", PowerupKind.Swap),
+        }, actions);
+    }
+
     [Theory]
+    [InlineData("hammer 7 0", "hammer 7 0", "row 7 is outside 0..6")]
+    [InlineData("hammer 0 5", "hammer 0 5", "column 5 is outside 0..4")]
+    [InlineData("hammer 1", "hammer 1", "needs a row and a column")]
+    [InlineData("hammer a b", "hammer a b", "not a row")]
+    [InlineData("rocket 5", "rocket 5", "outside 0..4")]
+    [InlineData("swap 0 0 1", "swap 0 0 1", "needs 2 rows and columns")]
+    [InlineData("swap 0 0 -1 0", "swap 0 0 -1 0", "row -1 is outside 0..6")]
+    [InlineData("buy bomb", "buy bomb", "not for sale")]
+    [InlineData("buy", "buy", "needs")]
     [InlineData("wait 1; jump 3", "jump 3", "unknown verb")]
     [InlineData("wait soon", "wait soon", "not a number")]
     [InlineData("wait -1", "wait -1", "not a number")]

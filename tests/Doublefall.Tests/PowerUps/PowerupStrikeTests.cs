@@ -155,15 +155,20 @@ public sealed class PowerupStrikeTests
         using var game = HeadlessGame.Start(board: Board, next: 4);
         int count = game.Prefs.GetInt(key);
         string before = game.Board();
+        var buttonRect = game.Player.FindShown(button).Rect;
+        var rest = (buttonRect.Position, buttonRect.LocalScale);
         game.Player.Tap(button);
         Assert.True(game.Game.IsAwaitingPick);
         if (button == "ButtonSwap") game.Player.Tap(Cell(game, 0, 1).Element); // one tile marked
+        game.Player.MoveTo(new Vector2(-100, -100)); // a pointer resting on a column would preview there once play resumes
 
         if (way == "escape") game.PressKey(Key.Escape);
         else if (way == "backdrop") game.Player.Tap("PanelPowerups");
         else game.Player.Tap(button);
         game.RunUntil(() => !game.Game.IsTurnInPlay);
+        game.Wait(0.5f); // what was still moving when the player left has ended
 
+        Assert.Equal(rest, (buttonRect.Position, buttonRect.LocalScale));
         Assert.Equal(GAMESTATE_START, game.State);
         Assert.Equal(count, game.Prefs.GetInt(key));
         Assert.Equal(before, game.Board());
