@@ -194,23 +194,46 @@ public sealed class PowerupStrikeTests
         Assert.Single(game.LogLines.Lines, l => l == "Hammer Deployed");
     }
 
-    [Fact]
-    public void Quitting_mid_strike_stores_the_struck_and_settled_board_with_one_hammer_less()
+    /// <summary>Switches the power-up on and makes its pick, as a player does.</summary>
+    private static void Pick(HeadlessGame game, string power)
+    {
+        if (power == "hammer")
+        {
+            game.Player.Tap("ButtonHammer");
+            game.Player.Tap(Cell(game, 1, 0).Element);
+        }
+        else if (power == "rocket")
+        {
+            game.Player.Tap("ButtonRocket");
+            ReleaseOnColumn(game, 0);
+        }
+        else
+        {
+            game.Player.Tap("ButtonSwap");
+            game.Player.Tap(Cell(game, 0, 1).Element);
+            game.Player.Tap(Cell(game, 0, 3).Element);
+        }
+    }
+
+    [Theory]
+    [InlineData("hammer", "Hammer", 2, "16 4 16 32 .", 1)]
+    [InlineData("rocket", "Rocket", 0, ". 4 16 32 .", 0)]
+    [InlineData("swap", "Swap", 4, "8 32 16 4 .", 0)]
+    public void Quitting_mid_strike_stores_the_finished_strike_with_one_power_up_less(string power, string key, int left, string bottomRow, int score)
     {
         for (int quitAt = 0; quitAt <= 90; quitAt += 6)
         {
             var prefs = new MemoryPreferences();
             using (var game = HeadlessGame.Start(board: Board, next: 2, prefs: prefs))
             {
-                game.Player.Tap("ButtonHammer");
-                game.Player.Tap(Cell(game, 1, 0).Element);
+                Pick(game, power);
                 for (int i = 0; i < quitAt; i++) game.Frame();
                 game.Session.Quit();
             }
             using var again = HeadlessGame.Start(prefs: prefs);
-            Assert.True(again.Board().EndsWith("16 4 16 32 ."), $"quit {quitAt} frames in:\n{again.Board()}");
-            Assert.Equal(2, again.Prefs.GetInt(PLAYERPREF_HAMMER));
-            Assert.Equal(1, again.Score);
+            Assert.True(again.Board().EndsWith(bottomRow), $"{power}, quit {quitAt} frames in:\n{again.Board()}");
+            Assert.Equal(left, again.Prefs.GetInt(key));
+            Assert.Equal(score, again.Score);
         }
     }
 

@@ -137,8 +137,10 @@ public sealed class ShopTests
         Assert.Equal(GAMESTATE_HAMMER, game.State);
     }
 
-    [Fact]
-    public void Closing_the_shop_resumes_play_with_the_same_next_number_and_no_preview_left_as_a_tile()
+    [Theory]
+    [InlineData("close")]
+    [InlineData("escape")]
+    public void Closing_the_shop_resumes_play_once_with_the_same_next_number_and_no_preview_left_as_a_tile(string way)
     {
         using var game = HeadlessGame.Start(board: Board, next: 4);
         string before = game.Board();
@@ -146,9 +148,13 @@ public sealed class ShopTests
         Assert.Contains(game.Game.TilesInRowMajorOrder(), t => t.tileType == TYPE_TILE_SHADOW);
 
         game.Player.Tap("ButtonShop");
-        game.Player.Tap("ButtonShopClose");
+        int resumes = game.LogLines.Lines.Count(l => l == "No more execution moves");
+        if (way == "close") game.Player.Tap("ButtonShopClose");
+        else game.PressKey(Key.Escape);
         game.RunUntil(() => game.State == GAMESTATE_START);
+        game.Wait(1f);
 
+        Assert.Equal(resumes + 1, game.LogLines.Lines.Count(l => l == "No more execution moves"));
         Assert.Equal(before, game.Board());
         Assert.Equal(4UL, game.Next);
         Assert.False(Shop(game).isActive);
