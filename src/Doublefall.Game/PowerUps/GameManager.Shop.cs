@@ -12,11 +12,11 @@ public partial class GameManager
     /// </summary>
     public void OnBuyPowerups()
     {
-        if (gameState != GAMESTATE_START && gameState != GAMESTATE_PLAYING) return;
+        if (!PowerupButton.BoardTakesInput(this)) return;
         ClearLandingPreview();
         gameState = GAMESTATE_POPUPBUY;
         ActivateBackPopupPanel(true);
-        popupTutorial.SetActive(false);
+        ActivateTutorial(false);
         popupBuyPowerUps.Show();
         dropTile.ActivateTile(false);
         Log.Write("On BuyPowerups");
