@@ -28,6 +28,7 @@ public enum IconKind
     Hand,
     Glint,
     Spark,
+    Corners,
 }
 
 /// <summary>

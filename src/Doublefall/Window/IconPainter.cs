@@ -32,6 +32,7 @@ public static class IconPainter
             case IconKind.Hand: Hand(); break;
             case IconKind.Glint: Glint(); break;
             case IconKind.Spark: StarShape(4, 112, 20); Disc(0, 0, 22); break;
+            case IconKind.Corners: Corners(); break;
         }
     }
 
@@ -141,6 +142,22 @@ public static class IconPainter
             corners[i + 1] = new Vector2(MathF.Cos(a) * r, MathF.Sin(a) * r);
         }
         Raylib.DrawTriangleFan(corners, corners.Length, RlColor.White);
+    }
+
+    /// <summary>Four corner brackets: they frame a tile's label without crossing it.</summary>
+    private static void Corners()
+    {
+        const float Edge = 124, Arm = 58, Thick = 18;
+        foreach (var sx in new[] { -1f, 1f })
+        {
+            foreach (var sy in new[] { -1f, 1f })
+            {
+                var corner = new Vector2(sx * Edge, sy * Edge);
+                Line(corner, corner - new Vector2(sx * Arm, 0), Thick);
+                Line(corner, corner - new Vector2(0, sy * Arm), Thick);
+                Disc(corner.X, corner.Y, Thick / 2);
+            }
+        }
     }
 
     private static void Turned(float degrees, Action draw)
