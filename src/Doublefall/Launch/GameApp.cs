@@ -38,7 +38,7 @@ public static class GameApp
         {
             Log.Write($"Doublefall starting: data folder {dataDir}, seed {options.Seed}{(options.Headless ? ", headless" : "")}");
             var store = new JsonFilePreferences(Path.Combine(dataDir, DataDirectory.StoreFileName));
-            int exitCode = options.Headless ? RunHeadless(options, store, stdout, stderr) : WindowHost.Run(options, store, stdout, stderr);
+            int exitCode = options.Headless ? RunHeadless(options, store, stdout, stderr) : WindowHost.Run(options, dataDir, store, stdout, stderr);
             Log.Write($"Doublefall stopped with exit code {exitCode}");
             return exitCode;
         }
