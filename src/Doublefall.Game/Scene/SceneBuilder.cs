@@ -141,13 +141,13 @@ public static class SceneBuilder
 
         var best = Place(header, "Best", new Vector2(BestX - CanvasWidth / 2, 0), SidePill);
         AddImage(best, SceneSprites.Pill);
-        AddImage(Place(best, "CrownIcon", new Vector2(-68, 30), new Vector2(34, 34)), SceneSprites.Icon("Crown", IconKind.Crown, ScenePalette.Crown));
+        AddImage(Place(best, "CrownIcon", new Vector2(-76, 30), new Vector2(HeaderIconSize, HeaderIconSize)), SceneSprites.Icon("Crown", IconKind.Crown, ScenePalette.Crown));
         AddText(Place(best, "BestLabel", new Vector2(10, 30), new Vector2(SidePill.X - 80, 34)), "BEST", SideLabelSize, ScenePalette.PillLabel);
         tracker.textHighScrore = AddText(Place(best, "BestValue", new Vector2(0, -18), new Vector2(SidePill.X - 24, 60)), "0", SideValueSize, ScenePalette.PillValue);
 
         var crystals = Place(header, "Crystals", new Vector2(CrystalsX - CanvasWidth / 2, 0), SidePill);
         AddImage(crystals, SceneSprites.Pill);
-        AddImage(Place(crystals, "CrystalIcon", new Vector2(-68, 30), new Vector2(34, 34)), SceneSprites.Icon("Crystal", IconKind.Crystal, ScenePalette.Crystal));
+        AddImage(Place(crystals, "CrystalIcon", new Vector2(-76, 30), new Vector2(HeaderIconSize, HeaderIconSize)), SceneSprites.Icon("Crystal", IconKind.Crystal, ScenePalette.Crystal));
         AddText(Place(crystals, "CrystalLabel", new Vector2(10, 30), new Vector2(SidePill.X - 80, 34)), "CRYSTALS", SideLabelSize, ScenePalette.PillLabel);
         tracker.textCrystalCount = AddText(Place(crystals, "CrystalValue", new Vector2(0, -18), new Vector2(SidePill.X - 24, 60)), "0", SideValueSize, ScenePalette.PillValue);
 

@@ -23,6 +23,7 @@ internal static class SceneLayout
     public const float ScoreValueSize = 84;
     public const float SideLabelSize = 26;
     public const float SideValueSize = 46;
+    public const float HeaderIconSize = 48;
     public const float RoundButtonSize = 96;
     public const float RoundButtonY = 1862;
     public const float SettingsX = 70;

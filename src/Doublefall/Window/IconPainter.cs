@@ -147,7 +147,7 @@ public static class IconPainter
     /// <summary>Four corner brackets: they frame a tile's label without crossing it.</summary>
     private static void Corners()
     {
-        const float Edge = 124, Arm = 58, Thick = 18;
+        const float Edge = 124, Arm = 46, Thick = 18;
         foreach (var sx in new[] { -1f, 1f })
         {
             foreach (var sy in new[] { -1f, 1f })

@@ -27,7 +27,7 @@ public sealed class Renderer : IDisposable
 
     public void Draw(GameScene scene, Letterbox box)
     {
-        LetterboxBars.Paint(box);
+        LetterboxBars.Paint(scene, box);
         var (x, y, w, h) = box.CanvasArea;
         Raylib.BeginScissorMode((int)MathF.Floor(x), (int)MathF.Floor(y), (int)MathF.Ceiling(w), (int)MathF.Ceiling(h));
         Visit(scene.Root, Matrix3x2.Identity, 1f, false, box.CanvasToWindow);
