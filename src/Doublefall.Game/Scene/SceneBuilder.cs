@@ -97,6 +97,7 @@ public static class SceneBuilder
         audio.acPanelSwish = SceneClips.PanelSwish;
         audio.acCoinClick = SceneClips.CoinClink;
         audio.acGameOver = SceneClips.GameOver;
+        audio.acColumnFull = SceneClips.ColumnFull;
     }
 
     private static Image BuildBackground(Element root)
@@ -212,6 +213,7 @@ public static class SceneBuilder
             var outline = column.AddComponent<Outline>();
             outline.Thickness = SlotOutlineThickness;
             slots[c] = column.AddComponent<Slot>();
+            column.AddComponent<ColumnNudge>();
             slots[c].indexColumn = c;
             for (int r = 0; r < NUM_ROWS; r++) BuildCell(column, r, c, board, grid.paddingY);
         }
@@ -342,8 +344,9 @@ public static class SceneBuilder
         group.BlocksPointer = false;
         group.Interactable = false;
         AddImage(overlay, SceneSprites.TutorialCard);
-        AddImage(Place(overlay, "TutorialHand", new Vector2(0, 60), new Vector2(TutorialHandSize, TutorialHandSize)), SceneSprites.Icon("Hand", IconKind.Hand, Color.White));
-        AddText(Place(overlay, "TutorialText", new Vector2(0, -80), new Vector2(TutorialCard.X - 60, 80)), "Tap a column to drop the number", TutorialFontSize, Color.White);
+        AddImage(Place(overlay, "TutorialHand", new Vector2(0, 70), new Vector2(TutorialHandSize, TutorialHandSize)), SceneSprites.Icon("Hand", IconKind.Hand, Color.White));
+        AddText(Place(overlay, "TutorialText", new Vector2(0, -40), new Vector2(TutorialCard.X - 60, 70)), "Click a column to drop the number", TutorialFontSize, Color.White);
+        AddText(Place(overlay, "TutorialKeys", new Vector2(0, -105), new Vector2(TutorialCard.X - 60, 50)), "or pick one with Left and Right, then press Enter", TutorialKeysFontSize, ScenePalette.PillLabel);
         overlay.SetActive(false);
         return overlay;
     }
