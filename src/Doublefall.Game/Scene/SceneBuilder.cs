@@ -246,7 +246,8 @@ public static class SceneBuilder
 
     /// <summary>
     /// The four moving tiles over the board, hidden. Each trail rests where its motion starts:
-    /// a merge partner one cell away from the centre, the drop's trail above the falling tile.
+    /// a merge partner one cell away from the centre, the drop's trail above the falling tile,
+    /// as a narrow streak that fades upwards and ends hidden behind the tile.
     /// </summary>
     private static MoveableTiles[] BuildMovingTiles(Element root, BoardGeometry board)
     {
@@ -255,14 +256,18 @@ public static class SceneBuilder
         trailOffsets[MERGETILE_LEFT] = new Vector2(board.ColumnWidth, 0);
         trailOffsets[MERGETILE_RIGHT] = new Vector2(-board.ColumnWidth, 0);
         trailOffsets[MERGETILE_UP] = new Vector2(0, -board.CellHeight);
-        trailOffsets[MERGETILE_DROP] = new Vector2(0, board.CellHeight);
+        var streak = FaceSize(board) * new Vector2(StreakWidthShare, StreakLengthShare);
+        trailOffsets[MERGETILE_DROP] = new Vector2(0, (FaceSize(board).Y + streak.Y) / 2); // its strong end touches the tile
 
         var result = new MoveableTiles[MovingTileNames.Length];
         for (int i = 0; i < result.Length; i++)
         {
             var element = Place(layer, MovingTileNames[i], Vector2.Zero, new Vector2(board.CellWidth, board.CellHeight));
             result[i] = element.AddComponent<MoveableTiles>();
-            AddImage(Place(element, NAME_TRAIL, trailOffsets[i], FaceSize(board)), SceneSprites.Trail);
+            if (i == MERGETILE_DROP)
+                AddImage(Place(element, NAME_TRAIL, trailOffsets[i], streak), SceneSprites.Streak);
+            else
+                AddImage(Place(element, NAME_TRAIL, trailOffsets[i], FaceSize(board)), SceneSprites.Trail);
             var face = Place(element, NAME_CELL, Vector2.Zero, FaceSize(board));
             AddImage(face, SceneSprites.MergeBlock);
             AddTileLabel(face, board);
