@@ -19,20 +19,32 @@ public static class LetterboxBars
     private static GameScene? bannerScene;
     private static Image? banner;
 
+    /// <summary>Paints only outside the canvas: a software renderer pays for every pixel twice otherwise.</summary>
     public static void Paint(GameScene scene, Letterbox box)
     {
         var (top, bottom) = BackgroundEnds();
-        var (_, y, _, height) = box.CanvasArea;
-        int width = Raylib.GetScreenWidth(), windowHeight = Raylib.GetScreenHeight();
-        int canvasTop = (int)MathF.Floor(y), canvasBottom = (int)MathF.Ceiling(y + height);
-        Raylib.ClearBackground(Colors.ToRaylib(top));
-        Raylib.DrawRectangle(0, canvasBottom, width, windowHeight - canvasBottom, Colors.ToRaylib(bottom));
-        Raylib.DrawRectangleGradientV(0, canvasTop, width, canvasBottom - canvasTop, Colors.ToRaylib(top), Colors.ToRaylib(bottom));
+        var (x, y, w, h) = box.CanvasArea;
+        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        // Rounded inwards: the canvas' edge pixels, which it covers only partly, blend with a bar, not with the last frame.
+        int left = (int)MathF.Ceiling(x), right = (int)MathF.Floor(x + w);
+        int canvasTop = (int)MathF.Ceiling(y), canvasBottom = (int)MathF.Floor(y + h);
+        if (x <= 0 && x + w >= width && y <= 0 && y + h >= height) return;
 
+        Raylib.DrawRectangle(0, 0, width, canvasTop, Colors.ToRaylib(top));
+        Raylib.DrawRectangle(0, canvasBottom, width, height - canvasBottom, Colors.ToRaylib(bottom));
+        PaintSide(scene, box, 0, left, canvasTop, canvasBottom, top, bottom);
+        PaintSide(scene, box, right, width, canvasTop, canvasBottom, top, bottom);
+    }
+
+    /// <summary>One bar beside the canvas: the background's gradient, and the banner strip running on.</summary>
+    private static void PaintSide(GameScene scene, Letterbox box, int from, int to, int canvasTop, int canvasBottom, GameColor top, GameColor bottom)
+    {
+        if (to <= from) return;
+        Raylib.DrawRectangleGradientV(from, canvasTop, to - from, canvasBottom - canvasTop, Colors.ToRaylib(top), Colors.ToRaylib(bottom));
         if (Banner(scene) is { Element.ActiveSelf: true } strip && strip.ActiveSprite is { } sprite)
         {
             int band = (int)MathF.Ceiling(strip.Rect.Size.Y * box.Scale);
-            Raylib.DrawRectangle(0, canvasBottom - band, width, band, Colors.ToRaylib(Colors.Tint(sprite.Fill, strip.Color)));
+            Raylib.DrawRectangle(from, canvasBottom - band, to - from, band, Colors.ToRaylib(Colors.Tint(sprite.Fill, strip.Color)));
         }
     }
 

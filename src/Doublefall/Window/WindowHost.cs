@@ -31,7 +31,9 @@ public static class WindowHost
         var settings = SettingsFile.Load(dataDir);
         var placement = WindowPlacement.From(settings.Section(WindowPlacement.Section));
 
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint | ConfigFlags.HighDpiWindow);
+        // No multisampling: every shape brings its own antialiased edge, and under a software
+        // renderer multisampling doubles the cost of each frame.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow);
         Raylib.InitWindow(InitialWidth, InitialHeight, Title);
         if (!Raylib.IsWindowReady()) return CannotOpen(stderr, "the window or its GL context could not be made");
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
@@ -39,7 +41,9 @@ public static class WindowHost
         WindowIcon.Apply();
         if (placement is { } saved) WindowPlacements.Restore(saved, MinWidth, MinHeight);
         // vsync does not hold everywhere (virtual displays, some drivers): the cap keeps an idle game cheap.
-        Raylib.SetTargetFPS(RefreshRate());
+        int frameCap = RefreshRate();
+        Raylib.SetTargetFPS(frameCap);
+        Log.Write($"Window {Raylib.GetScreenWidth()} x {Raylib.GetScreenHeight()}, at most {frameCap} frames a second");
 
         var audio = RaylibAudioBackend.Open(options.Verbose);
         int exitCode = ExitCodes.Ok;
