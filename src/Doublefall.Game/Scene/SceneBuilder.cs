@@ -142,14 +142,14 @@ public static class SceneBuilder
 
         var best = Place(header, "Best", new Vector2(BestX - CanvasWidth / 2, 0), SidePill);
         AddImage(best, SceneSprites.Pill);
-        AddImage(Place(best, "CrownIcon", new Vector2(-76, 30), new Vector2(HeaderIconSize, HeaderIconSize)), SceneSprites.Icon("Crown", IconKind.Crown, ScenePalette.Crown));
-        AddText(Place(best, "BestLabel", new Vector2(10, 30), new Vector2(SidePill.X - 80, 34)), "BEST", SideLabelSize, ScenePalette.PillLabel);
+        AddImage(Place(best, "CrownIcon", new Vector2(-84, 30), new Vector2(HeaderIconSize, HeaderIconSize)), SceneSprites.Icon("Crown", IconKind.Crown, ScenePalette.Crown));
+        AddText(Place(best, "BestLabel", new Vector2(12, 30), new Vector2(SidePill.X - 84, 36)), "BEST", SideLabelSize, ScenePalette.PillLabel);
         tracker.textHighScrore = AddText(Place(best, "BestValue", new Vector2(0, -18), new Vector2(SidePill.X - 24, 60)), "0", SideValueSize, ScenePalette.PillValue);
 
         var crystals = Place(header, "Crystals", new Vector2(CrystalsX - CanvasWidth / 2, 0), SidePill);
         AddImage(crystals, SceneSprites.Pill);
-        AddImage(Place(crystals, "CrystalIcon", new Vector2(-76, 30), new Vector2(HeaderIconSize, HeaderIconSize)), SceneSprites.Icon("Crystal", IconKind.Crystal, ScenePalette.Crystal));
-        AddText(Place(crystals, "CrystalLabel", new Vector2(10, 30), new Vector2(SidePill.X - 80, 34)), "CRYSTALS", SideLabelSize, ScenePalette.PillLabel);
+        AddImage(Place(crystals, "CrystalIcon", new Vector2(-84, 30), new Vector2(HeaderIconSize, HeaderIconSize)), SceneSprites.Icon("Crystal", IconKind.Crystal, ScenePalette.Crystal));
+        AddText(Place(crystals, "CrystalLabel", new Vector2(12, 30), new Vector2(SidePill.X - 84, 36)), "CRYSTALS", SideLabelSize, ScenePalette.PillLabel);
         tracker.textCrystalCount = AddText(Place(crystals, "CrystalValue", new Vector2(0, -18), new Vector2(SidePill.X - 24, 60)), "0", SideValueSize, ScenePalette.PillValue);
 
         // Their popups come later; for now the two controls only look the part.

@@ -16,12 +16,12 @@ internal static class SceneLayout
     // Top: counters and the two round controls
     public const float HeaderY = 1810;
     public static readonly Vector2 ScorePill = new(300, 160);
-    public static readonly Vector2 SidePill = new(220, 120);
+    public static readonly Vector2 SidePill = new(240, 120);
     public const float BestX = 245;
     public const float CrystalsX = 835;
     public const float ScoreLabelSize = 30;
     public const float ScoreValueSize = 84;
-    public const float SideLabelSize = 26;
+    public const float SideLabelSize = 30;
     public const float SideValueSize = 46;
     public const float HeaderIconSize = 48;
     public const float RoundButtonSize = 96;
@@ -61,7 +61,7 @@ internal static class SceneLayout
     public const float PowerGlowSize = 196;
     public static readonly Vector2 BadgeOffset = new(48, 48);
     public const float BadgeSize = 58;
-    public const float BadgeFontSize = 32;
+    public const float BadgeFontSize = 36;
 
     // The banner strip at the very bottom
     public const float BannerHeight = 120;
