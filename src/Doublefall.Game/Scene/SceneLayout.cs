@@ -70,7 +70,7 @@ internal static class SceneLayout
     public static readonly Vector2 TutorialCard = new(760, 300);
     public const float TutorialHandSize = 120;
     public const float TutorialFontSize = 46;
-    public const float TutorialKeysFontSize = 34;
+    public const float TutorialKeysFontSize = 38;
 
     /// <summary>Decoration spots in the margins beside the board and under the header: x, y, size.</summary>
     public static readonly Vector3[] DecorationSpots =
