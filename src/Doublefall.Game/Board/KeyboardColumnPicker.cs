@@ -9,7 +9,8 @@ namespace Doublefall.Game;
 /// Column picking from the keyboard. Left and Right walk a highlighted column through the
 /// slots' own enter and exit handlers, and Enter or Down lets go over it through the slot's
 /// release handler, so the keys obey exactly the rules the pointer does. Once a key has picked,
-/// the column stays the keys' until the mouse moves, even with the mouse resting on another one.
+/// the column stays the keys' until the mouse moves or presses, even with the mouse resting on
+/// another one.
 /// </summary>
 public sealed class KeyboardColumnPicker : Component
 {
@@ -20,14 +21,15 @@ public sealed class KeyboardColumnPicker : Component
 
     private Vector2 pointerWhenKeysPicked;
 
-    /// <summary>A key picked or dropped last, and the pointer has not moved since.</summary>
+    /// <summary>A key picked or dropped last, and the pointer has neither moved nor pressed since.</summary>
     public bool KeysInCharge { get; private set; }
 
     public override void Update()
     {
         var game = GameManager.Instance;
         if (game == null) return;
-        if (KeysInCharge && Scene.Events.PointerPosition != pointerWhenKeysPicked) HandBackToPointer(game);
+        var pointer = Scene.Events;
+        if (KeysInCharge && (pointer.IsPressed || pointer.PointerPosition != pointerWhenKeysPicked)) HandBackToPointer(game);
         if (!TakesBoardInput(game.GameState)) return;
         var keys = Scene.Keyboard;
         if (keys.WentDown(Key.Left)) Move(game, -1);
@@ -47,13 +49,23 @@ public sealed class KeyboardColumnPicker : Component
         if (column >= 0) game.allSlots[column].OnPointerEnter(KeyEvent);
     }
 
-    /// <summary>The mouse moved: the keys' preview goes, and the column under the mouse takes over.</summary>
+    /// <summary>
+    /// The mouse moved or pressed: the keys' preview goes and the column under the mouse shows
+    /// its own, so a click lands where the mouse is.
+    /// </summary>
     private void HandBackToPointer(GameManager game)
     {
         KeysInCharge = false;
-        if (column >= 0 && game.SelectedSlot == column && TakesBoardInput(game.GameState))
-            game.allSlots[column].OnPointerExit(KeyEvent);
-        Scene.Events.ReenterHovered();
+        if (!TakesBoardInput(game.GameState)) return;
+        if (column >= 0 && game.SelectedSlot == column) game.allSlots[column].OnPointerExit(KeyEvent);
+        SlotUnderPointer()?.OnPointerEnter(KeyEvent);
+    }
+
+    private Slot? SlotUnderPointer()
+    {
+        for (var e = Scene.Events.Raycast(Scene.Events.PointerPosition); e != null; e = e.Parent)
+            if (e.GetComponent<Slot>() is { } slot) return slot;
+        return null;
     }
 
     private void TakeCharge()

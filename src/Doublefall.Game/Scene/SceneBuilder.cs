@@ -247,7 +247,7 @@ public static class SceneBuilder
     /// <summary>
     /// The four moving tiles over the board, hidden. Each trail rests where its motion starts:
     /// a merge partner one cell away from the centre, the drop's trail above the falling tile,
-    /// as a narrow streak that fades upwards and ends hidden behind the tile.
+    /// as a narrow streak that fades upwards from the tile's top edge.
     /// </summary>
     private static MoveableTiles[] BuildMovingTiles(Element root, BoardGeometry board)
     {

@@ -1,6 +1,6 @@
+using Doublefall.Desktop.Window;
 using Doublefall.Platform.Audio;
 using Doublefall.Platform.Diagnostics;
-using Doublefall.Desktop.Window;
 using Raylib_cs;
 
 namespace Doublefall.Desktop.Audio;
