@@ -41,6 +41,22 @@ public sealed class SettingsFileTests : IDisposable
             Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(FilePath));
     }
 
+    [Fact]
+    public void KeysAnotherOwnerSavedMeanwhile_SurviveTheWindowsSave()
+    {
+        var window = SettingsFile.Load(dir);
+        var ads = SettingsFile.Load(dir);
+        ads.SetSection("Ads", new JsonObject { ["Consent"] = false });
+        ads.Save();
+
+        window.SetSection(WindowPlacement.Section, new WindowPlacement(1, 2, 500, 800).ToSection());
+        window.Save();
+
+        var saved = SettingsFile.Load(dir);
+        Assert.True(JsonNode.DeepEquals(new JsonObject { ["Consent"] = false }, saved.Section("Ads")));
+        Assert.Equal(new WindowPlacement(1, 2, 500, 800), WindowPlacement.From(saved.Section(WindowPlacement.Section)));
+    }
+
     [Theory]
     [InlineData("{ not json")]
     [InlineData("[1, 2, 3]")]
