@@ -23,6 +23,7 @@ public sealed class AudioManager : Component
     public AudioClip acPanelSwish = null!;
     public AudioClip acCoinClick = null!;
     public AudioClip acGameOver = null!;
+    public AudioClip? acColumnFull;
     public bool isSoundEnabled;
     public bool isMusicEnabled;
     public bool isVibrationEnabled;
@@ -64,6 +65,12 @@ public sealed class AudioManager : Component
     }
 
     public void OnTileAppear() => PlayEffect(acTileAppear);
+
+    /// <summary>A soft thud: the column the number was let go over is full.</summary>
+    public void OnColumnFull()
+    {
+        if (acColumnFull != null) PlayEffect(acColumnFull);
+    }
 
     public void OnHighestTile() => PlayEffectAndVibrate(acTileHighest);
 

@@ -95,6 +95,8 @@ public sealed class Slot : Component, IPointerEnterHandler, IPointerExitHandler,
     {
         if (Game.GameState == GAMESTATE_PLAYING)
         {
+            // No preview anywhere and no room here: the number comes back, and the column says why.
+            if (Game.SelectedSlot < 0 && RefusesTheNumber()) GetComponent<ColumnNudge>()?.Play();
             Game.GameState = GAMESTATE_MOVEMADE;
             Log.Write(trace);
             Game.TileDropped();
@@ -106,6 +108,10 @@ public sealed class Slot : Component, IPointerEnterHandler, IPointerExitHandler,
             OnRocket();
         }
     }
+
+    /// <summary>Full, with another number than the next one on top.</summary>
+    private bool RefusesTheNumber() =>
+        tiles.All(t => t.Number != 0 && t.tileType != TYPE_TILE_SHADOW) && TopTile.Number != DropNumber;
 
     /// <summary>True while the column has room, or its top cell matches the next number.</summary>
     public bool IsDropAvailable()

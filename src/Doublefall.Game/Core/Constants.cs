@@ -139,6 +139,7 @@ public static class Constants
     public static readonly Color32 THEME_SOFT_COLORBAR = new(152, 180, 220, 255);
     public static readonly Color32 THEME_SOFT_COLORSLOT = new(198, 209, 236, 164);
     public static readonly Color32 THEME_SPECIAL_COLORBASE = new(255, 226, 228, 255);
-    public static readonly Color32 THEME_SPECIAL_COLORBAR = new(164, 0, 0, 255);
+    // A soft rose: the bar and the highlighted column sit with the pale rose board instead of shouting over it.
+    public static readonly Color32 THEME_SPECIAL_COLORBAR = new(224, 118, 150, 255);
     public static readonly Color32 THEME_SPECIAL_COLORSLOT = new(171, 16, 17, 52);
 }

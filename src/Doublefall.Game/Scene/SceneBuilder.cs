@@ -116,6 +116,7 @@ public static class SceneBuilder
         audio.acPanelSwish = SceneClips.PanelSwish;
         audio.acCoinClick = SceneClips.CoinClink;
         audio.acGameOver = SceneClips.GameOver;
+        audio.acColumnFull = SceneClips.ColumnFull;
     }
 
     private static Image BuildBackground(Element root)
@@ -160,14 +161,14 @@ public static class SceneBuilder
 
         var best = Place(header, "Best", new Vector2(BestX - CanvasWidth / 2, 0), SidePill);
         AddImage(best, SceneSprites.Pill);
-        AddImage(Place(best, "CrownIcon", new Vector2(-68, 30), new Vector2(34, 34)), SceneSprites.Icon("Crown", IconKind.Crown, ScenePalette.Crown));
-        AddText(Place(best, "BestLabel", new Vector2(10, 30), new Vector2(SidePill.X - 80, 34)), "BEST", SideLabelSize, ScenePalette.PillLabel);
+        AddImage(Place(best, "CrownIcon", new Vector2(-84, 30), new Vector2(HeaderIconSize, HeaderIconSize)), SceneSprites.Icon("Crown", IconKind.Crown, ScenePalette.Crown));
+        AddText(Place(best, "BestLabel", new Vector2(12, 30), new Vector2(SidePill.X - 84, 36)), "BEST", SideLabelSize, ScenePalette.PillLabel);
         tracker.textHighScrore = AddText(Place(best, "BestValue", new Vector2(0, -18), new Vector2(SidePill.X - 24, 60)), "0", SideValueSize, ScenePalette.PillValue);
 
         var crystals = Place(header, "Crystals", new Vector2(CrystalsX - CanvasWidth / 2, 0), SidePill);
         AddImage(crystals, SceneSprites.Pill);
-        AddImage(Place(crystals, "CrystalIcon", new Vector2(-68, 30), new Vector2(34, 34)), SceneSprites.Icon("Crystal", IconKind.Crystal, ScenePalette.Crystal));
-        AddText(Place(crystals, "CrystalLabel", new Vector2(10, 30), new Vector2(SidePill.X - 80, 34)), "CRYSTALS", SideLabelSize, ScenePalette.PillLabel);
+        AddImage(Place(crystals, "CrystalIcon", new Vector2(-84, 30), new Vector2(HeaderIconSize, HeaderIconSize)), SceneSprites.Icon("Crystal", IconKind.Crystal, ScenePalette.Crystal));
+        AddText(Place(crystals, "CrystalLabel", new Vector2(12, 30), new Vector2(SidePill.X - 84, 36)), "CRYSTALS", SideLabelSize, ScenePalette.PillLabel);
         tracker.textCrystalCount = AddText(Place(crystals, "CrystalValue", new Vector2(0, -18), new Vector2(SidePill.X - 24, 60)), "0", SideValueSize, ScenePalette.PillValue);
         ScenePowerShop.BuildShopControl(crystals);
 
@@ -252,6 +253,7 @@ public static class SceneBuilder
             var outline = column.AddComponent<Outline>();
             outline.Thickness = SlotOutlineThickness;
             slots[c] = column.AddComponent<Slot>();
+            column.AddComponent<ColumnNudge>();
             slots[c].indexColumn = c;
             for (int r = 0; r < NUM_ROWS; r++) BuildCell(column, r, c, board, grid.paddingY);
         }
@@ -284,7 +286,8 @@ public static class SceneBuilder
 
     /// <summary>
     /// The four moving tiles over the board, hidden. Each trail rests where its motion starts:
-    /// a merge partner one cell away from the centre, the drop's trail above the falling tile.
+    /// a merge partner one cell away from the centre, the drop's trail above the falling tile,
+    /// as a narrow streak that fades upwards from the tile's top edge.
     /// </summary>
     private static MoveableTiles[] BuildMovingTiles(Element root, BoardGeometry board)
     {
@@ -293,14 +296,18 @@ public static class SceneBuilder
         trailOffsets[MERGETILE_LEFT] = new Vector2(board.ColumnWidth, 0);
         trailOffsets[MERGETILE_RIGHT] = new Vector2(-board.ColumnWidth, 0);
         trailOffsets[MERGETILE_UP] = new Vector2(0, -board.CellHeight);
-        trailOffsets[MERGETILE_DROP] = new Vector2(0, board.CellHeight);
+        var streak = FaceSize(board) * new Vector2(StreakWidthShare, StreakLengthShare);
+        trailOffsets[MERGETILE_DROP] = new Vector2(0, (FaceSize(board).Y + streak.Y) / 2); // its strong end touches the tile
 
         var result = new MoveableTiles[MovingTileNames.Length];
         for (int i = 0; i < result.Length; i++)
         {
             var element = Place(layer, MovingTileNames[i], Vector2.Zero, new Vector2(board.CellWidth, board.CellHeight));
             result[i] = element.AddComponent<MoveableTiles>();
-            AddImage(Place(element, NAME_TRAIL, trailOffsets[i], FaceSize(board)), SceneSprites.Trail);
+            if (i == MERGETILE_DROP)
+                AddImage(Place(element, NAME_TRAIL, trailOffsets[i], streak), SceneSprites.Streak);
+            else
+                AddImage(Place(element, NAME_TRAIL, trailOffsets[i], FaceSize(board)), SceneSprites.Trail);
             var face = Place(element, NAME_CELL, Vector2.Zero, FaceSize(board));
             AddImage(face, SceneSprites.MergeBlock);
             AddTileLabel(face, board);
@@ -392,8 +399,9 @@ public static class SceneBuilder
         group.BlocksPointer = false;
         group.Interactable = false;
         AddImage(overlay, SceneSprites.TutorialCard);
-        AddImage(Place(overlay, "TutorialHand", new Vector2(0, 60), new Vector2(TutorialHandSize, TutorialHandSize)), SceneSprites.Icon("Hand", IconKind.Hand, Color.White));
-        AddText(Place(overlay, "TutorialText", new Vector2(0, -80), new Vector2(TutorialCard.X - 60, 80)), "Tap a column to drop the number", TutorialFontSize, Color.White);
+        AddImage(Place(overlay, "TutorialHand", new Vector2(0, 70), new Vector2(TutorialHandSize, TutorialHandSize)), SceneSprites.Icon("Hand", IconKind.Hand, Color.White));
+        AddText(Place(overlay, "TutorialText", new Vector2(0, -40), new Vector2(TutorialCard.X - 60, 70)), "Click a column to drop the number", TutorialFontSize, Color.White);
+        AddText(Place(overlay, "TutorialKeys", new Vector2(0, -105), new Vector2(TutorialCard.X - 60, 50)), "or use the keys Left, Right and Enter", TutorialKeysFontSize, ScenePalette.PillLabel);
         overlay.SetActive(false);
         return overlay;
     }

@@ -17,6 +17,9 @@ internal static class SceneClips
         new Tone(G5, G5, 0.16f, Waveform.Triangle, 0.40f, 0.06f, Decay: 0.06f),
     });
 
+    /// <summary>A low, quiet knock for a column that has no room.</summary>
+    public static AudioClip ColumnFull { get; } = new("ColumnFull", new[] { new Tone(180, 120, 0.09f, Waveform.Sine, 0.22f) });
+
     public static AudioClip TileAppear { get; } = new("TileAppear", new[] { new Tone(880, 1180, 0.07f, Waveform.Triangle, 0.30f) });
 
     /// <summary>A rising arpeggio for a new largest number.</summary>

@@ -32,6 +32,7 @@ public enum IconKind
     Note,
     Vibrate,
     Check,
+    Corners,
 }
 
 /// <summary>

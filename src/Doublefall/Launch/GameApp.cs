@@ -39,7 +39,7 @@ public static class GameApp
             Log.Write($"Doublefall starting: data folder {dataDir}, seed {options.Seed}{(options.Headless ? ", headless" : "")}");
             var store = new JsonFilePreferences(Path.Combine(dataDir, DataDirectory.StoreFileName));
             using var ads = AdNetwork(options, dataDir);
-            int exitCode = options.Headless ? RunHeadless(options, store, ads, stdout, stderr) : WindowHost.Run(options, store, ads, stdout, stderr);
+            int exitCode = options.Headless ? RunHeadless(options, store, ads, stdout, stderr) : WindowHost.Run(options, dataDir, store, ads, stdout, stderr);
             Log.Write($"Doublefall stopped with exit code {exitCode}");
             return exitCode;
         }

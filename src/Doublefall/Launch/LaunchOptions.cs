@@ -23,4 +23,5 @@ public static class ExitCodes
     public const int Failed = 1;
     public const int BadArguments = 2;
     public const int DriverTimeout = 3;
+    public const int NoWindow = 4;
 }

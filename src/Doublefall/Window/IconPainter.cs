@@ -36,6 +36,7 @@ public static class IconPainter
             case IconKind.Note: Note(); break;
             case IconKind.Vibrate: Vibrate(); break;
             case IconKind.Check: Line(new(-84, 4), new(-28, 62), 36); Line(new(-28, 62), new(88, -66), 36); Disc(-28, 58, 18); break;
+            case IconKind.Corners: Corners(); break;
         }
     }
 
@@ -173,6 +174,22 @@ public static class IconPainter
             corners[i + 1] = new Vector2(MathF.Cos(a) * r, MathF.Sin(a) * r);
         }
         Raylib.DrawTriangleFan(corners, corners.Length, RlColor.White);
+    }
+
+    /// <summary>Four corner brackets: they frame a tile's label without crossing it.</summary>
+    private static void Corners()
+    {
+        const float Edge = 124, Arm = 46, Thick = 18;
+        foreach (var sx in new[] { -1f, 1f })
+        {
+            foreach (var sy in new[] { -1f, 1f })
+            {
+                var corner = new Vector2(sx * Edge, sy * Edge);
+                Line(corner, corner - new Vector2(sx * Arm, 0), Thick);
+                Line(corner, corner - new Vector2(0, sy * Arm), Thick);
+                Disc(corner.X, corner.Y, Thick / 2);
+            }
+        }
     }
 
     private static void Turned(float degrees, Action draw)
