@@ -24,7 +24,7 @@ public partial class GameManager
 
     private void UsePowerup(string key)
     {
-        Prefs.SetInt(key, Prefs.GetInt(key) - 1);
+        Prefs.SetInt(key, Math.Max(0, Prefs.GetInt(key) - 1)); // a count never goes below 0
         Prefs.Save();
     }
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Doublefall.Platform.Input;
+using Doublefall.Game;
 using static Doublefall.Game.Constants;
 
 namespace Doublefall.Desktop.Headless;
@@ -41,19 +42,23 @@ public static class DriverScript
 
     private static float Seconds(string text, string argument)
     {
+        string range = $"0 to {PlayerActions.BoundSeconds:0} seconds";
         if (!float.TryParse(Required(text, argument, "a number of seconds"), NumberStyles.Float, CultureInfo.InvariantCulture, out float seconds)
-            || !float.IsFinite(seconds) || seconds < 0)
-            throw new ScriptException(text, $"'{argument}' is not a number of seconds");
+            || !float.IsFinite(seconds))
+            throw new ScriptException(text, $"'{argument}' is not a number of seconds ({range})");
+        // The driver bounds every wait; a longer one is refused before the game starts.
+        if (seconds < 0 || seconds > PlayerActions.BoundSeconds)
+            throw new ScriptException(text, $"{argument} is out of range: a wait is {range}");
         return seconds;
     }
 
     private static int Column(string text, string argument)
     {
-        if (!int.TryParse(Required(text, argument, "a column"), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int column))
-            throw new ScriptException(text, $"'{argument}' is not a column number");
+        if (!System.Numerics.BigInteger.TryParse(Required(text, argument, "a column"), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var column))
+            throw new ScriptException(text, $"'{argument}' is not a column number (0 to {NUM_COLUMNS - 1})");
         if (column < 0 || column >= NUM_COLUMNS)
-            throw new ScriptException(text, $"column {column} is outside 0..{NUM_COLUMNS - 1}");
-        return column;
+            throw new ScriptException(text, $"column {column} is out of range: columns are 0 to {NUM_COLUMNS - 1}");
+        return (int)column;
     }
 
     private static Key KeyNamed(string text, string argument)

@@ -31,8 +31,6 @@ public sealed class HeadlessDriver(GameSession session)
         switch (action)
         {
             case DriverAction.Wait wait:
-                // A plain wait is bounded like every other wait of the driver.
-                if (wait.Seconds > PlayerActions.BoundSeconds) throw new DriverTimeoutException(action.Text);
                 player.Wait(wait.Seconds);
                 break;
             case DriverAction.Drop drop:

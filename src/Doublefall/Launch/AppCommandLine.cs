@@ -1,4 +1,7 @@
 using System.CommandLine;
+using System.CommandLine.Parsing;
+using System.Globalization;
+using System.Numerics;
 using Doublefall.Desktop.Headless;
 
 namespace Doublefall.Desktop.Launch;
@@ -14,9 +17,9 @@ public sealed class AppCommandLine
         HelpName = "DIR",
         Description = $"Where the store ({DataDirectory.StoreFileName}) and the log ({DataDirectory.LogFileName}) live [default: {DataDirectory.Default()}]",
     };
-    private readonly Option<int?> seed = WholeNumber("--seed", "Seed of the game's random numbers, to repeat a run exactly [default: from the clock, written to the log]");
+    private readonly Option<int?> seed = WholeNumber("--seed", "Seed of the game's random numbers, to repeat a run exactly [default: from the clock, written to the log]", int.MinValue, int.MaxValue);
     private readonly Option<bool> verbose = new("--verbose") { Description = "Write the log lines to standard error too" };
-    private readonly Option<int?> frames = WholeNumber("--frames", "Quit by itself after N frames, as if the window had been closed (headless: the frames run before the --do script, default 1)");
+    private readonly Option<int?> frames = WholeNumber("--frames", "Quit by itself after N frames, as if the window had been closed (headless: the frames run before the --do script, default 1)", 1, int.MaxValue);
     private readonly Option<string> screenshot = new("--screenshot") { HelpName = "PATH", Description = "Write a PNG of the last frame before quitting (needs the window)" };
     private readonly Option<bool> headless = new("--headless") { Description = "No window, no audio device: the game on a virtual clock, as fast as the CPU allows" };
     private readonly Option<string> script = new("--do")
@@ -32,10 +35,6 @@ public sealed class AppCommandLine
         Root = new RootCommand("Doublefall: drop numbered tiles into five columns; equal neighbours merge into their double.");
         foreach (var option in new Option[] { dataDir, seed, verbose, frames, screenshot, headless, script, printState, devKeys })
             Root.Options.Add(option);
-        frames.Validators.Add(result =>
-        {
-            if (result.GetValueOrDefault<int?>() is < 1) result.AddError("--frames must be at least 1");
-        });
         Root.Validators.Add(result =>
         {
             bool noWindow = result.GetValue(headless) || result.GetValue(script) != null;
@@ -46,20 +45,34 @@ public sealed class AppCommandLine
 
     public RootCommand Root { get; }
 
-    /// <summary>An option taking one whole number, whose bad value is named in plain words.</summary>
-    private static Option<int?> WholeNumber(string name, string description) => new(name)
+    /// <summary>An option taking one whole number in a range; a bad value is named in plain words, with the range.</summary>
+    private static Option<int?> WholeNumber(string name, string description, int min, int max) => new(name)
     {
         HelpName = "N",
         Description = description,
         CustomParser = result =>
         {
             string text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
-            if (int.TryParse(text, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out int value))
-                return value;
-            result.AddError($"{name} takes a whole number, not '{text}'");
+            string range = $"a whole number from {min} to {max}";
+            if (!BigInteger.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value))
+                result.AddError($"{name} takes {range}, not '{text}'");
+            else if (value < min || value > max)
+                result.AddError($"{name} {text} is out of range: it takes {range}");
+            else
+                return (int)value;
             return null;
         },
     };
+
+    /// <summary>The first option given more than once that takes a value, if any.</summary>
+    private string? Repeated(ParseResult result)
+    {
+        var valued = new HashSet<string>(new Option[] { dataDir, seed, frames, screenshot, script }.Select(o => o.Name));
+        return result.Tokens
+            .Where(t => t.Type == TokenType.Option && valued.Contains(t.Value))
+            .GroupBy(t => t.Value)
+            .FirstOrDefault(g => g.Count() > 1)?.Key;
+    }
 
     /// <summary>
     /// Parses the arguments. Help is written to stdout and its exit code returned; a bad line
@@ -67,8 +80,15 @@ public sealed class AppCommandLine
     /// </summary>
     public LaunchOptions? Parse(string[] args, TextWriter stdout, TextWriter stderr, out int exitCode)
     {
-        var result = Root.Parse(args);
+        // No response files: an argument starting with '@' is an ordinary one.
+        var result = Root.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
         exitCode = ExitCodes.Ok;
+        if (Repeated(result) is string option)
+        {
+            stderr.WriteLine($"doublefall: {option} is given more than once; give it once (see --help)");
+            exitCode = ExitCodes.BadArguments;
+            return null;
+        }
         if (result.Errors.Count > 0)
         {
             stderr.WriteLine($"doublefall: {result.Errors[0].Message} (see --help)");

@@ -11,34 +11,55 @@ using Doublefall.Platform.Storage;
 namespace Doublefall.Desktop.Launch;
 
 /// <summary>
-/// One run of the app: the data folder, the log, the store and the platform services, then the
-/// window or the headless driver. Either way the run ends through <see cref="GameSession.Quit"/>,
-/// so the board is stored and the store saved, except after a driver action that could not be
-/// carried out: then nothing more is stored.
+/// One run of the app: the data folder and its lock, the log, the store and the platform
+/// services, then the window or the headless driver. Either way the run ends through
+/// <see cref="GameSession.Quit"/>, so the board is stored and the store saved, except after a
+/// driver action that could not be carried out: then nothing more is stored. A run whose last
+/// save failed ends with its own exit code.
 /// </summary>
 public static class GameApp
 {
     public static int Run(LaunchOptions options, TextWriter stdout, TextWriter stderr)
     {
-        string dataDir;
-        try
+        string? dataDir = DataDirectory.Prepare(options.DataDir, out string problem);
+        if (dataDir == null)
         {
-            dataDir = DataDirectory.Prepare(options.DataDir);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
-        {
-            stderr.WriteLine($"doublefall: cannot use the data folder '{options.DataDir}': {e.Message}");
+            stderr.WriteLine($"doublefall: {problem}");
             return ExitCodes.BadArguments;
         }
 
-        var sinks = new List<ILogSink> { new FileLogSink(Path.Combine(dataDir, DataDirectory.LogFileName)) };
+        DataDirectoryLock? dirLock = null;
+        string? lockProblem = null;
+        try
+        {
+            dirLock = DataDirectoryLock.TryTake(dataDir, out int holder);
+            if (dirLock == null)
+            {
+                stderr.WriteLine($"doublefall: a game is already running on the data folder {dataDir} (process {holder})");
+                return ExitCodes.AlreadyRunning;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            // A folder that takes no new file cannot take saves either; the store will say so.
+            lockProblem = IoReason.Of(e);
+        }
+        using var heldLock = dirLock;
+
+        var sinks = new List<ILogSink> { new FileLogSink(Path.Combine(dataDir, DataDirectory.LogFileName), stderr) };
         if (options.Verbose) sinks.Add(new WriterLogSink(stderr));
         foreach (var sink in sinks) Log.Attach(sink);
         try
         {
             Log.Write($"Doublefall starting: data folder {dataDir}, seed {options.Seed}{(options.Headless ? ", headless" : "")}");
+            if (lockProblem != null) Log.Write($"The data folder cannot be locked ({lockProblem}); another game could use it at the same time");
             var store = new JsonFilePreferences(Path.Combine(dataDir, DataDirectory.StoreFileName));
             int exitCode = options.Headless ? RunHeadless(options, store, stdout, stderr) : WindowHost.Run(options, store, stdout, stderr);
+            if (exitCode == ExitCodes.Ok && store.SaveProblem != null)
+            {
+                stderr.WriteLine($"doublefall: progress cannot be saved: {store.SaveProblem}");
+                exitCode = ExitCodes.SaveFailed;
+            }
             Log.Write($"Doublefall stopped with exit code {exitCode}");
             return exitCode;
         }

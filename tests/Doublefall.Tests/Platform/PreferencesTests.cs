@@ -146,7 +146,7 @@ public sealed class PreferencesTests : IDisposable
         var prefs = new JsonFilePreferences(PrefsPath);
 
         Assert.Equal(40, prefs.GetInt("Score"));
-        Assert.Equal(content, File.ReadAllText(prefs.CorruptPath));
+        Assert.Equal(content, File.ReadAllText(prefs.KeptAsidePath!));
         Assert.Contains(logLines.Lines, l => l.Contains("prefs.json.corrupt"));
 
         // The first save after it writes a valid file and leaves the good backup in place.
@@ -165,7 +165,7 @@ public sealed class PreferencesTests : IDisposable
         var prefs = new JsonFilePreferences(PrefsPath);
 
         Assert.Empty(prefs.Snapshot());
-        Assert.True(File.Exists(prefs.CorruptPath));
+        Assert.True(File.Exists(prefs.KeptAsidePath!));
         prefs.SetInt("CrystalCount", 100);
         prefs.Save();
         Assert.Equal(100, new JsonFilePreferences(PrefsPath).GetInt("CrystalCount"));
@@ -224,7 +224,7 @@ public sealed class PreferencesTests : IDisposable
         new JsonFilePreferences(PrefsPath).Save();
 
         const UnixFileMode ownerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-        foreach (var file in new[] { PrefsPath, prefs.BackupPath, prefs.CorruptPath })
+        foreach (var file in new[] { PrefsPath, prefs.BackupPath, Directory.GetFiles(dir, "prefs.json.corrupt-*").Single() })
             Assert.Equal(ownerOnly, File.GetUnixFileMode(file));
     }
 
