@@ -39,7 +39,10 @@ public sealed class LogTests : IDisposable
 
         Log.Write("DropRange: 2");
         // Read while the sink still holds the file: nothing waits in a buffer.
-        Assert.Equal(new[] { "from the last run", "DropRange: 2" }, ReadShared(path));
+        var lines = ReadShared(path);
+        Assert.Equal("from the last run", lines[0]);
+        Assert.Matches(TimedLine("DropRange: 2"), lines[1]);
+        Assert.Equal(2, lines.Length);
         if (!OperatingSystem.IsWindows())
             Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(path));
 
@@ -57,12 +60,12 @@ public sealed class LogTests : IDisposable
         Assert.Equal(2, File.ReadAllLines(path).Length);
 
         using (var large = new FileLogSink(path, rotateAtBytes: 50)) large.Write("fresh");
-        Assert.Equal(new[] { "fresh" }, File.ReadAllLines(path));
+        Assert.Matches(TimedLine("fresh"), Assert.Single(File.ReadAllLines(path)));
         Assert.Equal(2, File.ReadAllLines(path + ".1").Length);
     }
 
     [Fact]
-    public void The_standard_error_sink_writes_plain_lines()
+    public void The_standard_error_sink_writes_timed_lines()
     {
         var previous = Console.Error;
         var captured = new StringWriter();
@@ -77,7 +80,7 @@ public sealed class LogTests : IDisposable
             Console.SetError(previous);
         }
 
-        Assert.Equal("Ads are not loaded yet" + Environment.NewLine, captured.ToString());
+        Assert.Matches(TimedLine("Ads are not loaded yet"), captured.ToString().TrimEnd());
     }
 
     [Fact]
@@ -93,6 +96,9 @@ public sealed class LogTests : IDisposable
 
         Assert.Equal(1000, sink.Lines.Distinct().Count());
     }
+
+    /// <summary>The time first, UTC to the millisecond, then the game's text as it was written.</summary>
+    private static string TimedLine(string text) => @"^\d{4}-\d\d-\d\dT\d\d:\d\d:\d\d\.\d{3}Z " + System.Text.RegularExpressions.Regex.Escape(text) + "$";
 
     private static string[] ReadShared(string path)
     {

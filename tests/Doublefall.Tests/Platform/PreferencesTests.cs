@@ -119,7 +119,7 @@ public sealed class PreferencesTests : IDisposable
 
         Assert.Equal(1, StoredInt(prefs.BackupPath, "Score"));
         Assert.Equal(2, StoredInt(PrefsPath, "Score"));
-        Assert.False(File.Exists(PrefsPath + ".tmp"));
+        Assert.Empty(Directory.GetFiles(dir, "*.tmp"));
     }
 
     public static TheoryData<string> Garbage => new()
@@ -127,8 +127,10 @@ public sealed class PreferencesTests : IDisposable
         "\u0000\u00ff\u0013garbage",
         "{\"Score\": 3",
         "[1, 2, 3]",
-        "{\"Score\": 1.5}",
-        "{\"Score\": null}",
+        "{\"Score\": 3} {}",
+        "\"just a text\"",
+        "{\"Score\" 3}",
+        "{3: 3}",
         "",
     };
 
@@ -208,7 +210,7 @@ public sealed class PreferencesTests : IDisposable
         prefs.BeforeRename = null;
         prefs.Save();
         Assert.Equal("new board", new JsonFilePreferences(PrefsPath).GetString("GameField"));
-        Assert.False(File.Exists(PrefsPath + ".tmp"));
+        Assert.Empty(Directory.GetFiles(dir, "*.tmp"));
     }
 
     [Fact]
