@@ -35,12 +35,6 @@ public sealed class AppCommandLine
         Root = new RootCommand("Doublefall: drop numbered tiles into five columns; equal neighbours merge into their double.");
         foreach (var option in new Option[] { dataDir, seed, verbose, frames, screenshot, headless, script, printState, devKeys })
             Root.Options.Add(option);
-        Root.Validators.Add(result =>
-        {
-            bool noWindow = result.GetValue(headless) || result.GetValue(script) != null;
-            if (noWindow && result.GetValue(screenshot) != null)
-                result.AddError("--screenshot needs the window; it cannot be used with --headless or --do");
-        });
     }
 
     public RootCommand Root { get; }
@@ -102,6 +96,14 @@ public sealed class AppCommandLine
             return null;
         }
 
+        bool noWindow = result.GetValue(headless) || result.GetValue(script) != null;
+        if (noWindow && result.GetValue(screenshot) != null)
+        {
+            stderr.WriteLine("doublefall: --screenshot needs the window; it cannot be used with --headless or --do (see --help)");
+            exitCode = ExitCodes.BadArguments;
+            return null;
+        }
+
         IReadOnlyList<DriverAction> actions;
         try
         {
@@ -120,7 +122,7 @@ public sealed class AppCommandLine
             Verbose: result.GetValue(verbose),
             Frames: result.GetValue(frames),
             Screenshot: result.GetValue(screenshot),
-            Headless: result.GetValue(headless) || result.GetValue(script) != null,
+            Headless: noWindow,
             Script: actions,
             PrintState: result.GetValue(printState),
             DevKeys: result.GetValue(devKeys));

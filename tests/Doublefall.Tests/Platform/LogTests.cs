@@ -97,6 +97,66 @@ public sealed class LogTests : IDisposable
         Assert.Equal(1000, sink.Lines.Distinct().Count());
     }
 
+    [Fact]
+    public void A_log_that_cannot_be_opened_is_given_up_with_one_line_and_the_game_goes_on()
+    {
+        var folder = Directory.CreateDirectory(Path.Combine(dir, "doublefall.log")).FullName;
+        var complaints = new StringWriter();
+        var sink = new FileLogSink(folder, complaints);
+        Log.Attach(sink);
+
+        Log.Write("GenerateTile1");
+        Log.Write("GenerateTile2");
+
+        Assert.False(sink.Writing);
+        var line = Assert.Single(complaints.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains(folder, line);
+        Assert.Contains("goes on without it", line);
+    }
+
+    [Fact]
+    public void A_log_whose_disk_fills_up_mid_game_is_given_up_once()
+    {
+        if (!File.Exists("/dev/full")) return;
+        var complaints = new StringWriter();
+        var sink = new FileLogSink("/dev/full", complaints);
+        Log.Attach(sink);
+
+        for (int i = 0; i < 5; i++) Log.Write("DropRange: " + i);
+
+        Assert.False(sink.Writing);
+        var line = Assert.Single(complaints.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("No space left on device", line);
+    }
+
+    [Fact]
+    public void A_sink_that_throws_is_dropped_and_the_others_keep_their_lines()
+    {
+        var kept = new MemoryLogSink();
+        Log.Attach(new ThrowingSink());
+        Log.Attach(kept);
+        var previous = Console.Error;
+        var captured = new StringWriter();
+        Console.SetError(captured);
+        try
+        {
+            Log.Write("one");
+            Log.Write("two");
+        }
+        finally
+        {
+            Console.SetError(previous);
+        }
+
+        Assert.Equal(new[] { "one", "two" }, kept.Lines);
+        Assert.Single(captured.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+    }
+
+    private sealed class ThrowingSink : ILogSink
+    {
+        public void Write(string line) => throw new IOException("broken pipe");
+    }
+
     /// <summary>The time first, UTC to the millisecond, then the game's text as it was written.</summary>
     private static string TimedLine(string text) => @"^\d{4}-\d\d-\d\dT\d\d:\d\d:\d\d\.\d{3}Z " + System.Text.RegularExpressions.Regex.Escape(text) + "$";
 
