@@ -96,8 +96,9 @@ internal sealed class PreferencesDocument
             at++;
         }
         to = at;
+        if (at >= bytes.Length) return false; // cut off inside the value
         while (to > from && IsSpace(bytes[to - 1])) to--;
-        return at < bytes.Length;
+        return true;
     }
 
     private void Take(string key, ReadOnlySpan<byte> value)
