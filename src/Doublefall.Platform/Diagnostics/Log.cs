@@ -120,6 +120,11 @@ public sealed class FileLogSink : ILogSink, IDisposable
     {
         this.path = path;
         this.complaints = complaints ?? Console.Error;
+        if (Directory.Exists(path))
+        {
+            Abandon("it is a folder");
+            return;
+        }
         try
         {
             if (File.Exists(path) && new FileInfo(path).Length > rotateAtBytes)
@@ -130,7 +135,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
-            Abandon(e);
+            Abandon(Storage.IoReason.Of(e));
         }
     }
 
@@ -146,13 +151,13 @@ public sealed class FileLogSink : ILogSink, IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
         {
-            Abandon(e);
+            Abandon(Storage.IoReason.Of(e));
         }
     }
 
-    private void Abandon(Exception e)
+    private void Abandon(string reason)
     {
-        GiveUp.Say(complaints, $"doublefall: the log {path} cannot be written ({Storage.IoReason.Of(e)}); the game goes on without it");
+        GiveUp.Say(complaints, $"doublefall: the log {path} cannot be written ({reason}); the game goes on without it");
         Close();
     }
 

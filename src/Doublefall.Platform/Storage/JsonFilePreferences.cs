@@ -34,6 +34,7 @@ public sealed class JsonFilePreferences : MemoryPreferences
         this.path = WriteTarget(path);
         DeleteLeftoverTemps();
         Load();
+        if (this.path != entry) Log.Write($"Preferences file is a link; saves go to {this.path}");
     }
 
     public string FilePath => path;
@@ -60,9 +61,7 @@ public sealed class JsonFilePreferences : MemoryPreferences
         try
         {
             var target = File.ResolveLinkTarget(entry, returnFinalTarget: true);
-            if (target == null) return entry;
-            Log.Write($"Preferences file is a link; saves go to {target.FullName}");
-            return target.FullName;
+            return target?.FullName ?? entry;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -75,7 +74,9 @@ public sealed class JsonFilePreferences : MemoryPreferences
         switch (StoreFile.Read(path))
         {
             case FileRead.Missing:
-                if (TryUse(BackupPath)) Log.Write("Preferences file missing, restored from the backup");
+                // A link whose file is gone may still have the backup of the days before it.
+                if (TryUse(BackupPath) || (path != entry && TryUse(entry + ".bak")))
+                    Log.Write("Preferences file missing, restored from the backup");
                 return;
             case FileRead.Forbidden forbidden:
                 leftAlone = $"{Path.GetFileName(entry)} cannot be read ({forbidden.Reason})";
@@ -183,7 +184,8 @@ public sealed class JsonFilePreferences : MemoryPreferences
 
     private void Write(byte[] bytes)
     {
-        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        // The data folder comes back if it went away; a link's missing folder is not made up.
+        if (path == entry) Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
         WriteFlushed(TempPath, bytes);
         if (!fileIsBad) Backup();
         BeforeRename?.Invoke();

@@ -5,7 +5,7 @@ namespace Doublefall.Desktop.Headless;
 /// <summary>
 /// Carries out a driver script on a session through a player's verbs, on the virtual clock.
 /// A tap on an element that is missing or hidden becomes a <see cref="ScriptException"/>; a
-/// wait past the bound of game time a <see cref="DriverTimeoutException"/>.
+/// drop whose turn runs past the bound of game time a <see cref="DriverTimeoutException"/>.
 /// </summary>
 public sealed class HeadlessDriver(GameSession session)
 {

@@ -85,8 +85,7 @@ public static class GameApp
     /// <summary>
     /// No window: run the frames asked for (default one), then the script, then quit. The store's
     /// saves are held until the run ends well: a script action that cannot be carried out exits 2
-    /// and stores nothing; a wait past the bound
-    /// exits 3 after the usual quit.
+    /// and stores nothing; a drop whose turn runs past the bound exits 3 after the usual quit.
     /// </summary>
     private static int RunHeadless(LaunchOptions options, JsonFilePreferences store, TextWriter stdout, TextWriter stderr)
     {
