@@ -125,10 +125,9 @@ public sealed class FileLogSink : ILogSink, IDisposable
             Abandon("it is a folder");
             return;
         }
+        Rotate(rotateAtBytes);
         try
         {
-            if (File.Exists(path) && new FileInfo(path).Length > rotateAtBytes)
-                File.Move(path, path + ".1", overwrite: true);
             var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read);
             writer = new StreamWriter(stream) { AutoFlush = true };
             OwnerOnly.TryApply(path);
@@ -136,6 +135,20 @@ public sealed class FileLogSink : ILogSink, IDisposable
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
             Abandon(Storage.IoReason.Of(e));
+        }
+    }
+
+    /// <summary>A rotation that fails (a folder in the way of ".1") only lets the log grow on.</summary>
+    private void Rotate(long rotateAtBytes)
+    {
+        try
+        {
+            if (File.Exists(path) && new FileInfo(path).Length > rotateAtBytes)
+                File.Move(path, path + ".1", overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // appended to as it is
         }
     }
 
