@@ -37,7 +37,6 @@ public sealed class JsonFilePreferences : MemoryPreferences
         if (this.path != entry) Log.Write($"Preferences file is a link; saves go to {this.path}");
     }
 
-    public string FilePath => path;
     public string BackupPath => path + ".bak";
 
     /// <summary>Set by the file kept aside at the start, if any.</summary>
