@@ -62,9 +62,9 @@ internal static class GiveUp
         {
             to.WriteLine(line);
         }
-        catch (Exception e) when (e is IOException or ObjectDisposedException)
+        catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException)
         {
-            // nowhere left to say it
+            // nowhere left to say it (a closed standard error reads as a refusal)
         }
     }
 }

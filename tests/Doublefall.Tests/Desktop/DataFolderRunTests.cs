@@ -85,4 +85,24 @@ public sealed class DataFolderRunTests
         Assert.Contains("cannot be written", Assert.Single(app.StderrLines));
         Assert.NotEqual(string.Join(",", Enumerable.Repeat("0", 35)), app.Store().GetProperty(PLAYERPREF_GAMEFIELD).GetString());
     }
+
+    [Fact]
+    public void Standard_output_and_error_that_cannot_be_written_cost_their_text_not_the_run()
+    {
+        using var app = new AppRun();
+        var broken = new Doublefall.Desktop.Launch.QuietWriter(new RefusingWriter());
+
+        int exitCode = Doublefall.Desktop.Program.Run(["--data-dir", app.DataDir, "--do", "drop 2", "--print-state", "--verbose"], broken, broken);
+
+        Assert.Equal(0, exitCode);
+        Assert.NotEqual(string.Join(",", Enumerable.Repeat("0", 35)), app.Store().GetProperty(PLAYERPREF_GAMEFIELD).GetString());
+    }
+
+    /// <summary>A stream whose reader has gone: every write fails.</summary>
+    private sealed class RefusingWriter : TextWriter
+    {
+        public override System.Text.Encoding Encoding => System.Text.Encoding.UTF8;
+
+        public override void Write(char value) => throw new IOException("Broken pipe");
+    }
 }
