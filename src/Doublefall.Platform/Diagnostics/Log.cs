@@ -120,9 +120,11 @@ public sealed class FileLogSink : ILogSink, IDisposable
     {
         this.path = path;
         this.complaints = complaints ?? Console.Error;
-        if (Directory.Exists(path))
+        // A pipe would wait for a reader and a folder cannot be appended to; a device such as /dev/null is fine.
+        var kind = Storage.FileKind.Of(path);
+        if (kind is not (Storage.EntryKind.Missing or Storage.EntryKind.PlainFile or Storage.EntryKind.CharacterDevice or Storage.EntryKind.Unknown))
         {
-            Abandon("it is a folder");
+            Abandon($"it is {Storage.FileKind.Describe(kind)}");
             return;
         }
         Rotate(rotateAtBytes);
@@ -200,12 +202,16 @@ public static class OwnerOnly
         File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite);
     }
 
-    /// <summary>For files kept or appended to, where a refusal must not stop the game; folders keep their mode.</summary>
+    /// <summary>
+    /// For files kept or appended to, where a refusal must not stop the game. Plain files only:
+    /// a folder would lose its search right, and a device reached through a link (/dev/null as
+    /// the log) belongs to everyone.
+    /// </summary>
     public static void TryApply(string path)
     {
         try
         {
-            if (!Directory.Exists(path)) Apply(path);
+            if (new FileInfo(path).LinkTarget == null && Storage.FileKind.Of(path) == Storage.EntryKind.PlainFile) Apply(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

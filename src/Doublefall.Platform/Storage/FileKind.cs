@@ -2,44 +2,67 @@ using System.Runtime.InteropServices;
 
 namespace Doublefall.Platform.Storage;
 
+/// <summary>What a path names, links followed.</summary>
+public enum EntryKind
+{
+    Missing,
+    PlainFile,
+    Folder,
+    NamedPipe,
+    CharacterDevice,
+    BlockDevice,
+    Socket,
+    LinkLoop,
+
+    /// <summary>The system would not say; opening it will name the trouble.</summary>
+    Unknown,
+}
+
 /// <summary>
 /// Tells a plain file from folders, pipes, devices and loops of links without opening it:
-/// opening a named pipe waits for a writer, and a device can be read without end.
+/// opening a named pipe waits for the other end, and a device can be read without end.
 /// </summary>
-internal static class FileKind
+public static class FileKind
 {
     private const int AtCurrentDirectory = -100;
     private const uint StatxType = 0x1;
     private const int NoSuchEntry = 2, NotADirectory = 20, NoSuchCall = 38, LinkLoop = 40;
 
-    /// <summary>Null for a plain file (links followed) or for nothing at all (then <paramref name="missing"/>); else what it is, in words.</summary>
-    public static string? NotPlain(string path, out bool missing)
+    public static EntryKind Of(string path)
     {
-        missing = false;
         if (OperatingSystem.IsLinux() && TryStatx(path, out int mode, out int error))
         {
-            if (error is NoSuchEntry or NotADirectory)
-            {
-                missing = true;
-                return null;
-            }
-            if (error == LinkLoop) return "a loop of links";
-            if (error != 0) return null; // opening it will name the trouble
+            if (error is NoSuchEntry or NotADirectory) return EntryKind.Missing;
+            if (error == LinkLoop) return EntryKind.LinkLoop;
+            if (error != 0) return EntryKind.Unknown;
             return (mode & 0xF000) switch
             {
-                0x8000 => null,
-                0x4000 => "a folder",
-                0x1000 => "a named pipe",
-                0x2000 => "a character device",
-                0x6000 => "a block device",
-                0xC000 => "a socket",
-                _ => "not a plain file",
+                0x8000 => EntryKind.PlainFile,
+                0x4000 => EntryKind.Folder,
+                0x1000 => EntryKind.NamedPipe,
+                0x2000 => EntryKind.CharacterDevice,
+                0x6000 => EntryKind.BlockDevice,
+                0xC000 => EntryKind.Socket,
+                _ => EntryKind.Unknown,
             };
         }
-        if (Directory.Exists(path)) return "a folder";
-        missing = !File.Exists(path);
-        return null;
+        if (Directory.Exists(path)) return EntryKind.Folder;
+        return File.Exists(path) ? EntryKind.PlainFile : EntryKind.Missing;
     }
+
+    /// <summary>The kind in words, for one line of the log.</summary>
+    public static string Describe(EntryKind kind) => kind switch
+    {
+        EntryKind.Missing => "missing",
+        EntryKind.PlainFile => "a plain file",
+        EntryKind.Folder => "a folder",
+        EntryKind.NamedPipe => "a named pipe",
+        EntryKind.CharacterDevice => "a character device",
+        EntryKind.BlockDevice => "a block device",
+        EntryKind.Socket => "a socket",
+        EntryKind.LinkLoop => "a loop of links",
+        _ => "not a plain file",
+    };
 
     private static bool TryStatx(string path, out int mode, out int error)
     {

@@ -108,7 +108,7 @@ public sealed class JsonFilePreferences : MemoryPreferences
     private void SetAside(string reason)
     {
         // A link to something unusable is moved itself; a linked plain file is moved where it is.
-        string move = FileKind.NotPlain(path, out bool missing) == null && !missing ? path : entry;
+        string move = FileKind.Of(path) == EntryKind.PlainFile ? path : entry;
         try
         {
             KeptAsidePath = MoveToFreeName(move);

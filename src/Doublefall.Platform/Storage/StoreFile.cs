@@ -22,9 +22,9 @@ internal static class StoreFile
 
     public static FileRead Read(string path)
     {
-        string? kind = FileKind.NotPlain(path, out bool missing);
-        if (missing) return new FileRead.Missing();
-        if (kind != null) return new FileRead.Unusable($"it is {kind}");
+        var kind = FileKind.Of(path);
+        if (kind == EntryKind.Missing) return new FileRead.Missing();
+        if (kind is not (EntryKind.PlainFile or EntryKind.Unknown)) return new FileRead.Unusable($"it is {FileKind.Describe(kind)}");
         try
         {
             using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);

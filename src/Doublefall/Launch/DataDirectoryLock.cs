@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Doublefall.Platform.Storage;
 
 namespace Doublefall.Desktop.Launch;
 
@@ -26,6 +27,8 @@ public sealed class DataDirectoryLock : IDisposable
         holder = 0;
         if (OperatingSystem.IsMacOS()) throw new PlatformNotSupportedException("this system has no byte-range locks");
         var path = Path.Combine(dataDir, FileName);
+        var kind = FileKind.Of(path);
+        if (kind is not (EntryKind.Missing or EntryKind.PlainFile)) throw new IOException($"{FileName} is {FileKind.Describe(kind)}");
         var stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.ReadWrite | FileShare.Delete);
         try
         {

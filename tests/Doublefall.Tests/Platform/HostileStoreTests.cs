@@ -121,6 +121,7 @@ public sealed class HostileStoreTests : IDisposable
             default: File.WriteAllBytes(PrefsPath, new byte[3 << 20]); break;
         }
 
+        var deviceMode = File.GetUnixFileMode("/dev/zero");
         var start = Stopwatch.StartNew();
         var prefs = new JsonFilePreferences(PrefsPath);
 
@@ -128,6 +129,7 @@ public sealed class HostileStoreTests : IDisposable
         Assert.Equal(777, prefs.GetInt("CrystalCount"));
         Assert.Single(KeptAside);
         Assert.True(File.Exists("/dev/zero"));
+        Assert.Equal(deviceMode, File.GetUnixFileMode("/dev/zero")); // the device is everyone's, not ours to restrict
         prefs.SetInt("CrystalCount", 779);
         prefs.Save();
         Assert.Null(prefs.SaveProblem);

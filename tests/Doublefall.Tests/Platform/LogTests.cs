@@ -115,9 +115,24 @@ public sealed class LogTests : IDisposable
     }
 
     [Fact]
+    public void A_log_that_is_a_named_pipe_is_given_up_instead_of_waiting_for_a_reader()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var pipe = Path.Combine(dir, "doublefall.log");
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [pipe])) mkfifo.WaitForExit();
+        var complaints = new StringWriter();
+
+        var sink = new FileLogSink(pipe, complaints);
+
+        Assert.False(sink.Writing);
+        Assert.Contains("it is a named pipe", complaints.ToString());
+    }
+
+    [Fact]
     public void A_log_whose_disk_fills_up_mid_game_is_given_up_once()
     {
-        if (!File.Exists("/dev/full")) return;
+        if (!OperatingSystem.IsLinux() || !File.Exists("/dev/full")) return;
+        var deviceMode = File.GetUnixFileMode("/dev/full");
         var complaints = new StringWriter();
         var sink = new FileLogSink("/dev/full", complaints);
         Log.Attach(sink);
@@ -127,6 +142,7 @@ public sealed class LogTests : IDisposable
         Assert.False(sink.Writing);
         var line = Assert.Single(complaints.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.Contains("No space left on device", line);
+        Assert.Equal(deviceMode, File.GetUnixFileMode("/dev/full"));
     }
 
     [Fact]
