@@ -1,3 +1,5 @@
+using Doublefall.Platform.Storage;
+
 namespace Doublefall.Platform.Diagnostics;
 
 /// <summary>A place log lines go to.</summary>
@@ -121,10 +123,10 @@ public sealed class FileLogSink : ILogSink, IDisposable
         this.path = path;
         this.complaints = complaints ?? Console.Error;
         // A pipe would wait for a reader and a folder cannot be appended to; a device such as /dev/null is fine.
-        var kind = Storage.FileKind.Of(path);
-        if (kind is not (Storage.EntryKind.Missing or Storage.EntryKind.PlainFile or Storage.EntryKind.CharacterDevice or Storage.EntryKind.Unknown))
+        var kind = FileKind.Of(path);
+        if (kind is not (EntryKind.Missing or EntryKind.PlainFile or EntryKind.CharacterDevice or EntryKind.Unknown))
         {
-            Abandon($"it is {Storage.FileKind.Describe(kind)}");
+            Abandon($"it is {FileKind.Describe(kind)}");
             return;
         }
         Rotate(rotateAtBytes);
@@ -136,7 +138,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
-            Abandon(Storage.IoReason.Of(e));
+            Abandon(IoReason.Of(e));
         }
     }
 
@@ -166,7 +168,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
         {
-            Abandon(Storage.IoReason.Of(e));
+            Abandon(IoReason.Of(e));
         }
     }
 
@@ -211,7 +213,7 @@ public static class OwnerOnly
     {
         try
         {
-            if (new FileInfo(path).LinkTarget == null && Storage.FileKind.Of(path) == Storage.EntryKind.PlainFile) Apply(path);
+            if (new FileInfo(path).LinkTarget == null && FileKind.Of(path) == EntryKind.PlainFile) Apply(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
