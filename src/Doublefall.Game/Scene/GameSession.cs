@@ -26,6 +26,7 @@ public sealed class GameSession : IDisposable
 
     public static GameSession Create(SceneServices services, GameOptions options)
     {
+        StoredKeys.DropUnusable(services.Preferences);
         var session = new GameSession(new GameScene(services));
         session.Scene.Load(SceneBuilder.Build());
         if (GameManager.Instance != null) GameManager.Instance.resetKeyEnabled = options.DevKeys;

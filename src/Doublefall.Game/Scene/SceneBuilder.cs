@@ -34,6 +34,7 @@ public static class SceneBuilder
         var decorations = BuildDecorations(root);
         BuildHeader(root);
         BuildBanner(root);
+        BuildSaveNotice(root);
         var imageBar = BuildPowerBar(root);
         var panelPowerups = BuildBackdrop(root, "PanelPowerups");
         panelPowerups.Element.AddComponent<Button>();
@@ -188,6 +189,12 @@ public static class SceneBuilder
     {
         var banner = Place(root, "BannerStrip", FromCanvas(CanvasWidth / 2, BannerHeight / 2), new Vector2(CanvasWidth, BannerHeight));
         AddImage(banner, SceneSprites.BannerStrip);
+    }
+
+    private static void BuildSaveNotice(Element root)
+    {
+        var element = Place(root, "SaveNotice", FromCanvas(CanvasWidth / 2, BannerHeight - SaveNoticeHeight / 2), new Vector2(CanvasWidth - 40, SaveNoticeHeight));
+        element.AddComponent<SaveNotice>().text = AddText(element, "", SaveNoticeHeight * 0.6f, ScenePalette.PowerText);
     }
 
     private static Image BuildPowerBar(Element root) =>

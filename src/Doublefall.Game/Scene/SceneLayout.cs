@@ -65,6 +65,7 @@ internal static class SceneLayout
 
     // The banner strip at the very bottom
     public const float BannerHeight = 120;
+    public const float SaveNoticeHeight = 44;
 
     // The first-game hint over the board
     public static readonly Vector2 TutorialCard = new(760, 300);

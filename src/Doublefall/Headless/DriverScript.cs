@@ -47,19 +47,23 @@ public static class DriverScript
 
     private static float Seconds(string text, string argument)
     {
+        string range = $"0 to {PlayerActions.BoundSeconds:0} seconds";
         if (!float.TryParse(Required(text, argument, "a number of seconds"), NumberStyles.Float, CultureInfo.InvariantCulture, out float seconds)
-            || !float.IsFinite(seconds) || seconds < 0)
-            throw new ScriptException(text, $"'{argument}' is not a number of seconds");
+            || !float.IsFinite(seconds))
+            throw new ScriptException(text, $"'{argument}' is not a number of seconds ({range})");
+        // The driver bounds every wait; a longer one is refused before the game starts.
+        if (seconds < 0 || seconds > PlayerActions.BoundSeconds)
+            throw new ScriptException(text, $"{argument} is out of range: a wait is {range}");
         return seconds;
     }
 
     private static int Column(string text, string argument)
     {
-        if (!int.TryParse(Required(text, argument, "a column"), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int column))
-            throw new ScriptException(text, $"'{argument}' is not a column number");
+        if (!System.Numerics.BigInteger.TryParse(Required(text, argument, "a column"), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var column))
+            throw new ScriptException(text, $"'{argument}' is not a column number (0 to {NUM_COLUMNS - 1})");
         if (column < 0 || column >= NUM_COLUMNS)
-            throw new ScriptException(text, $"column {column} is outside 0..{NUM_COLUMNS - 1}");
-        return column;
+            throw new ScriptException(text, $"column {column} is out of range: columns are 0 to {NUM_COLUMNS - 1}");
+        return (int)column;
     }
 
     /// <summary>Cells written as row and column pairs: "R C", or "R1 C1 R2 C2" for two.</summary>
@@ -76,11 +80,11 @@ public static class DriverScript
 
     private static int Row(string text, string argument)
     {
-        if (!int.TryParse(argument, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int row))
-            throw new ScriptException(text, $"'{argument}' is not a row number");
+        if (!System.Numerics.BigInteger.TryParse(argument, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var row))
+            throw new ScriptException(text, $"'{argument}' is not a row number (0 to {NUM_ROWS - 1})");
         if (row < 0 || row >= NUM_ROWS)
-            throw new ScriptException(text, $"row {row} is outside 0..{NUM_ROWS - 1}");
-        return row;
+            throw new ScriptException(text, $"row {row} is out of range: rows are 0 to {NUM_ROWS - 1}");
+        return (int)row;
     }
 
     private static PowerupKind Offer(string text, string argument)

@@ -6,7 +6,7 @@ namespace Doublefall.Desktop.Headless;
 /// <summary>
 /// Carries out a driver script on a session through a player's verbs, on the virtual clock.
 /// A tap on an element that is missing, hidden or named twice becomes a <see cref="ScriptException"/>; a
-/// wait past the bound of game time a <see cref="DriverTimeoutException"/>.
+/// drop or tap whose wait runs past the bound of game time a <see cref="DriverTimeoutException"/>.
 /// </summary>
 public sealed class HeadlessDriver(GameSession session)
 {
@@ -32,8 +32,6 @@ public sealed class HeadlessDriver(GameSession session)
         switch (action)
         {
             case DriverAction.Wait wait:
-                // A plain wait is bounded like every other wait of the driver.
-                if (wait.Seconds > PlayerActions.BoundSeconds) throw new DriverTimeoutException(action.Text);
                 player.Wait(wait.Seconds);
                 break;
             case DriverAction.Drop drop:

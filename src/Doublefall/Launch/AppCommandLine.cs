@@ -1,4 +1,7 @@
 using System.CommandLine;
+using System.CommandLine.Parsing;
+using System.Globalization;
+using System.Numerics;
 using Doublefall.Desktop.Headless;
 using Doublefall.Platform.Ads;
 
@@ -15,9 +18,9 @@ public sealed class AppCommandLine
         HelpName = "DIR",
         Description = $"Where the store ({DataDirectory.StoreFileName}) and the log ({DataDirectory.LogFileName}) live [default: {DataDirectory.Default()}]",
     };
-    private readonly Option<int?> seed = WholeNumber("--seed", "Seed of the game's random numbers, to repeat a run exactly [default: from the clock, written to the log]");
+    private readonly Option<int?> seed = WholeNumber("--seed", "Seed of the game's random numbers, to repeat a run exactly [default: from the clock, written to the log]", int.MinValue, int.MaxValue);
     private readonly Option<bool> verbose = new("--verbose") { Description = "Write the log lines to standard error too" };
-    private readonly Option<int?> frames = WholeNumber("--frames", "Quit by itself after N frames, as if the window had been closed (headless: the frames run before the --do script, default 1)");
+    private readonly Option<int?> frames = WholeNumber("--frames", "Quit by itself after N frames, as if the window had been closed (headless: the frames run before the --do script, default 1)", 1, int.MaxValue);
     private readonly Option<string> screenshot = new("--screenshot") { HelpName = "PATH", Description = "Write a PNG of the last frame before quitting (needs the window)" };
     private readonly Option<bool> headless = new("--headless") { Description = "No window, no audio device: the game on a virtual clock, as fast as the CPU allows" };
     private readonly Option<string> script = new("--do")
@@ -43,34 +46,38 @@ public sealed class AppCommandLine
             if (result.GetValueOrDefault<string>() is string value && value is not ("fill" or "nofill"))
                 result.AddError($"--ads takes fill or nofill, not '{value}'");
         });
-        frames.Validators.Add(result =>
-        {
-            if (result.GetValueOrDefault<int?>() is < 1) result.AddError("--frames must be at least 1");
-        });
-        Root.Validators.Add(result =>
-        {
-            bool noWindow = result.GetValue(headless) || result.GetValue(script) != null;
-            if (noWindow && result.GetValue(screenshot) != null)
-                result.AddError("--screenshot needs the window; it cannot be used with --headless or --do");
-        });
     }
 
     public RootCommand Root { get; }
 
-    /// <summary>An option taking one whole number, whose bad value is named in plain words.</summary>
-    private static Option<int?> WholeNumber(string name, string description) => new(name)
+    /// <summary>An option taking one whole number in a range; a bad value is named in plain words, with the range.</summary>
+    private static Option<int?> WholeNumber(string name, string description, int min, int max) => new(name)
     {
         HelpName = "N",
         Description = description,
         CustomParser = result =>
         {
             string text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
-            if (int.TryParse(text, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out int value))
-                return value;
-            result.AddError($"{name} takes a whole number, not '{text}'");
+            string range = $"a whole number from {min} to {max}";
+            if (!BigInteger.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value))
+                result.AddError($"{name} takes {range}, not '{text}'");
+            else if (value < min || value > max)
+                result.AddError($"{name} {text} is out of range: it takes {range}");
+            else
+                return (int)value;
             return null;
         },
     };
+
+    /// <summary>The first option given more than once that takes a value, if any.</summary>
+    private string? Repeated(ParseResult result)
+    {
+        var valued = new HashSet<string>(new Option[] { dataDir, seed, frames, screenshot, script, ads }.Select(o => o.Name));
+        return result.Tokens
+            .Where(t => t.Type == TokenType.Option && valued.Contains(t.Value))
+            .GroupBy(t => t.Value)
+            .FirstOrDefault(g => g.Count() > 1)?.Key;
+    }
 
     /// <summary>
     /// Parses the arguments. Help is written to stdout and its exit code returned; a bad line
@@ -78,8 +85,15 @@ public sealed class AppCommandLine
     /// </summary>
     public LaunchOptions? Parse(string[] args, TextWriter stdout, TextWriter stderr, out int exitCode)
     {
-        var result = Root.Parse(args);
+        // No response files: an argument starting with '@' is an ordinary one.
+        var result = Root.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
         exitCode = ExitCodes.Ok;
+        if (Repeated(result) is string option)
+        {
+            stderr.WriteLine($"doublefall: {option} is given more than once; give it once (see --help)");
+            exitCode = ExitCodes.BadArguments;
+            return null;
+        }
         if (result.Errors.Count > 0)
         {
             stderr.WriteLine($"doublefall: {result.Errors[0].Message} (see --help)");
@@ -90,6 +104,14 @@ public sealed class AppCommandLine
         {
             // --help or --version: the library's own action writes it.
             exitCode = result.Invoke(new InvocationConfiguration { Output = stdout, Error = stderr, ProcessTerminationTimeout = null });
+            return null;
+        }
+
+        bool noWindow = result.GetValue(headless) || result.GetValue(script) != null;
+        if (noWindow && result.GetValue(screenshot) != null)
+        {
+            stderr.WriteLine("doublefall: --screenshot needs the window; it cannot be used with --headless or --do (see --help)");
+            exitCode = ExitCodes.BadArguments;
             return null;
         }
 
@@ -111,7 +133,7 @@ public sealed class AppCommandLine
             Verbose: result.GetValue(verbose),
             Frames: result.GetValue(frames),
             Screenshot: result.GetValue(screenshot),
-            Headless: result.GetValue(headless) || result.GetValue(script) != null,
+            Headless: noWindow,
             Script: actions,
             PrintState: result.GetValue(printState),
             DevKeys: result.GetValue(devKeys),

@@ -11,35 +11,56 @@ using Doublefall.Platform.Storage;
 namespace Doublefall.Desktop.Launch;
 
 /// <summary>
-/// One run of the app: the data folder, the log, the store and the platform services, then the
-/// window or the headless driver. Either way the run ends through <see cref="GameSession.Quit"/>,
-/// so the board is stored and the store saved, except after a driver action that could not be
-/// carried out: then nothing more is stored.
+/// One run of the app: the data folder and its lock, the log, the store and the platform
+/// services, then the window or the headless driver. Either way the run ends through
+/// <see cref="GameSession.Quit"/>, so the board is stored and the store saved, except after a
+/// driver action that could not be carried out: then nothing more is stored. A run whose last
+/// save failed ends with its own exit code.
 /// </summary>
 public static class GameApp
 {
     public static int Run(LaunchOptions options, TextWriter stdout, TextWriter stderr)
     {
-        string dataDir;
-        try
+        string? dataDir = DataDirectory.Prepare(options.DataDir, out string problem);
+        if (dataDir == null)
         {
-            dataDir = DataDirectory.Prepare(options.DataDir);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
-        {
-            stderr.WriteLine($"doublefall: cannot use the data folder '{options.DataDir}': {e.Message}");
+            stderr.WriteLine($"doublefall: {problem}");
             return ExitCodes.BadArguments;
         }
 
-        var sinks = new List<ILogSink> { new FileLogSink(Path.Combine(dataDir, DataDirectory.LogFileName)) };
+        DataDirectoryLock? dirLock = null;
+        string? lockProblem = null;
+        try
+        {
+            dirLock = DataDirectoryLock.TryTake(dataDir, out int holder);
+            if (dirLock == null)
+            {
+                stderr.WriteLine($"doublefall: a game is already running on the data folder {dataDir} (process {holder})");
+                return ExitCodes.AlreadyRunning;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            // A folder that takes no new file cannot take saves either; the store will say so.
+            lockProblem = IoReason.Of(e);
+        }
+        using var heldLock = dirLock;
+
+        var sinks = new List<ILogSink> { new FileLogSink(Path.Combine(dataDir, DataDirectory.LogFileName), stderr) };
         if (options.Verbose) sinks.Add(new WriterLogSink(stderr));
         foreach (var sink in sinks) Log.Attach(sink);
         try
         {
             Log.Write($"Doublefall starting: data folder {dataDir}, seed {options.Seed}{(options.Headless ? ", headless" : "")}");
+            if (lockProblem != null) Log.Write($"The data folder cannot be locked ({lockProblem}); another game could use it at the same time");
             var store = new JsonFilePreferences(Path.Combine(dataDir, DataDirectory.StoreFileName));
             using var ads = AdNetwork(options, dataDir);
             int exitCode = options.Headless ? RunHeadless(options, store, ads, stdout, stderr) : WindowHost.Run(options, dataDir, store, ads, stdout, stderr);
+            if (exitCode == ExitCodes.Ok && store.SaveProblem != null)
+            {
+                stderr.WriteLine($"doublefall: progress cannot be saved: {store.SaveProblem}");
+                exitCode = ExitCodes.SaveFailed;
+            }
             Log.Write($"Doublefall stopped with exit code {exitCode}");
             return exitCode;
         }
@@ -84,8 +105,7 @@ public static class GameApp
     /// <summary>
     /// No window: run the frames asked for (default one), then the script, then quit. The store's
     /// saves are held until the run ends well: a script action that cannot be carried out exits 2
-    /// and stores nothing; a wait past the bound
-    /// exits 3 after the usual quit.
+    /// and stores nothing; a drop whose turn runs past the bound exits 3 after the usual quit.
     /// </summary>
     private static int RunHeadless(LaunchOptions options, JsonFilePreferences store, IAdSdk ads, TextWriter stdout, TextWriter stderr)
     {

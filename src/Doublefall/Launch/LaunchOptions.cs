@@ -23,5 +23,13 @@ public static class ExitCodes
     public const int Failed = 1;
     public const int BadArguments = 2;
     public const int DriverTimeout = 3;
-    public const int NoWindow = 4;
+
+    /// <summary>The run ended well but its last save did not reach the disk.</summary>
+    public const int SaveFailed = 4;
+
+    /// <summary>Another game is playing on the same data folder.</summary>
+    public const int AlreadyRunning = 5;
+
+    /// <summary>No window can be opened here: no display, or no window or GL context could be made.</summary>
+    public const int NoWindow = 6;
 }

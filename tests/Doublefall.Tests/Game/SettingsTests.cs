@@ -152,13 +152,12 @@ public class SettingsTests
     }
 
     [Fact]
-    public void AStoredThemeOutsideTheFourMarksNone()
+    public void AThemeOutsideTheFourMarksNone()
     {
-        var prefs = new MemoryPreferences();
-        prefs.SetInt(PLAYERPREF_THEME_NEWENABLED, 1);
-        prefs.SetInt(PLAYERPREF_THEME, 9);
-        using var game = Open(prefs);
+        // A stored theme outside 0..3 reads as missing, so only a call can ask for such a mark.
+        using var game = Open();
         var popup = game.Game.popupSettings;
+        popup.OnTheme(9);
         Assert.All(new[] { popup.themeNeutral, popup.themeDark, popup.themePastel, popup.themeSpecial },
             mark => Assert.False(mark!.Element.ActiveSelf));
     }
