@@ -1,3 +1,4 @@
+using System.Globalization;
 using Doublefall.Platform.Ads;
 using Doublefall.Platform.Diagnostics;
 using Doublefall.Platform.Scene;
@@ -5,7 +6,11 @@ using Doublefall.Platform.UI;
 
 namespace Doublefall.Game;
 
-/// <summary>The game's one contact with the advertising SDK: the banner and the interstitial.</summary>
+/// <summary>
+/// The game's one contact with the advertising SDK: the banner, the interstitial and the two
+/// rewarded videos, each kept loaded ahead and reloaded after it closes. The SDK may raise its
+/// events on any thread; every one is handed to the game thread before the game hears of it.
+/// </summary>
 public sealed class AdManager : Component
 {
     public static AdManager? Instance => instance;
@@ -13,17 +18,23 @@ public sealed class AdManager : Component
     [ThreadStatic]
     private static AdManager? instance;
 
-    /// <summary>The unit identifiers are settings, not secrets; these are the game's configured values.</summary>
-    public static AdUnitIds ConfiguredIds { get; set; } = new("doublefall-interstitial", "doublefall-rewarded", "doublefall-banner");
+    /// <summary>The unit identifiers are settings, not secrets; the app sets them from its settings file.</summary>
+    public static AdUnitIds ConfiguredIds { get; set; } = AdUnitIds.Defaults;
 
     public bool showFpsMeter = true;
     public Text? fpsMeter;
     public IBannerView? bannerView;
     public IInterstitialAd? interstitialAd;
+    public IRewardedAd? rewardedAdGameOver;
+    public IRewardedAd? rewardedAdBuyHammer;
     public string adInterstitialUnitId = "";
     public string adRewardUnitId = "";
     public string adBannerUnitId = "";
     public float deltaTime;
+
+    // The last video of each placement whose reward was granted: a reward raised twice for one video pays once.
+    private IRewardedAd? paidGameOverVideo;
+    private IRewardedAd? paidHammerVideo;
 
     private IAdSdk Sdk => Scene.Ads;
 
@@ -45,6 +56,8 @@ public sealed class AdManager : Component
         Sdk.SetRequestConfiguration(new RequestConfiguration(ChildDirectedTreatment.Unspecified));
         InitiateIDs();
         RequestInterstitial();
+        RequestGameOverRewardedAd();
+        RequestHammerRewardedAd();
     }
 
     public void InitiateIDs()
@@ -65,8 +78,26 @@ public sealed class AdManager : Component
     {
         interstitialAd?.Destroy();
         interstitialAd = Sdk.CreateInterstitial(adInterstitialUnitId);
-        interstitialAd.Closed += (sender, args) => Scene.MainThread.Post(() => HandleOnAdClosed(sender, args));
+        interstitialAd.Closed += (sender, args) => OnGameThread(() => HandleOnAdClosed(sender, args));
         interstitialAd.LoadAd(new AdRequest());
+    }
+
+    /// <summary>A new continue video; the one before is dropped, not destroyed.</summary>
+    public void RequestGameOverRewardedAd()
+    {
+        rewardedAdGameOver = Sdk.CreateRewarded(adRewardUnitId);
+        rewardedAdGameOver.UserEarnedReward += (sender, reward) => OnGameThread(() => HandleUserEarnedGameOverReward(sender, reward));
+        rewardedAdGameOver.Closed += (sender, args) => OnGameThread(() => HandleOnGameOverAdClosed(sender, args));
+        rewardedAdGameOver.LoadAd(new AdRequest());
+    }
+
+    /// <summary>A new hammer video; the one before is dropped, not destroyed.</summary>
+    public void RequestHammerRewardedAd()
+    {
+        rewardedAdBuyHammer = Sdk.CreateRewarded(adRewardUnitId);
+        rewardedAdBuyHammer.UserEarnedReward += (sender, reward) => OnGameThread(() => HandleUserEarnedHammerReward(sender, reward));
+        rewardedAdBuyHammer.Closed += (sender, args) => OnGameThread(() => HandleOnHammerAdClosed(sender, args));
+        rewardedAdBuyHammer.LoadAd(new AdRequest());
     }
 
     public void ShowInterstitialAd()
@@ -80,6 +111,20 @@ public sealed class AdManager : Component
         RequestInterstitial();
     }
 
+    public bool ShowGameOverRewardAd() => ShowRewarded(rewardedAdGameOver);
+
+    public bool ShowHammerRewardAd() => ShowRewarded(rewardedAdBuyHammer);
+
+    public void IsRewardGameOverAdLoaded()
+    {
+        if (rewardedAdGameOver == null || !rewardedAdGameOver.IsLoaded()) RequestGameOverRewardedAd();
+    }
+
+    public void IsRewardHammerAdLoaded()
+    {
+        if (rewardedAdBuyHammer == null || !rewardedAdBuyHammer.IsLoaded()) RequestHammerRewardedAd();
+    }
+
     public void DestroyInterstitialAd() => interstitialAd?.Destroy();
 
     public void HandleOnAdClosed(object? sender, EventArgs args)
@@ -87,7 +132,66 @@ public sealed class AdManager : Component
         Log.Write("HandleAdClosed event received");
         RequestInterstitial();
     }
+
+    public void HandleOnGameOverAdClosed(object? sender, EventArgs args)
+    {
+        Log.Write("HandleAdClosed event received");
+        RequestGameOverRewardedAd();
+    }
+
+    public void HandleOnHammerAdClosed(object? sender, EventArgs args)
+    {
+        Log.Write("HandleAdClosed event received");
+        RequestHammerRewardedAd();
+    }
+
+    public void HandleUserEarnedGameOverReward(object? sender, Reward args)
+    {
+        LogReward(args);
+        if (!FirstRewardOf(sender, ref paidGameOverVideo)) return;
+        GameManager.Instance?.OnResumePlayingByVideo();
+    }
+
+    public void HandleUserEarnedHammerReward(object? sender, Reward args)
+    {
+        LogReward(args);
+        if (!FirstRewardOf(sender, ref paidHammerVideo)) return;
+        GameManager.Instance?.OnBuyHammerByAd();
+    }
+
+    private static bool ShowRewarded(IRewardedAd? video)
+    {
+        if (video != null && video.IsLoaded())
+        {
+            video.Show();
+            return true;
+        }
+        Log.Write("Ads are not loaded yet");
+        return false;
+    }
+
+    private static void LogReward(Reward reward) =>
+        Log.Write("HandleRewardedAdRewarded event received for " + reward.Amount.ToString(CultureInfo.InvariantCulture) + " " + reward.Type);
+
+    /// <summary>True the first time a video's reward arrives; a repeat of it grants nothing.</summary>
+    private static bool FirstRewardOf(object? sender, ref IRewardedAd? lastPaid)
+    {
+        if (sender is not IRewardedAd video) return true;
+        if (ReferenceEquals(video, lastPaid))
+        {
+            Log.Write("Reward already granted for this video");
+            return false;
+        }
+        lastPaid = video;
+        return true;
+    }
+
+    /// <summary>The SDK's events run on the game thread, in the frame after they were raised.</summary>
+    private void OnGameThread(Action action) => Scene.MainThread.Post(action);
 }
 
 /// <summary>The three ad unit identifiers.</summary>
-public sealed record AdUnitIds(string Interstitial, string Rewarded, string Banner);
+public sealed record AdUnitIds(string Interstitial, string Rewarded, string Banner)
+{
+    public static AdUnitIds Defaults { get; } = new("doublefall-interstitial", "doublefall-rewarded", "doublefall-banner");
+}

@@ -25,6 +25,7 @@ public sealed class AudioManager : Component
     public AudioClip acPanelSwish = null!;
     public AudioClip acCoinClick = null!;
     public AudioClip acGameOver = null!;
+    public AudioClip? acColumnFull;
     public bool isSoundEnabled;
     public bool isMusicEnabled;
     public bool isVibrationEnabled;
@@ -66,6 +67,12 @@ public sealed class AudioManager : Component
     }
 
     public void OnTileAppear() => PlayEffect(acTileAppear);
+
+    /// <summary>A soft thud: the column the number was let go over is full.</summary>
+    public void OnColumnFull()
+    {
+        if (acColumnFull != null) PlayEffect(acColumnFull);
+    }
 
     public void OnHighestTile() => PlayEffectAndVibrate(acTileHighest);
 

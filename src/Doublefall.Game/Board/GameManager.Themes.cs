@@ -17,7 +17,7 @@ public partial class GameManager
     /// <summary>Closing the settings applies the choice, or just resumes when it is the theme in force.</summary>
     private void ChooseTheme(int theme)
     {
-        popupSettings?.OnTheme(theme);
+        popupSettings.OnTheme(theme);
         currentTheme = theme;
         OnHideSettings();
     }

@@ -6,7 +6,8 @@ namespace Doublefall.Game;
 /// <summary>
 /// A mouse stays where it was while a turn plays out, and the column it rests on ignored its
 /// enter because the game was busy. When the next number is shown, the resting pointer enters
-/// again, so its column shows the preview and a click there drops as expected.
+/// again, so its column shows the preview and a click there drops as expected. While the keys
+/// are in charge their column shows the preview instead.
 /// </summary>
 public sealed class PointerRehover : Component
 {
@@ -18,7 +19,11 @@ public sealed class PointerRehover : Component
         if (game == null) return;
         int state = game.GameState;
         if (state == GAMESTATE_START && lastState != GAMESTATE_START && lastState != GAMESTATE_PLAYING)
-            Scene.Events.ReenterHovered();
+        {
+            var keys = GetComponent<KeyboardColumnPicker>();
+            if (keys is { KeysInCharge: true }) keys.ShowColumn(game);
+            else Scene.Events.ReenterHovered();
+        }
         lastState = state;
     }
 }

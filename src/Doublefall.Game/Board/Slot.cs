@@ -48,7 +48,7 @@ public sealed class Slot : Component, IPointerEnterHandler, IPointerExitHandler,
             if (available) OnSelect(true);
             else HighlightOnly();
         }
-        else if (state == GAMESTATE_ROCKET && Game.SelectedSlot < 0)
+        else if (state == GAMESTATE_ROCKET && Game.SelectedSlot < 0 && !Game.IsStrikeUnderway)
         {
             Game.SelectedSlot = indexColumn;
             slotImage.Color = COLOR_ROCKETSLOTSELECTED;
@@ -95,6 +95,8 @@ public sealed class Slot : Component, IPointerEnterHandler, IPointerExitHandler,
     {
         if (Game.GameState == GAMESTATE_PLAYING)
         {
+            // No preview anywhere and no room here: the number comes back, and the column says why.
+            if (Game.SelectedSlot < 0 && RefusesTheNumber()) GetComponent<ColumnNudge>()?.Play();
             Game.GameState = GAMESTATE_MOVEMADE;
             Log.Write(trace);
             Game.TileDropped();
@@ -106,6 +108,10 @@ public sealed class Slot : Component, IPointerEnterHandler, IPointerExitHandler,
             OnRocket();
         }
     }
+
+    /// <summary>Full, with another number than the next one on top.</summary>
+    private bool RefusesTheNumber() =>
+        tiles.All(t => t.Number != 0 && t.tileType != TYPE_TILE_SHADOW) && TopTile.Number != DropNumber;
 
     /// <summary>True while the column has room, or its top cell matches the next number.</summary>
     public bool IsDropAvailable()
@@ -180,9 +186,11 @@ public sealed class Slot : Component, IPointerEnterHandler, IPointerExitHandler,
 
     private void Paint(Color32 selected, Color32 idle) => slotImage.Color = isSelected ? selected : idle;
 
+    /// <summary>The rocket's pick; one per use, so a further release during the flight is ignored.</summary>
     public void OnRocket()
     {
         Log.Write("OnRocket");
+        if (!Game.TakePick(GAMESTATE_ROCKET)) return;
         Outline.Enabled = true;
         var endPosition = new Vector3(Rect.Position.X, tiles[0].Rect.Position.Y, 0);
         RocketController.Instance?.OnDeploy(endPosition, indexColumn);

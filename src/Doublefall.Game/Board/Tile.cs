@@ -12,8 +12,8 @@ namespace Doublefall.Game;
 
 /// <summary>
 /// One board cell: its number is the board state, and setting it shows or hides the face,
-/// label and border at once. It also plays the turn's small effects and, while a hammer or
-/// rocket is aimed, takes the player's tap.
+/// label and border at once. It also plays the turn's small effects and, while a hammer,
+/// rocket or swap is aimed, takes the player's tap.
 /// </summary>
 public sealed class Tile : Component, IPointerDownHandler, IPointerUpHandler
 {
@@ -36,6 +36,9 @@ public sealed class Tile : Component, IPointerDownHandler, IPointerUpHandler
     internal ulong number;
     internal Vector3 defaultPosition;
     internal Vector3 scaleVector = new(1.1f, 1.1f, 1.1f);
+
+    /// <summary>Struck by a power-up and emptied when its shatter ends; the stored board already counts it empty.</summary>
+    internal bool isShattering;
 
     private UI_ScaleEffect ScaleEffect => GetComponent<UI_ScaleEffect>()!;
 
@@ -159,6 +162,7 @@ public sealed class Tile : Component, IPointerDownHandler, IPointerUpHandler
 
     public void ApplyShatterEffect()
     {
+        isShattering = true;
         ScaleEffect.OnScale();
         ShowAndPlay(psShatter);
         tileImage.Enabled = false;
@@ -183,18 +187,22 @@ public sealed class Tile : Component, IPointerDownHandler, IPointerUpHandler
         if (game.GameState == GAMESTATE_PLAYING) ParentSlot.OnPointerUp(e);
         else if (game.GameState == GAMESTATE_HAMMER) OnHammer();
         else if (game.GameState == GAMESTATE_ROCKET) ParentSlot.OnRocket();
+        else if (game.GameState == GAMESTATE_SWAP) game.OnSwapTile(this);
     }
 
     private Slot ParentSlot => Element.Parent!.GetComponent<Slot>()!;
 
+    /// <summary>The hammer's pick; one per use, so a further tap during the strike is ignored.</summary>
     public void OnHammer()
     {
+        if (!GameManager.Instance!.TakePick(GAMESTATE_HAMMER)) return;
         tileBorder.Color = Color.Green;
         HammerController.Instance?.OnDeploy(this);
     }
 
     public void OnHide()
     {
+        isShattering = false;
         number = 0;
         ActivateTile(false);
         psShatter.Element.SetActive(false);

@@ -9,7 +9,12 @@ namespace Doublefall.Game;
 /// <summary>How numbers look: their short labels, their faces from the theme's style table, and the four themes.</summary>
 public sealed class TileStyleController : Component
 {
-    private static readonly Color DarkLabel = new Color32(58, 52, 66);
+    private static readonly Color DarkLabel = new Color32(36, 30, 44);
+
+    /// <summary>How strongly the corner marks of a number past the table show against its face.</summary>
+    private const float MarkAlpha = 0.8f;
+
+    private readonly Dictionary<Sprite, Sprite> markedFaces = new();
 
     public static TileStyleController? Instance => instance;
     // One per thread: a simulation runs a scene on each of several threads.
@@ -130,18 +135,36 @@ public sealed class TileStyleController : Component
     }
 
     /// <summary>
-    /// Label colour for a face: the tables give only a sprite and a colour per entry, so the
-    /// label takes white or dark, whichever stands out more against the face's middle colour.
+    /// Gives a face and its label the look of entry <paramref name="index"/> for that number. A
+    /// number past the end of the table shares its face with a small one, so it also wears
+    /// corner marks in its label's colour.
     /// </summary>
-    /// <summary>Gives a face and its label the look of entry <paramref name="index"/> for that number.</summary>
     public void PaintFace(int index, ulong number, Image face, Text label)
     {
         var sprite = currentTileStyle[index].Sprite;
+        var labelColor = LabelColorOn(sprite);
         label.Value = GetNumberText(number);
-        label.Color = LabelColorOn(sprite);
-        face.Sprite = sprite;
+        label.Color = labelColor;
+        face.Sprite = IsPastTable(number) ? Marked(sprite, labelColor) : sprite;
     }
 
+    /// <summary>The powers from 2^L on take entries that smaller powers took before them.</summary>
+    public bool IsPastTable(ulong number) => GetPowerOf2(number) >= currentTileStyle.Length;
+
+    private Sprite Marked(Sprite face, Color labelColor)
+    {
+        if (!markedFaces.TryGetValue(face, out var marked))
+        {
+            marked = face with { Name = face.Name + "Marked", Icon = IconKind.Corners, IconColor = labelColor.WithAlpha(MarkAlpha) };
+            markedFaces[face] = marked;
+        }
+        return marked;
+    }
+
+    /// <summary>
+    /// Label colour for a face: the tables give only a sprite and a colour per entry, so the
+    /// label takes white or dark, whichever stands out more against the face's middle colour.
+    /// </summary>
     public static Color LabelColorOn(Sprite face)
     {
         var middle = Color.Lerp(face.Fill, face.GradientBottom ?? face.Fill, 0.5f);
@@ -152,7 +175,7 @@ public sealed class TileStyleController : Component
     }
 
     /// <summary>Perceived lightness of a colour, on linear light as screens emit it.</summary>
-    private static double RelativeLuminance(Color c)
+    internal static double RelativeLuminance(Color c)
     {
         static double Linear(float v) => v <= 0.03928 ? v / 12.92 : Math.Pow((v + 0.055) / 1.055, 2.4);
         return 0.2126 * Linear(c.R) + 0.7152 * Linear(c.G) + 0.0722 * Linear(c.B);

@@ -25,6 +25,13 @@ public static class Constants
     public static readonly int CRYSTALCOUNT_RESUMEPLAYING = 30;
     public static readonly int CRYSTALCOUNT_BUYHAMMER = 30;
     public static readonly int CRYSTALCOUNT_BUYROCKET = 20;
+    public static readonly int CRYSTALCOUNT_BUYSWAP = 20;
+
+    // What each purchase in the shop gives
+    public static readonly int POWERUPS_BUYHAMMER = 2;
+    public static readonly int POWERUPS_BUYROCKET = 1;
+    public static readonly int POWERUPS_BUYSWAP = 2;
+    public static readonly int POWERUPS_HAMMERBYAD = 1;
 
     // Tags and child-object names
     public static readonly string TAG_TILE = "Tile";
@@ -104,6 +111,8 @@ public static class Constants
     public static readonly string PLAYERPREF_MAXNUMBER = "MaxNumber";
     public static readonly string PLAYERPREF_DROPNUMBERS = "DropNumbers";
     public static readonly string PLAYERPREF_THEME_NEWENABLED = "NewThemeIntroduced";
+    /// <summary>1 once this game's loss has paid its crystals; a new game sets it back to 0.</summary>
+    public static readonly string PLAYERPREF_LOSTCREDITED = "LostCrystalsPaid";
     public const string PATH_GAMEFIELD = "GameField.json";
 
     // Preference slots
@@ -130,6 +139,7 @@ public static class Constants
     public static readonly Color32 THEME_SOFT_COLORBAR = new(152, 180, 220, 255);
     public static readonly Color32 THEME_SOFT_COLORSLOT = new(198, 209, 236, 164);
     public static readonly Color32 THEME_SPECIAL_COLORBASE = new(255, 226, 228, 255);
-    public static readonly Color32 THEME_SPECIAL_COLORBAR = new(164, 0, 0, 255);
+    // A soft rose: the bar and the highlighted column sit with the pale rose board instead of shouting over it.
+    public static readonly Color32 THEME_SPECIAL_COLORBAR = new(224, 118, 150, 255);
     public static readonly Color32 THEME_SPECIAL_COLORSLOT = new(171, 16, 17, 52);
 }

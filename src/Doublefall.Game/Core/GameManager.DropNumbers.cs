@@ -18,6 +18,7 @@ public partial class GameManager
             // A full board ends the game even when an additive drop would still fit.
             gameState = GAMESTATE_GAMEOVER;
             Log.Write("Game over: the board is full");
+            ShowGameOver();
         }
         else
         {

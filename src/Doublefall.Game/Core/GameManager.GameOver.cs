@@ -3,9 +3,76 @@ using static Doublefall.Game.Constants;
 
 namespace Doublefall.Game;
 
-/// <summary>Resuming play after an interruption, and starting a new game.</summary>
+/// <summary>The end of a game: the continue offer, the continues, the loss and the win, and starting a new game.</summary>
 public partial class GameManager
 {
+    /// <summary>A full board: the continue offer while continues are left, otherwise the final loss.</summary>
+    private void ShowGameOver()
+    {
+        // A board restored full at start-up never dropped its next number: no empty tile waits above it.
+        dropTile.ActivateTile(false);
+        int score = ScoreTracker.Instance?.Score ?? 0;
+        if (Prefs.GetInt(PLAYERPREF_CONTINUE) <= 0) popupGameLost.Show(score, currentMaxNumber);
+        else popupGameOver.Show(score);
+    }
+
+    /// <summary>
+    /// A continue for crystals. Only the open continue offer pays, so a second press arriving
+    /// before the popup is gone cannot pay twice; without enough crystals nothing is paid.
+    /// </summary>
+    public void OnResumePlayingByCoins()
+    {
+        if (gameState != GAMESTATE_GAMEOVER || !popupGameOver.isActive) return;
+        int crystals = Prefs.GetInt(PLAYERPREF_CRYSTALCOUNT);
+        if (crystals >= CRYSTALCOUNT_RESUMEPLAYING)
+        {
+            AudioManager.Instance?.OnCoinClink();
+            popupGameOver.ResumedByCrystals();
+            Prefs.SetInt(PLAYERPREF_CRYSTALCOUNT, crystals - CRYSTALCOUNT_RESUMEPLAYING);
+            Prefs.SetInt(PLAYERPREF_CONTINUE, Prefs.GetInt(PLAYERPREF_CONTINUE) - 1);
+            EmptyContinueRows();
+            Prefs.Save();
+            ScoreTracker.Instance?.UpdateCrystalCount();
+        }
+        popupGameOver.Activate(false);
+        OnContinue();
+    }
+
+    public void OnWatchAdForGameContinue()
+    {
+        Log.Write("On Watch Ad");
+        if (AdManager.Instance?.ShowGameOverRewardAd() != true) OnShowNoAD();
+    }
+
+    /// <summary>The reward of the continue video; it counts only while the continue offer is open.</summary>
+    public void OnResumePlayingByVideo()
+    {
+        if (gameState != GAMESTATE_GAMEOVER || !popupGameOver.isActive)
+        {
+            Log.Write("GameOver reward ignored: no continue is on offer");
+            return;
+        }
+        Log.Write("GameOver is rewarded");
+        popupGameOver.Activate(false);
+        ActivateBackPopupPanel(false);
+        EmptyContinueRows();
+        Prefs.SetInt(PLAYERPREF_CONTINUE, Math.Max(0, Prefs.GetInt(PLAYERPREF_CONTINUE) - 1));
+        Prefs.Save();
+        OnContinue();
+    }
+
+    /// <summary>
+    /// Empties the two top rows, nearest the next number, where every column fills last, and
+    /// stores the board with them, so the continue paid and the board it bought are saved together.
+    /// </summary>
+    private void EmptyContinueRows()
+    {
+        for (int r = NUM_ROWS - 2; r < NUM_ROWS; r++)
+            for (int c = 0; c < NUM_COLUMNS; c++)
+                allTiles[r, c].Number = 0;
+        SaveGameField();
+    }
+
     /// <summary>
     /// Resumes with a resolution pass: settle, merge, prune, then the next number. While a
     /// resolution runs it starts nothing: that one finishes the turn, and a second one would
@@ -13,6 +80,7 @@ public partial class GameManager
     /// </summary>
     public void OnContinue()
     {
+        EndStrike();
         powerText.Element.SetActive(false);
         ScoreTracker.Instance?.ActivateCurrentScore(true);
         if (IsResolving)
@@ -29,9 +97,42 @@ public partial class GameManager
         StartRoutine(GameRoutine());
     }
 
+    /// <summary>The win: the game is over and stays so until a new game.</summary>
+    public void UltimateGameOver()
+    {
+        gameState = GAMESTATE_GAMEOVER;
+        popupGameWin.Show();
+    }
+
+    /// <summary>
+    /// The header's restart asks first. It asks only while the board takes input: opened during a
+    /// turn it would take over the state the turn waits on; at game over the end popups offer a new game.
+    /// </summary>
+    public void OnShowGameReset()
+    {
+        if (gameState != GAMESTATE_START && gameState != GAMESTATE_PLAYING) return;
+        ClearLandingPreview();
+        gameState = GAMESTATE_POPUPRESET;
+        ActivateBackPopupPanel(true);
+        ActivateTutorial(false);
+        dropTile.ActivateTile(false);
+        popupGameReset.Show();
+    }
+
+    public void OnCancelGameReset()
+    {
+        ActivateBackPopupPanel(false);
+        popupGameReset.Hide();
+        OnContinue();
+    }
+
     public void OnReset()
     {
         ActivateBackPopupPanel(false);
+        popupGameOver.Activate(false);
+        popupGameReset.Activate(false);
+        popupGameWin.Activate(false);
+        popupGameLost.Activate(false);
         ResetGameField();
         ResetGameNumberData();
         if (Prefs.HasKey(PLAYERPREF_DROPTILE)) Prefs.SetString(PLAYERPREF_DROPTILE, "0");
@@ -39,6 +140,7 @@ public partial class GameManager
         ScoreTracker.Instance?.Reset();
         if (Prefs.HasKey(PLAYERPREF_CONTINUE)) Prefs.SetInt(PLAYERPREF_CONTINUE, 2);
         if (Prefs.HasKey(PLAYERPREF_CONTINUECOUNT)) Prefs.SetInt(PLAYERPREF_CONTINUECOUNT, 0);
+        if (Prefs.HasKey(PLAYERPREF_LOSTCREDITED)) Prefs.SetInt(PLAYERPREF_LOSTCREDITED, 0);
         Prefs.Save();
         Log.Write("New game");
         AdManager.Instance?.ShowInterstitialAd();

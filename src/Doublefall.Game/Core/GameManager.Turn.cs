@@ -206,7 +206,7 @@ public partial class GameManager
         partner.Number = 0;
         animate(moveableTiles[slot]);
         if (!isLineMoveComplete[slot]) yield return new WaitUntil(() => isLineMoveComplete[slot]);
-        if (ScoreTracker.Instance != null) ScoreTracker.Instance.Score += SCORE_SINGLEMOVE;
+        if (ScoreTracker.Instance != null) ScoreTracker.Instance.AddScore(SCORE_SINGLEMOVE);
         yield return null;
     }
 
@@ -226,7 +226,7 @@ public partial class GameManager
     public void SetMergeFlags(int ID)
     {
         isLineMoveComplete[ID] = true;
-        currentMergeNumber *= 2;
+        if (currentMergeNumber <= ulong.MaxValue / 2) currentMergeNumber *= 2; // never wraps round to 0
     }
 
     private void ResetMergeFlags()

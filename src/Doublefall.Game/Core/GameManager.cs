@@ -26,8 +26,16 @@ public partial class GameManager : Component
     public CanvasGroup panelPowerups = null!;
     public CanvasGroup panelPopups = null!;
     public Button? buttonSwap;
-    public UI_PopupSettings? popupSettings;
+    public UI_PopupHighestNum popupHighestNum = null!;
+    public UI_PopupSettings popupSettings = null!;
+    public UI_PopupBuyPowerups popupBuyPowerUps = null!;
+    public UI_PopupGameOver popupGameOver = null!;
     public Element popupTutorial = null!;
+    public UI_PopupGameReset popupGameReset = null!;
+    public UI_Popup popupAd = null!;
+    public UI_PopupGameWin popupGameWin = null!;
+    public UI_PopupGameLost popupGameLost = null!;
+    public UI_Popup popupHighestNumAd = null!;
     public List<ulong> availableDropRange = new();
     public int gameState;
     public Tile[,] allTiles = new Tile[NUM_ROWS, NUM_COLUMNS];
@@ -89,6 +97,7 @@ public partial class GameManager : Component
 
     public void StartGame()
     {
+        gamesStarted++;
         powerText.Element.SetActive(false);
         gameState = GAMESTATE_START;
         foreach (var slot in Scene.FindAll<Slot>())
@@ -124,8 +133,7 @@ public partial class GameManager : Component
         TileStyleController.Instance?.SetTileTheme();
         ActivateBackPopupPanel(false);
         ActivateBackPowerPanel(false);
-        HammerController.Instance?.UpdatePowerupButton();
-        RocketController.Instance?.UpdatePowerupButton();
+        RefreshPowerupButtons();
         ScoreTracker.Instance?.Refresh();
         LoadGameNumberData();
         if (HasReadableGameField()) LoadGameField();
@@ -154,12 +162,20 @@ public partial class GameManager : Component
 
     public void ActivateTutorial(bool status) => popupTutorial.SetActive(status);
 
+    /// <summary>
+    /// Leaves a power-up that waits for its pick, or a popup, and resumes play once. After a
+    /// power-up's pick nothing is left to cancel: the strike lands and resumes play itself.
+    /// </summary>
     public void DeactivateState()
     {
         Log.Write("Deactivate state" + gameState);
-        if (gameState == GAMESTATE_HAMMER) HammerController.Instance?.Reset();
-        else if (gameState == GAMESTATE_ROCKET) RocketController.Instance?.Reset();
+        if (IsStrikeUnderway) return;
+        if (gameState == GAMESTATE_HAMMER) { HammerController.Instance?.Reset(); MakeCellsTouchable(false); }
+        else if (gameState == GAMESTATE_ROCKET) { RocketController.Instance?.Reset(); MakeCellsTouchable(false); }
+        else if (gameState == GAMESTATE_SWAP) CancelSwap();
         else if (gameState == GAMESTATE_SETTINGS) { OnHideSettings(); return; }
+        else if (gameState == GAMESTATE_POPUPBUY) { OnCancelBuyPowerups(); return; }
+        else if (gameState == GAMESTATE_POPUPRESET) { OnCancelGameReset(); return; }
         OnContinue();
     }
 

@@ -31,6 +31,9 @@ public sealed class HammerController : Component
     public bool isActive;
     public Animator anim = null!;
 
+    /// <summary>The switch-on flight over the next number; the pick and the way back to rest stop it.</summary>
+    private readonly PowerupFlight flight = new();
+
     public override void Awake()
     {
         if (!SingleInstance.Claim(ref instance, this, keepAcrossLoads: false)) return;
@@ -52,9 +55,53 @@ public sealed class HammerController : Component
     public void UpdatePowerupButton() =>
         PowerupButton.ShowCount(Scene.Preferences, PLAYERPREF_HAMMER, hammerCounter, counterBase, counterDefault, counterAdd);
 
+    public void SetActive(bool status)
+    {
+        button.Interactable = status;
+        Log.Write("Hammer button interactable " + status);
+    }
+
+    /// <summary>Acts only while the board takes input; with no hammer left, or nothing to strike, it opens the shop.</summary>
+    public void OnClick()
+    {
+        var game = GameManager.Instance;
+        if (game == null || !PowerupButton.BoardTakesInput(game)) return;
+        if (Scene.Preferences.GetInt(PLAYERPREF_HAMMER) <= 0 || !game.AreTilesOnBorad())
+        {
+            game.OnBuyPowerups();
+            return;
+        }
+        Log.Write("Power up is clicked");
+        AudioManager.Instance?.OnActivatePower();
+        isActive = !isActive;
+        game.OnHammer(isActive);
+        ActivateHammer();
+    }
+
+    /// <summary>The button grows and flies over the next-number tile, where it glows until a tile is chosen.</summary>
+    private void ActivateHammer()
+    {
+        if (!button.Interactable) return;
+        if (!isActive)
+        {
+            Reset();
+            return;
+        }
+        anim.SetTrigger("Activate");
+        counterBase.Element.SetActive(false);
+        hammerEffect.Element.SetActive(true);
+        flight.Track(rectTransform.TweenScale(new Vector3(1.75f, 1.75f, 0), 0.4f));
+        flight.Track(rectTransform.TweenPosition(GameManager.Instance!.dropTile.Rect.Position, ANIMATION_DURATION).SetEase(Ease.InOutQuad).OnComplete(() =>
+        {
+            psHammerActive.Element.SetActive(true);
+            Log.Write("Activate Hammer");
+        }));
+    }
+
     /// <summary>The strike: grow, tilt, fly onto the tile and swing down; it lands 0.55 s after the tap.</summary>
     public void OnDeploy(Tile tile)
     {
+        flight.Stop();
         hammerBase.Element.SetActive(false);
         psHammerActive.Element.SetActive(false);
         rectTransform.TweenScale(new Vector3(2, 2, 0), 0.4f);
@@ -72,6 +119,7 @@ public sealed class HammerController : Component
 
     public void Reset()
     {
+        flight.Stop();
         anim.SetTrigger("Idle");
         rectTransform.LocalScale = originalScale;
         rectTransform.AnchoredPosition = new Vector2(originalPosition.X, originalPosition.Y);

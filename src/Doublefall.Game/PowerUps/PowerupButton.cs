@@ -3,9 +3,13 @@ using Doublefall.Platform.UI;
 
 namespace Doublefall.Game;
 
-/// <summary>What the hammer and rocket buttons share: the count badge drawn from a stored count.</summary>
+/// <summary>What the power-up buttons share: the count badge drawn from a stored count, and when they act.</summary>
 internal static class PowerupButton
 {
+    /// <summary>The buttons act only while the board takes input, never during a turn or over a popup.</summary>
+    public static bool BoardTakesInput(GameManager game) =>
+        game.GameState == Constants.GAMESTATE_START || game.GameState == Constants.GAMESTATE_PLAYING;
+
     public static void ShowCount(IPreferences prefs, string key, Text counter, Image counterBase, Sprite counterDefault, Sprite counterAdd)
     {
         int n = prefs.GetInt(key);

@@ -34,6 +34,9 @@ public sealed class RocketController : Component
     public Animator anim = null!;
     public int selectedSlotIndex = -1;
 
+    /// <summary>The switch-on flight over the next number; the pick and the way back to rest stop it.</summary>
+    private readonly PowerupFlight flight = new();
+
     public override void Awake()
     {
         if (!SingleInstance.Claim(ref instance, this, keepAcrossLoads: false)) return;
@@ -56,15 +59,59 @@ public sealed class RocketController : Component
     public void UpdatePowerupButton() =>
         PowerupButton.ShowCount(Scene.Preferences, PLAYERPREF_ROCKET, rocketCounter, counterBase, counterDefault, counterAdd);
 
-    /// <summary>Flies down the column; the blast comes 0.2 s after the pick, the flight ends at 0.75 s.</summary>
+    public void SetActive(bool status) => button.Interactable = status;
+
+    /// <summary>Acts only while the board takes input; with no rocket left, or nothing to clear, it opens the shop.</summary>
+    public void OnClick()
+    {
+        var game = GameManager.Instance;
+        if (game == null || !PowerupButton.BoardTakesInput(game)) return;
+        if (Scene.Preferences.GetInt(PLAYERPREF_ROCKET) <= 0 || !game.AreTilesOnBorad())
+        {
+            game.OnBuyPowerups();
+            return;
+        }
+        Log.Write("Power up is clicked");
+        isActive = !isActive;
+        AudioManager.Instance?.OnActivatePower();
+        game.OnRocket(isActive);
+        Activaterocket();
+    }
+
+    /// <summary>The button grows and flies over the next-number tile, where it glows until a column is chosen.</summary>
+    private void Activaterocket()
+    {
+        if (!button.Interactable) return;
+        if (!isActive)
+        {
+            Reset();
+            return;
+        }
+        anim.SetTrigger("Activate");
+        counterBase.Element.SetActive(false);
+        rocketEffect.Element.SetActive(true);
+        rocketIcon.Rect.LocalRotation = 0f;
+        flight.Track(rectTransform.TweenScale(new Vector3(1.75f, 1.75f, 0), 0.4f));
+        flight.Track(rectTransform.TweenPosition(GameManager.Instance!.dropTile.Rect.Position, ANIMATION_DURATION).SetEase(Ease.InOutQuad).OnComplete(() =>
+        {
+            psRocketActive.Element.SetActive(true);
+            Log.Write("Activate rocket");
+        }));
+    }
+
+    /// <summary>
+    /// Flies down the column; the blast comes 0.2 s after the pick, the flight ends at 0.75 s.
+    /// The blast is handed the column chosen here, whatever is marked by then.
+    /// </summary>
     public void OnDeploy(Vector3 endPosition, int slotIndex)
     {
+        flight.Stop();
         selectedSlotIndex = slotIndex;
         rocketBase.Element.SetActive(false);
         psRocketActive.Element.SetActive(false);
         rectTransform.TweenScale(new Vector3(2, 2, 0), 0.4f);
         rectTransform.TweenWorldX(endPosition.X, 0.05f);
-        Invoke(InitiateRocketEffect, 0.2f);
+        Invoke(() => InitiateRocketEffect(slotIndex), 0.2f);
         rectTransform.TweenPosition(endPosition, ANIMATION_POWEREFFECTDURATION).SetEase(Ease.InOutQuad).OnComplete(() =>
         {
             Log.Write("rocket Deployed");
@@ -74,15 +121,16 @@ public sealed class RocketController : Component
         });
     }
 
-    private void InitiateRocketEffect()
+    public void InitiateRocketEffect(int slotIndex)
     {
         AudioManager.Instance?.OnRocket();
-        GameManager.Instance?.OnRocketDeployed(selectedSlotIndex);
+        GameManager.Instance?.OnRocketDeployed(slotIndex);
         psRocketShatter.Element.SetActive(true);
     }
 
     public void Reset()
     {
+        flight.Stop();
         anim.SetTrigger("Idle");
         rectTransform.LocalScale = originalScale;
         rectTransform.AnchoredPosition = new Vector2(originalPosition.X, originalPosition.Y);

@@ -36,7 +36,29 @@ public partial class GameManager
     }
 
     /// <summary>The board as 35 number texts in row-major order, joined by ",".</summary>
-    internal string GameFieldText() => SavedNumbers.FormatList(TilesInRowMajorOrder().Select(t => t.Number));
+    internal string GameFieldText() => SavedNumbers.FormatList(StoredBoard());
+
+    /// <summary>
+    /// The board as it is kept: a cell a power-up has struck is already empty, and its column is
+    /// kept settled, as play will settle it. So a game killed during a strike restarts with the
+    /// board that the stored power-up count paid for.
+    /// </summary>
+    private ulong[] StoredBoard()
+    {
+        var numbers = new ulong[BoardCells];
+        for (int c = 0; c < NUM_COLUMNS; c++)
+        {
+            bool struck = Enumerable.Range(0, NUM_ROWS).Any(r => allTiles[r, c].isShattering);
+            int to = 0;
+            for (int r = 0; r < NUM_ROWS; r++)
+            {
+                var tile = allTiles[r, c];
+                if (!struck) numbers[r * NUM_COLUMNS + c] = tile.Number;
+                else if (!tile.isShattering && tile.Number != 0) numbers[to++ * NUM_COLUMNS + c] = tile.Number;
+            }
+        }
+        return numbers;
+    }
 
     public void SaveGameField()
     {
@@ -46,31 +68,30 @@ public partial class GameManager
     }
 
     /// <summary>
-    /// The stored board's first 35 entries, or null when there are fewer or one cannot be read;
-    /// such text only comes from outside the game and is treated as no saved board.
+    /// The stored board's first 35 entries. Text from outside the game may hold anything: an
+    /// entry that is not 0 or a power of two from 2 to 2^62, or one that is missing, is an empty
+    /// cell, and the rest of the board is kept.
     /// </summary>
-    private ulong[]? ReadStoredBoard()
+    private ulong[] ReadStoredBoard()
     {
         var entries = Prefs.GetString(PLAYERPREF_GAMEFIELD).Split(',');
-        if (entries.Length < BoardCells) return null;
         var numbers = new ulong[BoardCells];
+        int unreadable = 0;
         for (int k = 0; k < BoardCells; k++)
-            if (!SavedNumbers.TryParse(entries[k], out numbers[k])) return null;
+        {
+            if (k < entries.Length && SavedNumbers.TryParse(entries[k], out var n) && SavedNumbers.IsTileNumber(n)) numbers[k] = n;
+            else unreadable++;
+        }
+        if (unreadable > 0) Log.Write($"GameField: {unreadable} of {BoardCells} entries unreadable, read as empty cells");
         return numbers;
     }
 
-    private bool HasReadableGameField()
-    {
-        if (!Prefs.HasKey(PLAYERPREF_GAMEFIELD)) return false;
-        if (ReadStoredBoard() != null) return true;
-        Log.Write("GameField unreadable, starting with an empty board");
-        return false;
-    }
+    /// <summary>Any stored board restores: its unreadable entries become empty cells, the rest is kept.</summary>
+    private bool HasReadableGameField() => Prefs.HasKey(PLAYERPREF_GAMEFIELD);
 
     public void LoadGameField()
     {
         var numbers = ReadStoredBoard();
-        if (numbers == null) return;
         int k = 0;
         foreach (var tile in TilesInRowMajorOrder())
         {
@@ -91,7 +112,7 @@ public partial class GameManager
     public void LoadGameNumberData()
     {
         isMaxNumberUpdated = false;
-        if (!SavedNumbers.TryParse(Prefs.GetString(PLAYERPREF_MAXNUMBER), out currentMaxNumber))
+        if (!SavedNumbers.TryParse(Prefs.GetString(PLAYERPREF_MAXNUMBER), out currentMaxNumber) || !SavedNumbers.IsTileNumber(currentMaxNumber) || currentMaxNumber < 2)
         {
             Log.Write("MaxNumber unreadable, using 2");
             currentMaxNumber = 2;

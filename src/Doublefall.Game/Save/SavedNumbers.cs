@@ -5,6 +5,9 @@ namespace Doublefall.Game;
 /// <summary>The stored text form of tile numbers: unsigned decimal digits, "0" for none.</summary>
 public static class SavedNumbers
 {
+    /// <summary>The largest number a stored board or next number may hold; merges of it still fit 64 bits.</summary>
+    public const ulong LargestStored = 1UL << 62;
+
     public static string Format(ulong number) => number.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>Digits only; anything else (a sign, spaces, an empty entry, an overflow) is unreadable.</summary>
@@ -17,7 +20,12 @@ public static class SavedNumbers
         return ulong.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out number);
     }
 
-    public static ulong ParseOrZero(string? text) => TryParse(text, out var n) ? n : 0;
+    /// <summary>0 (no number) or a power of two from 2 to <see cref="LargestStored"/>: what play can put in a cell.</summary>
+    public static bool IsTileNumber(ulong number) =>
+        number == 0 || (number >= 2 && number <= LargestStored && (number & (number - 1)) == 0);
+
+    /// <summary>A readable tile number, else 0: text from outside the game never puts a stray number in play.</summary>
+    public static ulong ParseOrZero(string? text) => TryParse(text, out var n) && IsTileNumber(n) ? n : 0;
 
     /// <summary>A list of number texts joined by ","; null when any entry is unreadable.</summary>
     public static List<ulong>? TryParseList(string? text)

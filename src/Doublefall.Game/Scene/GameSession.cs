@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json;
+using Doublefall.Platform.Ads;
 using Doublefall.Platform.Scene;
 using static Doublefall.Game.Constants;
 
@@ -25,22 +26,76 @@ public sealed class GameSession : IDisposable
 
     public static GameSession Create(SceneServices services, GameOptions options)
     {
+        StoredKeys.DropUnusable(services.Preferences);
         var session = new GameSession(new GameScene(services));
         session.Scene.Load(SceneBuilder.Build());
         if (GameManager.Instance != null) GameManager.Instance.resetKeyEnabled = options.DevKeys;
         return session;
     }
 
-    public void Step(float deltaSeconds) => Scene.Step(deltaSeconds);
+    private bool away;
+    private bool covered;
+    private bool paused;
 
-    public void Background() => Scene.Pause(true);
+    /// <summary>The advertisement SDK's screen, when it draws one over the game.</summary>
+    public IAdScreen? AdScreen => Scene.Ads as IAdScreen;
 
-    public void Foreground() => Scene.Pause(false);
+    /// <summary>True while a full-screen advertisement covers the game: it takes no input and its clock stands.</summary>
+    public bool AdCoversGame => AdScreen?.FullScreen != null;
 
     /// <summary>
-    /// The app quits: a turn in play is first run to its end on the game clock, undrawn, so the
-    /// stored board is the resolved one with the dropped number in it; then the board is stored
-    /// and the store saved.
+    /// One frame. The SDK's clock runs first; while its advertisement covers the game, the game
+    /// is in the background, as a phone's game is under an advertisement, and does not step.
+    /// </summary>
+    public void Step(float deltaSeconds)
+    {
+        Scene.InputTap?.FrameStepped(deltaSeconds);
+        AdScreen?.Advance(deltaSeconds);
+        covered = AdCoversGame;
+        Follow();
+        if (!covered) Scene.Step(deltaSeconds);
+    }
+
+    public void Background()
+    {
+        Scene.InputTap?.Paused(true);
+        away = true;
+        Follow();
+    }
+
+    public void Foreground()
+    {
+        Scene.InputTap?.Paused(false);
+        away = false;
+        Follow();
+    }
+
+    /// <summary>The player closes the advertisement on screen; false when there is none.</summary>
+    public bool CloseAd() => Dismiss(finished: false);
+
+    /// <summary>The player watches the video on screen to its end (any other advertisement closes); false when there is none.</summary>
+    public bool FinishAd() => Dismiss(finished: true);
+
+    private bool Dismiss(bool finished)
+    {
+        if (AdScreen is not { FullScreen: not null } screen) return false;
+        Scene.InputTap?.AdDismissed(finished);
+        return finished ? screen.Finish() : screen.Close();
+    }
+
+    /// <summary>The game hears one pause while the app is away or covered, and one resume when both are over.</summary>
+    private void Follow()
+    {
+        bool pause = away || covered;
+        if (pause == paused) return;
+        paused = pause;
+        Scene.Pause(pause);
+    }
+
+    /// <summary>
+    /// The app quits: a turn in play, or a power-up strike under way, is first run to its end on
+    /// the game clock, undrawn, so the stored board is the resolved one with the dropped number in
+    /// it or the struck one settled; then the board is stored and the store saved.
     /// </summary>
     public void Quit()
     {
@@ -48,10 +103,11 @@ public sealed class GameSession : IDisposable
         Scene.Quit();
     }
 
+    /// <summary>The game's own frames only: an advertisement on screen does not run on, so a quit under a video grants nothing.</summary>
     private void FinishTurn()
     {
-        for (float spent = 0; spent < QuitTurnBoundSeconds && GameManager.Instance?.IsResolving == true; spent += FrameSeconds)
-            Step(FrameSeconds);
+        for (float spent = 0; spent < QuitTurnBoundSeconds && GameManager.Instance?.IsTurnInPlay == true; spent += FrameSeconds)
+            Scene.Step(FrameSeconds);
     }
 
     /// <summary>Takes the whole scene down, so its single instances clear themselves.</summary>

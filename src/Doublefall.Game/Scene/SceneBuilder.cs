@@ -34,8 +34,10 @@ public static class SceneBuilder
         var decorations = BuildDecorations(root);
         BuildHeader(root);
         BuildBanner(root);
+        BuildSaveNotice(root);
         var imageBar = BuildPowerBar(root);
         var panelPowerups = BuildBackdrop(root, "PanelPowerups");
+        panelPowerups.Element.AddComponent<Button>();
         var dropTile = BuildDropTile(root, Board(grid));
         var slots = BuildBoard(root, grid);
         var moveableTiles = BuildMovingTiles(root, Board(grid));
@@ -44,6 +46,10 @@ public static class SceneBuilder
         var tutorial = BuildTutorial(root);
         BuildInput(root);
         var panelPopups = BuildBackdrop(root, "PanelPopups");
+        var shop = ScenePowerShop.Build(root);
+        var popups = ScenePopups.Build(root);
+        var settings = SceneSettings.Build(root.FindDeep("Popups")!);
+        var highestNum = BuildHighestNum(root, Board(grid));
 
         styles.imageBase = imageBase;
         styles.imageBar = imageBar;
@@ -63,7 +69,21 @@ public static class SceneBuilder
         game.panelPowerups = panelPowerups;
         game.panelPopups = panelPopups;
         game.buttonSwap = buttonSwap;
+        game.popupBuyPowerUps = shop;
         game.popupTutorial = tutorial;
+        game.popupGameOver = popups.GameOver;
+        game.popupGameReset = popups.GameReset;
+        game.popupAd = popups.NoAd;
+        game.popupGameWin = popups.GameWin;
+        game.popupGameLost = popups.GameLost;
+        game.popupHighestNumAd = popups.HighestNumAd;
+        game.popupHighestNum = highestNum;
+        game.popupSettings = settings;
+        ScenePopups.Bind(root, game, popups);
+        ScenePowerShop.Bind(root, game);
+        // A tap on the dimmed screen around the board leaves a power-up that waits for its pick.
+        panelPowerups.GetComponent<Button>()!.AddClick(game.OnPowerBackdropTapped);
+        SceneSettings.Bind(root, game, panelPopups);
         return root;
     }
 
@@ -97,6 +117,7 @@ public static class SceneBuilder
         audio.acPanelSwish = SceneClips.PanelSwish;
         audio.acCoinClick = SceneClips.CoinClink;
         audio.acGameOver = SceneClips.GameOver;
+        audio.acColumnFull = SceneClips.ColumnFull;
     }
 
     private static Image BuildBackground(Element root)
@@ -141,17 +162,18 @@ public static class SceneBuilder
 
         var best = Place(header, "Best", new Vector2(BestX - CanvasWidth / 2, 0), SidePill);
         AddImage(best, SceneSprites.Pill);
-        AddImage(Place(best, "CrownIcon", new Vector2(-68, 30), new Vector2(34, 34)), SceneSprites.Icon("Crown", IconKind.Crown, ScenePalette.Crown));
-        AddText(Place(best, "BestLabel", new Vector2(10, 30), new Vector2(SidePill.X - 80, 34)), "BEST", SideLabelSize, ScenePalette.PillLabel);
+        AddImage(Place(best, "CrownIcon", new Vector2(-84, 30), new Vector2(HeaderIconSize, HeaderIconSize)), SceneSprites.Icon("Crown", IconKind.Crown, ScenePalette.Crown));
+        AddText(Place(best, "BestLabel", new Vector2(12, 30), new Vector2(SidePill.X - 84, 36)), "BEST", SideLabelSize, ScenePalette.PillLabel);
         tracker.textHighScrore = AddText(Place(best, "BestValue", new Vector2(0, -18), new Vector2(SidePill.X - 24, 60)), "0", SideValueSize, ScenePalette.PillValue);
 
         var crystals = Place(header, "Crystals", new Vector2(CrystalsX - CanvasWidth / 2, 0), SidePill);
         AddImage(crystals, SceneSprites.Pill);
-        AddImage(Place(crystals, "CrystalIcon", new Vector2(-68, 30), new Vector2(34, 34)), SceneSprites.Icon("Crystal", IconKind.Crystal, ScenePalette.Crystal));
-        AddText(Place(crystals, "CrystalLabel", new Vector2(10, 30), new Vector2(SidePill.X - 80, 34)), "CRYSTALS", SideLabelSize, ScenePalette.PillLabel);
+        AddImage(Place(crystals, "CrystalIcon", new Vector2(-84, 30), new Vector2(HeaderIconSize, HeaderIconSize)), SceneSprites.Icon("Crystal", IconKind.Crystal, ScenePalette.Crystal));
+        AddText(Place(crystals, "CrystalLabel", new Vector2(12, 30), new Vector2(SidePill.X - 84, 36)), "CRYSTALS", SideLabelSize, ScenePalette.PillLabel);
         tracker.textCrystalCount = AddText(Place(crystals, "CrystalValue", new Vector2(0, -18), new Vector2(SidePill.X - 24, 60)), "0", SideValueSize, ScenePalette.PillValue);
+        ScenePowerShop.BuildShopControl(crystals);
 
-        // Their popups come later; for now the two controls only look the part.
+        // The settings popup comes later; for now its control only looks the part.
         RoundControl(header, "ButtonSettings", SettingsX, IconKind.Gear);
         RoundControl(header, "ButtonRestart", RestartX, IconKind.Restart);
     }
@@ -169,6 +191,12 @@ public static class SceneBuilder
         AddImage(banner, SceneSprites.BannerStrip);
     }
 
+    private static void BuildSaveNotice(Element root)
+    {
+        var element = Place(root, "SaveNotice", FromCanvas(CanvasWidth / 2, BannerHeight - SaveNoticeHeight / 2), new Vector2(CanvasWidth - 40, SaveNoticeHeight));
+        element.AddComponent<SaveNotice>().text = AddText(element, "", SaveNoticeHeight * 0.6f, ScenePalette.PowerText);
+    }
+
     private static Image BuildPowerBar(Element root) =>
         AddImage(Place(root, "PowerBar", FromCanvas(CanvasWidth / 2, PowerBarY), PowerBarSize), SceneSprites.Bar);
 
@@ -183,6 +211,25 @@ public static class SceneBuilder
         group.BlocksPointer = false;
         panel.SetActive(false);
         return group;
+    }
+
+    /// <summary>
+    /// The copy that flies out of the cell of a new largest number: a tile face with its label and
+    /// a burst, resting in the middle of the board, above the popup backdrop.
+    /// </summary>
+    private static UI_PopupHighestNum BuildHighestNum(Element root, BoardGeometry board)
+    {
+        var element = Place(root, "PopupHighestNum", FromCanvas(CanvasWidth / 2, BoardCentreY), new Vector2(board.CellWidth, board.CellHeight));
+        element.AddComponent<CanvasGroup>();
+        var burst = Place(element, "HighestNumBurst", Vector2.Zero, new Vector2(board.CellWidth, board.CellHeight)).AddComponent<ParticleEffect>();
+        SceneEffects.MilestoneBurst(burst);
+        var face = Place(element, NAME_CELL, Vector2.Zero, FaceSize(board));
+        var popup = element.AddComponent<UI_PopupHighestNum>();
+        popup.particleSystemBurst = burst;
+        popup.tileImage = AddImage(face, SceneSprites.MergeBlock);
+        AddTileLabel(face, board);
+        popup.tileText = face.GetComponentInChildren<Text>()!;
+        return popup;
     }
 
     private static DropTile BuildDropTile(Element root, BoardGeometry board)
@@ -204,6 +251,7 @@ public static class SceneBuilder
         var board = Board(grid);
         var gameField = Place(root, "GameField", FromCanvas(CanvasWidth / 2, BoardCentreY), new Vector2(board.FieldWidth, FieldHeight));
         grid.gameField = gameField;
+        gameField.AddComponent<BoardShake>();
         var slots = new Slot[NUM_COLUMNS];
         for (int c = 0; c < NUM_COLUMNS; c++)
         {
@@ -212,6 +260,7 @@ public static class SceneBuilder
             var outline = column.AddComponent<Outline>();
             outline.Thickness = SlotOutlineThickness;
             slots[c] = column.AddComponent<Slot>();
+            column.AddComponent<ColumnNudge>();
             slots[c].indexColumn = c;
             for (int r = 0; r < NUM_ROWS; r++) BuildCell(column, r, c, board, grid.paddingY);
         }
@@ -244,7 +293,8 @@ public static class SceneBuilder
 
     /// <summary>
     /// The four moving tiles over the board, hidden. Each trail rests where its motion starts:
-    /// a merge partner one cell away from the centre, the drop's trail above the falling tile.
+    /// a merge partner one cell away from the centre, the drop's trail above the falling tile,
+    /// as a narrow streak that fades upwards from the tile's top edge.
     /// </summary>
     private static MoveableTiles[] BuildMovingTiles(Element root, BoardGeometry board)
     {
@@ -253,14 +303,18 @@ public static class SceneBuilder
         trailOffsets[MERGETILE_LEFT] = new Vector2(board.ColumnWidth, 0);
         trailOffsets[MERGETILE_RIGHT] = new Vector2(-board.ColumnWidth, 0);
         trailOffsets[MERGETILE_UP] = new Vector2(0, -board.CellHeight);
-        trailOffsets[MERGETILE_DROP] = new Vector2(0, board.CellHeight);
+        var streak = FaceSize(board) * new Vector2(StreakWidthShare, StreakLengthShare);
+        trailOffsets[MERGETILE_DROP] = new Vector2(0, (FaceSize(board).Y + streak.Y) / 2); // its strong end touches the tile
 
         var result = new MoveableTiles[MovingTileNames.Length];
         for (int i = 0; i < result.Length; i++)
         {
             var element = Place(layer, MovingTileNames[i], Vector2.Zero, new Vector2(board.CellWidth, board.CellHeight));
             result[i] = element.AddComponent<MoveableTiles>();
-            AddImage(Place(element, NAME_TRAIL, trailOffsets[i], FaceSize(board)), SceneSprites.Trail);
+            if (i == MERGETILE_DROP)
+                AddImage(Place(element, NAME_TRAIL, trailOffsets[i], streak), SceneSprites.Streak);
+            else
+                AddImage(Place(element, NAME_TRAIL, trailOffsets[i], FaceSize(board)), SceneSprites.Trail);
             var face = Place(element, NAME_CELL, Vector2.Zero, FaceSize(board));
             AddImage(face, SceneSprites.MergeBlock);
             AddTileLabel(face, board);
@@ -284,6 +338,7 @@ public static class SceneBuilder
         hammer.hammerCounter = hammerButton.Count;
         hammer.counterDefault = SceneSprites.CounterDefault;
         hammer.counterAdd = SceneSprites.CounterAdd;
+        hammerButton.Button.AddClick(hammer.OnClick);
 
         var rocketButton = PowerButton(layer, "ButtonRocket", PowerButtonX[1], IconKind.Rocket, ScenePalette.RocketIcon);
         var rocket = rocketButton.Element.AddComponent<RocketController>();
@@ -298,22 +353,31 @@ public static class SceneBuilder
         rocket.rocketCounter = rocketButton.Count;
         rocket.counterDefault = SceneSprites.CounterDefault;
         rocket.counterAdd = SceneSprites.CounterAdd;
+        rocketButton.Button.AddClick(rocket.OnClick);
 
-        // The swap keeps no count and has no glow of its own yet, so only its plate and icon show.
-        var swap = PowerButton(layer, "ButtonSwap", PowerButtonX[2], IconKind.Swap, ScenePalette.SwapIcon);
-        swap.Glow.Element.SetActive(false);
-        swap.Sparkle.Element.SetActive(false);
-        swap.Badge.Element.SetActive(false);
-        return swap.Element.GetComponent<Button>()!;
+        // The swap grows in place rather than flying, so it has no glow or sparkle of its own.
+        var swapButton = PowerButton(layer, "ButtonSwap", PowerButtonX[2], IconKind.Swap, ScenePalette.SwapIcon);
+        swapButton.Glow.Element.SetActive(false);
+        swapButton.Sparkle.Element.SetActive(false);
+        var swap = swapButton.Element.AddComponent<SwapController>();
+        swap.iIcon = swapButton.Icon;
+        swap.spActive = swapButton.Icon.Sprite!;
+        swap.spDisabled = SceneSprites.Icon("ButtonSwapIconDisabled", IconKind.Swap, ScenePalette.DisabledIcon);
+        swap.counter = swapButton.Count;
+        swap.counterBase = swapButton.Badge;
+        swap.counterDefault = SceneSprites.CounterDefault;
+        swap.counterAdd = SceneSprites.CounterAdd;
+        swapButton.Button.AddClick(swap.OnClick);
+        return swapButton.Button;
     }
 
-    private sealed record PowerButtonParts(Element Element, Image Glow, Image Plate, Image Icon, ParticleEffect Sparkle, Image Badge, Text Count);
+    private sealed record PowerButtonParts(Element Element, Button Button, Image Glow, Image Plate, Image Icon, ParticleEffect Sparkle, Image Badge, Text Count);
 
     private static PowerButtonParts PowerButton(Element layer, string name, float x, IconKind icon, Color iconColour)
     {
         var element = Place(layer, name, FromCanvas(x, PowerBarY), new Vector2(PowerButtonSize, PowerButtonSize));
         AddImage(element, SceneSprites.HitArea, raycast: true);
-        element.AddComponent<Button>();
+        var button = element.AddComponent<Button>();
         element.AddComponent<Animator>();
         var glow = AddImage(Place(element, name + "Glow", Vector2.Zero, new Vector2(PowerGlowSize, PowerGlowSize)), SceneSprites.PowerGlow);
         var plate = AddImage(Place(element, name + "Base", Vector2.Zero, new Vector2(PowerPlateSize, PowerPlateSize)), SceneSprites.PowerPlate);
@@ -323,7 +387,7 @@ public static class SceneBuilder
         var badge = Place(element, name + "Counter", BadgeOffset, new Vector2(BadgeSize, BadgeSize));
         var badgeImage = AddImage(badge, SceneSprites.CounterDefault);
         var count = AddText(Place(badge, name + "Count", Vector2.Zero, new Vector2(BadgeSize, BadgeSize)), "", BadgeFontSize, Color.White);
-        return new PowerButtonParts(element, glow, plate, picture, sparkle, badgeImage, count);
+        return new PowerButtonParts(element, button, glow, plate, picture, sparkle, badgeImage, count);
     }
 
     private static Text BuildPowerText(Element root)
@@ -342,8 +406,9 @@ public static class SceneBuilder
         group.BlocksPointer = false;
         group.Interactable = false;
         AddImage(overlay, SceneSprites.TutorialCard);
-        AddImage(Place(overlay, "TutorialHand", new Vector2(0, 60), new Vector2(TutorialHandSize, TutorialHandSize)), SceneSprites.Icon("Hand", IconKind.Hand, Color.White));
-        AddText(Place(overlay, "TutorialText", new Vector2(0, -80), new Vector2(TutorialCard.X - 60, 80)), "Tap a column to drop the number", TutorialFontSize, Color.White);
+        AddImage(Place(overlay, "TutorialHand", new Vector2(0, 70), new Vector2(TutorialHandSize, TutorialHandSize)), SceneSprites.Icon("Hand", IconKind.Hand, Color.White));
+        AddText(Place(overlay, "TutorialText", new Vector2(0, -40), new Vector2(TutorialCard.X - 60, 70)), "Click a column to drop the number", TutorialFontSize, Color.White);
+        AddText(Place(overlay, "TutorialKeys", new Vector2(0, -105), new Vector2(TutorialCard.X - 60, 50)), "or use the keys Left, Right and Enter", TutorialKeysFontSize, ScenePalette.PillLabel);
         overlay.SetActive(false);
         return overlay;
     }
@@ -356,6 +421,7 @@ public static class SceneBuilder
         input.AddComponent<TouchInputManager>();
         input.AddComponent<KeyboardColumnPicker>();
         input.AddComponent<PointerRehover>();
+        input.AddComponent<BackKey>();
     }
 
     private static Vector2 FaceSize(BoardGeometry board) =>
@@ -368,7 +434,7 @@ public static class SceneBuilder
     }
 
     /// <summary>A child centred at a position relative to its parent's centre.</summary>
-    private static Element Place(Element parent, string name, Vector2 position, Vector2 size, string tag = "")
+    internal static Element Place(Element parent, string name, Vector2 position, Vector2 size, string tag = "")
     {
         var element = parent.CreateChild(name, tag);
         element.Rect.AnchoredPosition = position;
@@ -377,7 +443,7 @@ public static class SceneBuilder
     }
 
     /// <summary>Decorative pictures let the pointer through unless asked otherwise.</summary>
-    private static Image AddImage(Element element, Sprite sprite, Color? colour = null, bool raycast = false)
+    internal static Image AddImage(Element element, Sprite sprite, Color? colour = null, bool raycast = false)
     {
         var image = element.AddComponent<Image>();
         image.Sprite = sprite;
@@ -386,7 +452,7 @@ public static class SceneBuilder
         return image;
     }
 
-    private static Text AddText(Element element, string value, float size, Color colour)
+    internal static Text AddText(Element element, string value, float size, Color colour)
     {
         var text = element.AddComponent<Text>();
         text.Value = value;

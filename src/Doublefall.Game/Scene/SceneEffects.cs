@@ -33,6 +33,14 @@ internal static class SceneEffects
     public static void RocketBlast(ParticleEffect e) =>
         Set(e, ParticleStyle.Burst, ScenePalette.SparkStart, ScenePalette.SparkEnd, count: 24, lifetime: 0.7f, speed: 520, size: 22);
 
+    /// <summary>The celebration when a new largest number arrives in the middle of the screen.</summary>
+    public static void MilestoneBurst(ParticleEffect e) =>
+        Set(e, ParticleStyle.Burst, ScenePalette.SparkStart, ScenePalette.SparkEnd, count: 40, lifetime: 1.1f, speed: 640, size: 26);
+
+    /// <summary>Crystals bursting from the shop's total when a purchase is paid.</summary>
+    public static void Purchase(ParticleEffect e) =>
+        Set(e, ParticleStyle.Burst, ScenePalette.Crystal, ScenePalette.Crystal.WithAlpha(0f), count: 24, lifetime: 0.8f, speed: 380, size: 22);
+
     private static void Set(ParticleEffect e, ParticleStyle style, Color start, Color end,
         int count, float lifetime, float speed, float size)
     {

@@ -16,13 +16,14 @@ internal static class SceneLayout
     // Top: counters and the two round controls
     public const float HeaderY = 1810;
     public static readonly Vector2 ScorePill = new(300, 160);
-    public static readonly Vector2 SidePill = new(220, 120);
+    public static readonly Vector2 SidePill = new(240, 120);
     public const float BestX = 245;
     public const float CrystalsX = 835;
     public const float ScoreLabelSize = 30;
     public const float ScoreValueSize = 84;
-    public const float SideLabelSize = 26;
+    public const float SideLabelSize = 30;
     public const float SideValueSize = 46;
+    public const float HeaderIconSize = 48;
     public const float RoundButtonSize = 96;
     public const float RoundButtonY = 1862;
     public const float SettingsX = 70;
@@ -47,6 +48,8 @@ internal static class SceneLayout
     public const float TileLabelSize = 64;
     public const float TileLabelMinSize = 22;
     public const float SlotOutlineThickness = 3;
+    public const float StreakWidthShare = 0.6f;
+    public const float StreakLengthShare = 1.25f;
 
     // The power-up bar below the board
     public const float PowerBarY = 230;
@@ -58,15 +61,17 @@ internal static class SceneLayout
     public const float PowerGlowSize = 196;
     public static readonly Vector2 BadgeOffset = new(48, 48);
     public const float BadgeSize = 58;
-    public const float BadgeFontSize = 32;
+    public const float BadgeFontSize = 36;
 
     // The banner strip at the very bottom
     public const float BannerHeight = 120;
+    public const float SaveNoticeHeight = 44;
 
     // The first-game hint over the board
     public static readonly Vector2 TutorialCard = new(760, 300);
     public const float TutorialHandSize = 120;
     public const float TutorialFontSize = 46;
+    public const float TutorialKeysFontSize = 38;
 
     /// <summary>Decoration spots in the margins beside the board and under the header: x, y, size.</summary>
     public static readonly Vector3[] DecorationSpots =

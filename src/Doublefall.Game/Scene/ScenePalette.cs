@@ -8,32 +8,32 @@ namespace Doublefall.Game;
 /// </summary>
 internal static class ScenePalette
 {
-    /// <summary>Theme 0, neutral: warm sand through coral, berry and blue to lime.</summary>
+    /// <summary>Theme 0, neutral: warm sand, brick, apricot and berry, light and deep faces taking turns.</summary>
     public static readonly Color32[] Neutral =
     {
-        Hex(0xF2C57C), Hex(0xEE9B59), Hex(0xE86F4F), Hex(0xE0475B), Hex(0xC2407E), Hex(0x8E4AA8), Hex(0x5563C1),
-        Hex(0x3B8FD1), Hex(0x2FAFA8), Hex(0x4CB865), Hex(0xA5C43D), Hex(0x9C7B65), Hex(0xE5B52F),
+        Hex(0xF4C578), Hex(0x9F402C), Hex(0xFFA369), Hex(0xA72454), Hex(0x9EBB62), Hex(0x84367D), Hex(0x36D5D9),
+        Hex(0x364C94), Hex(0xFF948A), Hex(0x006396), Hex(0xD5C95E), Hex(0x6E5A4E), Hex(0x53BE8E),
     };
 
-    /// <summary>Theme 1, dark: bright hues that glow on the night-blue board.</summary>
+    /// <summary>Theme 1, dark: bright hues that glow on the night-blue board, a lighter and a deeper one in turn.</summary>
     public static readonly Color32[] Dark =
     {
-        Hex(0x5EC8F2), Hex(0x4DD0B0), Hex(0x7BD65A), Hex(0xD4D94A), Hex(0xF5B83D), Hex(0xF5843D), Hex(0xF2555A),
-        Hex(0xE84A9B), Hex(0xB45AE0), Hex(0x7A6CF0), Hex(0x4A8CF0), Hex(0x9AA8BF), Hex(0xF0E2B6),
+        Hex(0x3AD1F9), Hex(0x18B67D), Hex(0xB9DF6B), Hex(0xE89A3D), Hex(0xEFD76D), Hex(0xFA7B5E), Hex(0xFFA7D6),
+        Hex(0xFF6F93), Hex(0xC5B6FF), Hex(0x4AA5FA), Hex(0x6BDED6), Hex(0x9EADBD), Hex(0xF9DFB3),
     };
 
-    /// <summary>Theme 2, soft: pastels a little deeper than the pale board so every face stands out.</summary>
+    /// <summary>Theme 2, soft: pastels clearly deeper than the pale board, a paler and a deeper one in turn.</summary>
     public static readonly Color32[] Soft =
     {
-        Hex(0xFFC99A), Hex(0xF6E27F), Hex(0xB5E8A6), Hex(0x8EDFE8), Hex(0x9DB8F5), Hex(0xB9A8F2), Hex(0xF3B0EE),
-        Hex(0xF5A3A8), Hex(0xF2A865), Hex(0x84C98B), Hex(0x74A8DB), Hex(0xCDB8A0), Hex(0xC092DE),
+        Hex(0xFEC6A1), Hex(0x9B99E1), Hex(0xEADE91), Hex(0x3BBCC0), Hex(0xFFC3E2), Hex(0x86BF80), Hex(0x50C7FF),
+        Hex(0xF09289), Hex(0x92EFD0), Hex(0x57B374), Hex(0xF3CC91), Hex(0xC9B9AA), Hex(0xDE9AD6),
     };
 
-    /// <summary>Theme 3, special: jewel tones on the rose board, from blush pink to deep violet.</summary>
+    /// <summary>Theme 3, special: jewel tones on the rose board, a light face and a deep one in turn.</summary>
     public static readonly Color32[] Special =
     {
-        Hex(0xF48FB1), Hex(0xF06292), Hex(0xE63E7A), Hex(0xD81B60), Hex(0xC62828), Hex(0xE65100), Hex(0xF2A516),
-        Hex(0x7CB342), Hex(0x00897B), Hex(0x1E88E5), Hex(0x5E35B1), Hex(0x8E24AA), Hex(0x6D4C41),
+        Hex(0xF3D481), Hex(0xA32663), Hex(0xF8B452), Hex(0x514A9B), Hex(0x97CA72), Hex(0xA0333A), Hex(0x75CAFD),
+        Hex(0x005D62), Hex(0xFF9577), Hex(0x005AA5), Hex(0xD4C968), Hex(0x7D544A), Hex(0xBB96E4),
     };
 
     /// <summary>Decoration colours per theme, used in turn across the decoration spots.</summary>
@@ -62,6 +62,7 @@ internal static class ScenePalette
     public static readonly Color HammerIcon = Tint(0x8D5A3B, 1f);
     public static readonly Color RocketIcon = Tint(0xE0474C, 1f);
     public static readonly Color SwapIcon = Tint(0x3B8FD1, 1f);
+    public static readonly Color DisabledIcon = Tint(0xB8B0C4, 1f);
     public static readonly Color PowerGlow = Tint(0xFFD54F, 0.55f);
     public static readonly Color BadgeCount = Tint(0xE0475B, 1f);
     public static readonly Color BadgeAdd = Tint(0x4CB865, 1f);

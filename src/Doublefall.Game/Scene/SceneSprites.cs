@@ -29,6 +29,9 @@ internal static class SceneSprites
     /// <summary>A ghost of the tile that the trail draws out behind a moving tile.</summary>
     public static readonly Sprite Trail = new("Trail", SpriteShape.RoundedRectangle, new Color(1, 1, 1, 0.45f), CornerRadius: TileCorner);
 
+    /// <summary>The streak behind a falling tile: clear where it starts, strongest next to the tile.</summary>
+    public static readonly Sprite Streak = new("Streak", SpriteShape.RoundedRectangle, new Color(1, 1, 1, 0f), new Color(1, 1, 1, 0.75f), CornerRadius: 0.5f);
+
     public static readonly Sprite SlotColumn = new("SlotColumn", SpriteShape.RoundedRectangle, Color.White, CornerRadius: 0.14f);
 
     public static readonly Sprite Bar = new("Bar", SpriteShape.RoundedRectangle, Color.White, CornerRadius: 0.4f);

@@ -9,6 +9,9 @@ public partial class GameManager
     private const float BackdropAlpha = 0.7f;
     private const float BackdropFadeSeconds = 0.5f;
 
+    /// <summary>The power-up backdrop's last fade, in or out; a new one replaces it.</summary>
+    private Tween? powerBackdropFade;
+
     private void ActivateBackPopupPanel(bool status)
     {
         if (status) ShowBackdrop(panelPopups);
@@ -21,16 +24,21 @@ public partial class GameManager
         }
     }
 
-    /// <summary>Shown like the popup backdrop; hidden by a fade, blocking the pointer until it ends.</summary>
+    /// <summary>
+    /// Shown like the popup backdrop; hidden by a fade, blocking the pointer until it ends. Shown
+    /// again during that fade, it stops the fade, whose end would otherwise hide it.
+    /// </summary>
     public void ActivateBackPowerPanel(bool status)
     {
+        powerBackdropFade?.Kill();
+        powerBackdropFade = null;
         if (status)
         {
-            ShowBackdrop(panelPowerups);
+            powerBackdropFade = ShowBackdrop(panelPowerups);
             return;
         }
         var image = panelPowerups.GetComponent<Image>()!;
-        image.TweenAlpha(0f, BackdropFadeSeconds).SetEase(Ease.Linear).OnComplete(() =>
+        powerBackdropFade = image.TweenAlpha(0f, BackdropFadeSeconds).SetEase(Ease.Linear).OnComplete(() =>
         {
             panelPowerups.Alpha = 0;
             panelPowerups.Element.SetActive(false);
@@ -39,12 +47,13 @@ public partial class GameManager
         });
     }
 
-    private static void ShowBackdrop(CanvasGroup panel)
+    private static Tween? ShowBackdrop(CanvasGroup panel)
     {
         panel.Alpha = 1;
         panel.Element.SetActive(true);
-        panel.GetComponent<Image>()?.TweenAlpha(BackdropAlpha, BackdropFadeSeconds);
+        var fade = panel.GetComponent<Image>()?.TweenAlpha(BackdropAlpha, BackdropFadeSeconds);
         panel.Interactable = true;
         panel.BlocksPointer = true;
+        return fade;
     }
 }

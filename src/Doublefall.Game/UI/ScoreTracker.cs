@@ -21,11 +21,13 @@ public sealed class ScoreTracker : Component
 
     private IPreferences Prefs => Scene.Preferences;
 
+    /// <summary>Never below 0; the record follows it.</summary>
     public int Score
     {
         get => score;
         set
         {
+            value = Math.Max(0, value);
             score = value;
             textCurrentScrore.Value = value.ToString();
             Prefs.SetInt(PLAYERPREF_CURRENTSCORE, value);
@@ -37,6 +39,9 @@ public sealed class ScoreTracker : Component
             Prefs.Save();
         }
     }
+
+    /// <summary>Adds merge points, stopping at the largest 32-bit value instead of wrapping round.</summary>
+    public void AddScore(int points) => Score = (int)Math.Clamp((long)score + points, 0, int.MaxValue);
 
     public override void Awake()
     {

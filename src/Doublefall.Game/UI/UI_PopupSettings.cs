@@ -1,53 +1,47 @@
-using Doublefall.Platform.Scene;
-using Doublefall.Platform.Tweening;
 using Doublefall.Platform.UI;
 using static Doublefall.Game.Constants;
 
 namespace Doublefall.Game;
 
-/// <summary>The settings popup, which slides in from the left edge and out again.</summary>
-public sealed class UI_PopupSettings : Component
+/// <summary>The settings popup, which slides in from the left edge and out again: three switches and the four themes.</summary>
+public sealed class UI_PopupSettings : UI_SlideInPopup
 {
+    public UI_Toggle toggleSound = null!;
+    public UI_Toggle toggleMusic = null!;
+    public UI_Toggle toggleVibration = null!;
     public Image? themeNeutral;
     public Image? themeDark;
     public Image? themePastel;
     public Image? themeSpecial;
-    public CanvasGroup cgPopup = null!;
-    public bool isActive;
-    public float canvasWidth;
-    public RectTransform popupTransform = null!;
+
+    private Image?[] Marks => new[] { themeNeutral, themeDark, themePastel, themeSpecial };
 
     public override void Awake()
     {
-        cgPopup = GetComponent<CanvasGroup>()!;
-        popupTransform = Rect;
-        isActive = false;
-        canvasWidth = Scene.CanvasWidth;
-        Activate(false);
+        foreach (var mark in Marks) mark?.Element.SetActive(false);
+        base.Awake();
     }
 
-    public override void Start() => Hide();
-
-    public void Hide()
+    protected override void ShowContent()
     {
-        AudioManager.Instance?.OnShowHidePanel();
-        popupTransform.TweenLocalX(-canvasWidth, ANIMATION_APPEARDURATION)
-            .SetEase(Ease.Linear).SetUnscaled()
-            .OnComplete(() => Activate(false));
+        var game = GameManager.Instance!;
+        toggleSound.Activate(game.GetPreference(SOUND_ID));
+        toggleMusic.Activate(game.GetPreference(MUSIC_ID));
+        toggleVibration.Activate(game.GetPreference(VIBRATION_ID));
+        OnTheme(Scene.Preferences.GetInt(PLAYERPREF_THEME));
     }
 
-    public void Activate(bool status)
+    /// <summary>Redraws the switch of one setting from its current value.</summary>
+    public void OnToggle(int ID)
     {
-        cgPopup.Interactable = status;
-        cgPopup.BlocksPointer = status;
-        cgPopup.Alpha = status ? 1 : 0;
-        isActive = status;
+        var toggle = ID == SOUND_ID ? toggleSound : ID == MUSIC_ID ? toggleMusic : ID == VIBRATION_ID ? toggleVibration : null;
+        toggle?.Activate(GameManager.Instance!.GetPreference(ID));
     }
 
-    /// <summary>Marks the chosen theme and clears the other three marks.</summary>
+    /// <summary>Marks the chosen theme and clears the other three marks; a theme outside the four marks none.</summary>
     public void OnTheme(int ID)
     {
-        var marks = new[] { themeNeutral, themeDark, themePastel, themeSpecial };
+        var marks = Marks;
         for (int i = 0; i < marks.Length; i++)
             marks[i]?.Element.SetActive(i == ID);
     }

@@ -26,14 +26,21 @@ public enum AdPosition
 /// <summary>The reward a rewarded video grants.</summary>
 public sealed record Reward(double Amount, string Type);
 
+/// <summary>Why an advertisement could not be loaded.</summary>
+public sealed record AdError(string Message);
+
 public interface IBannerView
 {
+    event EventHandler? Loaded;
+    event EventHandler<AdError>? FailedToLoad;
     void LoadAd(AdRequest request);
     void Destroy();
 }
 
 public interface IInterstitialAd
 {
+    event EventHandler? Loaded;
+    event EventHandler<AdError>? FailedToLoad;
     event EventHandler? Closed;
     void LoadAd(AdRequest request);
     bool IsLoaded();
@@ -43,6 +50,8 @@ public interface IInterstitialAd
 
 public interface IRewardedAd
 {
+    event EventHandler? Loaded;
+    event EventHandler<AdError>? FailedToLoad;
     event EventHandler<Reward>? UserEarnedReward;
     event EventHandler? Closed;
     void LoadAd(AdRequest request);

@@ -20,12 +20,16 @@ public sealed class OfflineAdSdk : IAdSdk
 
     private sealed class Banner : IBannerView
     {
+        public event EventHandler? Loaded { add { } remove { } }
+        public event EventHandler<AdError>? FailedToLoad { add { } remove { } }
         public void LoadAd(AdRequest request) { }
         public void Destroy() { }
     }
 
     private sealed class Interstitial : IInterstitialAd
     {
+        public event EventHandler? Loaded { add { } remove { } }
+        public event EventHandler<AdError>? FailedToLoad { add { } remove { } }
         public event EventHandler? Closed { add { } remove { } }
         public void LoadAd(AdRequest request) { }
         public bool IsLoaded() => false;
@@ -35,6 +39,8 @@ public sealed class OfflineAdSdk : IAdSdk
 
     private sealed class Rewarded : IRewardedAd
     {
+        public event EventHandler? Loaded { add { } remove { } }
+        public event EventHandler<AdError>? FailedToLoad { add { } remove { } }
         public event EventHandler<Reward>? UserEarnedReward { add { } remove { } }
         public event EventHandler? Closed { add { } remove { } }
         public void LoadAd(AdRequest request) { }

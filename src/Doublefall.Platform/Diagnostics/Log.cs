@@ -1,3 +1,5 @@
+using Doublefall.Platform.Storage;
+
 namespace Doublefall.Platform.Diagnostics;
 
 /// <summary>A place log lines go to.</summary>
@@ -6,7 +8,10 @@ public interface ILogSink
     void Write(string line);
 }
 
-/// <summary>The game's diagnostic log: plain lines, no levels, fanned out to every attached sink.</summary>
+/// <summary>
+/// The game's diagnostic log: plain lines, no levels, fanned out to every attached sink. A sink
+/// that throws is dropped with one line on standard error: the log never stops the game.
+/// </summary>
 public static class Log
 {
     private static readonly List<ILogSink> sinks = new();
@@ -34,9 +39,42 @@ public static class Log
     {
         lock (sinks)
         {
-            foreach (var s in sinks) s.Write(line);
+            foreach (var s in sinks.ToArray())
+            {
+                try
+                {
+                    s.Write(line);
+                }
+                catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException)
+                {
+                    sinks.Remove(s);
+                    GiveUp.Say(Console.Error, $"doublefall: a log output failed ({e.Message}); the game goes on without it");
+                }
+            }
         }
     }
+}
+
+/// <summary>The one line on standard error when a log output is given up, which must not fail in turn.</summary>
+internal static class GiveUp
+{
+    public static void Say(TextWriter to, string line)
+    {
+        try
+        {
+            to.WriteLine(line);
+        }
+        catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException)
+        {
+            // nowhere left to say it (a closed standard error reads as a refusal)
+        }
+    }
+}
+
+/// <summary>Each log line of a file or a terminal starts with its time, UTC to the millisecond; the text after it is the game's own.</summary>
+public static class LogTime
+{
+    public static string Stamp(string line) => $"{DateTime.UtcNow:yyyy-MM-dd'T'HH:mm:ss.fff'Z'} {line}";
 }
 
 /// <summary>Keeps lines in memory, for tests.</summary>
@@ -60,32 +98,101 @@ public sealed class MemoryLogSink : ILogSink
     }
 }
 
-/// <summary>Writes lines to standard error (the --verbose switch).</summary>
+/// <summary>Writes timed lines to standard error (the --verbose switch).</summary>
 public sealed class StandardErrorLogSink : ILogSink
 {
-    public void Write(string line) => Console.Error.WriteLine(line);
+    public void Write(string line) => Console.Error.WriteLine(LogTime.Stamp(line));
 }
 
-/// <summary>Appends lines to a file, flushed per line so a crash loses nothing.</summary>
+/// <summary>
+/// Appends timed lines to a file, flushed per line so a crash loses nothing. A file that cannot
+/// be opened or written is given up with one line on standard error, and the game plays on.
+/// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
     /// <summary>A log past this size is moved to ".1" when the next run opens it, so it never grows without end.</summary>
     public const long RotateAtBytes = 2 * 1024 * 1024;
 
-    private readonly StreamWriter writer;
+    private readonly string path;
+    private readonly TextWriter complaints;
+    private StreamWriter? writer;
 
-    public FileLogSink(string path, long rotateAtBytes = RotateAtBytes)
+    /// <param name="complaints">Where the one line goes when the file is given up; standard error when not given.</param>
+    public FileLogSink(string path, TextWriter? complaints = null, long rotateAtBytes = RotateAtBytes)
     {
-        if (File.Exists(path) && new FileInfo(path).Length > rotateAtBytes)
-            File.Move(path, path + ".1", overwrite: true);
-        var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read);
-        writer = new StreamWriter(stream) { AutoFlush = true };
-        OwnerOnly.Apply(path);
+        this.path = path;
+        this.complaints = complaints ?? Console.Error;
+        // A pipe would wait for a reader and a folder cannot be appended to; a device such as /dev/null is fine.
+        var kind = FileKind.Of(path);
+        if (kind is not (EntryKind.Missing or EntryKind.PlainFile or EntryKind.CharacterDevice or EntryKind.Unknown))
+        {
+            Abandon($"it is {FileKind.Describe(kind)}");
+            return;
+        }
+        Rotate(rotateAtBytes);
+        try
+        {
+            var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read);
+            writer = new StreamWriter(stream) { AutoFlush = true };
+            OwnerOnly.TryApply(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            Abandon(IoReason.Of(e));
+        }
     }
 
-    public void Write(string line) => writer.WriteLine(line);
+    /// <summary>A rotation that fails (a folder in the way of ".1") only lets the log grow on.</summary>
+    private void Rotate(long rotateAtBytes)
+    {
+        try
+        {
+            if (File.Exists(path) && new FileInfo(path).Length > rotateAtBytes)
+                File.Move(path, path + ".1", overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // appended to as it is
+        }
+    }
 
-    public void Dispose() => writer.Dispose();
+    /// <summary>False once the file has been given up.</summary>
+    public bool Writing => writer != null;
+
+    public void Write(string line)
+    {
+        if (writer == null) return;
+        try
+        {
+            writer.WriteLine(LogTime.Stamp(line));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        {
+            Abandon(IoReason.Of(e));
+        }
+    }
+
+    private void Abandon(string reason)
+    {
+        GiveUp.Say(complaints, $"doublefall: the log {path} cannot be written ({reason}); the game goes on without it");
+        Close();
+    }
+
+    private void Close()
+    {
+        var w = writer;
+        writer = null;
+        try
+        {
+            w?.Dispose();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // lines still buffered for a full disk are lost with the file
+        }
+    }
+
+    public void Dispose() => Close();
 }
 
 /// <summary>Restricts a file to its owner where the system has Unix permissions.</summary>
@@ -95,5 +202,22 @@ public static class OwnerOnly
     {
         if (OperatingSystem.IsWindows()) return;
         File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+    }
+
+    /// <summary>
+    /// For files kept or appended to, where a refusal must not stop the game. Plain files only:
+    /// a folder would lose its search right, and a device reached through a link (/dev/null as
+    /// the log) belongs to everyone.
+    /// </summary>
+    public static void TryApply(string path)
+    {
+        try
+        {
+            if (new FileInfo(path).LinkTarget == null && FileKind.Of(path) == EntryKind.PlainFile) Apply(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // the file still works; only its mode stays as it was
+        }
     }
 }

@@ -4,7 +4,7 @@ namespace Doublefall.Platform.Input;
 
 /// <summary>
 /// Hears everything the host hands the scene, in the order handed: pointer and keys, each frame
-/// step with its delta, the app leaving and coming back. A run heard this way can be played again.
+/// step with its delta, the app leaving and coming back, an advertisement closed. A run heard this way can be played again.
 /// </summary>
 public interface IInputTap
 {
@@ -14,4 +14,7 @@ public interface IInputTap
     void KeyPressed(Key key);
     void FrameStepped(float deltaSeconds);
     void Paused(bool paused);
+
+    /// <summary>The player closed the advertisement on screen, or watched its video to the end.</summary>
+    void AdDismissed(bool finished);
 }

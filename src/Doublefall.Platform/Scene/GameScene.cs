@@ -57,7 +57,7 @@ public sealed class GameScene
     public GameRandom Random { get; }
     public MainThreadQueue MainThread { get; } = new();
 
-    /// <summary>Hears the host's input, steps and pauses, for a recording of the run; null when none is made.</summary>
+    /// <summary>Hears the host's input, for a recording of the run; null when none is made. The session tells it the steps and pauses.</summary>
     public IInputTap? InputTap
     {
         get => inputTap;
@@ -148,7 +148,6 @@ public sealed class GameScene
     /// </summary>
     public void Step(float deltaSeconds)
     {
-        InputTap?.FrameStepped(deltaSeconds);
         Clock.BeginFrame(deltaSeconds);
 
         while (Clock.TryTakeFixedStep())
@@ -184,7 +183,6 @@ public sealed class GameScene
     /// <summary>The app goes to the background (true) or comes back (false).</summary>
     public void Pause(bool paused)
     {
-        InputTap?.Paused(paused);
         foreach (var c in components.ToArray())
             if (!c.Element.IsDestroyed) c.OnApplicationPause(paused);
     }

@@ -11,8 +11,14 @@ public interface IPreferences
     void SetInt(string key, int value);
     string GetString(string key, string fallback = "");
     void SetString(string key, string value);
+    void DeleteKey(string key);
     void DeleteAll();
+
+    /// <summary>Makes every value durable; never throws. A failure shows in <see cref="SaveProblem"/>.</summary>
     void Save();
+
+    /// <summary>Why the last save did not reach the disk, in a few words; null once a save has succeeded.</summary>
+    string? SaveProblem { get; }
 
     /// <summary>Every key with its value (int or string), sorted by key.</summary>
     IReadOnlyList<KeyValuePair<string, object>> Snapshot();

@@ -19,6 +19,9 @@ public class MemoryPreferences : IPreferences
         return copy;
     }
 
+    /// <summary>Tests set it to stand for a disk that refuses the saves.</summary>
+    public string? SaveProblem { get; set; }
+
     public bool HasKey(string key) => Values.ContainsKey(key);
 
     public int GetInt(string key, int fallback = 0) =>
@@ -30,6 +33,8 @@ public class MemoryPreferences : IPreferences
         Values.TryGetValue(key, out var v) ? v as string ?? "" : fallback;
 
     public void SetString(string key, string value) => Values[key] = value;
+
+    public void DeleteKey(string key) => Values.Remove(key);
 
     public void DeleteAll() => Values.Clear();
 

@@ -28,6 +28,11 @@ public enum IconKind
     Hand,
     Glint,
     Spark,
+    Speaker,
+    Note,
+    Vibrate,
+    Check,
+    Corners,
 }
 
 /// <summary>

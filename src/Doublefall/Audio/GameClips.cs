@@ -14,7 +14,7 @@ public static class GameClips
         [
             audio.acBackgroundMain, audio.acTileMove, audio.acTileMerge, audio.acTileAppear, audio.acTileHighest,
             audio.acHammer, audio.acRocket, audio.acActivatePower, audio.acButtonClick, audio.acPanelSwish,
-            audio.acCoinClick, audio.acGameOver, audio.asMusic?.Clip, audio.asSound?.Clip,
+            audio.acCoinClick, audio.acGameOver, audio.acColumnFull, audio.asMusic?.Clip, audio.asSound?.Clip,
         ];
     }
 }

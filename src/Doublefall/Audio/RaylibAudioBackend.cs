@@ -1,3 +1,4 @@
+using Doublefall.Desktop.Window;
 using Doublefall.Platform.Audio;
 using Doublefall.Platform.Diagnostics;
 using Raylib_cs;
@@ -18,10 +19,18 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 
     private RaylibAudioBackend() { }
 
-    /// <summary>Opens the sound device; without one the game runs silent and says so once.</summary>
-    public static IAudioBackend Open()
+    /// <summary>
+    /// Opens the sound device; without one the game runs silent and says so in one log line.
+    /// The sound library's own complaints are kept off the terminal unless asked for.
+    /// </summary>
+    public static IAudioBackend Open(bool verbose)
     {
-        Raylib.InitAudioDevice();
+        if (verbose) Raylib.InitAudioDevice();
+        else
+        {
+            using var muted = new NativeErrorsMuted();
+            RaylibLog.Quiet(Raylib.InitAudioDevice);
+        }
         if (Raylib.IsAudioDeviceReady()) return new RaylibAudioBackend();
         Log.Write("No audio device: the game runs silent");
         return new SilentAudioBackend();

@@ -4,8 +4,8 @@ namespace Doublefall.Desktop.Audio;
 
 /// <summary>
 /// Turns a clip's notes into 16-bit mono samples. Each note glides from its start to its end
-/// frequency and fades in and out over a few milliseconds so it starts and stops without a
-/// click; notes that overlap are mixed, and a mix louder than full scale is scaled down as a
+/// frequency, shaped by its attack, decay and release, and fades in and out over at least a few
+/// milliseconds so it starts and stops without a click; notes that overlap are mixed, and a mix louder than full scale is scaled down as a
 /// whole rather than clipped.
 /// </summary>
 public static class ToneSynth
@@ -38,6 +38,10 @@ public static class ToneSynth
         int count = Math.Min(SampleCount(tone.Seconds, sampleRate), mix.Length - start);
         if (count <= 0) return;
         int fade = Math.Max(1, Math.Min((int)(FadeSeconds * sampleRate), count / 4));
+        int attack = Math.Min(Math.Max(fade, SampleCount(tone.Attack, sampleRate)), count / 2);
+        int release = Math.Min(Math.Max(fade, SampleCount(tone.Release, sampleRate)), count / 2);
+        double decayPerSample = tone.Decay > 0 ? Math.Exp(-1.0 / (tone.Decay * sampleRate)) : 1.0;
+        double level = 1.0;
         uint noise = (uint)seed * 2654435761u;
         double phase = 0;
         for (int i = 0; i < count; i++)
@@ -47,16 +51,18 @@ public static class ToneSynth
             float value = Wave(tone.Wave, phase, ref noise);
             phase += hz / sampleRate;
             phase -= Math.Floor(phase);
-            mix[start + i] += value * tone.Volume * Envelope(i, count, fade);
+            mix[start + i] += value * tone.Volume * Envelope(i, count, attack, release) * (float)level;
+            if (i >= attack) level *= decayPerSample;
         }
     }
 
-    /// <summary>Rises from silence over the first samples and falls back to silence at the last one.</summary>
-    private static float Envelope(int i, int count, int fade)
+    /// <summary>Rises from silence over the attack and falls back to silence at the last sample over the release.</summary>
+    private static float Envelope(int i, int count, int attack, int release)
     {
-        if (i < fade) return i / (float)fade;
+        float rise = i < attack ? i / (float)attack : 1f;
         int fromEnd = count - 1 - i;
-        return fromEnd < fade ? fromEnd / (float)fade : 1f;
+        float fall = fromEnd < release ? fromEnd / (float)release : 1f;
+        return MathF.Min(rise, fall);
     }
 
     /// <summary>One sample of a waveform at a phase in cycles (0..1).</summary>

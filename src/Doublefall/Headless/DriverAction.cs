@@ -1,3 +1,4 @@
+using Doublefall.Game;
 using Doublefall.Platform.Input;
 
 namespace Doublefall.Desktop.Headless;
@@ -8,7 +9,12 @@ public abstract record DriverAction(string Text)
     public sealed record Wait(string Text, float Seconds) : DriverAction(Text);
     public sealed record Drop(string Text, int Column) : DriverAction(Text);
     public sealed record Tap(string Text, string ElementName) : DriverAction(Text);
+    public sealed record Hammer(string Text, int Row, int Column) : DriverAction(Text);
+    public sealed record Rocket(string Text, int Column) : DriverAction(Text);
+    public sealed record Swap(string Text, int Row1, int Column1, int Row2, int Column2) : DriverAction(Text);
+    public sealed record Buy(string Text, PowerupKind Kind) : DriverAction(Text);
     public sealed record PressKey(string Text, Key Key) : DriverAction(Text);
+    public sealed record Ad(string Text, bool Finish) : DriverAction(Text);
     public sealed record Background(string Text) : DriverAction(Text);
     public sealed record Foreground(string Text) : DriverAction(Text);
     public sealed record Quit(string Text) : DriverAction(Text);

@@ -1,11 +1,12 @@
 using Doublefall.Game;
+using Doublefall.Platform.Ads;
 
 namespace Doublefall.Desktop.Headless;
 
 /// <summary>
 /// Carries out a driver script on a session through a player's verbs, on the virtual clock.
-/// A tap on an element that is missing or hidden becomes a <see cref="ScriptException"/>; a
-/// wait past the bound of game time a <see cref="DriverTimeoutException"/>.
+/// A tap on an element that is missing, hidden or named twice becomes a <see cref="ScriptException"/>; a
+/// drop or tap whose wait runs past the bound of game time a <see cref="DriverTimeoutException"/>.
 /// </summary>
 public sealed class HeadlessDriver(GameSession session)
 {
@@ -31,17 +32,37 @@ public sealed class HeadlessDriver(GameSession session)
         switch (action)
         {
             case DriverAction.Wait wait:
-                // A plain wait is bounded like every other wait of the driver.
-                if (wait.Seconds > PlayerActions.BoundSeconds) throw new DriverTimeoutException(action.Text);
                 player.Wait(wait.Seconds);
                 break;
             case DriverAction.Drop drop:
                 RunBounded(action, () => player.Drop(drop.Column));
                 break;
+            case DriverAction.Tap tap when tap.ElementName == IAdScreen.CloseControl:
+                if (!session.CloseAd()) throw new ScriptException(action.Text, "no advertisement is on screen");
+                player.Frame();
+                break;
             case DriverAction.Tap tap:
-                player.Tap(ShownElement(action, tap.ElementName));
+                if (session.AdCoversGame) throw new ScriptException(action.Text, "an advertisement covers the game (ad finish, ad close)");
+                RunBounded(action, () => player.Tap(ShownElement(action, tap.ElementName)));
+                break;
+            case DriverAction.Hammer hammer:
+                RunPowerup(action, () => player.Hammer(hammer.Row, hammer.Column));
+                break;
+            case DriverAction.Rocket rocket:
+                RunPowerup(action, () => player.Rocket(rocket.Column));
+                break;
+            case DriverAction.Swap swap:
+                RunPowerup(action, () => player.Swap(swap.Row1, swap.Column1, swap.Row2, swap.Column2));
+                break;
+            case DriverAction.Buy buy:
+                RunPowerup(action, () => player.Buy(buy.Kind));
+                break;
+            case DriverAction.Ad ad:
+                if (!(ad.Finish ? session.FinishAd() : session.CloseAd())) throw new ScriptException(action.Text, "no advertisement is on screen");
+                player.Frame(); // the game hears the close, and any reward, on its next frame
                 break;
             case DriverAction.PressKey key:
+                if (session.AdCoversGame) throw new ScriptException(action.Text, "an advertisement covers the game (ad finish, ad close)");
                 player.PressKey(key.Key);
                 break;
             case DriverAction.Background:
@@ -63,6 +84,13 @@ public sealed class HeadlessDriver(GameSession session)
         {
             throw new ScriptException(action.Text, e.Message);
         }
+    }
+
+    /// <summary>A power-up verb taps the game as a tap does, so an advertisement over the game stops it the same way.</summary>
+    private void RunPowerup(DriverAction action, Action run)
+    {
+        if (session.AdCoversGame) throw new ScriptException(action.Text, "an advertisement covers the game (ad finish, ad close)");
+        RunBounded(action, run);
     }
 
     /// <summary>Names the action as the script wrote it when its wait runs past the bound.</summary>

@@ -1,5 +1,9 @@
 using System.CommandLine;
+using System.CommandLine.Parsing;
+using System.Globalization;
+using System.Numerics;
 using Doublefall.Desktop.Headless;
+using Doublefall.Platform.Ads;
 
 namespace Doublefall.Desktop.Launch;
 
@@ -14,57 +18,71 @@ public sealed class AppCommandLine
         HelpName = "DIR",
         Description = $"Where the store ({DataDirectory.StoreFileName}) and the log ({DataDirectory.LogFileName}) live [default: {DataDirectory.Default()}]",
     };
-    private readonly Option<int?> seed = WholeNumber("--seed", "Seed of the game's random numbers, to repeat a run exactly [default: from the clock, written to the log]");
+    private readonly Option<int?> seed = WholeNumber("--seed", "Seed of the game's random numbers, to repeat a run exactly [default: from the clock, written to the log]", int.MinValue, int.MaxValue);
     private readonly Option<bool> verbose = new("--verbose") { Description = "Write the log lines to standard error too" };
-    private readonly Option<int?> frames = WholeNumber("--frames", "Quit by itself after N frames, as if the window had been closed (headless: the frames run before the --do script, default 1)");
+    private readonly Option<int?> frames = WholeNumber("--frames", "Quit by itself after N frames, as if the window had been closed (headless: the frames run before the --do script, default 1)", 1, int.MaxValue);
     private readonly Option<string> screenshot = new("--screenshot") { HelpName = "PATH", Description = "Write a PNG of the last frame before quitting (needs the window)" };
     private readonly Option<bool> headless = new("--headless") { Description = "No window, no audio device: the game on a virtual clock, as fast as the CPU allows" };
     private readonly Option<string> script = new("--do")
     {
         HelpName = "SCRIPT",
-        Description = "Actions for the headless driver, separated by ';': wait S, drop C, tap NAME, key K, background, foreground, quit (implies --headless)",
+        Description = "Actions for the headless driver, separated by ';': wait S, drop C, tap NAME, key K, ad finish, ad close, background, foreground, quit (implies --headless)",
     };
     private readonly Option<bool> printState = new("--print-state") { Description = "After the run, print the game's state as one JSON line" };
     private readonly Option<bool> devKeys = new("--dev-keys") { Description = "Let the Space key erase the store" };
     private readonly ReplayCommandLine replay;
+    private readonly Option<string> ads = new("--ads")
+    {
+        HelpName = "fill|nofill",
+        Description = $"For this run, every ad request is filled, or none is [default: the fill in {AdSettingsFile.FileName}]",
+    };
 
     public AppCommandLine()
     {
         Root = new RootCommand("Doublefall: drop numbered tiles into five columns; equal neighbours merge into their double.");
-        foreach (var option in new Option[] { dataDir, seed, verbose, frames, screenshot, headless, script, printState, devKeys })
+        foreach (var option in new Option[] { dataDir, seed, verbose, frames, screenshot, headless, script, printState, devKeys, ads })
             Root.Options.Add(option);
         Root.Subcommands.Add(Sim.SimCommand.Create());
         // With a subcommand beside it, the plain command needs an action of its own; the game runs from what Parse returns.
         Root.SetAction(_ => ExitCodes.Ok);
         replay = new ReplayCommandLine(Root, script);
-        frames.Validators.Add(result =>
+        ads.Validators.Add(result =>
         {
-            if (result.GetValueOrDefault<int?>() is < 1) result.AddError("--frames must be at least 1");
-        });
-        Root.Validators.Add(result =>
-        {
-            bool noWindow = result.GetValue(headless) || result.GetValue(script) != null;
-            if (noWindow && result.GetValue(screenshot) != null)
-                result.AddError("--screenshot needs the window; it cannot be used with --headless or --do");
+            if (result.GetValueOrDefault<string>() is string value && value is not ("fill" or "nofill"))
+                result.AddError($"--ads takes fill or nofill, not '{value}'");
         });
     }
 
     public RootCommand Root { get; }
 
-    /// <summary>An option taking one whole number, whose bad value is named in plain words.</summary>
-    private static Option<int?> WholeNumber(string name, string description) => new(name)
+    /// <summary>An option taking one whole number in a range; a bad value is named in plain words, with the range.</summary>
+    private static Option<int?> WholeNumber(string name, string description, int min, int max) => new(name)
     {
         HelpName = "N",
         Description = description,
         CustomParser = result =>
         {
             string text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
-            if (int.TryParse(text, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out int value))
-                return value;
-            result.AddError($"{name} takes a whole number, not '{text}'");
+            string range = $"a whole number from {min} to {max}";
+            if (!BigInteger.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value))
+                result.AddError($"{name} takes {range}, not '{text}'");
+            else if (value < min || value > max)
+                result.AddError($"{name} {text} is out of range: it takes {range}");
+            else
+                return (int)value;
             return null;
         },
     };
+
+    /// <summary>The first option given more than once that takes a value, if any.</summary>
+    private string? Repeated(ParseResult result)
+    {
+        var valued = new HashSet<string>(new Option[] { dataDir, seed, frames, screenshot, script, ads }.Concat(replay.Options).Select(o => o.Name));
+        return result.Tokens
+            .Where(t => t.Type == TokenType.Option && valued.Contains(t.Value))
+            .GroupBy(t => t.Value)
+            .FirstOrDefault(g => g.Count() > 1)?.Key;
+    }
 
     /// <summary>
     /// Parses the arguments. Help is written to stdout and its exit code returned; a bad line
@@ -72,8 +90,15 @@ public sealed class AppCommandLine
     /// </summary>
     public LaunchOptions? Parse(string[] args, TextWriter stdout, TextWriter stderr, out int exitCode)
     {
-        var result = Root.Parse(args);
+        // No response files: an argument starting with '@' is an ordinary one.
+        var result = Root.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
         exitCode = ExitCodes.Ok;
+        if (Repeated(result) is string option)
+        {
+            stderr.WriteLine($"doublefall: {option} is given more than once; give it once (see --help)");
+            exitCode = ExitCodes.BadArguments;
+            return null;
+        }
         if (result.Errors.Count > 0)
         {
             stderr.WriteLine($"doublefall: {result.Errors[0].Message} (see --help)");
@@ -84,6 +109,14 @@ public sealed class AppCommandLine
         {
             // --help, --version or a subcommand: its own action runs it.
             exitCode = result.Invoke(new InvocationConfiguration { Output = stdout, Error = stderr, ProcessTerminationTimeout = null });
+            return null;
+        }
+
+        bool noWindow = result.GetValue(headless) || result.GetValue(script) != null;
+        if (noWindow && result.GetValue(screenshot) != null)
+        {
+            stderr.WriteLine("doublefall: --screenshot needs the window; it cannot be used with --headless or --do (see --help)");
+            exitCode = ExitCodes.BadArguments;
             return null;
         }
 
@@ -105,11 +138,17 @@ public sealed class AppCommandLine
             Verbose: result.GetValue(verbose),
             Frames: result.GetValue(frames),
             Screenshot: result.GetValue(screenshot),
-            Headless: result.GetValue(headless) || result.GetValue(script) != null,
+            Headless: noWindow,
             Script: actions,
             PrintState: result.GetValue(printState),
             DevKeys: result.GetValue(devKeys),
             Record: replay.Record(result),
-            Replay: replay.Replay(result));
+            Replay: replay.Replay(result),
+            AdsFill: result.GetValue(ads) switch
+            {
+                "fill" => AdFill.Always,
+                "nofill" => AdFill.Never,
+                _ => null,
+            });
     }
 }

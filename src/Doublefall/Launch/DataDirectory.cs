@@ -13,13 +13,39 @@ public static class DataDirectory
         return Path.Combine(string.IsNullOrEmpty(local) ? "." : local, "Doublefall");
     }
 
-    /// <summary>Creates the folder when missing, open to its owner only; an existing one is left as it is.</summary>
-    public static string Prepare(string path)
+    /// <summary>
+    /// Creates the folder when missing, open to its owner only; an existing one is left as it is.
+    /// Null with the reason in plain words when the path names a file or the folder cannot be made.
+    /// </summary>
+    public static string? Prepare(string path, out string problem)
     {
-        var full = Path.GetFullPath(path);
+        problem = "";
+        string full;
+        try
+        {
+            full = Path.GetFullPath(path);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            problem = $"'{path}' is not a usable folder name";
+            return null;
+        }
         if (Directory.Exists(full)) return full;
-        if (OperatingSystem.IsWindows()) Directory.CreateDirectory(full);
-        else Directory.CreateDirectory(full, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
-        return full;
+        if (File.Exists(full))
+        {
+            problem = $"the data folder {full} is a file, not a folder";
+            return null;
+        }
+        try
+        {
+            if (OperatingSystem.IsWindows()) Directory.CreateDirectory(full);
+            else Directory.CreateDirectory(full, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            return full;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problem = $"the data folder {full} cannot be made ({Platform.Storage.IoReason.Of(e)})";
+            return null;
+        }
     }
 }

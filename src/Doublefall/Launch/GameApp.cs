@@ -12,44 +12,68 @@ using Doublefall.Platform.Storage;
 namespace Doublefall.Desktop.Launch;
 
 /// <summary>
-/// One run of the app: the data folder, the log, the store and the platform services, then the
-/// window or the headless driver. Either way the run ends through <see cref="GameSession.Quit"/>,
-/// so the board is stored and the store saved, except after a driver action that could not be
-/// carried out: then nothing more is stored.
+/// One run of the app: the data folder and its lock, the log, the store and the platform
+/// services, then the window or the headless driver. Either way the run ends through
+/// <see cref="GameSession.Quit"/>, so the board is stored and the store saved, except after a
+/// driver action that could not be carried out: then nothing more is stored. A run whose last
+/// save failed ends with its own exit code.
 /// </summary>
 public static class GameApp
 {
     public static int Run(LaunchOptions options, TextWriter stdout, TextWriter stderr)
     {
-        string dataDir;
-        try
+        string? dataDir = DataDirectory.Prepare(options.DataDir, out string problem);
+        if (dataDir == null)
         {
-            dataDir = DataDirectory.Prepare(options.DataDir);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
-        {
-            stderr.WriteLine($"doublefall: cannot use the data folder '{options.DataDir}': {e.Message}");
+            stderr.WriteLine($"doublefall: {problem}");
             return ExitCodes.BadArguments;
         }
 
-        var sinks = new List<ILogSink> { new FileLogSink(Path.Combine(dataDir, DataDirectory.LogFileName)) };
+        DataDirectoryLock? dirLock = null;
+        string? lockProblem = null;
+        try
+        {
+            dirLock = DataDirectoryLock.TryTake(dataDir, out int holder);
+            if (dirLock == null)
+            {
+                stderr.WriteLine($"doublefall: a game is already running on the data folder {dataDir} (process {holder})");
+                return ExitCodes.AlreadyRunning;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            // A folder that takes no new file cannot take saves either; the store will say so.
+            lockProblem = IoReason.Of(e);
+        }
+        using var heldLock = dirLock;
+
+        var sinks = new List<ILogSink> { new FileLogSink(Path.Combine(dataDir, DataDirectory.LogFileName), stderr) };
         if (options.Verbose) sinks.Add(new WriterLogSink(stderr));
         foreach (var sink in sinks) Log.Attach(sink);
         try
         {
             Log.Write($"Doublefall starting: data folder {dataDir}, seed {options.Seed}{(options.Headless ? ", headless" : "")}");
+            if (lockProblem != null) Log.Write($"The data folder cannot be locked ({lockProblem}); another game could use it at the same time");
             int exitCode;
             if (options.Replay != null)
             {
-                exitCode = RunReplay(options, stdout, stderr);
+                exitCode = RunReplay(options, dataDir, stdout, stderr);
             }
             else
             {
                 var store = new JsonFilePreferences(Path.Combine(dataDir, DataDirectory.StoreFileName));
-                if (!TryStartRecording(options, store, stderr, out var recorder)) return ExitCodes.BadArguments;
+                var adOptions = AdNetwork(options, dataDir);
+                if (!TryStartRecording(options, store, adOptions, stderr, out var recorder)) return ExitCodes.BadArguments;
+                // A recorded run waits for the network's answers, as its replay will, so both see them in the same frame.
+                using var ads = new SimulatedAdSdk(recorder == null ? adOptions : adOptions with { WaitForSdkThread = true });
                 exitCode = options.Headless
-                    ? RunHeadless(options, store, recorder, stdout, stderr)
-                    : WindowHost.Run(options, store, stdout, stderr, recorder: recorder);
+                    ? RunHeadless(options, store, ads, recorder, stdout, stderr)
+                    : WindowHost.Run(options, dataDir, store, ads, stdout, stderr, recorder: recorder);
+                if (exitCode == ExitCodes.Ok && store.SaveProblem != null)
+                {
+                    stderr.WriteLine($"doublefall: progress cannot be saved: {store.SaveProblem}");
+                    exitCode = ExitCodes.SaveFailed;
+                }
             }
             Log.Write($"Doublefall stopped with exit code {exitCode}");
             return exitCode;
@@ -69,7 +93,7 @@ public static class GameApp
         }
     }
 
-    private static int RunReplay(LaunchOptions options, TextWriter stdout, TextWriter stderr)
+    private static int RunReplay(LaunchOptions options, string dataDir, TextWriter stdout, TextWriter stderr)
     {
         ReplayFile file;
         try
@@ -82,17 +106,17 @@ public static class GameApp
             return ExitCodes.BadArguments;
         }
         Log.Write($"Replaying {options.Replay} on seed {file.Seed}");
-        return ReplayRun.Run(options, file, stdout, stderr);
+        return ReplayRun.Run(options, dataDir, file, stdout, stderr);
     }
 
     /// <summary>--record: starts the recording from the store as loaded, before the scene reads it.</summary>
-    private static bool TryStartRecording(LaunchOptions options, IPreferences store, TextWriter stderr, out InputRecorder? recorder)
+    private static bool TryStartRecording(LaunchOptions options, IPreferences store, SimulatedAdOptions ads, TextWriter stderr, out InputRecorder? recorder)
     {
         recorder = null;
         if (options.Record == null) return true;
         try
         {
-            recorder = new InputRecorder(options.Record, options.Seed, options.DevKeys, store);
+            recorder = new InputRecorder(options.Record, options.Seed, options.DevKeys, store, ads);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
@@ -110,20 +134,38 @@ public static class GameApp
         recorder.Dispose();
     }
 
-    /// <summary>The platform services of a desktop: its store, a sound device or none, no motor, no ad network.</summary>
-    public static SceneServices Services(IPreferences store, IAudioBackend audio, int seed) =>
-        new(store, audio, new CountingHaptics(), new OfflineAdSdk(), seed);
+    /// <summary>The platform services of a desktop: its store, a sound device or none, no motor, the simulated ad network.</summary>
+    public static SceneServices Services(IPreferences store, IAudioBackend audio, IAdSdk ads, int seed) =>
+        new(store, audio, new CountingHaptics(), ads, seed);
+
+    /// <summary>
+    /// The simulated ad network as settings.json and --ads say. Headless, the game's clock waits
+    /// for the network's answers, so a seeded run repeats exactly; a window does not wait.
+    /// </summary>
+    private static SimulatedAdOptions AdNetwork(LaunchOptions options, string dataDir)
+    {
+        var settings = AdSettingsFile.Load(dataDir, Environment.GetEnvironmentVariable);
+        AdManager.ConfiguredIds = settings.Ids;
+        var fill = options.AdsFill ?? settings.Fill;
+        Log.Write($"Ads: simulated network, fill {fill}, answers after {settings.LoadDelaySeconds.ToString(System.Globalization.CultureInfo.InvariantCulture)} s");
+        return new SimulatedAdOptions
+        {
+            LoadDelaySeconds = settings.LoadDelaySeconds,
+            Fill = fill,
+            Seed = options.Seed,
+            WaitForSdkThread = options.Headless,
+        };
+    }
 
     /// <summary>
     /// No window: run the frames asked for (default one), then the script, then quit. The store's
     /// saves are held until the run ends well: a script action that cannot be carried out exits 2
-    /// and stores nothing; a wait past the bound
-    /// exits 3 after the usual quit.
+    /// and stores nothing; a drop whose turn runs past the bound exits 3 after the usual quit.
     /// </summary>
-    private static int RunHeadless(LaunchOptions options, JsonFilePreferences store, InputRecorder? recorder, TextWriter stdout, TextWriter stderr)
+    private static int RunHeadless(LaunchOptions options, JsonFilePreferences store, IAdSdk ads, InputRecorder? recorder, TextWriter stdout, TextWriter stderr)
     {
         store.SavesHeld = true;
-        using var session = GameSession.Create(Services(store, new SilentAudioBackend(), options.Seed), new GameOptions(options.DevKeys));
+        using var session = GameSession.Create(Services(store, new SilentAudioBackend(), ads, options.Seed), new GameOptions(options.DevKeys));
         session.Scene.InputTap = recorder;
         var driver = new HeadlessDriver(session);
         int exitCode = ExitCodes.Ok;

@@ -1,4 +1,5 @@
 using Doublefall.Desktop.Headless;
+using Doublefall.Platform.Ads;
 
 namespace Doublefall.Desktop.Launch;
 
@@ -14,7 +15,8 @@ public sealed record LaunchOptions(
     bool PrintState,
     bool DevKeys,
     string? Record = null,
-    string? Replay = null);
+    string? Replay = null,
+    AdFill? AdsFill = null);
 
 /// <summary>How a run ends, as the shell sees it.</summary>
 public static class ExitCodes
@@ -23,4 +25,13 @@ public static class ExitCodes
     public const int Failed = 1;
     public const int BadArguments = 2;
     public const int DriverTimeout = 3;
+
+    /// <summary>The run ended well but its last save did not reach the disk.</summary>
+    public const int SaveFailed = 4;
+
+    /// <summary>Another game is playing on the same data folder.</summary>
+    public const int AlreadyRunning = 5;
+
+    /// <summary>No window can be opened here: no display, or no window or GL context could be made.</summary>
+    public const int NoWindow = 6;
 }

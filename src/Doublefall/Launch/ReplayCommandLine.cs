@@ -28,6 +28,9 @@ public sealed class ReplayCommandLine
         });
     }
 
+    /// <summary>Both take a value, so neither may be given twice.</summary>
+    public IEnumerable<Option> Options => [record, replay];
+
     public string? Record(ParseResult result) => result.GetValue(record);
 
     public string? Replay(ParseResult result) => result.GetValue(replay);

@@ -2,8 +2,8 @@ using Doublefall.Platform.Diagnostics;
 
 namespace Doublefall.Desktop.Launch;
 
-/// <summary>Log lines to the run's standard error (--verbose).</summary>
+/// <summary>Timed log lines to the run's standard error (--verbose).</summary>
 public sealed class WriterLogSink(TextWriter writer) : ILogSink
 {
-    public void Write(string line) => writer.WriteLine(line);
+    public void Write(string line) => writer.WriteLine(LogTime.Stamp(line));
 }

@@ -1,12 +1,13 @@
 using System.Numerics;
 using System.Text.Json;
+using Doublefall.Platform.Ads;
 using Doublefall.Platform.Input;
 using Doublefall.Platform.Storage;
 
 namespace Doublefall.Desktop.Replay;
 
 /// <summary>
-/// Writes a run as it happens (--record): the seed and the store at the start, then every input
+/// Writes a run as it happens (--record): the seed, the ad network's fill and delay, and the store at the start, then every input
 /// the host hands the scene and every frame step with its delta, flushed each frame, so even a
 /// killed run leaves a recording of the frames it played.
 /// </summary>
@@ -15,13 +16,15 @@ public sealed class InputRecorder : IInputTap, IDisposable
     private readonly StreamWriter writer;
     private int frame;
 
-    public InputRecorder(string path, int seed, bool devKeys, IPreferences startStore)
+    public InputRecorder(string path, int seed, bool devKeys, IPreferences startStore, SimulatedAdOptions ads)
     {
         writer = new StreamWriter(path, append: false);
         Line(w =>
         {
             w.WriteNumber("seed", seed);
             w.WriteBoolean("devKeys", devKeys);
+            w.WriteNumber("adFill", ads.Fill.Share);
+            w.WriteNumber("adLoadDelay", ads.LoadDelaySeconds);
             w.WriteStartObject("store");
             foreach (var (key, value) in startStore.Snapshot())
             {
@@ -37,6 +40,7 @@ public sealed class InputRecorder : IInputTap, IDisposable
     public void PointerReleased(Vector2 canvasPoint) => PointLine("release", canvasPoint);
     public void KeyPressed(Key key) => Line(w => w.WriteString("key", key.ToString()));
     public void Paused(bool paused) => Line(w => w.WriteBoolean("pause", paused));
+    public void AdDismissed(bool finished) => Line(w => w.WriteString("ad", finished ? "finish" : "close"));
 
     public void FrameStepped(float deltaSeconds)
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
+using Doublefall.Platform.Ads;
 using Doublefall.Platform.Input;
 using Doublefall.Platform.Storage;
 
@@ -13,6 +14,7 @@ public abstract record ReplayEntry(int Frame)
     public sealed record Release(int Frame, Vector2 Point) : ReplayEntry(Frame);
     public sealed record KeyDown(int Frame, Key Key) : ReplayEntry(Frame);
     public sealed record Pause(int Frame, bool Paused) : ReplayEntry(Frame);
+    public sealed record AdDismissed(int Frame, bool Finished) : ReplayEntry(Frame);
 
     /// <summary>The frame itself, with the game time it stepped.</summary>
     public sealed record Step(int Frame, float Delta) : ReplayEntry(Frame);
@@ -22,10 +24,10 @@ public abstract record ReplayEntry(int Frame)
 public sealed class ReplayException(string message) : Exception(message);
 
 /// <summary>
-/// A recorded run: JSON lines, first the seed, the dev-keys switch and the store at the start,
+/// A recorded run: JSON lines, first the seed, the dev-keys switch, the ad network's fill and delay and the store at the start,
 /// then every input, pause and frame step in the order they reached the scene.
 /// </summary>
-public sealed record ReplayFile(int Seed, bool DevKeys, MemoryPreferences Store, IReadOnlyList<ReplayEntry> Entries)
+public sealed record ReplayFile(int Seed, bool DevKeys, AdFill AdFill, float AdLoadDelay, MemoryPreferences Store, IReadOnlyList<ReplayEntry> Entries)
 {
     public static ReplayFile Read(string path)
     {
@@ -50,7 +52,8 @@ public sealed record ReplayFile(int Seed, bool DevKeys, MemoryPreferences Store,
                 else store.SetInt(p.Name, p.Value.GetInt32());
             }
             var entries = lines.Skip(1).Where(l => l.Length > 0).Select(Entry).ToList();
-            return new ReplayFile(root.GetProperty("seed").GetInt32(), root.GetProperty("devKeys").GetBoolean(), store, entries);
+            return new ReplayFile(root.GetProperty("seed").GetInt32(), root.GetProperty("devKeys").GetBoolean(),
+                new AdFill(root.GetProperty("adFill").GetDouble()), root.GetProperty("adLoadDelay").GetSingle(), store, entries);
         }
         catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException or FormatException or ArgumentException)
         {
@@ -69,6 +72,7 @@ public sealed record ReplayFile(int Seed, bool DevKeys, MemoryPreferences Store,
         if (e.TryGetProperty("release", out var release)) return new ReplayEntry.Release(frame, Point(release));
         if (e.TryGetProperty("key", out var key)) return new ReplayEntry.KeyDown(frame, Enum.Parse<Key>(key.GetString()!));
         if (e.TryGetProperty("pause", out var pause)) return new ReplayEntry.Pause(frame, pause.GetBoolean());
+        if (e.TryGetProperty("ad", out var ad)) return new ReplayEntry.AdDismissed(frame, ad.GetString() == "finish");
         throw new FormatException($"unknown entry {line}");
     }
 

@@ -23,6 +23,8 @@ public sealed class ReplayPlayer(ReplayFile file)
                 case ReplayEntry.KeyDown k: scene.Keyboard.Press(k.Key); break;
                 case ReplayEntry.Pause p when p.Paused: session.Background(); break;
                 case ReplayEntry.Pause: session.Foreground(); break;
+                case ReplayEntry.AdDismissed { Finished: true }: session.FinishAd(); break;
+                case ReplayEntry.AdDismissed: session.CloseAd(); break;
                 case ReplayEntry.Step s:
                     session.Step(s.Delta);
                     return s.Delta;

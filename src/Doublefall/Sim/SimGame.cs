@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Doublefall.Desktop.Launch;
 using Doublefall.Game;
+using Doublefall.Platform.Ads;
 using Doublefall.Platform.Audio;
 using Doublefall.Platform.Storage;
 using static Doublefall.Game.Constants;
@@ -32,7 +33,7 @@ public static class SimGame
         int turn = 0;
         // The bot has no continue or power-up moves until those verbs come to the game.
         const int continues = 0, powerups = 0;
-        using var session = GameSession.Create(GameApp.Services(store, new SilentAudioBackend(), seed), new GameOptions());
+        using var session = GameSession.Create(GameApp.Services(store, new SilentAudioBackend(), new OfflineAdSdk(), seed), new GameOptions());
         var player = new PlayerActions(session);
         SimFailure Failed(IReadOnlyList<string> broken) => new(game, seed, turn, broken, script, startStore);
         try

@@ -23,9 +23,26 @@ public static class SimRunner
         SimFailure? failure = null;
         var printLock = new object();
         var clock = Stopwatch.StartNew();
-        // A kept store is one game after another on one file; otherwise every game has a fresh store of its own.
-        JsonFilePreferences? fileStore = options.DataDir == null ? null
-            : new JsonFilePreferences(Path.Combine(DataDirectory.Prepare(options.DataDir), DataDirectory.StoreFileName));
+        // A kept store is one game after another on one file, held as a game holds it; otherwise every game has a fresh store of its own.
+        JsonFilePreferences? fileStore = null;
+        DataDirectoryLock? dirLock = null;
+        if (options.DataDir != null)
+        {
+            string? dataDir = DataDirectory.Prepare(options.DataDir, out string problem);
+            if (dataDir == null)
+            {
+                stderr.WriteLine($"doublefall sim: {problem}");
+                return ExitCodes.BadArguments;
+            }
+            dirLock = DataDirectoryLock.TryTake(dataDir, out int holder);
+            if (dirLock == null)
+            {
+                stderr.WriteLine($"doublefall sim: a game is already running on the data folder {dataDir} (process {holder})");
+                return ExitCodes.AlreadyRunning;
+            }
+            fileStore = new JsonFilePreferences(Path.Combine(dataDir, DataDirectory.StoreFileName));
+        }
+        using var heldLock = dirLock;
 
         void Work()
         {

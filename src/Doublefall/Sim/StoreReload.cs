@@ -1,5 +1,6 @@
 using Doublefall.Desktop.Launch;
 using Doublefall.Game;
+using Doublefall.Platform.Ads;
 using Doublefall.Platform.Audio;
 using Doublefall.Platform.Storage;
 using static Doublefall.Game.Constants;
@@ -42,7 +43,7 @@ public static class StoreReload
 
     private static ShownGame ShownAfterStart(MemoryPreferences store, int seed)
     {
-        using var session = GameSession.Create(GameApp.Services(store, new SilentAudioBackend(), seed), new GameOptions());
+        using var session = GameSession.Create(GameApp.Services(store, new SilentAudioBackend(), new OfflineAdSdk(), seed), new GameOptions());
         var player = new PlayerActions(session);
         player.RunUntil(() => player.TakesDrop || GameManager.Instance!.GameState == GAMESTATE_GAMEOVER, "reload");
         return ShownGame.Of(session);

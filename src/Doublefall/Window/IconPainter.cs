@@ -32,6 +32,11 @@ public static class IconPainter
             case IconKind.Hand: Hand(); break;
             case IconKind.Glint: Glint(); break;
             case IconKind.Spark: StarShape(4, 112, 20); Disc(0, 0, 22); break;
+            case IconKind.Speaker: Speaker(); break;
+            case IconKind.Note: Note(); break;
+            case IconKind.Vibrate: Vibrate(); break;
+            case IconKind.Check: Line(new(-84, 4), new(-28, 62), 36); Line(new(-28, 62), new(88, -66), 36); Disc(-28, 58, 18); break;
+            case IconKind.Corners: Corners(); break;
         }
     }
 
@@ -122,6 +127,34 @@ public static class IconPainter
         Rlgl.PopMatrix();
     }
 
+    private static void Speaker()
+    {
+        Round(-62, 0, 56, 68, 0.2f);
+        Quad(new(-40, -34), new(30, -92), new(30, 92), new(-40, 34));
+        Raylib.DrawRing(new Vector2(22, 0), 52, 68, -48, 48, 24, RlColor.White);
+        Raylib.DrawRing(new Vector2(22, 0), 84, 100, -48, 48, 24, RlColor.White);
+    }
+
+    private static void Note()
+    {
+        Disc(-52, 66, 32);
+        Disc(60, 44, 32);
+        Round(-26, -8, 18, 150, 0.4f);
+        Round(86, -30, 18, 150, 0.4f);
+        Line(new(-26, -78), new(86, -100), 34);
+    }
+
+    private static void Vibrate()
+    {
+        Round(0, 0, 96, 176, 0.3f);
+        Erase(() => Round(0, -6, 66, 124, 0.15f));
+        foreach (float side in new[] { -1f, 1f })
+        {
+            Round(side * 80, 0, 14, 76, 0.5f);
+            Round(side * 108, 0, 14, 46, 0.5f);
+        }
+    }
+
     /// <summary>A slanted band of light, brightest along its middle.</summary>
     private static void Glint() => Turned(20, () =>
     {
@@ -141,6 +174,22 @@ public static class IconPainter
             corners[i + 1] = new Vector2(MathF.Cos(a) * r, MathF.Sin(a) * r);
         }
         Raylib.DrawTriangleFan(corners, corners.Length, RlColor.White);
+    }
+
+    /// <summary>Four corner brackets: they frame a tile's label without crossing it.</summary>
+    private static void Corners()
+    {
+        const float Edge = 124, Arm = 46, Thick = 18;
+        foreach (var sx in new[] { -1f, 1f })
+        {
+            foreach (var sy in new[] { -1f, 1f })
+            {
+                var corner = new Vector2(sx * Edge, sy * Edge);
+                Line(corner, corner - new Vector2(sx * Arm, 0), Thick);
+                Line(corner, corner - new Vector2(0, sy * Arm), Thick);
+                Disc(corner.X, corner.Y, Thick / 2);
+            }
+        }
     }
 
     private static void Turned(float degrees, Action draw)
@@ -171,6 +220,16 @@ public static class IconPainter
     private static void Line(Vector2 a, Vector2 b, float thickness) => Raylib.DrawLineEx(a, b, thickness, RlColor.White);
 
     private static void Tri(Vector2 a, Vector2 b, Vector2 c) => Raylib.DrawTriangle(a, b, c, RlColor.White);
+
+    /// <summary>A convex four-cornered shape, drawn with both windings so the order of its corners does not matter.</summary>
+    private static void Quad(Vector2 a, Vector2 b, Vector2 c, Vector2 d)
+    {
+        foreach (var (p, q, r) in new[] { (a, b, c), (a, c, d) })
+        {
+            Tri(p, q, r);
+            Tri(p, r, q);
+        }
+    }
 
     /// <summary>A convex shape as a fan around a point inside it.</summary>
     private static void Fan(Vector2 centre, params Vector2[] rim)

@@ -16,9 +16,6 @@ namespace Doublefall.Desktop.Window;
 /// </summary>
 public sealed class Renderer : IDisposable
 {
-    /// <summary>Colour of the bars beside or above the canvas.</summary>
-    public static readonly RlColor BarColor = new(12, 12, 16, 255);
-
     private const float PressedScale = 0.95f;
     private const float PressedShade = 0.85f;
 
@@ -27,13 +24,15 @@ public sealed class Renderer : IDisposable
 
     private readonly ShapeTextures shapes = new();
     private readonly TextPainter texts = new();
+    private readonly AdOverlayPainter ads = new();
 
     public void Draw(GameScene scene, Letterbox box)
     {
-        Raylib.ClearBackground(BarColor);
+        LetterboxBars.Paint(scene, box);
         var (x, y, w, h) = box.CanvasArea;
         Raylib.BeginScissorMode((int)MathF.Floor(x), (int)MathF.Floor(y), (int)MathF.Ceiling(w), (int)MathF.Ceiling(h));
         Visit(scene.Root, Matrix3x2.Identity, 1f, false, box.CanvasToWindow);
+        ads.Draw(scene, box, texts);
         Raylib.EndScissorMode();
     }
 

@@ -2,6 +2,7 @@ using Doublefall.Desktop.Audio;
 using Doublefall.Desktop.Launch;
 using Doublefall.Desktop.Replay;
 using Doublefall.Game;
+using Doublefall.Platform.Ads;
 using Doublefall.Platform.Audio;
 using Doublefall.Platform.Diagnostics;
 using Doublefall.Platform.Storage;
@@ -16,30 +17,44 @@ namespace Doublefall.Desktop.Window;
 /// </summary>
 public static class WindowHost
 {
+    public const string Title = "Doublefall";
     private const int InitialWidth = 540, InitialHeight = 960;
+
+    /// <summary>The smallest window keeps the canvas at 3/8 scale, where the smallest labels are still about 10 pixels high.</summary>
+    public const int MinWidth = 405, MinHeight = 720;
+
+    /// <summary>Frames per second when the monitor does not say its refresh rate.</summary>
+    private const int FallbackRefreshRate = 60;
 
     /// <summary>
     /// With a replay, the recording takes the place of the mouse, the keys and the window's own
     /// minimising, at the recorded pace; with a recorder, all of them are written down as they come.
     /// </summary>
-    public static int Run(LaunchOptions options, IPreferences store, TextWriter stdout, TextWriter stderr,
+    public static int Run(LaunchOptions options, string dataDir, IPreferences store, IAdSdk ads, TextWriter stdout, TextWriter stderr,
         ReplayPlayer? replay = null, InputRecorder? recorder = null)
     {
-        // raylib reports on stdout, which --print-state keeps for its one line.
-        Raylib.SetTraceLogLevel(options.Verbose && !options.PrintState ? TraceLogLevel.Warning : TraceLogLevel.Error);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(InitialWidth, InitialHeight, "Doublefall");
-        if (!Raylib.IsWindowReady())
-        {
-            stderr.WriteLine("doublefall: cannot open a window (try --headless)");
-            return ExitCodes.Failed;
-        }
-        Raylib.SetWindowMinSize(InitialWidth / 4, InitialHeight / 4);
-        Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
+        if (DisplayProbe.WhyNoDisplay() is { } why) return CannotOpen(stderr, why);
+        RaylibLog.Install(options.Verbose);
+        var settings = SettingsFile.Load(dataDir);
+        var placement = WindowPlacement.From(settings.Section(WindowPlacement.Section));
 
-        var audio = RaylibAudioBackend.Open();
+        // No multisampling: every shape brings its own antialiased edge, and under a software
+        // renderer multisampling doubles the cost of each frame.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow);
+        Raylib.InitWindow(InitialWidth, InitialHeight, Title);
+        if (!Raylib.IsWindowReady()) return CannotOpen(stderr, "the window or its GL context could not be made");
+        Raylib.SetWindowMinSize(MinWidth, MinHeight);
+        Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
+        WindowIcon.Apply();
+        if (placement is { } saved) WindowPlacements.Restore(saved, MinWidth, MinHeight);
+        // vsync does not hold everywhere (virtual displays, some drivers): the cap keeps an idle game cheap.
+        int frameCap = RefreshRate();
+        Raylib.SetTargetFPS(frameCap);
+        Log.Write($"Window {Raylib.GetScreenWidth()} x {Raylib.GetScreenHeight()}, at most {frameCap} frames a second");
+
+        var audio = RaylibAudioBackend.Open(options.Verbose);
         int exitCode = ExitCodes.Ok;
-        using (var session = GameSession.Create(GameApp.Services(store, audio, options.Seed), new GameOptions(options.DevKeys)))
+        using (var session = GameSession.Create(GameApp.Services(store, audio, ads, options.Seed), new GameOptions(options.DevKeys)))
         using (var renderer = new Renderer())
         using (var stop = new StopSignals())
         {
@@ -49,6 +64,7 @@ public static class WindowHost
             scene.InputTap = recorder;
             bool minimised = false;
             var pace = new System.Diagnostics.Stopwatch();
+            var lastPlacement = WindowPlacements.Current();
 
             for (int frame = 0; options.Frames is not int limit || frame < limit; frame++)
             {
@@ -70,7 +86,8 @@ public static class WindowHost
                 {
                     if (replay == null)
                     {
-                        input.Feed(scene, box);
+                        if (session.AdCoversGame) AdOverlayInput.Feed(session, box);
+                        else input.Feed(scene, box);
                         session.Step(Raylib.GetFrameTime());
                     }
                     else if ((recordedDelta = replay.PlayFrame(session)) == null)
@@ -78,6 +95,7 @@ public static class WindowHost
                         break; // the recording is over: quit as the recorded run did
                     }
                     (audio as RaylibAudioBackend)?.Update();
+                    if (!Raylib.IsWindowMaximized()) lastPlacement = WindowPlacements.Current();
                 }
                 Raylib.BeginDrawing();
                 renderer.Draw(scene, box);
@@ -92,10 +110,25 @@ public static class WindowHost
             Log.Write("Window closed: quitting");
             GameApp.StopRecording(recorder, session);
             session.Quit();
+            settings.SetSection(WindowPlacement.Section, lastPlacement.ToSection());
+            settings.Save();
             if (options.PrintState) stdout.WriteLine(session.StateJson());
         }
         (audio as IDisposable)?.Dispose();
         Raylib.CloseWindow();
         return exitCode;
+    }
+
+    private static int CannotOpen(TextWriter stderr, string why)
+    {
+        Log.Write($"No window: {why}");
+        stderr.WriteLine($"doublefall: no window can be opened: {why}; --headless runs the game without one");
+        return ExitCodes.NoWindow;
+    }
+
+    private static int RefreshRate()
+    {
+        int rate = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        return rate > 0 ? rate : FallbackRefreshRate;
     }
 }

@@ -48,6 +48,10 @@ public class CellEffectTests : IDisposable
     {
         var effect = scene.Cell(5, 2).GetComponent<UI_ScaleEffect>()!;
         var face = effect.scalableObject.Rect;
+        // The popups' glints sweep all the time; the wiggle must leave nothing running beyond them,
+        // once the popups have settled after the start.
+        scene.Wait(0.5f);
+        int ambient = scene.Scene.Tweens.ActiveCount;
 
         effect.OnWiggleScale();
 
@@ -61,7 +65,7 @@ public class CellEffectTests : IDisposable
         scene.Wait(0.2f);
         Assert.Equal(0f, face.LocalRotation, 3);
         AssertNear(Vector3.One, face.LocalScale);
-        Assert.Equal(0, scene.Scene.Tweens.ActiveCount);
+        Assert.Equal(ambient, scene.Scene.Tweens.ActiveCount);
     }
 
     [Fact]

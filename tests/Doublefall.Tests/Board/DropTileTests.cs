@@ -19,7 +19,9 @@ public class DropTileTests : IDisposable
 
         var styles = scene.Styles;
         Assert.Equal("32K", drop.tileText.Value);
-        Assert.Same(styles.currentTileStyle[styles.GetTileStyleIndex(32768)].Sprite, drop.tileImage.Sprite);
+        // 2^15 is past the table, so it wears the marks over the face it shares with a small number.
+        Assert.Equal(styles.currentTileStyle[styles.GetTileStyleIndex(32768)].Sprite.Fill, drop.tileImage.Sprite!.Fill);
+        Assert.Equal(Doublefall.Platform.UI.IconKind.Corners, drop.tileImage.Sprite.Icon);
         Assert.True(drop.tileImage.Enabled && drop.tileText.Enabled);
         Assert.True(drop.psDropTile.Element.ActiveSelf);
     }

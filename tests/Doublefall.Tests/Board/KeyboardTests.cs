@@ -112,6 +112,50 @@ public class KeyboardTests
         Assert.Equal(1, game.Game.SelectedSlot);
     }
 
+    [Fact]
+    public void TheKeysColumn_OutlastsATurn_WithTheMouseRestingOnAnotherColumn_UntilTheMouseMoves()
+    {
+        using var game = HeadlessGame.Start(next: 8);
+        var slot0 = game.Game.allSlots[0].Element;
+        var resting = new System.Numerics.Vector2(slot0.Rect.Position.X, slot0.Rect.Position.Y);
+        game.Player.MoveTo(resting);
+        game.PressKey(Key.Right);
+        Assert.Equal(1, game.Game.SelectedSlot);
+
+        game.PressKey(Key.Enter);
+        game.RunUntil(() => game.Player.TurnOver);
+        game.Frame();
+
+        Assert.Equal(1, game.Game.SelectedSlot);
+        Assert.Equal((1, 1), Preview(game));
+
+        game.Player.MoveTo(resting + new System.Numerics.Vector2(3, 0));
+
+        Assert.Equal(0, game.Game.SelectedSlot);
+        Assert.Equal((0, 0), Preview(game));
+    }
+
+    [Fact]
+    public void AClickAfterTheKeysPicked_LandsUnderTheMouse_EvenWithoutAMove()
+    {
+        using var game = HeadlessGame.Start(next: 8);
+        var slot0 = game.Game.allSlots[0].Element;
+        var resting = new System.Numerics.Vector2(slot0.Rect.Position.X, slot0.Rect.Position.Y);
+        game.Player.MoveTo(resting);
+        game.PressKey(Key.Right);
+        game.PressKey(Key.Right);
+        Assert.Equal(2, game.Game.SelectedSlot);
+
+        game.Scene.Events.Press(resting);
+        game.Frame();
+        game.Scene.Events.Release(resting);
+        game.Frame();
+        game.RunUntil(() => game.Player.TurnOver);
+
+        Assert.Equal(8UL, game.Game.allTiles[0, 0].Number);
+        Assert.Equal(0UL, game.Game.allTiles[0, 2].Number);
+    }
+
     public static TheoryData<int> BlockedStates => new() { GAMESTATE_MOVEMADE, GAMESTATE_WAITINGFORANIMATION, GAMESTATE_GAMEOVER, GAMESTATE_SETTINGS, GAMESTATE_SWAP };
 
     [Theory]

@@ -97,13 +97,16 @@ public class MovingTileTests : IDisposable
     }
 
     [Fact]
-    public void Drop_TrailRestsOneCellAboveTheFallingTile()
+    public void Drop_TrailIsANarrowStreakAboveTheFallingTile_FadingUpwards()
     {
         var drop = scene.Moving(MERGETILE_DROP);
-        var trail = drop.tileTrail.Rect.LocalPosition;
-        Assert.Equal(0f, trail.X);
-        float rowPitch = scene.Cell(1, 0).Rect.Position.Y - scene.Cell(0, 0).Rect.Position.Y;
-        Assert.Equal(rowPitch, trail.Y, 2);
+        var trail = drop.tileTrail.Rect;
+        var face = drop.tileImage.Rect.Size;
+        Assert.Equal(0f, trail.LocalPosition.X);
+        Assert.Equal(face.Y / 2, trail.LocalPosition.Y - trail.Size.Y / 2, 2); // its lower end touches the tile's top
+        Assert.True(trail.Size.X < face.X);
+        var streak = drop.tileTrail.Sprite!;
+        Assert.True(streak.Fill.A < streak.GradientBottom!.Value.A, "clear at the top, strongest next to the tile");
     }
 
     [Fact]

@@ -68,6 +68,52 @@ public class SlotTests
     }
 
     [Fact]
+    public void LettingGoOverAFullColumnWithAnotherTop_NudgesItAndThudsOnce_ThenItRestsWhereItWas()
+    {
+        using var game = HeadlessGame.Start(board: FullFirstColumn, next: 16);
+        var column = game.Game.allSlots[0].Element;
+        var rest = column.Rect.AnchoredPosition;
+        var nudge = column.GetComponent<ColumnNudge>()!;
+        var point = Centre(column);
+        Point(game, 0);
+
+        game.Scene.Events.Press(point);
+        game.Frame();
+        game.Scene.Events.Release(point);
+        game.Frame();
+        game.Frame();
+
+        Assert.True(nudge.IsPlaying);
+        Assert.NotEqual(rest, column.Rect.AnchoredPosition);
+        Assert.Single(game.Audio.Played, "ColumnFull");
+        Assert.Equal(16UL, game.Next);
+
+        // A second refusal while it still shakes starts over from the resting place.
+        game.Scene.Events.Press(point);
+        game.Frame();
+        game.Scene.Events.Release(point);
+        game.Wait(ColumnNudge.Duration + 0.1f);
+
+        Assert.False(nudge.IsPlaying);
+        Assert.Equal(rest, column.Rect.AnchoredPosition);
+        Assert.Equal(2, game.Audio.Played.Count(c => c == "ColumnFull"));
+        Assert.Equal(GAMESTATE_START, game.State);
+        Assert.True(game.Game.dropTile.tileImage.Enabled);
+    }
+
+    [Fact]
+    public void LettingGoWhereThereIsRoom_DoesNotNudge()
+    {
+        using var game = HeadlessGame.Start(board: FullFirstColumn, next: 8);
+
+        game.Drop(0);
+        game.Drop(1);
+
+        Assert.DoesNotContain("ColumnFull", game.Audio.Played);
+        Assert.All(game.Game.allSlots, s => Assert.False(s.GetComponent<ColumnNudge>()!.IsPlaying));
+    }
+
+    [Fact]
     public void SlidingAcrossColumns_ClearsEachPreviewBeforeTheNextIsShown()
     {
         using var game = HeadlessGame.Start(next: 4);

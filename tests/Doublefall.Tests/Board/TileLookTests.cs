@@ -1,4 +1,5 @@
 using Doublefall.Platform.Mathematics;
+using Doublefall.Platform.UI;
 using static Doublefall.Game.Constants;
 
 namespace Doublefall.Tests.Board;
@@ -43,7 +44,39 @@ public class TileLookTests : IDisposable
         Assert.Equal(Color.White, cell.tileBorder.Color);
         Assert.True(cell.tileImage.Enabled && cell.tileText.Enabled);
         Assert.Equal(label, cell.GetTileNumText());
-        Assert.Same(styles.currentTileStyle[styles.GetTileStyleIndex(number)].Sprite, cell.GetTileStyle());
+        var tableFace = styles.currentTileStyle[styles.GetTileStyleIndex(number)].Sprite;
+        if (styles.IsPastTable(number))
+            Assert.Equal(tableFace with { Name = tableFace.Name + "Marked", Icon = IconKind.Corners, IconColor = cell.tileText.Color.WithAlpha(0.8f) }, cell.GetTileStyle());
+        else
+            Assert.Same(tableFace, cell.GetTileStyle());
+    }
+
+    /// <summary>Past the table a face repeats a small number's, so only the corner marks tell them apart.</summary>
+    [Theory]
+    [InlineData(THEME_NEUTRAL)]
+    [InlineData(THEME_DARK)]
+    [InlineData(THEME_SOFT)]
+    [InlineData(THEME_SPECIAL)]
+    public void NumbersSharingAFace_AreToldApartByTheMarkOnTheLargerOne(int theme)
+    {
+        scene.Prefs.SetInt(PLAYERPREF_THEME, theme);
+        scene.Styles.SetTileTheme();
+        int length = scene.Styles.currentTileStyle.Length;
+        var small = scene.Cell(0, 0);
+        var large = scene.Cell(0, 1);
+        var last = scene.Cell(0, 2);
+
+        for (int p = 1; p < 3 * length; p++)
+        {
+            small.Number = 1UL << p;
+            last.Number = 1UL << (length - 1);
+            large.Number = 1UL << (p + length - 1);
+
+            Assert.Equal(small.GetTileStyle()!.Fill, large.GetTileStyle()!.Fill);
+            Assert.Equal(IconKind.None, last.GetTileStyle()!.Icon);
+            Assert.Equal(p + length - 1 >= length ? IconKind.Corners : IconKind.None, large.GetTileStyle()!.Icon);
+            if (p < length) Assert.Equal(IconKind.None, small.GetTileStyle()!.Icon);
+        }
     }
 
     [Fact]

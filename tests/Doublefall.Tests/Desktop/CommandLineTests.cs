@@ -9,7 +9,7 @@ public sealed class CommandLineTests
         app.RunRaw("--help");
 
         Assert.Equal(0, app.ExitCode);
-        foreach (var option in new[] { "--data-dir", "--seed", "--verbose", "--frames", "--screenshot", "--headless", "--do", "--print-state", "--dev-keys" })
+        foreach (var option in new[] { "--data-dir", "--seed", "--verbose", "--frames", "--screenshot", "--headless", "--do", "--print-state", "--dev-keys", "--ads" })
             Assert.Contains(option, app.Stdout);
         Assert.Equal("", app.Stderr);
     }
@@ -21,8 +21,18 @@ public sealed class CommandLineTests
     [InlineData("--seed")]
     [InlineData("--frames", "0")]
     [InlineData("--frames", "-3")]
+    [InlineData("--headless", "--frames", "abc")]
+    [InlineData("--headless", "--frames", "1e3")]
+    [InlineData("--headless", "--frames", "2147483648")]
+    [InlineData("--seed", "99999999999")]
+    [InlineData("--do", "wait 1", "--do", "drop 2")]
+    [InlineData("--seed", "1", "--seed", "2")]
+    [InlineData("--do", "wait 61")]
+    [InlineData("--do", "drop 7")]
     [InlineData("--headless", "--screenshot", "shot.png")]
     [InlineData("--do", "wait 1", "--screenshot", "shot.png")]
+    [InlineData("--ads", "sometimes")]
+    [InlineData("--ads")]
     public void A_bad_command_line_is_one_line_on_stderr_exit_2_and_touches_no_files(params string[] args)
     {
         using var app = new AppRun();
@@ -34,6 +44,49 @@ public sealed class CommandLineTests
         Assert.DoesNotContain("System.", app.Stderr); // plain words, not the parser's type names
         Assert.Equal("", app.Stdout);
         Assert.False(Directory.Exists(app.DataDir), "a refused command line must not create the data folder");
+    }
+
+    [Theory]
+    [InlineData(new[] { "--frames", "abc" }, "--frames takes a whole number from 1 to 2147483647, not 'abc'")]
+    [InlineData(new[] { "--frames", "2147483648" }, "--frames 2147483648 is out of range: it takes a whole number from 1 to 2147483647")]
+    [InlineData(new[] { "--frames", "0" }, "--frames 0 is out of range")]
+    [InlineData(new[] { "--seed", "99999999999" }, "--seed 99999999999 is out of range: it takes a whole number from -2147483648 to 2147483647")]
+    [InlineData(new[] { "--do", "wait 1", "--do", "wait 2" }, "--do is given more than once")]
+    [InlineData(new[] { "--data-dir", "a", "--data-dir=b" }, "--data-dir is given more than once")]
+    [InlineData(new[] { "--do", "wait 61" }, "'wait 61': 61 is out of range: a wait is 0 to 60 seconds")]
+    public void A_bad_number_or_a_repeated_option_says_what_is_wrong(string[] args, string message)
+    {
+        using var app = new AppRun();
+        app.RunRaw(args);
+
+        Assert.Equal(2, app.ExitCode);
+        Assert.Contains(message, Assert.Single(app.StderrLines));
+    }
+
+    [Fact]
+    public void An_argument_starting_with_an_at_sign_is_an_ordinary_argument()
+    {
+        var options = new Doublefall.Desktop.Launch.AppCommandLine().Parse(["--data-dir", "@saves", "--headless"], TextWriter.Null, TextWriter.Null, out int exitCode);
+
+        Assert.Equal(0, exitCode);
+        Assert.Equal("@saves", options!.DataDir);
+    }
+
+    [Fact]
+    public void A_data_folder_that_is_a_file_or_cannot_be_made_says_so()
+    {
+        using var app = new AppRun();
+        Directory.CreateDirectory(app.DataDir);
+        var file = Path.Combine(app.DataDir, "a-file");
+        File.WriteAllText(file, "");
+
+        app.RunRaw("--data-dir", file, "--headless");
+        Assert.Equal(2, app.ExitCode);
+        Assert.Contains($"the data folder {file} is a file, not a folder", Assert.Single(app.StderrLines));
+
+        app.RunRaw("--data-dir", Path.Combine(file, "below"), "--headless");
+        Assert.Equal(2, app.ExitCode);
+        Assert.Contains("cannot be made", Assert.Single(app.StderrLines));
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using Doublefall.Desktop.Headless;
+using Doublefall.Game;
 using Doublefall.Platform.Input;
 
 namespace Doublefall.Tests.Desktop;
@@ -8,7 +9,7 @@ public sealed class DriverScriptTests
     [Fact]
     public void Reads_every_verb_with_loose_spacing_and_any_case()
     {
-        var actions = DriverScript.Parse(" wait 0.5;drop 4 ; TAP Button Settings;key SPACE; key enter;background;foreground;;quit ");
+        var actions = DriverScript.Parse(" wait 0.5;drop 4 ; TAP Button Settings;key SPACE; key enter;ad finish; AD Close;background;foreground;;quit ");
 
         Assert.Equal(new DriverAction[]
         {
@@ -17,26 +18,56 @@ public sealed class DriverScriptTests
             new DriverAction.Tap("TAP Button Settings", "Button Settings"),
             new DriverAction.PressKey("key SPACE", Key.Space),
             new DriverAction.PressKey("key enter", Key.Enter),
+            new DriverAction.Ad("ad finish", Finish: true),
+            new DriverAction.Ad("AD Close", Finish: false),
             new DriverAction.Background("background"),
             new DriverAction.Foreground("foreground"),
             new DriverAction.Quit("quit"),
         }, actions);
     }
 
+    [Fact]
+    public void Reads_the_power_up_verbs()
+    {
+        var actions = DriverScript.Parse("hammer 6 4; Rocket 0; swap 0 1  2 3; buy SWAP");
+
+        Assert.Equal(new DriverAction[]
+        {
+            new DriverAction.Hammer("hammer 6 4", 6, 4),
+            new DriverAction.Rocket("Rocket 0", 0),
+            new DriverAction.Swap("swap 0 1  2 3", 0, 1, 2, 3),
+            new DriverAction.Buy("buy SWAP", PowerupKind.Swap),
+        }, actions);
+    }
+
     [Theory]
+    [InlineData("hammer 7 0", "hammer 7 0", "row 7 is out of range: rows are 0 to 6")]
+    [InlineData("hammer 0 5", "hammer 0 5", "column 5 is out of range: columns are 0 to 4")]
+    [InlineData("hammer 1", "hammer 1", "needs a row and a column")]
+    [InlineData("hammer a b", "hammer a b", "not a row")]
+    [InlineData("rocket 5", "rocket 5", "out of range: columns are 0 to 4")]
+    [InlineData("swap 0 0 1", "swap 0 0 1", "needs 2 rows and columns")]
+    [InlineData("swap 0 0 -1 0", "swap 0 0 -1 0", "row -1 is out of range: rows are 0 to 6")]
+    [InlineData("buy bomb", "buy bomb", "not for sale")]
+    [InlineData("buy", "buy", "needs")]
     [InlineData("wait 1; jump 3", "jump 3", "unknown verb")]
     [InlineData("wait soon", "wait soon", "not a number")]
-    [InlineData("wait -1", "wait -1", "not a number")]
+    [InlineData("wait -1", "wait -1", "out of range: a wait is 0 to 60 seconds")]
+    [InlineData("wait 61", "wait 61", "out of range: a wait is 0 to 60 seconds")]
+    [InlineData("wait 1e3", "wait 1e3", "out of range")]
     [InlineData("wait NaN", "wait NaN", "not a number")]
     [InlineData("wait", "wait", "needs")]
-    [InlineData("drop 5", "drop 5", "outside 0..4")]
-    [InlineData("drop -1", "drop -1", "outside 0..4")]
+    [InlineData("drop 5", "drop 5", "out of range: columns are 0 to 4")]
+    [InlineData("drop -1", "drop -1", "out of range: columns are 0 to 4")]
+    [InlineData("drop 99999999999", "drop 99999999999", "out of range: columns are 0 to 4")]
     [InlineData("drop two", "drop two", "not a column")]
     [InlineData("drop 1.5", "drop 1.5", "not a column")]
     [InlineData("key f13", "key f13", "unknown key")]
     [InlineData("key 3", "key 3", "unknown key")]
     [InlineData("tap", "tap", "needs")]
     [InlineData("background now", "background now", "takes no argument")]
+    [InlineData("ad", "ad", "needs finish or close")]
+    [InlineData("ad skip", "ad skip", "neither finish nor close")]
     public void A_bad_action_is_named_in_the_error(string script, string action, string reason)
     {
         var error = Assert.Throws<ScriptException>(() => DriverScript.Parse(script));

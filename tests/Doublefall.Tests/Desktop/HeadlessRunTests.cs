@@ -52,6 +52,7 @@ public sealed class HeadlessRunTests
     [InlineData("wait 1; jump", "'jump'")]
     [InlineData("wait x", "'wait x'")]
     [InlineData("drop 2; drop 5", "'drop 5'")]
+    [InlineData("drop 1; wait 61; drop 2", "'wait 61': 61 is out of range: a wait is 0 to 60 seconds")]
     public void A_script_that_cannot_be_read_stops_before_the_game_starts(string script, string named)
     {
         using var app = new AppRun();
@@ -85,21 +86,6 @@ public sealed class HeadlessRunTests
         Assert.Contains(named, app.Stderr);
         Assert.Equal("", app.Stdout);
         Assert.False(File.Exists(app.StorePath));
-    }
-
-    [Fact]
-    public void A_wait_past_the_bound_exits_3_naming_it_and_still_quits_as_usual()
-    {
-        using var app = new AppRun();
-        app.Run("--seed", "5", "--do", "drop 1; wait 61; drop 2", "--print-state");
-
-        Assert.Equal(3, app.ExitCode);
-        Assert.Single(app.StderrLines);
-        Assert.Contains("'wait 61'", app.Stderr);
-        // The run ended through the quit handler: the first drop is stored, the one after the stop never ran.
-        var board = app.PrintedState().GetProperty("board").GetString()!;
-        Assert.Equal(board, app.Store().GetProperty(PLAYERPREF_GAMEFIELD).GetString());
-        Assert.Equal(1, board.Split(',').Count(n => n != "0"));
     }
 
     [Fact]

@@ -16,9 +16,10 @@ namespace Doublefall.Tests.Fixture;
 /// </summary>
 public sealed class HeadlessGame : IDisposable
 {
-    private HeadlessGame(MemoryPreferences prefs, int seed, GameOptions options)
+    private HeadlessGame(MemoryPreferences prefs, int seed, GameOptions options, IAdSdk ads)
     {
         Prefs = prefs;
+        Ads = ads;
         Log.Attach(LogLines);
         Services = new SceneServices(prefs, Audio, Haptics, Ads, seed);
         Session = GameSession.Create(Services, options);
@@ -28,7 +29,8 @@ public sealed class HeadlessGame : IDisposable
     public MemoryPreferences Prefs { get; }
     public SilentAudioBackend Audio { get; } = new();
     public CountingHaptics Haptics { get; } = new();
-    public OfflineAdSdk Ads { get; } = new();
+    /// <summary>The offline SDK unless the test brings one; a simulated one is disposed with the game.</summary>
+    public IAdSdk Ads { get; }
     public MemoryLogSink LogLines { get; } = new();
     public SceneServices Services { get; }
     public GameSession Session { get; }
@@ -45,13 +47,13 @@ public sealed class HeadlessGame : IDisposable
     /// until it takes a drop or is over.
     /// </summary>
     public static HeadlessGame Start(string? board = null, ulong? next = null, int seed = 7,
-        Action<MemoryPreferences>? store = null, GameOptions? options = null, MemoryPreferences? prefs = null)
+        Action<MemoryPreferences>? store = null, GameOptions? options = null, MemoryPreferences? prefs = null, IAdSdk? ads = null)
     {
         prefs ??= new MemoryPreferences();
         if (board != null) prefs.SetString(PLAYERPREF_GAMEFIELD, GameFieldOf(board));
         if (next != null) prefs.SetString(PLAYERPREF_DROPTILE, next.Value.ToString());
         store?.Invoke(prefs);
-        var game = new HeadlessGame(prefs, seed, options ?? new GameOptions());
+        var game = new HeadlessGame(prefs, seed, options ?? new GameOptions(), ads ?? new OfflineAdSdk());
         try
         {
             game.Player.RunUntil(() => game.State == GAMESTATE_START || game.State == GAMESTATE_GAMEOVER, "start");
@@ -113,6 +115,7 @@ public sealed class HeadlessGame : IDisposable
     public void Dispose()
     {
         Session.Dispose();
+        (Ads as IDisposable)?.Dispose();
         Log.Detach(LogLines);
     }
 }

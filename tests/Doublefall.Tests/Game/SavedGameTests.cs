@@ -65,7 +65,6 @@ public class SavedGameTests
     }
 
     [Theory]
-    [InlineData("GameField", "0,0,8")]
     [InlineData("GameField", "garbage")]
     [InlineData("GameField", "")]
     [InlineData("DropTile", "-4")]

@@ -39,7 +39,10 @@ public sealed class LogTests : IDisposable
 
         Log.Write("DropRange: 2");
         // Read while the sink still holds the file: nothing waits in a buffer.
-        Assert.Equal(new[] { "from the last run", "DropRange: 2" }, ReadShared(path));
+        var lines = ReadShared(path);
+        Assert.Equal("from the last run", lines[0]);
+        Assert.Matches(TimedLine("DropRange: 2"), lines[1]);
+        Assert.Equal(2, lines.Length);
         if (!OperatingSystem.IsWindows())
             Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(path));
 
@@ -57,12 +60,12 @@ public sealed class LogTests : IDisposable
         Assert.Equal(2, File.ReadAllLines(path).Length);
 
         using (var large = new FileLogSink(path, rotateAtBytes: 50)) large.Write("fresh");
-        Assert.Equal(new[] { "fresh" }, File.ReadAllLines(path));
+        Assert.Matches(TimedLine("fresh"), Assert.Single(File.ReadAllLines(path)));
         Assert.Equal(2, File.ReadAllLines(path + ".1").Length);
     }
 
     [Fact]
-    public void The_standard_error_sink_writes_plain_lines()
+    public void The_standard_error_sink_writes_timed_lines()
     {
         var previous = Console.Error;
         var captured = new StringWriter();
@@ -77,7 +80,7 @@ public sealed class LogTests : IDisposable
             Console.SetError(previous);
         }
 
-        Assert.Equal("Ads are not loaded yet" + Environment.NewLine, captured.ToString());
+        Assert.Matches(TimedLine("Ads are not loaded yet"), captured.ToString().TrimEnd());
     }
 
     [Fact]
@@ -93,6 +96,85 @@ public sealed class LogTests : IDisposable
 
         Assert.Equal(1000, sink.Lines.Distinct().Count());
     }
+
+    [Fact]
+    public void A_log_that_cannot_be_opened_is_given_up_with_one_line_and_the_game_goes_on()
+    {
+        var folder = Directory.CreateDirectory(Path.Combine(dir, "doublefall.log")).FullName;
+        var complaints = new StringWriter();
+        var sink = new FileLogSink(folder, complaints);
+        Log.Attach(sink);
+
+        Log.Write("GenerateTile1");
+        Log.Write("GenerateTile2");
+
+        Assert.False(sink.Writing);
+        var line = Assert.Single(complaints.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains(folder, line);
+        Assert.Contains("goes on without it", line);
+    }
+
+    [Fact]
+    public void A_log_that_is_a_named_pipe_is_given_up_instead_of_waiting_for_a_reader()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var pipe = Path.Combine(dir, "doublefall.log");
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [pipe])) mkfifo.WaitForExit();
+        var complaints = new StringWriter();
+
+        var sink = new FileLogSink(pipe, complaints);
+
+        Assert.False(sink.Writing);
+        Assert.Contains("it is a named pipe", complaints.ToString());
+    }
+
+    [Fact]
+    public void A_log_whose_disk_fills_up_mid_game_is_given_up_once()
+    {
+        if (!OperatingSystem.IsLinux() || !File.Exists("/dev/full")) return;
+        var deviceMode = File.GetUnixFileMode("/dev/full");
+        var complaints = new StringWriter();
+        var sink = new FileLogSink("/dev/full", complaints);
+        Log.Attach(sink);
+
+        for (int i = 0; i < 5; i++) Log.Write("DropRange: " + i);
+
+        Assert.False(sink.Writing);
+        var line = Assert.Single(complaints.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("No space left on device", line);
+        Assert.Equal(deviceMode, File.GetUnixFileMode("/dev/full"));
+    }
+
+    [Fact]
+    public void A_sink_that_throws_is_dropped_and_the_others_keep_their_lines()
+    {
+        var kept = new MemoryLogSink();
+        Log.Attach(new ThrowingSink());
+        Log.Attach(kept);
+        var previous = Console.Error;
+        var captured = new StringWriter();
+        Console.SetError(captured);
+        try
+        {
+            Log.Write("one");
+            Log.Write("two");
+        }
+        finally
+        {
+            Console.SetError(previous);
+        }
+
+        Assert.Equal(new[] { "one", "two" }, kept.Lines);
+        Assert.Single(captured.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+    }
+
+    private sealed class ThrowingSink : ILogSink
+    {
+        public void Write(string line) => throw new IOException("broken pipe");
+    }
+
+    /// <summary>The time first, UTC to the millisecond, then the game's text as it was written.</summary>
+    private static string TimedLine(string text) => @"^\d{4}-\d\d-\d\dT\d\d:\d\d:\d\d\.\d{3}Z " + System.Text.RegularExpressions.Regex.Escape(text) + "$";
 
     private static string[] ReadShared(string path)
     {

@@ -119,7 +119,7 @@ public sealed class PreferencesTests : IDisposable
 
         Assert.Equal(1, StoredInt(prefs.BackupPath, "Score"));
         Assert.Equal(2, StoredInt(PrefsPath, "Score"));
-        Assert.False(File.Exists(PrefsPath + ".tmp"));
+        Assert.Empty(Directory.GetFiles(dir, "*.tmp"));
     }
 
     public static TheoryData<string> Garbage => new()
@@ -127,8 +127,10 @@ public sealed class PreferencesTests : IDisposable
         "\u0000\u00ff\u0013garbage",
         "{\"Score\": 3",
         "[1, 2, 3]",
-        "{\"Score\": 1.5}",
-        "{\"Score\": null}",
+        "{\"Score\": 3} {}",
+        "\"just a text\"",
+        "{\"Score\" 3}",
+        "{3: 3}",
         "",
     };
 
@@ -146,7 +148,7 @@ public sealed class PreferencesTests : IDisposable
         var prefs = new JsonFilePreferences(PrefsPath);
 
         Assert.Equal(40, prefs.GetInt("Score"));
-        Assert.Equal(content, File.ReadAllText(prefs.CorruptPath));
+        Assert.Equal(content, File.ReadAllText(prefs.KeptAsidePath!));
         Assert.Contains(logLines.Lines, l => l.Contains("prefs.json.corrupt"));
 
         // The first save after it writes a valid file and leaves the good backup in place.
@@ -165,7 +167,7 @@ public sealed class PreferencesTests : IDisposable
         var prefs = new JsonFilePreferences(PrefsPath);
 
         Assert.Empty(prefs.Snapshot());
-        Assert.True(File.Exists(prefs.CorruptPath));
+        Assert.True(File.Exists(prefs.KeptAsidePath!));
         prefs.SetInt("CrystalCount", 100);
         prefs.Save();
         Assert.Equal(100, new JsonFilePreferences(PrefsPath).GetInt("CrystalCount"));
@@ -208,7 +210,7 @@ public sealed class PreferencesTests : IDisposable
         prefs.BeforeRename = null;
         prefs.Save();
         Assert.Equal("new board", new JsonFilePreferences(PrefsPath).GetString("GameField"));
-        Assert.False(File.Exists(PrefsPath + ".tmp"));
+        Assert.Empty(Directory.GetFiles(dir, "*.tmp"));
     }
 
     [Fact]
@@ -224,7 +226,7 @@ public sealed class PreferencesTests : IDisposable
         new JsonFilePreferences(PrefsPath).Save();
 
         const UnixFileMode ownerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-        foreach (var file in new[] { PrefsPath, prefs.BackupPath, prefs.CorruptPath })
+        foreach (var file in new[] { PrefsPath, prefs.BackupPath, Directory.GetFiles(dir, "prefs.json.corrupt-*").Single() })
             Assert.Equal(ownerOnly, File.GetUnixFileMode(file));
     }
 

@@ -10,8 +10,9 @@ namespace Doublefall.Tests.Proof;
 
 /// <summary>
 /// Random input from a seed on a live game: pointer moves, presses, releases and drags, keys,
-/// taps on whatever control is shown, waits, the app leaving and coming back. The rules are
-/// checked whenever the game rests. New player verbs join the table of actions.
+/// taps on whatever control is shown and on the open popups' controls, Escape, the power-ups and
+/// the shop, closing or finishing an advertisement, waits, the app leaving and coming back. The
+/// rules are checked whenever the game rests. New player verbs join the table of actions.
 /// </summary>
 public sealed class EventStorm(HeadlessGame game, int seed)
 {
@@ -31,14 +32,20 @@ public sealed class EventStorm(HeadlessGame game, int seed)
         (8, "release", s => s.game.Scene.Events.Release(s.game.Scene.Events.PointerPosition)),
         (5, "drag", s => s.Drag()),
         (10, "key", s => s.game.Scene.Keyboard.Press(s.Pick(Enum.GetValues<Key>()))),
-        (12, "tap a shown control", s => s.TapControl()),
+        (12, "tap a shown control", s => s.TapControl(inPopup: false)),
+        (10, "tap a popup's control", s => s.TapControl(inPopup: true)),
+        (4, "escape", s => s.game.Scene.Keyboard.Press(Key.Escape)),
+        (3, "hammer", s => s.WhenTakingDrop(p => p.Hammer(s.random.Next(NUM_ROWS), s.random.Next(NUM_COLUMNS)))),
+        (3, "rocket", s => s.WhenTakingDrop(p => p.Rocket(s.random.Next(NUM_COLUMNS)))),
+        (3, "swap", s => s.WhenTakingDrop(p => p.Swap(s.random.Next(NUM_ROWS), s.random.Next(NUM_COLUMNS), s.random.Next(NUM_ROWS), s.random.Next(NUM_COLUMNS)))),
+        (3, "buy", s => s.WhenTakingDrop(p => p.Buy(s.Pick(Enum.GetValues<PowerupKind>())))),
+        (4, "close the ad", s => s.game.Session.CloseAd()),
+        (4, "watch the ad to its end", s => s.game.Session.FinishAd()),
         (12, "tap a column", s => s.Tap(s.game.Game.allSlots[s.random.Next(NUM_COLUMNS)].Element)),
         (4, "press and release in one frame", s => s.DoubleEvent()),
         (15, "wait", s => s.Frames(s.random.Next(0, 40))),
         (3, "long wait", s => s.Frames(s.random.Next(40, 200))),
         (3, "background and back", s => s.AwayAndBack()),
-        // Until the end-of-game popups offer a new game as a control, the storm starts one as they will.
-        (3, "new game once over", s => { if (s.game.State == GAMESTATE_GAMEOVER) s.game.Game.OnReset(); }),
     ];
 
     private static readonly int TotalWeight = Actions.Sum(a => a.Weight);
@@ -58,13 +65,35 @@ public sealed class EventStorm(HeadlessGame game, int seed)
         }
     }
 
-    /// <summary>The storm stops: the finger lifts and the app is in front; the game must settle by itself.</summary>
+    /// <summary>The storm stops: the finger lifts and the app is in front.</summary>
     public void Calm()
     {
         if (game.Scene.Events.IsPressed) game.Scene.Events.Release(AnyPoint());
         game.Scene.Events.MoveTo(new Vector2(-100, -100));
         game.Frame();
     }
+
+    /// <summary>
+    /// After the storm the game must come to take a drop, or be over, within the bound: by itself,
+    /// or with the player closing what waits for them: the advertisement on screen, then each
+    /// popup or power-up pick by Escape. False if it is still elsewhere when the bound is out.
+    /// </summary>
+    public bool Settle(float boundSeconds)
+    {
+        // Under an advertisement the game's clock stands, so the frames count the time.
+        for (int frames = 0; !Settled; frames++)
+        {
+            if (frames * GameSession.FrameSeconds >= boundSeconds) return false;
+            if (game.Session.AdCoversGame) game.Session.CloseAd();
+            else if (!game.Game.IsTurnInPlay && frames % 30 == 0) game.Scene.Keyboard.Press(Key.Escape);
+            game.Frame();
+        }
+        return true;
+    }
+
+    private bool Settled =>
+        !game.Session.AdCoversGame && !game.Game.IsResolving
+        && (game.State == GAMESTATE_START || game.State == GAMESTATE_PLAYING || game.State == GAMESTATE_GAMEOVER);
 
     public void CheckIfResting()
     {
@@ -127,12 +156,29 @@ public sealed class EventStorm(HeadlessGame game, int seed)
         if (random.Next(4) > 0) events.Release(to);
     }
 
-    private void TapControl()
+    /// <summary>Any control that is shown, or one on a popup that is open: its buttons, toggles and offers.</summary>
+    private void TapControl(bool inPopup)
     {
         var controls = game.Scene.Root.SelfAndDescendants()
-            .Where(e => e.ActiveInHierarchy && e.Components.Any(c => c is IPointerDownHandler or IPointerUpHandler or IDropHandler))
+            .Where(e => e.ActiveInHierarchy && Doublefall.Platform.UI.CanvasGroup.AlphaOf(e) > 0f
+                && e.Components.Any(c => c is IPointerDownHandler or IPointerUpHandler or IDropHandler)
+                && (!inPopup || InOpenPopup(e)))
             .ToList();
         if (controls.Count > 0) Tap(Pick(controls));
+    }
+
+    private static bool InOpenPopup(Element element)
+    {
+        for (var e = element; e != null; e = e.Parent)
+            if (e.GetComponent<UI_PopupBase>() is { isActive: true }) return true;
+        return false;
+    }
+
+    /// <summary>A power-up or shop verb, as the driver has it, while the board takes a drop and no finger is down.</summary>
+    private void WhenTakingDrop(Action<PlayerActions> verb)
+    {
+        if (!game.Player.TakesDrop || game.Game.IsTurnInPlay || game.Session.AdCoversGame || game.Scene.Events.IsPressed) return;
+        verb(game.Player);
     }
 
     private void Tap(Element element)

@@ -1,3 +1,4 @@
+using Doublefall.Platform.Ads;
 using Doublefall.Tests.Fixture;
 using static Doublefall.Game.Constants;
 
@@ -28,16 +29,13 @@ public class EventStormTests
     [MemberData(nameof(Seeds))]
     public void A_storm_of_random_input_breaks_no_rule_and_the_game_settles_after_it(int seed, bool nearlyFull)
     {
-        using var game = HeadlessGame.Start(board: nearlyFull ? NearlyFull : null, next: nearlyFull ? 64UL : null, seed: seed);
+        // Every other storm plays with an ad network that fills every request, so advertisements come up under it.
+        IAdSdk? ads = seed % 2 == 0 ? new SimulatedAdSdk(new SimulatedAdOptions { Seed = seed, Fill = AdFill.Always }) : null;
+        using var game = HeadlessGame.Start(board: nearlyFull ? NearlyFull : null, next: nearlyFull ? 64UL : null, seed: seed, ads: ads);
         var storm = new EventStorm(game, seed);
         storm.Run(1500);
         storm.Calm();
-        float start = game.Scene.Clock.Time;
-        while (!(game.State == GAMESTATE_START || game.State == GAMESTATE_PLAYING || game.State == GAMESTATE_GAMEOVER) || game.Game.IsResolving)
-        {
-            Assert.True(game.Scene.Clock.Time - start < 10f, $"seed {seed}: still in state {game.State} 10 s after the storm, after {string.Join(", ", storm.Trail.TakeLast(12))}");
-            game.Frame();
-        }
+        Assert.True(storm.Settle(10f), $"seed {seed}: still in state {game.State} 10 s after the storm, after {string.Join(", ", storm.Trail.TakeLast(12))}");
         storm.CheckIfResting();
     }
 }

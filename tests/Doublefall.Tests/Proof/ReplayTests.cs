@@ -2,6 +2,7 @@ using System.Numerics;
 using Doublefall.Desktop.Launch;
 using Doublefall.Desktop.Replay;
 using Doublefall.Game;
+using Doublefall.Platform.Ads;
 using Doublefall.Platform.Audio;
 using Doublefall.Platform.Input;
 using Doublefall.Platform.Storage;
@@ -21,7 +22,7 @@ public class ReplayTests
         try
         {
             recorded.Run("--seed", "9", "--record", file, "--print-state",
-                "--do", "drop 1; drop 0; key right; key down; wait 0.5; background; wait 2; foreground; tap ButtonHammer; drop 4; drop 4");
+                "--do", "drop 1; drop 0; key right; key down; wait 0.5; background; wait 2; foreground; tap ButtonHammer; key escape; drop 4; drop 4");
             replayed.Run("--replay", file, "--headless", "--print-state");
 
             Assert.Equal(0, recorded.ExitCode);
@@ -30,6 +31,35 @@ public class ReplayTests
             // The replay began from the recorded store, not from an empty one with its 100 crystals.
             Assert.Equal(40, replayed.PrintedState().GetProperty("store").GetProperty("CrystalCount").GetInt32());
             Assert.False(File.Exists(replayed.StorePath)); // the replay played on a copy
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
+
+    /// <summary>Videos watched to the end and closed early, under the network's answers: the replay sees the same.</summary>
+    [Fact]
+    public void A_run_with_advertisements_replays_exactly()
+    {
+        using var recorded = new AppRun();
+        using var replayed = new AppRun();
+        var file = Path.Combine(Path.GetTempPath(), $"doublefall-{Guid.NewGuid():N}.rec");
+        try
+        {
+            recorded.Run("--seed", "5", "--ads", "fill", "--record", file, "--print-state",
+                "--do", "wait 3; tap ButtonShop; tap ButtonWatchAdHammer; wait 1; ad finish; drop 2; wait 3; "
+                    + "tap ButtonShop; tap ButtonWatchAdHammer; ad close; tap ButtonShopClose; drop 1; tap ButtonHammer; key escape; drop 3");
+            // The data folder of the replay would fill nothing: the recording's own fill holds.
+            Directory.CreateDirectory(replayed.DataDir);
+            File.WriteAllText(Path.Combine(replayed.DataDir, "settings.json"), """{"ads": {"fill": "never"}}""");
+            replayed.Run("--replay", file, "--headless", "--print-state");
+
+            Assert.Equal(0, recorded.ExitCode);
+            Assert.Equal(0, replayed.ExitCode);
+            Assert.Equal(recorded.Stdout, replayed.Stdout);
+            // The first video was watched to its end: one hammer more than the 3 a game starts with.
+            Assert.Equal(4, recorded.PrintedState().GetProperty("store").GetProperty("Hammer").GetInt32());
         }
         finally
         {
@@ -46,8 +76,10 @@ public class ReplayTests
         {
             string recorded;
             var store = new MemoryPreferences();
-            using (var recorder = new InputRecorder(file, 12, false, store))
-            using (var session = GameSession.Create(GameApp.Services(store, new SilentAudioBackend(), 12), new GameOptions()))
+            var adOptions = new SimulatedAdOptions { Seed = 12 };
+            using (var recorder = new InputRecorder(file, 12, false, store, adOptions))
+            using (var ads = new SimulatedAdSdk(adOptions))
+            using (var session = GameSession.Create(GameApp.Services(store, new SilentAudioBackend(), ads, 12), new GameOptions()))
             {
                 session.Scene.InputTap = recorder;
                 var frames = new Random(3);
@@ -72,7 +104,8 @@ public class ReplayTests
             }
 
             var replay = ReplayFile.Read(file);
-            using var again = GameSession.Create(GameApp.Services(replay.Store, new SilentAudioBackend(), replay.Seed), new GameOptions());
+            using var adsAgain = new SimulatedAdSdk(new SimulatedAdOptions { Seed = replay.Seed, Fill = replay.AdFill, LoadDelaySeconds = replay.AdLoadDelay });
+            using var again = GameSession.Create(GameApp.Services(replay.Store, new SilentAudioBackend(), adsAgain, replay.Seed), new GameOptions());
             var player = new ReplayPlayer(replay);
             int steps = 0;
             while (player.PlayFrame(again) != null) steps++;

@@ -1,0 +1,40 @@
+using System.Collections;
+using System.Numerics;
+using Doublefall.Platform.Scene;
+
+namespace Doublefall.Game;
+
+/// <summary>
+/// The feedback of a refused drop: the column shakes sideways a little, dying out quickly, and a
+/// soft thud plays. A new nudge starts from the column's resting place, and every nudge ends there.
+/// </summary>
+public sealed class ColumnNudge : Component
+{
+    public const float Duration = 0.24f;
+    private const float Amplitude = 10f;
+    private const int Swings = 3;
+
+    private Vector2? rest;
+
+    public bool IsPlaying => rest != null;
+
+    public void Play()
+    {
+        StopAllRoutines();
+        rest ??= Rect.AnchoredPosition;
+        StartRoutine(Shake(rest.Value));
+        AudioManager.Instance?.OnColumnFull();
+    }
+
+    private IEnumerator Shake(Vector2 from)
+    {
+        for (float t = 0; t < Duration; t += Scene.Clock.DeltaTime)
+        {
+            float fade = 1f - t / Duration;
+            Rect.AnchoredPosition = from + new Vector2(Amplitude * fade * MathF.Sin(2 * MathF.PI * Swings * t / Duration), 0);
+            yield return null;
+        }
+        Rect.AnchoredPosition = from;
+        rest = null;
+    }
+}

@@ -1,0 +1,129 @@
+using System.Numerics;
+using Doublefall.Platform.Mathematics;
+using Doublefall.Platform.Scene;
+using Doublefall.Platform.UI;
+using static Doublefall.Game.Constants;
+using static Doublefall.Game.SceneBuilder;
+using static Doublefall.Game.ScenePopups;
+
+namespace Doublefall.Game;
+
+/// <summary>
+/// The settings card: three switches, each with its icon and name, and the four themes as small
+/// pictures of their board, the current one marked. Every control has a fixed name for scripted taps.
+/// </summary>
+internal static class SceneSettings
+{
+    // Control names: the README lists them for scripted taps
+    public const string OpenControl = "ButtonSettings";
+    public const string CloseControl = "ButtonSettingsClose";
+    public const string SoundSwitch = "ToggleSound";
+    public const string MusicSwitch = "ToggleMusic";
+    public const string VibrationSwitch = "ToggleVibration";
+    public static readonly string[] ThemeControls = { "ButtonThemeNeutral", "ButtonThemeDark", "ButtonThemePastel", "ButtonThemeSpecial" };
+
+    // Layout, from the card's centre
+    private const float CardHeight = 1180;
+    private static readonly float[] RowY = { 330, 190, 50 };
+    private const float RowIconX = -300, RowLabelX = -40, SwitchX = 270;
+    private const float RowIconSize = 90, RowLabelSize = 48;
+    private static readonly Vector2 Track = new(180, 88);
+    private const float KnobSize = 70, KnobTravel = 46;
+    private const float ThemeLabelY = -100, ThemeRowY = -250;
+    private static readonly float[] ThemeX = { -300, -100, 100, 300 };
+    private const float SwatchSize = 170, MiniTile = 54, MarkSize = 64;
+    private const float CloseY = -450;
+
+    private static readonly Color TrackOff = new(0.78f, 0.76f, 0.82f);
+    private static readonly Color TrackOn = Rgb(0x43A85C);
+    private static readonly Color Knob = Color.White;
+    private static readonly Color MarkFill = Rgb(0x5E35B1);
+
+    private static readonly string[] RowNames = { "SOUND", "MUSIC", "VIBRATION" };
+    private static readonly IconKind[] RowIcons = { IconKind.Speaker, IconKind.Note, IconKind.Vibrate };
+    private static readonly string[] SwitchNames = { SoundSwitch, MusicSwitch, VibrationSwitch };
+
+    public static UI_PopupSettings Build(Element layer)
+    {
+        var card = Card(layer, "PopupSettings", CardHeight, "SETTINGS", Violet);
+        var popup = card.AddComponent<UI_PopupSettings>();
+        var toggles = new UI_Toggle[3];
+        for (int i = 0; i < toggles.Length; i++) toggles[i] = SettingRow(card, i);
+        popup.toggleSound = toggles[SOUND_ID];
+        popup.toggleMusic = toggles[MUSIC_ID];
+        popup.toggleVibration = toggles[VIBRATION_ID];
+
+        Line(card, "SettingsThemeLabel", ThemeLabelY, "THEME", LabelSize, SoftInk);
+        var marks = new Image[ThemeControls.Length];
+        for (int theme = 0; theme < ThemeControls.Length; theme++) marks[theme] = ThemeChoice(card, theme);
+        popup.themeNeutral = marks[THEME_NEUTRAL];
+        popup.themeDark = marks[THEME_DARK];
+        popup.themePastel = marks[THEME_SOFT];
+        popup.themeSpecial = marks[THEME_SPECIAL];
+
+        PillButton(card, CloseControl, CloseY, "DONE", IconKind.Check, Green);
+        return popup;
+    }
+
+    /// <summary>Binds the header's settings button, the switches, the themes, the close control and the backdrop.</summary>
+    public static void Bind(Element root, GameManager game, CanvasGroup backdrop)
+    {
+        Control(root, OpenControl).AddClick(game.OnShowSettings);
+        Control(root, CloseControl).AddClick(game.DeactivateState);
+        Control(root, SoundSwitch).AddClick(game.OnToggleSound);
+        Control(root, MusicSwitch).AddClick(game.OnToggleMusic);
+        Control(root, VibrationSwitch).AddClick(game.OnToggleVibration);
+        Control(root, ThemeControls[THEME_NEUTRAL]).AddClick(game.OnNeutralTheme);
+        Control(root, ThemeControls[THEME_DARK]).AddClick(game.OnDarkTheme);
+        Control(root, ThemeControls[THEME_SOFT]).AddClick(game.OnPastelTheme);
+        Control(root, ThemeControls[THEME_SPECIAL]).AddClick(game.OnSpecialTheme);
+        (backdrop.GetComponent<Button>() ?? backdrop.Element.AddComponent<Button>()).AddClick(game.OnPopupBackdropTapped);
+    }
+
+    private static Button Control(Element root, string name) => root.FindDeep(name)!.GetComponent<Button>()!;
+
+    /// <summary>An icon, the setting's name, and its switch, which takes the click.</summary>
+    private static UI_Toggle SettingRow(Element card, int id)
+    {
+        float y = RowY[id];
+        AddImage(Place(card, SwitchNames[id] + "Icon", new Vector2(RowIconX, y), new Vector2(RowIconSize, RowIconSize)),
+            SceneSprites.Icon(SwitchNames[id] + "Icon", RowIcons[id], Ink));
+        var label = AddText(Place(card, SwitchNames[id] + "Label", new Vector2(RowLabelX, y), new Vector2(340, RowLabelSize * 1.3f)), RowNames[id], RowLabelSize, Ink);
+        label.Align = TextAlign.Left;
+
+        var track = Place(card, SwitchNames[id], new Vector2(SwitchX, y), Track);
+        var toggle = track.AddComponent<UI_Toggle>();
+        toggle.toggleBase = AddImage(track, new Sprite(SwitchNames[id] + "Track", SpriteShape.RoundedRectangle, Color.White, CornerRadius: 0.5f), TrackOn, raycast: true);
+        track.AddComponent<Button>();
+        toggle.toggleKnob = AddImage(Place(track, SwitchNames[id] + "Knob", new Vector2(KnobTravel, 0), new Vector2(KnobSize, KnobSize)),
+            new Sprite(SwitchNames[id] + "KnobFace", SpriteShape.Circle, Knob));
+        toggle.onPosition = new Vector2(KnobTravel, 0);
+        toggle.offPosition = new Vector2(-KnobTravel, 0);
+        toggle.onColor = TrackOn;
+        toggle.offColor = TrackOff;
+        return toggle;
+    }
+
+    /// <summary>A small picture of the theme's board with two of its tiles; its mark shows while it is the current theme.</summary>
+    private static Image ThemeChoice(Element card, int theme)
+    {
+        var name = ThemeControls[theme];
+        var swatch = Place(card, name, new Vector2(ThemeX[theme], ThemeRowY), new Vector2(SwatchSize, SwatchSize));
+        AddImage(swatch, SceneSprites.Backgrounds[theme] with { Name = name + "Face", Shape = SpriteShape.RoundedRectangle, CornerRadius = 0.16f }, raycast: true);
+        swatch.AddComponent<Button>();
+        var palette = ThemePalette(theme);
+        AddImage(Place(swatch, name + "TileA", new Vector2(-MiniTile / 2 - 4, -20), new Vector2(MiniTile, MiniTile)), SceneSprites.TileFace(name + "TileA", palette[0]));
+        AddImage(Place(swatch, name + "TileB", new Vector2(MiniTile / 2 + 4, -20), new Vector2(MiniTile, MiniTile)), SceneSprites.TileFace(name + "TileB", palette[3]));
+        AddImage(Place(swatch, name + "TileC", new Vector2(MiniTile / 2 + 4, 40), new Vector2(MiniTile, MiniTile)), SceneSprites.TileFace(name + "TileC", palette[6]));
+        return AddImage(Place(swatch, name + "Mark", new Vector2(SwatchSize / 2 - 14, SwatchSize / 2 - 14), new Vector2(MarkSize, MarkSize)),
+            new Sprite(name + "MarkFace", SpriteShape.Circle, MarkFill, Icon: IconKind.Check, IconColor: Color.White));
+    }
+
+    private static Color32[] ThemePalette(int theme) => theme switch
+    {
+        THEME_NEUTRAL => ScenePalette.Neutral,
+        THEME_DARK => ScenePalette.Dark,
+        THEME_SOFT => ScenePalette.Soft,
+        _ => ScenePalette.Special,
+    };
+}

@@ -1,0 +1,47 @@
+using System.Numerics;
+using Doublefall.Platform.Tweening;
+using static Doublefall.Game.Constants;
+
+namespace Doublefall.Game;
+
+/// <summary>
+/// A popup that slides in from the left edge of the screen and out again. It counts as shown
+/// until its slide-out ends; showing it again during the slide-out stops the slide-out, so the
+/// popup opened again stays open. Each popup of this kind adds its content in <see cref="ShowContent"/>.
+/// </summary>
+public abstract class UI_SlideInPopup : UI_PopupBase
+{
+    public override void Awake()
+    {
+        TakeParts();
+        isActive = false;
+        canvasWidth = Scene.CanvasWidth;
+        Activate(false);
+    }
+
+    public override void Start() => Hide();
+
+    public void Activate(bool status) => SetShownFlags(status);
+
+    public void Show()
+    {
+        ShowContent();
+        AudioManager.Instance?.OnShowHidePanel();
+        motion?.Kill();
+        Activate(true);
+        motion = popupTransform.TweenLocalPosition(Vector3.Zero, 2 * ANIMATION_APPEARDURATION).SetEase(Ease.Linear).SetUnscaled();
+    }
+
+    public void Hide()
+    {
+        AudioManager.Instance?.OnShowHidePanel();
+        // A slide-in still running would carry the hidden popup back on screen.
+        motion?.Kill();
+        motion = popupTransform.TweenLocalX(-canvasWidth, ANIMATION_APPEARDURATION)
+            .SetEase(Ease.Linear).SetUnscaled()
+            .OnComplete(() => Activate(false));
+    }
+
+    /// <summary>What the popup fills in or marks before it slides in.</summary>
+    protected virtual void ShowContent() { }
+}

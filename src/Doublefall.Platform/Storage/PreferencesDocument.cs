@@ -1,0 +1,154 @@
+using System.Text.Json;
+using System.Text.Unicode;
+
+namespace Doublefall.Platform.Storage;
+
+/// <summary>
+/// Reads the store's one JSON object member by member, so a value of the wrong kind costs only
+/// its own key: whole numbers that fit 32 bits and texts are kept, anything else (a fraction,
+/// an exponent, a too large number, true, null, an object, an array, a bare NaN) is set apart.
+/// Bytes that are not UTF-8 or not one object at all give no document.
+/// </summary>
+internal sealed class PreferencesDocument
+{
+    private static readonly byte[] ByteOrderMark = [0xEF, 0xBB, 0xBF];
+
+    private readonly byte[] bytes;
+    private int at;
+
+    private PreferencesDocument(byte[] bytes, int start)
+    {
+        this.bytes = bytes;
+        at = start;
+    }
+
+    public Dictionary<string, object> Values { get; } = new(StringComparer.Ordinal);
+
+    /// <summary>Keys whose value was not a whole number or a text, with the value as written.</summary>
+    public List<(string Key, string Written)> Rejected { get; } = new();
+
+    public static PreferencesDocument? Read(byte[] bytes)
+    {
+        int start = bytes.AsSpan().StartsWith(ByteOrderMark) ? ByteOrderMark.Length : 0;
+        if (!Utf8.IsValid(bytes.AsSpan(start))) return null;
+        var document = new PreferencesDocument(bytes, start);
+        return document.ReadObject() ? document : null;
+    }
+
+    private bool ReadObject()
+    {
+        if (!Expect((byte)'{')) return false;
+        SkipSpace();
+        if (Peek() == '}')
+        {
+            at++;
+            return AtEnd();
+        }
+        while (true)
+        {
+            SkipSpace();
+            if (!ReadKey(out string key) || !Expect((byte)':')) return false;
+            if (!ReadValueSpan(out int from, out int to)) return false;
+            Take(key, bytes.AsSpan(from, to - from));
+            if (Expect((byte)',')) continue;
+            return Expect((byte)'}') && AtEnd();
+        }
+    }
+
+    private bool ReadKey(out string key)
+    {
+        key = "";
+        if (Peek() != '"') return false;
+        int from = at++;
+        while (at < bytes.Length && bytes[at] != '"') at += bytes[at] == '\\' ? 2 : 1;
+        if (at >= bytes.Length) return false;
+        at++;
+        try
+        {
+            var reader = new Utf8JsonReader(bytes.AsSpan(from, at - from));
+            reader.Read();
+            key = reader.GetString()!;
+            return true;
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>The value's bytes run to the next ',' or '}' outside texts and brackets.</summary>
+    private bool ReadValueSpan(out int from, out int to)
+    {
+        SkipSpace();
+        from = at;
+        int depth = 0;
+        while (at < bytes.Length)
+        {
+            byte b = bytes[at];
+            if (b == '"')
+            {
+                at++;
+                while (at < bytes.Length && bytes[at] != '"') at += bytes[at] == '\\' ? 2 : 1;
+            }
+            else if (b is (byte)'[' or (byte)'{') depth++;
+            else if (b is (byte)']' or (byte)'}' && depth > 0) depth--;
+            else if (depth == 0 && b is (byte)',' or (byte)'}') break;
+            at++;
+        }
+        to = at;
+        if (at >= bytes.Length) return false; // cut off inside the value
+        while (to > from && IsSpace(bytes[to - 1])) to--;
+        return true;
+    }
+
+    private void Take(string key, ReadOnlySpan<byte> value)
+    {
+        try
+        {
+            var reader = new Utf8JsonReader(value);
+            if (reader.Read() && reader.BytesConsumed == value.Length)
+            {
+                if (reader.TokenType == JsonTokenType.String)
+                {
+                    Values[key] = reader.GetString()!;
+                    return;
+                }
+                if (reader.TokenType == JsonTokenType.Number && reader.TryGetInt32(out int number))
+                {
+                    Values[key] = number;
+                    return;
+                }
+            }
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
+        {
+            // set apart below
+        }
+        Values.Remove(key);
+        string written = System.Text.Encoding.UTF8.GetString(value);
+        Rejected.Add((key, written.Length > 40 ? written[..40] + "..." : written));
+    }
+
+    private bool Expect(byte b)
+    {
+        SkipSpace();
+        if (Peek() != b) return false;
+        at++;
+        return true;
+    }
+
+    private bool AtEnd()
+    {
+        SkipSpace();
+        return at == bytes.Length;
+    }
+
+    private int Peek() => at < bytes.Length ? bytes[at] : -1;
+
+    private void SkipSpace()
+    {
+        while (at < bytes.Length && IsSpace(bytes[at])) at++;
+    }
+
+    private static bool IsSpace(byte b) => b is (byte)' ' or (byte)'\t' or (byte)'\n' or (byte)'\r';
+}

@@ -1,0 +1,96 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Doublefall.Platform.Diagnostics;
+
+namespace Doublefall.Desktop.Launch;
+
+/// <summary>
+/// The desktop's own settings in <c>settings.json</c> in the data folder, beside the game's
+/// store: one JSON object of sections. Each owner reads the section it owns and writes back only
+/// the sections it set, over the file as it is at that moment, so other parts of the app keep
+/// theirs in the same file even when they save in between. A file that cannot be read is
+/// logged once and the settings start from their defaults.
+/// </summary>
+public sealed class SettingsFile
+{
+    public const string FileName = "settings.json";
+
+    private readonly string path;
+    private readonly JsonObject root;
+    private readonly JsonObject changed = new();
+
+    private SettingsFile(string path, JsonObject root)
+    {
+        this.path = path;
+        this.root = root;
+    }
+
+    public static SettingsFile Load(string dataDir)
+    {
+        var path = Path.Combine(dataDir, FileName);
+        return new SettingsFile(path, Read(path) ?? new JsonObject());
+    }
+
+    private static JsonObject? Read(string path, bool quietly = false)
+    {
+        if (!File.Exists(path)) return null;
+        try
+        {
+            if (JsonNode.Parse(File.ReadAllText(path)) is JsonObject read) return read;
+            if (!quietly) Log.Write($"Settings in {path} are not a JSON object: using the defaults");
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        {
+            if (!quietly) Log.Write($"Settings in {path} could not be read ({e.Message}): using the defaults");
+        }
+        return null;
+    }
+
+    /// <summary>A copy of one section, or null when it is missing or not an object.</summary>
+    public JsonObject? Section(string name) => root[name] is JsonObject section ? (JsonObject)section.DeepClone() : null;
+
+    public void SetSection(string name, JsonObject section)
+    {
+        root[name] = section;
+        changed[name] = section.DeepClone();
+    }
+
+    /// <summary>
+    /// Writes the sections set here over the file as it is now, into a new file renamed over the
+    /// old one, so a kill leaves one whole file.
+    /// </summary>
+    public void Save()
+    {
+        var current = Read(path, quietly: true) ?? new JsonObject();
+        foreach (var (name, section) in changed) current[name] = section?.DeepClone();
+        var temp = path + ".tmp";
+        try
+        {
+            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                OwnerOnly.Apply(temp);
+                using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+                    current.WriteTo(writer);
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temp, path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Write($"Settings not saved to {path}: {e.Message}");
+            DeleteQuietly(temp);
+        }
+    }
+
+    private static void DeleteQuietly(string file)
+    {
+        try
+        {
+            File.Delete(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A leftover temporary file is overwritten by the next save.
+        }
+    }
+}

@@ -1,0 +1,93 @@
+using System.Text.Json.Nodes;
+using Doublefall.Desktop.Launch;
+using Doublefall.Desktop.Window;
+using Doublefall.Platform.Diagnostics;
+
+namespace Doublefall.Tests.Desktop;
+
+/// <summary>settings.json: the window keeps its section, and whatever else is in the file survives.</summary>
+public sealed class SettingsFileTests : IDisposable
+{
+    private readonly string dir = Directory.CreateTempSubdirectory("doublefall-settings-").FullName;
+    private readonly MemoryLogSink log = new();
+
+    public SettingsFileTests() => Log.Attach(log);
+
+    public void Dispose()
+    {
+        Log.Detach(log);
+        Directory.Delete(dir, recursive: true);
+    }
+
+    private string FilePath => Path.Combine(dir, SettingsFile.FileName);
+
+    [Fact]
+    public void SavingTheWindow_KeepsKeysItDoesNotOwn_AndReadsBackTheSame()
+    {
+        File.WriteAllText(FilePath, """{ "Ads": { "Consent": true, "Level": 3 }, "Other": [1, 2], "Window": { "X": 1, "Y": 2, "Width": 3, "Height": 4 } }""");
+        var placement = new WindowPlacement(40, -20, 600, 900);
+
+        var settings = SettingsFile.Load(dir);
+        settings.SetSection(WindowPlacement.Section, placement.ToSection());
+        settings.Save();
+
+        var saved = JsonNode.Parse(File.ReadAllText(FilePath))!.AsObject();
+        Assert.True(JsonNode.DeepEquals(JsonNode.Parse("""{ "Consent": true, "Level": 3 }"""), saved["Ads"]));
+        Assert.True(JsonNode.DeepEquals(JsonNode.Parse("[1, 2]"), saved["Other"]));
+        Assert.Equal(placement, WindowPlacement.From(SettingsFile.Load(dir).Section(WindowPlacement.Section)));
+        Assert.False(File.Exists(FilePath + ".tmp"));
+        Assert.Empty(log.Lines);
+        if (!OperatingSystem.IsWindows())
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(FilePath));
+    }
+
+    [Fact]
+    public void KeysAnotherOwnerSavedMeanwhile_SurviveTheWindowsSave()
+    {
+        var window = SettingsFile.Load(dir);
+        var ads = SettingsFile.Load(dir);
+        ads.SetSection("Ads", new JsonObject { ["Consent"] = false });
+        ads.Save();
+
+        window.SetSection(WindowPlacement.Section, new WindowPlacement(1, 2, 500, 800).ToSection());
+        window.Save();
+
+        var saved = SettingsFile.Load(dir);
+        Assert.True(JsonNode.DeepEquals(new JsonObject { ["Consent"] = false }, saved.Section("Ads")));
+        Assert.Equal(new WindowPlacement(1, 2, 500, 800), WindowPlacement.From(saved.Section(WindowPlacement.Section)));
+    }
+
+    [Theory]
+    [InlineData("{ not json")]
+    [InlineData("[1, 2, 3]")]
+    [InlineData("")]
+    public void AnUnreadableFile_IsOneLogLine_AndTheDefaults(string content)
+    {
+        File.WriteAllText(FilePath, content);
+
+        var settings = SettingsFile.Load(dir);
+
+        Assert.Null(WindowPlacement.From(settings.Section(WindowPlacement.Section)));
+        Assert.Single(log.Lines, l => l.Contains(SettingsFile.FileName) && l.Contains("using the defaults"));
+    }
+
+    [Fact]
+    public void NoFile_IsTheDefaults_Quietly()
+    {
+        Assert.Null(SettingsFile.Load(dir).Section(WindowPlacement.Section));
+        Assert.Empty(log.Lines);
+    }
+
+    [Theory]
+    [InlineData("""{ "X": 1, "Y": 2, "Width": 3 }""")]
+    [InlineData("""{ "X": 1, "Y": 2, "Width": "wide", "Height": 4 }""")]
+    [InlineData("""{ "X": 1, "Y": 2, "Width": 0, "Height": 4 }""")]
+    [InlineData("""{ "X": 1.5, "Y": 2, "Width": 3, "Height": 4 }""")]
+    [InlineData("\"a window\"")]
+    public void AWindowSectionWithAMissingOrMistypedValue_GivesNoPlacement(string section)
+    {
+        File.WriteAllText(FilePath, $$"""{ "Window": {{section}} }""");
+
+        Assert.Null(WindowPlacement.From(SettingsFile.Load(dir).Section(WindowPlacement.Section)));
+    }
+}

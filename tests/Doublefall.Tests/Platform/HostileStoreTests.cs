@@ -1,0 +1,257 @@
+using System.Diagnostics;
+using System.Text;
+using System.Text.Json;
+using Doublefall.Platform.Diagnostics;
+using Doublefall.Platform.Storage;
+using Xunit;
+
+namespace Doublefall.Tests.Platform;
+
+/// <summary>Stores no game writes: bad bytes, odd file kinds, links, and disks that refuse to save.</summary>
+public sealed class HostileStoreTests : IDisposable
+{
+    private readonly string dir = Directory.CreateTempSubdirectory("doublefall-hostile-").FullName;
+    private readonly MemoryLogSink logLines = new();
+
+    public HostileStoreTests() => Log.Attach(logLines);
+
+    public void Dispose()
+    {
+        Log.Detach(logLines);
+        Directory.Delete(dir, recursive: true);
+    }
+
+    private string PrefsPath => Path.Combine(dir, "prefs.json");
+
+    private string[] KeptAside => Directory.GetFileSystemEntries(dir, "prefs.json.corrupt-*");
+
+    /// <summary>A good store saved twice, so the backup holds crystals 777 and the file 778.</summary>
+    private void SaveGoodStoreWithBackup()
+    {
+        var prefs = new JsonFilePreferences(PrefsPath);
+        prefs.SetInt("CrystalCount", 777);
+        prefs.SetString("GameField", "0,2,4");
+        prefs.Save();
+        prefs.SetInt("CrystalCount", 778);
+        prefs.Save();
+    }
+
+    [Theory]
+    [InlineData("3.0")]
+    [InlineData("1e1")]
+    [InlineData("2147483648")]
+    [InlineData("-2147483649")]
+    [InlineData("true")]
+    [InlineData("null")]
+    [InlineData("{\"a\": [1, \"}\"]}")]
+    [InlineData("[1, 2]")]
+    [InlineData("NaN")]
+    [InlineData("-Infinity")]
+    [InlineData("\"a\" \"b\"")]
+    [InlineData("")]
+    public void A_value_of_the_wrong_kind_costs_only_its_own_key(string written)
+    {
+        File.WriteAllText(PrefsPath, $"{{\"CrystalCount\": 777, \"Score\": {written}, \"Hammer\": 7, \"GameField\": \"0,}}{{\\\"x\\\"\"}}");
+
+        var prefs = new JsonFilePreferences(PrefsPath);
+
+        Assert.False(prefs.HasKey("Score"));
+        Assert.Equal(777, prefs.GetInt("CrystalCount"));
+        Assert.Equal(7, prefs.GetInt("Hammer"));
+        Assert.Equal("0,}{\"x\"", prefs.GetString("GameField"));
+        Assert.Contains(logLines.Lines, l => l.Contains("\"Score\"") && l.Contains("treated as missing"));
+        Assert.Empty(KeptAside);
+    }
+
+    [Fact]
+    public void A_byte_order_mark_is_read_past()
+    {
+        File.WriteAllBytes(PrefsPath, [0xEF, 0xBB, 0xBF, .. Encoding.UTF8.GetBytes("{\"CrystalCount\": 777}")]);
+
+        Assert.Equal(777, new JsonFilePreferences(PrefsPath).GetInt("CrystalCount"));
+        Assert.Empty(KeptAside);
+    }
+
+    [Fact]
+    public void One_flipped_byte_making_bad_utf8_sets_the_file_aside_and_the_backup_is_used()
+    {
+        SaveGoodStoreWithBackup();
+        var bytes = File.ReadAllBytes(PrefsPath);
+        int digit = Encoding.UTF8.GetString(bytes).IndexOf("0,2,4", StringComparison.Ordinal) + 2;
+        bytes[digit] |= 0x80;
+        File.WriteAllBytes(PrefsPath, bytes);
+
+        var prefs = new JsonFilePreferences(PrefsPath);
+
+        Assert.Equal(777, prefs.GetInt("CrystalCount"));
+        Assert.Equal(bytes, File.ReadAllBytes(Assert.Single(KeptAside)));
+        Assert.False(File.Exists(PrefsPath));
+    }
+
+    [Fact]
+    public void Each_unreadable_file_is_kept_under_a_name_of_its_own()
+    {
+        SaveGoodStoreWithBackup();
+        File.WriteAllText(PrefsPath, "first bad");
+        new JsonFilePreferences(PrefsPath);
+        File.WriteAllText(PrefsPath, "second bad");
+        new JsonFilePreferences(PrefsPath);
+
+        Assert.Equal(new[] { "first bad", "second bad" }, KeptAside.Select(File.ReadAllText).Order());
+    }
+
+    public static TheoryData<string> OddKinds => new() { "folder", "named pipe", "link to /dev/zero", "loop of links", "file of 3 MiB" };
+
+    [Theory]
+    [MemberData(nameof(OddKinds))]
+    public void A_store_that_is_no_plain_file_neither_hangs_nor_throws_and_the_backup_is_used(string kind)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        SaveGoodStoreWithBackup();
+        File.Delete(PrefsPath);
+        switch (kind)
+        {
+            case "folder": Directory.CreateDirectory(PrefsPath); break;
+            case "named pipe": Run("mkfifo", PrefsPath); break;
+            case "link to /dev/zero": File.CreateSymbolicLink(PrefsPath, "/dev/zero"); break;
+            case "loop of links":
+                File.CreateSymbolicLink(PrefsPath, PrefsPath + ".other");
+                File.CreateSymbolicLink(PrefsPath + ".other", PrefsPath);
+                break;
+            default: File.WriteAllBytes(PrefsPath, new byte[3 << 20]); break;
+        }
+
+        var deviceMode = File.GetUnixFileMode("/dev/zero");
+        var start = Stopwatch.StartNew();
+        var prefs = new JsonFilePreferences(PrefsPath);
+
+        Assert.True(start.Elapsed < TimeSpan.FromSeconds(5), $"reading took {start.Elapsed}");
+        Assert.Equal(777, prefs.GetInt("CrystalCount"));
+        Assert.Single(KeptAside);
+        Assert.True(File.Exists("/dev/zero"));
+        Assert.Equal(deviceMode, File.GetUnixFileMode("/dev/zero")); // the device is everyone's, not ours to restrict
+        prefs.SetInt("CrystalCount", 779);
+        prefs.Save();
+        Assert.Null(prefs.SaveProblem);
+        Assert.Equal(779, new JsonFilePreferences(PrefsPath).GetInt("CrystalCount"));
+    }
+
+    [Fact]
+    public void A_linked_store_is_read_and_written_through_to_its_target_and_stays_a_link()
+    {
+        var elsewhere = Directory.CreateDirectory(Path.Combine(dir, "elsewhere")).FullName;
+        var target = Path.Combine(elsewhere, "real.json");
+        File.WriteAllText(target, "{\"CrystalCount\": 777}");
+        File.CreateSymbolicLink(PrefsPath, target);
+
+        var prefs = new JsonFilePreferences(PrefsPath);
+        Assert.Equal(777, prefs.GetInt("CrystalCount"));
+        prefs.SetInt("CrystalCount", 700);
+        prefs.Save();
+
+        Assert.Equal(target, new FileInfo(PrefsPath).LinkTarget);
+        Assert.Equal(700, new JsonFilePreferences(PrefsPath).GetInt("CrystalCount"));
+        Assert.Equal(777, new JsonFilePreferences(target + ".bak").GetInt("CrystalCount"));
+    }
+
+    [Fact]
+    public void A_dangling_link_is_a_missing_store_whose_saves_create_its_target()
+    {
+        var target = Path.Combine(dir, "not-yet.json");
+        File.CreateSymbolicLink(PrefsPath, target);
+
+        var prefs = new JsonFilePreferences(PrefsPath);
+        Assert.Empty(prefs.Snapshot());
+        prefs.SetInt("Hammer", 3);
+        prefs.Save();
+
+        Assert.Equal(target, new FileInfo(PrefsPath).LinkTarget);
+        Assert.Equal(3, new JsonFilePreferences(target).GetInt("Hammer"));
+    }
+
+    [Fact]
+    public void A_failed_save_keeps_the_old_file_is_logged_once_and_is_tried_again_at_the_next_save()
+    {
+        var prefs = new JsonFilePreferences(PrefsPath);
+        prefs.SetInt("CrystalCount", 777);
+        prefs.Save();
+        var before = File.ReadAllBytes(PrefsPath);
+        // A folder where the save's temporary file goes makes every write fail.
+        var blocker = Directory.CreateDirectory($"{PrefsPath}.{Environment.ProcessId}.tmp");
+
+        prefs.SetInt("CrystalCount", 807);
+        prefs.Save();
+        prefs.Save();
+        prefs.Save();
+
+        Assert.NotNull(prefs.SaveProblem);
+        Assert.Equal(before, File.ReadAllBytes(PrefsPath));
+        Assert.Single(logLines.Lines, l => l.StartsWith("Preferences not saved"));
+
+        blocker.Delete();
+        prefs.Save();
+        Assert.Null(prefs.SaveProblem);
+        Assert.Equal(807, new JsonFilePreferences(PrefsPath).GetInt("CrystalCount"));
+        Assert.Contains("Preferences saved again", logLines.Lines);
+    }
+
+    [Fact]
+    public void A_folder_in_the_place_of_the_backup_does_not_stop_the_saves()
+    {
+        var prefs = new JsonFilePreferences(PrefsPath);
+        prefs.SetInt("CrystalCount", 1);
+        prefs.Save();
+        Directory.CreateDirectory(prefs.BackupPath);
+
+        for (int i = 2; i <= 4; i++)
+        {
+            prefs.SetInt("CrystalCount", i);
+            prefs.Save();
+        }
+
+        Assert.Null(prefs.SaveProblem);
+        Assert.Equal(4, new JsonFilePreferences(PrefsPath).GetInt("CrystalCount"));
+        Assert.Single(logLines.Lines, l => l.StartsWith("Preferences backup not made"));
+    }
+
+    [Fact]
+    public void Temporary_files_of_killed_runs_are_removed_at_the_next_start()
+    {
+        var ended = Process.Start(new ProcessStartInfo("true") { UseShellExecute = false })!;
+        ended.WaitForExit();
+        var leftover = $"{PrefsPath}.{ended.Id}.tmp";
+        var leftoverBackup = $"{PrefsPath}.bak.{ended.Id}.tmp";
+        File.WriteAllText(leftover, "{\"half\": ");
+        File.WriteAllText(leftoverBackup, "{");
+
+        new JsonFilePreferences(PrefsPath);
+
+        Assert.False(File.Exists(leftover));
+        Assert.False(File.Exists(leftoverBackup));
+    }
+
+    [Fact]
+    public void A_store_this_user_may_not_read_is_left_alone_and_never_overwritten()
+    {
+        // Root reads every file whatever its mode; this case needs an ordinary user.
+        if (OperatingSystem.IsWindows() || Environment.UserName == "root") return;
+        File.WriteAllText(PrefsPath, "{\"CrystalCount\": 777}");
+        File.SetUnixFileMode(PrefsPath, UnixFileMode.UserWrite);
+
+        var prefs = new JsonFilePreferences(PrefsPath);
+        prefs.SetInt("CrystalCount", 100);
+        prefs.Save();
+
+        File.SetUnixFileMode(PrefsPath, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        Assert.Equal(777, new JsonFilePreferences(PrefsPath).GetInt("CrystalCount"));
+        Assert.NotNull(prefs.SaveProblem);
+        Assert.Empty(KeptAside);
+    }
+
+    private static void Run(string program, string argument)
+    {
+        using var process = Process.Start(new ProcessStartInfo(program, [argument]) { UseShellExecute = false })!;
+        process.WaitForExit();
+        Assert.Equal(0, process.ExitCode);
+    }
+}
