@@ -32,7 +32,7 @@ public static class FailureReport
             # Plays its moves on a copy of the store it started from; set DOUBLEFALL to the executable.
             data="$(mktemp -d)"
             cp "$(dirname "$0")/{{DataDirectory.StoreFileName}}" "$data/"
-            exec "${DOUBLEFALL:-doublefall}" --data-dir "$data" --seed {{failure.Seed}} --do "{{script}}" --print-state
+            exec "${DOUBLEFALL:-doublefall}" --data-dir "$data" --seed {{failure.Seed}} --ads fill --do "{{script}}" --print-state
 
             """ + "\n");
         if (!OperatingSystem.IsWindows())

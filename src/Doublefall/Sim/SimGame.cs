@@ -8,8 +8,9 @@ using static Doublefall.Game.Constants;
 
 namespace Doublefall.Desktop.Sim;
 
-/// <summary>One finished game of the bot.</summary>
-public sealed record SimGameResult(int Game, int Seed, int Turns, int Score, ulong Largest, int Crystals, int Continues, int Powerups, double Seconds);
+/// <summary>One finished game of the bot, with its moves as a driver script.</summary>
+public sealed record SimGameResult(int Game, int Seed, int Turns, int Score, ulong Largest, int Crystals, int Continues, int Powerups, double Seconds,
+    IReadOnlyList<string> Script);
 
 /// <summary>
 /// A game that broke a rule: where, how, and what reproduces it: the store it started from and
@@ -19,7 +20,10 @@ public sealed record SimFailure(int Game, int Seed, int Turn, IReadOnlyList<stri
 
 /// <summary>
 /// Plays one whole game headless through the real scene, exactly as a headless run with the same
-/// seed and the bot's moves as its --do script would, and checks the rules after every turn.
+/// seed, --ads fill and the bot's moves as its --do script would, and checks the rules after every
+/// turn. A full board is continued for crystals while they reach, else by the video; the lost
+/// popup ends the game, and its new game leaves a fresh one in the store. Advertisements that
+/// come up are closed.
 /// </summary>
 public static class SimGame
 {
@@ -30,42 +34,70 @@ public static class SimGame
         var checks = new RuleChecks();
         var script = new List<string>();
         var startStore = MemoryPreferences.CopyOf(store);
-        int turn = 0;
-        // The bot has no continue or power-up moves until those verbs come to the game.
-        const int continues = 0, powerups = 0;
-        using var session = GameSession.Create(GameApp.Services(store, new SilentAudioBackend(), new OfflineAdSdk(), seed), new GameOptions());
+        int turn = 0, continues = 0, powerups = 0;
+        using var ads = new SimulatedAdSdk(AdOptions(seed));
+        using var session = GameSession.Create(GameApp.Services(store, new SilentAudioBackend(), ads, seed), new GameOptions());
         var player = new PlayerActions(session);
         SimFailure Failed(IReadOnlyList<string> broken) => new(game, seed, turn, broken, script, startStore);
+
+        void Do(SimMove move)
+        {
+            script.Add(move.Script);
+            move.Play(player, session);
+        }
+
+        // Steps frames until the game is ready, written down as a wait, so the script's next move comes in the same frame.
+        void Await(Func<bool> ready, string action)
+        {
+            int frames = 0;
+            while (!ready())
+            {
+                if (frames >= SimMove.Wait.MaxFrames) throw new DriverTimeoutException(action);
+                player.Frame();
+                frames++;
+            }
+            if (frames > 0) script.Add(new SimMove.Wait(frames).Script);
+        }
+
         try
         {
             player.Frame(); // a headless run steps one frame before its script
             var manager = GameManager.Instance!;
-            if (Over(manager))
-            {
-                // A kept store whose game is over: play a new one. Until the end-of-game popups
-                // offer it, the bot starts it as they will.
-                manager.OnReset();
-                startStore = MemoryPreferences.CopyOf(store);
-            }
             while (true)
             {
-                player.RunUntil(() => player.TakesDrop || Over(manager), $"turn {turn}");
+                // After a strike the dimmed screen fades out for a moment and takes the clicks meant for the board.
+                Await(() => (player.TakesDrop && !manager.panelPowerups.BlocksPointer) || Over(manager) || session.AdCoversGame, $"turn {turn}");
+                if (session.AdCoversGame)
+                {
+                    Do(new SimMove.DismissAd(Finish: false));
+                    continue;
+                }
+                if (Over(manager)) Await(() => EndPopupOpen(manager) || session.AdCoversGame, $"turn {turn}: the popup of the full board");
+                if (session.AdCoversGame) continue;
+
                 var broken = checks.Check(manager, ScoreTracker.Instance!.Score, store);
                 var shown = ShownGame.Of(session);
                 var reloaded = StoreReload.Reload(store, seed);
                 if (reloaded != shown) broken.Add($"the store restarts as {reloaded}, the game shows {shown}");
                 if (broken.Count > 0) return (null, Failed(broken));
-                if (Over(manager)) break;
-                var move = strategy.Choose(SimView.Of(manager));
-                script.Add(move.Script);
-                turn++;
-                switch (move)
+
+                if (Over(manager))
                 {
-                    case SimMove.Drop drop: player.Drop(drop.Column); break;
+                    if (!manager.popupGameOver.isActive) break; // lost or won: the game is over
+                    if (!Continue(manager, store, session, Do)) break;
+                    continues++;
+                    continue;
                 }
+                var move = strategy.Choose(SimView.Of(manager, store));
+                var before = PowerupsHeld(store);
+                Do(move);
+                if (move is SimMove.Hammer or SimMove.Rocket or SimMove.Swap) powerups += Math.Max(0, before - PowerupsHeld(store));
+                turn++;
             }
             var result = new SimGameResult(game, seed, turn, ScoreTracker.Instance!.Score, manager.currentMaxNumber,
-                store.GetInt(PLAYERPREF_CRYSTALCOUNT), continues, powerups, clock.Elapsed.TotalSeconds);
+                store.GetInt(PLAYERPREF_CRYSTALCOUNT), continues, powerups, clock.Elapsed.TotalSeconds, script);
+            if (manager.popupGameLost.isActive) Do(new SimMove.Tap(LostNewGame));
+            else if (manager.popupGameWin.isActive) Do(new SimMove.Tap(WinNewGame));
             return (result, null);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
@@ -74,5 +106,41 @@ public static class SimGame
         }
     }
 
+    private const string ContinueByCrystals = "ButtonContinueCrystals", ContinueByVideo = "ButtonContinueVideo";
+    private const string NoAdClose = "ButtonNoAdClose", LostNewGame = "ButtonLostNewGame", WinNewGame = "ButtonWinNewGame";
+
+    /// <summary>The network a `--ads fill` run has by default, answering on the game's clock as a headless run waits for it.</summary>
+    public static SimulatedAdOptions AdOptions(int seed) => new()
+    {
+        Fill = AdFill.Always,
+        LoadDelaySeconds = AdSettings.DefaultLoadDelaySeconds,
+        Seed = seed,
+        WaitForSdkThread = true,
+    };
+
+    /// <summary>Pays crystals for the continue when they reach, else watches the video; false when neither could be had.</summary>
+    private static bool Continue(GameManager manager, IPreferences store, GameSession session, Action<SimMove> play)
+    {
+        if (store.GetInt(PLAYERPREF_CRYSTALCOUNT) >= CRYSTALCOUNT_RESUMEPLAYING)
+        {
+            play(new SimMove.Tap(ContinueByCrystals));
+            return true;
+        }
+        play(new SimMove.Tap(ContinueByVideo));
+        if (session.AdCoversGame)
+        {
+            play(new SimMove.DismissAd(Finish: true));
+            return true;
+        }
+        play(new SimMove.Tap(NoAdClose)); // no video loaded: the game stays on its full board
+        return false;
+    }
+
+    private static int PowerupsHeld(IPreferences store) =>
+        store.GetInt(PLAYERPREF_HAMMER) + store.GetInt(PLAYERPREF_ROCKET) + store.GetInt(PLAYERPREF_SWAP);
+
     private static bool Over(GameManager game) => game.GameState == GAMESTATE_GAMEOVER;
+
+    private static bool EndPopupOpen(GameManager game) =>
+        game.popupGameOver.isActive || game.popupGameLost.isActive || game.popupGameWin.isActive;
 }

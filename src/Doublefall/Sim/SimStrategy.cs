@@ -3,19 +3,14 @@ using static Doublefall.Game.Constants;
 
 namespace Doublefall.Desktop.Sim;
 
-/// <summary>
-/// One thing the bot does between turns, written as the driver script writes it, so a game
-/// the bot played replays with --do. New player verbs become new moves here.
-/// </summary>
-public abstract record SimMove(string Script)
+/// <summary>What the bot sees: the board by row (0 the bottom) and column, the next number, and its crystals and power-ups.</summary>
+public sealed record SimView(ulong[,] Board, ulong Next, int Crystals, int Hammers, int Rockets, int Swaps)
 {
-    public sealed record Drop(int Column) : SimMove($"drop {Column}");
-}
+    public static SimView Of(GameManager game, Platform.Storage.IPreferences store) => new(RuleChecks.BoardOf(game), game.dropTile.Number,
+        store.GetInt(PLAYERPREF_CRYSTALCOUNT), store.GetInt(PLAYERPREF_HAMMER), store.GetInt(PLAYERPREF_ROCKET), store.GetInt(PLAYERPREF_SWAP));
 
-/// <summary>What the bot sees: the board by row (0 the bottom) and column, and the next number.</summary>
-public sealed record SimView(ulong[,] Board, ulong Next)
-{
-    public static SimView Of(GameManager game) => new(RuleChecks.BoardOf(game), game.dropTile.Number);
+    public IEnumerable<(int Row, int Column)> Tiles =>
+        from r in Enumerable.Range(0, NUM_ROWS) from c in Enumerable.Range(0, NUM_COLUMNS) where Board[r, c] != 0 select (r, c);
 
     /// <summary>The row a drop into the column lands in, or -1 when it cannot take the next number.</summary>
     public int LandingRow(int column)
@@ -28,12 +23,55 @@ public sealed record SimView(ulong[,] Board, ulong Next)
     public IEnumerable<int> OpenColumns => Enumerable.Range(0, NUM_COLUMNS).Where(c => LandingRow(c) >= 0);
 }
 
-/// <summary>How the bot chooses its move while the game takes a drop.</summary>
+/// <summary>
+/// How the bot chooses its move while the game takes a drop: now and then a power-up it holds,
+/// a purchase when one has run out and the crystals cover it with a continue to spare, otherwise
+/// the strategy's column.
+/// </summary>
 public abstract class SimStrategy(Random random)
 {
+    /// <summary>About one move in this many strikes with a power-up.</summary>
+    private const int PowerupEvery = 12;
+
     protected Random Random { get; } = random;
 
-    public abstract SimMove Choose(SimView view);
+    public SimMove Choose(SimView view)
+    {
+        if (Purchase(view) is { } buy) return buy;
+        if (Random.Next(PowerupEvery) == 0 && Powerup(view) is { } strike) return strike;
+        return ChooseDrop(view);
+    }
+
+    protected abstract SimMove ChooseDrop(SimView view);
+
+    private static SimMove? Purchase(SimView view)
+    {
+        int spare = view.Crystals - CRYSTALCOUNT_RESUMEPLAYING;
+        if (view.Hammers == 0 && spare >= CRYSTALCOUNT_BUYHAMMER) return new SimMove.Buy(PowerupKind.Hammer);
+        if (view.Rockets == 0 && spare >= CRYSTALCOUNT_BUYROCKET) return new SimMove.Buy(PowerupKind.Rocket);
+        if (view.Swaps == 0 && spare >= CRYSTALCOUNT_BUYSWAP) return new SimMove.Buy(PowerupKind.Swap);
+        return null;
+    }
+
+    /// <summary>A power-up the bot holds, on a tile, column or pair of tiles that it changes; null when none fits.</summary>
+    private SimMove? Powerup(SimView view)
+    {
+        var tiles = view.Tiles.ToArray();
+        var choices = new List<SimMove>();
+        if (view.Hammers > 0 && tiles.Length > 0)
+        {
+            var (r, c) = tiles[Random.Next(tiles.Length)];
+            choices.Add(new SimMove.Hammer(r, c));
+        }
+        if (view.Rockets > 0 && tiles.Length > 0) choices.Add(new SimMove.Rocket(tiles[Random.Next(tiles.Length)].Column));
+        if (view.Swaps > 0 && tiles.Length > 1)
+        {
+            var a = tiles[Random.Next(tiles.Length)];
+            var b = tiles[Random.Next(tiles.Length)];
+            if (view.Board[a.Row, a.Column] != view.Board[b.Row, b.Column]) choices.Add(new SimMove.Swap(a.Row, a.Column, b.Row, b.Column));
+        }
+        return choices.Count == 0 ? null : choices[Random.Next(choices.Count)];
+    }
 
     public static readonly IReadOnlyList<string> Names = ["greedy", "random"];
 
@@ -55,7 +93,7 @@ public abstract class SimStrategy(Random random)
 /// <summary>Any column that takes the number.</summary>
 public sealed class RandomStrategy(Random random) : SimStrategy(random)
 {
-    public override SimMove Choose(SimView view) => AnyOpenColumn(view);
+    protected override SimMove ChooseDrop(SimView view) => AnyOpenColumn(view);
 }
 
 /// <summary>
@@ -64,7 +102,7 @@ public sealed class RandomStrategy(Random random) : SimStrategy(random)
 /// </summary>
 public sealed class GreedyStrategy(Random random) : SimStrategy(random)
 {
-    public override SimMove Choose(SimView view)
+    protected override SimMove ChooseDrop(SimView view)
     {
         var best = new List<int>();
         int bestValue = int.MinValue;

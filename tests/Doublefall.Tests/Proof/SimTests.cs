@@ -3,6 +3,7 @@ using System.Text.Json;
 using Doublefall.Desktop.Sim;
 using Doublefall.Game;
 using Doublefall.Platform.Scene;
+using Doublefall.Platform.Storage;
 using Doublefall.Tests.Desktop;
 using Doublefall.Tests.Fixture;
 using static Doublefall.Game.Constants;
@@ -63,6 +64,29 @@ public class SimTests
         replay.Run("--seed", "3", "--do", File.ReadAllText(Path.Combine(folder, "script.do")), "--print-state");
         Assert.Equal(0, replay.ExitCode);
         Assert.StartsWith("2,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,4,", replay.PrintedState().GetProperty("board").GetString());
+    }
+
+    /// <summary>Continues for crystals and by video, power-ups, purchases, advertisements closed: its script plays the same game.</summary>
+    [Fact]
+    public void A_whole_bot_game_plays_again_from_its_script()
+    {
+        var store = new MemoryPreferences();
+        var (result, failure) = SimGame.Play(1, 4, "greedy", store);
+        Assert.Null(failure);
+        Assert.Equal(2, result!.Continues);
+        Assert.True(result.Powerups > 0);
+        var script = string.Join("; ", result.Script);
+        Assert.Contains("tap ButtonContinueCrystals", script);
+        Assert.Contains("ad finish", script); // the second continue, once the crystals ran short, was the video
+        Assert.Contains("buy ", script);
+        Assert.EndsWith("tap ButtonLostNewGame", script);
+
+        using var run = new AppRun();
+        run.Run("--seed", "4", "--ads", "fill", "--do", script, "--print-state");
+        Assert.Equal(0, run.ExitCode);
+        var printed = run.PrintedState().GetProperty("store");
+        foreach (var (key, value) in store.Snapshot())
+            Assert.Equal(value.ToString(), printed.GetProperty(key).ToString());
     }
 
     public static IEnumerable<object[]> BrokenBoards() =>
