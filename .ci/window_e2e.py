@@ -1,5 +1,6 @@
 #!/usr/bin/env python3
-"""Play the real window with real X input: several turns, then a board filled to the end of the game.
+"""Play the real window with real X input: several turns, a board filled to the end of the game,
+a continue paid in crystals, a power-up, and the settings with a change of theme.
 
 Usage (inside an X server, e.g. xvfb-run): window_e2e.py EXECUTABLE WORKDIR
 
@@ -17,6 +18,13 @@ import png_pixels
 CANVAS_W, CANVAS_H = 1080, 1920
 SLOT_X = [218, 379, 540, 701, 862]  # column centres on the canvas
 SLOT_Y = 888
+# Controls on the canvas (y up), where they rest once their popup has come in.
+CONTINUE_CRYSTALS = (540, 770)
+HAMMER = (320, 230)
+SETTINGS = (70, 1862)
+THEME_DARK = (440, 710)
+TILE_Y0, TILE_DY = 420, 156  # row centres: row r at TILE_Y0 + r * TILE_DY
+THEME_DARK_INDEX = 1
 ROWS, COLUMNS = 7, 5
 
 
@@ -47,7 +55,11 @@ class Window:
         return int(left + x * scale), int(top + (CANVAS_H - y) * scale)
 
     def click_column(self, column):
-        x, y = self.point(SLOT_X[column], SLOT_Y)
+        self.click(SLOT_X[column], SLOT_Y, settle=1.0)
+
+    def click(self, cx, cy, settle):
+        """Press and release at a canvas point, lift the pointer off, then let the game play for settle seconds."""
+        x, y = self.point(cx, cy)
         xdotool("mousemove", "--window", self.id, x, y)
         time.sleep(0.15)
         xdotool("mousedown", 1)
@@ -55,7 +67,7 @@ class Window:
         xdotool("mouseup", 1)
         time.sleep(0.1)
         xdotool("mousemove", "--window", self.id, 5, 5)  # off the board, so nothing stays hovered
-        time.sleep(1.0)  # the fall and the merges play out
+        time.sleep(settle)  # the fall and the merges, or a popup coming in, play out
 
     def close(self):
         self.proc.send_signal(signal.SIGTERM)
@@ -107,8 +119,11 @@ def main():
             before()
         shot = os.path.join(shots, "%d-%s.png" % (len(passed) + 1, name.replace(" ", "-")))
         window = Window(executable, data, shot, extra)
-        for column in clicks:
-            window.click_column(column)
+        for click in clicks:
+            if isinstance(click, int):
+                window.click_column(click)
+            else:
+                window.click(*click)
         state = window.close()
         check_rules(state)
         check(state)
@@ -139,9 +154,31 @@ def main():
     passed.append("replay")
     print("replay: headless and window end in the window's state; %.1f s recorded, %.1f s replayed in the window" % (recorded_seconds, took))
 
-    step("game over", lambda s: assert_equal(s["gameState"], 8), clicks=[0], before=lambda: nearly_full_store(data))
-    # Later steps join here as their features come: continue after the game over, a power-up,
-    # the settings and a change of theme; each a step() with its clicks and its check.
+    over = step("game over", lambda s: assert_equal(s["gameState"], 8), clicks=[0], before=lambda: nearly_full_store(data))
+
+    # The full board opens the game-over popup again at the start; 30 crystals buy a continue:
+    # the two top rows are emptied and the board takes a drop again.
+    def continued(s):
+        assert_takes_drop(s)
+        assert_equal(s["store"]["Continue"], over["store"]["Continue"] - 1)
+        assert_equal(s["store"]["CrystalCount"], over["store"]["CrystalCount"] - 30)
+        assert_true(all(n == 0 for n in board_of(s)[ROWS - 2] + board_of(s)[ROWS - 1]), "the two top rows are empty")
+    resumed = step("continue for crystals", continued, clicks=[(*CONTINUE_CRYSTALS, 1.5)])
+
+    # The hammer takes the bottom tile of the middle column; the column settles onto the gap and
+    # the equals that now touch merge.
+    def hammered(s):
+        assert_takes_drop(s)
+        assert_equal(s["store"]["Hammer"], resumed["store"]["Hammer"] - 1)
+        assert_true(tiles(s) < tiles(resumed), "the hammer took a tile")
+        assert_true(s["score"] >= resumed["score"], "the score did not fall")
+    step("hammer", hammered, clicks=[(*HAMMER, 0.8), (540, TILE_Y0, 2.0)])
+
+    # The settings open over the board; a theme closes them and repaints the board.
+    def themed(s):
+        assert_takes_drop(s)
+        assert_equal(s["store"]["Theme"], THEME_DARK_INDEX)
+    step("dark theme", themed, clicks=[(*SETTINGS, 1.2), (*THEME_DARK, 1.5)])
 
     print("window end-to-end: %d steps passed (%s)" % (len(passed), ", ".join(passed)))
 
