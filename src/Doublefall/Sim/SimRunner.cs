@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
 using Doublefall.Desktop.Launch;
+using Doublefall.Platform.Diagnostics;
 using Doublefall.Platform.Storage;
 
 namespace Doublefall.Desktop.Sim;
@@ -19,10 +20,8 @@ public static class SimRunner
     public static int Run(SimOptions options, TextWriter stdout, TextWriter stderr)
     {
         var results = new SimGameResult?[options.Games];
-        int nextGame = 0, printed = 0;
-        SimFailure? failure = null;
-        var printLock = new object();
         var clock = Stopwatch.StartNew();
+        FileLogSink? logSink = null;
         // A kept store is one game after another on one file, held as a game holds it; otherwise every game has a fresh store of its own.
         JsonFilePreferences? fileStore = null;
         DataDirectoryLock? dirLock = null;
@@ -34,15 +33,45 @@ public static class SimRunner
                 stderr.WriteLine($"doublefall sim: {problem}");
                 return ExitCodes.BadArguments;
             }
-            dirLock = DataDirectoryLock.TryTake(dataDir, out int holder);
-            if (dirLock == null)
+            try
             {
-                stderr.WriteLine($"doublefall sim: a game is already running on the data folder {dataDir} (process {holder})");
-                return ExitCodes.AlreadyRunning;
+                dirLock = DataDirectoryLock.TryTake(dataDir, out int holder);
+                if (dirLock == null)
+                {
+                    stderr.WriteLine($"doublefall sim: a game is already running on the data folder {dataDir} (process {holder})");
+                    return ExitCodes.AlreadyRunning;
+                }
             }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+            {
+                // A folder that takes no new file cannot take saves either; the store will say so.
+                stderr.WriteLine($"doublefall sim: the data folder cannot be locked ({IoReason.Of(e)})");
+            }
+            // The games log where a game on this folder logs, a save that fails among them.
+            logSink = new FileLogSink(Path.Combine(dataDir, DataDirectory.LogFileName), stderr);
+            Log.Attach(logSink);
             fileStore = new JsonFilePreferences(Path.Combine(dataDir, DataDirectory.StoreFileName));
         }
         using var heldLock = dirLock;
+        try
+        {
+            return RunGames(options, fileStore, results, stdout, stderr, clock);
+        }
+        finally
+        {
+            if (logSink != null)
+            {
+                Log.Detach(logSink);
+                logSink.Dispose();
+            }
+        }
+    }
+
+    private static int RunGames(SimOptions options, JsonFilePreferences? fileStore, SimGameResult?[] results, TextWriter stdout, TextWriter stderr, Stopwatch clock)
+    {
+        int nextGame = 0, printed = 0;
+        SimFailure? failure = null;
+        var printLock = new object();
 
         void Work()
         {
@@ -78,6 +107,12 @@ public static class SimRunner
             return ExitCodes.Failed;
         }
         stdout.WriteLine(SummaryLine(results!, clock.Elapsed.TotalSeconds, options.Jobs));
+        if (fileStore?.SaveProblem is string problem)
+        {
+            // The games played on in memory; the store on disk is the last one saved whole.
+            stderr.WriteLine($"doublefall sim: progress cannot be saved: {problem}");
+            return ExitCodes.SaveFailed;
+        }
         return ExitCodes.Ok;
     }
 
