@@ -29,6 +29,21 @@ public sealed class DataFolderRunTests
         Assert.Equal(0, RunOwnProcess("--data-dir", app.DataDir, "--headless").ExitCode);
     }
 
+    [Fact]
+    public void The_bot_on_a_folder_where_a_game_runs_exits_5_and_leaves_it_alone()
+    {
+        using var app = new AppRun();
+        Directory.CreateDirectory(app.DataDir);
+        using var first = DataDirectoryLock.TryTake(app.DataDir, out _);
+        Assert.NotNull(first);
+
+        var (exitCode, stderr) = RunOwnProcess("sim", "--games", "1", "--seed", "1", "--data-dir", app.DataDir);
+
+        Assert.Equal(ExitCodes.AlreadyRunning, exitCode);
+        Assert.Contains($"already running on the data folder {app.DataDir} (process {Environment.ProcessId})", stderr);
+        Assert.False(File.Exists(app.StorePath));
+    }
+
     private static (int ExitCode, string Stderr) RunOwnProcess(params string[] args)
     {
         var start = new ProcessStartInfo(Environment.ProcessPath!) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
