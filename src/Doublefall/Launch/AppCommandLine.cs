@@ -26,12 +26,14 @@ public sealed class AppCommandLine
     };
     private readonly Option<bool> printState = new("--print-state") { Description = "After the run, print the game's state as one JSON line" };
     private readonly Option<bool> devKeys = new("--dev-keys") { Description = "Let the Space key erase the store" };
+    private readonly BenchOptions bench = new(WholeNumber("--bench", BenchOptions.FramesDescription));
 
     public AppCommandLine()
     {
         Root = new RootCommand("Doublefall: drop numbered tiles into five columns; equal neighbours merge into their double.");
         foreach (var option in new Option[] { dataDir, seed, verbose, frames, screenshot, headless, script, printState, devKeys })
             Root.Options.Add(option);
+        bench.AddTo(Root);
         frames.Validators.Add(result =>
         {
             if (result.GetValueOrDefault<int?>() is < 1) result.AddError("--frames must be at least 1");
@@ -103,6 +105,7 @@ public sealed class AppCommandLine
             Headless: result.GetValue(headless) || result.GetValue(script) != null,
             Script: actions,
             PrintState: result.GetValue(printState),
-            DevKeys: result.GetValue(devKeys));
+            DevKeys: result.GetValue(devKeys),
+            Bench: bench.Request(result));
     }
 }

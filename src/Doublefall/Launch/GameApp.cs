@@ -1,3 +1,4 @@
+using Doublefall.Desktop.Bench;
 using Doublefall.Desktop.Headless;
 using Doublefall.Desktop.Window;
 using Doublefall.Game;
@@ -37,8 +38,13 @@ public static class GameApp
         try
         {
             Log.Write($"Doublefall starting: data folder {dataDir}, seed {options.Seed}{(options.Headless ? ", headless" : "")}");
-            var store = new JsonFilePreferences(Path.Combine(dataDir, DataDirectory.StoreFileName));
-            int exitCode = options.Headless ? RunHeadless(options, store, stdout, stderr) : WindowHost.Run(options, store, stdout, stderr);
+            int exitCode;
+            if (options.Bench != null) exitCode = BenchHost.Run(options.Bench, stdout, stderr); // plays on its own store
+            else
+            {
+                var store = new JsonFilePreferences(Path.Combine(dataDir, DataDirectory.StoreFileName));
+                exitCode = options.Headless ? RunHeadless(options, store, stdout, stderr) : WindowHost.Run(options, store, stdout, stderr);
+            }
             Log.Write($"Doublefall stopped with exit code {exitCode}");
             return exitCode;
         }

@@ -1,3 +1,4 @@
+using Doublefall.Desktop.Bench;
 using Doublefall.Desktop.Headless;
 
 namespace Doublefall.Desktop.Launch;
@@ -12,7 +13,8 @@ public sealed record LaunchOptions(
     bool Headless,
     IReadOnlyList<DriverAction> Script,
     bool PrintState,
-    bool DevKeys);
+    bool DevKeys,
+    BenchRequest? Bench = null);
 
 /// <summary>How a run ends, as the shell sees it.</summary>
 public static class ExitCodes

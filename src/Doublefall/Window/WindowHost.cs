@@ -15,7 +15,7 @@ namespace Doublefall.Desktop.Window;
 /// </summary>
 public static class WindowHost
 {
-    private const int InitialWidth = 540, InitialHeight = 960;
+    internal const int InitialWidth = 540, InitialHeight = 960;
 
     public static int Run(LaunchOptions options, IPreferences store, TextWriter stdout, TextWriter stderr)
     {
