@@ -8,7 +8,7 @@ namespace Doublefall.Game;
 /// <summary>The turn: the drop, its fall, the merge steps and chains, the settling and the next number.</summary>
 public partial class GameManager
 {
-    private static WaitForSeconds PollWait => new(ANIMATION_WAITDURATION);
+    private static readonly WaitForSeconds PollWait = new(ANIMATION_WAITDURATION);
 
     public void TileDropped()
     {

@@ -25,6 +25,7 @@ public sealed class GameScene
 {
     private readonly List<Component> components = new();
     private readonly List<Component> pendingStart = new();
+    private Component[] frameComponents = [];
 
     public GameScene(SceneServices services, float canvasWidth = 1080, float canvasHeight = 1920)
     {
@@ -143,8 +144,13 @@ public sealed class GameScene
         Events.Process();
 
         RunStarts();
-        foreach (var c in components.ToArray())
+        int count = Snapshot(components);
+        for (int i = 0; i < count; i++)
+        {
+            var c = frameComponents[i];
             if (IsLive(c) && c.Started) c.Update();
+        }
+        Array.Clear(frameComponents, 0, count); // holds no component past its frame
 
         Scheduler.Step();
         Tweens.Step(Clock.DeltaTime, Clock.UnscaledDeltaTime);
@@ -155,6 +161,10 @@ public sealed class GameScene
 
     private void RunStarts()
     {
+        // Hidden components wait here until they are first shown: look before copying.
+        bool anyLive = false;
+        foreach (var c in pendingStart) anyLive |= IsLive(c);
+        if (!anyLive) return;
         foreach (var c in pendingStart.ToArray())
         {
             if (!IsLive(c)) continue;
@@ -162,6 +172,17 @@ public sealed class GameScene
             c.Started = true;
             c.Start();
         }
+    }
+
+    /// <summary>
+    /// Copies the list into the frame's reusable array: hooks may add or destroy components
+    /// while the frame walks them, and a fresh copy every frame would be garbage every frame.
+    /// </summary>
+    private int Snapshot(List<Component> list)
+    {
+        if (frameComponents.Length < list.Count) frameComponents = new Component[list.Count * 2];
+        list.CopyTo(frameComponents);
+        return list.Count;
     }
 
     private static bool IsLive(Component c) =>
