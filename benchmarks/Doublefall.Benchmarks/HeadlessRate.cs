@@ -9,7 +9,7 @@ namespace Doublefall.Benchmarks;
 /// <summary>
 /// Busy headless play: 40 drops into the columns in turn from a fresh game, each frame 1/60 s
 /// of game time. Reports game seconds per CPU second of the process, the longest scene step
-/// and the collections, after one warm-up run of the same script.
+/// the wall time of all steps together (the game thread's share), and the collections, after one warm-up run of the same script.
 /// </summary>
 public static class HeadlessRate
 {
@@ -19,23 +19,24 @@ public static class HeadlessRate
 
     public static string Measure()
     {
-        Run(out _, out _, out _, out _);
+        Run(out _, out _, out _, out _, out _);
         var cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
         int collectionsBefore = GC.CollectionCount(0);
-        Run(out int frames, out double longestStep, out int rounds, out long allocated);
+        Run(out int frames, out double longestStep, out double allSteps, out int rounds, out long allocated);
         var cpu = (Process.GetCurrentProcess().TotalProcessorTime - cpuBefore).TotalSeconds;
         int collections = GC.CollectionCount(0) - collectionsBefore;
         double gameSeconds = frames * GameSession.FrameSeconds;
         return string.Create(CultureInfo.InvariantCulture,
             $"headless drops={Drops} rounds={rounds} game_s={gameSeconds:0.0} cpu_s={cpu:0.000} game_s_per_cpu_s={gameSeconds / cpu:0} " +
-            $"max_step_ms={longestStep:0.000} alloc_bytes_per_frame={allocated / frames} gc_count={collections}");
+            $"steps_ms={allSteps:0.0} max_step_ms={longestStep:0.000} alloc_bytes_per_frame={allocated / frames} gc_count={collections}");
     }
 
-    private static void Run(out int frames, out double longestStep, out int rounds, out long allocated)
+    private static void Run(out int frames, out double longestStep, out double allSteps, out int rounds, out long allocated)
     {
         var step = new Stopwatch();
         frames = 0;
         longestStep = 0;
+        allSteps = 0;
         long before = GC.GetAllocatedBytesForCurrentThread();
         using var player = new ScriptedPlayer(() => BenchGames.Create(new MemoryPreferences()), Columns);
         while (player.Drops < Drops || !BenchGames.TakesDrop)
@@ -45,6 +46,7 @@ public static class HeadlessRate
             step.Restart();
             player.Session.Step(GameSession.FrameSeconds);
             longestStep = Math.Max(longestStep, step.Elapsed.TotalMilliseconds);
+            allSteps += step.Elapsed.TotalMilliseconds;
             frames++;
         }
         rounds = player.Rounds;
