@@ -17,8 +17,6 @@ public sealed class FrameStats(int frames)
     private long allocated;
     private int collections;
 
-    public int Frames => count;
-
     public void Begin()
     {
         collectionsAtStart = GC.CollectionCount(0);
@@ -50,8 +48,6 @@ public sealed class FrameStats(int frames)
     }
 
     public long AllocatedBytesPerFrame => count == 0 ? 0 : (long)Math.Ceiling(allocated / (double)count);
-
-    public int Collections => collections;
 
     /// <summary>The one line a bench run prints; the start-up figures follow the frame figures.</summary>
     public string Line(double firstFrameMilliseconds, double peakResidentMegabytes) => string.Create(CultureInfo.InvariantCulture,
