@@ -8,18 +8,28 @@ namespace Doublefall.Benchmarks;
 
 /// <summary>
 /// Busy headless play: 40 drops into the columns in turn from a fresh game, each frame 1/60 s
-/// of game time. Reports game seconds per CPU second of the process, the longest scene step
-/// the wall time of all steps together (the game thread's share), and the collections, after one warm-up run of the same script.
+/// of game time. Reports game seconds per CPU second of the process, the wall time of all
+/// steps together (the game thread's share), the longest scene step, bytes per frame and
+/// collections: once for the first run in the process (code still being compiled), and once
+/// warm, after the runtime has compiled what the game runs most.
 /// </summary>
 public static class HeadlessRate
 {
     public const int Drops = 40;
+    private const int WarmupRuns = 20;
 
     private static readonly int[] Columns = Enumerable.Range(0, Drops).Select(i => i * 3 % 5).ToArray();
 
-    public static string Measure()
+    public static IEnumerable<string> Measure()
     {
-        Run(out _, out _, out _, out _, out _);
+        yield return Measured("cold");
+        for (int i = 0; i < WarmupRuns; i++) Run(out _, out _, out _, out _, out _);
+        Thread.Sleep(500); // the runtime compiles hot code on a background thread after a short delay
+        yield return Measured("warm");
+    }
+
+    private static string Measured(string label)
+    {
         var cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
         int collectionsBefore = GC.CollectionCount(0);
         Run(out int frames, out double longestStep, out double allSteps, out int rounds, out long allocated);
@@ -27,7 +37,7 @@ public static class HeadlessRate
         int collections = GC.CollectionCount(0) - collectionsBefore;
         double gameSeconds = frames * GameSession.FrameSeconds;
         return string.Create(CultureInfo.InvariantCulture,
-            $"headless drops={Drops} rounds={rounds} game_s={gameSeconds:0.0} cpu_s={cpu:0.000} game_s_per_cpu_s={gameSeconds / cpu:0} " +
+            $"headless {label} drops={Drops} rounds={rounds} game_s={gameSeconds:0.0} cpu_s={cpu:0.000} game_s_per_cpu_s={gameSeconds / cpu:0} " +
             $"steps_ms={allSteps:0.0} max_step_ms={longestStep:0.000} alloc_bytes_per_frame={allocated / frames} gc_count={collections}");
     }
 

@@ -8,7 +8,7 @@ using Doublefall.Benchmarks;
 // --short: few iterations, in this process, for CI; otherwise BenchmarkDotNet's default job.
 bool quick = args.Contains("--short");
 
-Console.WriteLine(HeadlessRate.Measure());
+foreach (var line in HeadlessRate.Measure()) Console.WriteLine(line);
 
 var kinds = new List<Type> { typeof(SceneStepBenchmarks), typeof(TurnBenchmarks), typeof(StoreSaveBenchmarks) };
 if (RendererBenchmarks.HasDisplay) kinds.Add(typeof(RendererBenchmarks));

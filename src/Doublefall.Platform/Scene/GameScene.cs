@@ -24,6 +24,12 @@ public sealed record SceneServices(
 public sealed class GameScene
 {
     private readonly List<Component> components = new();
+    private readonly HashSet<Component> registered = new();
+
+    /// <summary>Components whose kind has an Update, in creation order: the only ones a frame walks.</summary>
+    private readonly List<Component> updating = new();
+
+    /// <summary>Components with a Start or an Update that have not started yet (hidden ones wait here).</summary>
     private readonly List<Component> pendingStart = new();
     private Component[] frameComponents = [];
 
@@ -97,7 +103,9 @@ public sealed class GameScene
                 Scheduler.CancelCalls(c);
                 // Only what woke is told it ends: a component that never woke has nothing to undo.
                 if (c.Awoken) c.OnDestroy();
+                if (!registered.Remove(c)) continue;
                 components.Remove(c);
+                updating.Remove(c);
                 pendingStart.Remove(c);
             }
         }
@@ -112,7 +120,7 @@ public sealed class GameScene
         {
             e.Scene = this;
             foreach (var c in e.Components)
-                if (!components.Contains(c)) added.Add(c);
+                if (!registered.Contains(c)) added.Add(c);
         }
         foreach (var c in added.OrderBy(c => c.CreationIndex)) Register(c);
     }
@@ -120,9 +128,12 @@ public sealed class GameScene
     internal void Register(Component c)
     {
         // A single instance that destroys its own element while waking takes its siblings with it, unwoken.
-        if (components.Contains(c) || c.Element.Scene != this || c.Element.IsDestroyed) return;
+        if (registered.Contains(c) || c.Element.Scene != this || c.Element.IsDestroyed) return;
+        registered.Add(c);
         components.Add(c);
-        pendingStart.Add(c);
+        var hooks = FrameHooks.Of(c);
+        if (hooks.Update) updating.Add(c);
+        if (hooks.Start || hooks.Update) pendingStart.Add(c);
         if (!c.Awoken)
         {
             c.Awoken = true;
@@ -144,7 +155,7 @@ public sealed class GameScene
         Events.Process();
 
         RunStarts();
-        int count = Snapshot(components);
+        int count = Snapshot(updating);
         for (int i = 0; i < count; i++)
         {
             var c = frameComponents[i];
