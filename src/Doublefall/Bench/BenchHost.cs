@@ -91,7 +91,7 @@ public static class BenchHost
             if (frame == 0) stats.Begin();
             if (frame >= 0) stats.FrameStarts();
             Raylib.BeginDrawing();
-            scene.Draw(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            scene.Draw();
             Raylib.EndDrawing();
             if (frame >= 0) stats.FrameEnds();
             if (firstFrame < 0) firstFrame = SinceProcessStart();

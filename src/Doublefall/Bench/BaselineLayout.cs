@@ -1,0 +1,103 @@
+namespace Doublefall.Desktop.Bench;
+
+/// <summary>A shape of the idle screen in window pixels of a 540 x 960 window: top-left corner, size, corner radius.</summary>
+public readonly record struct BaselineShape(float X, float Y, float Width, float Height, float Radius);
+
+/// <summary>A label of the idle screen: where it is anchored (its left, centre or right by <see cref="Align"/> 0, 0.5, 1; its middle), its size in pixels, its text.</summary>
+public readonly record struct BaselineLabel(float X, float Y, float Size, float Align, string Text);
+
+/// <summary>What the game's idle screen draws, written down so the plain raylib program can draw the same without the game (a test keeps it in step).</summary>
+public static class BaselineLayout
+{
+    public static readonly BaselineShape[] Shapes =
+    [
+        new(0f, 0f, 540f, 960f, 0f),
+        new(15f, 219f, 22f, 22f, 11f),
+        new(506f, 261f, 18f, 18f, 9f),
+        new(13f, 363f, 14f, 14f, 7f),
+        new(510.5f, 403f, 24f, 24f, 12f),
+        new(19f, 510f, 20f, 20f, 10f),
+        new(505f, 572.5f, 15f, 15f, 7.5f),
+        new(14f, 671.5f, 17f, 17f, 8.5f),
+        new(507f, 714.5f, 21f, 21f, 10.5f),
+        new(77.5f, 107.5f, 15f, 15f, 7.5f),
+        new(448f, 100.5f, 19f, 19f, 9.5f),
+        new(174.5f, 129.5f, 11f, 11f, 5.5f),
+        new(358.5f, 126f, 13f, 13f, 6.5f),
+        new(195f, 15f, 150f, 80f, 40f),
+        new(67.5f, 25f, 110f, 60f, 30f),
+        new(80f, 31.5f, 17f, 17f, 8.5f),
+        new(362.5f, 25f, 110f, 60f, 30f),
+        new(375f, 31.5f, 17f, 17f, 8.5f),
+        new(11f, 5f, 48f, 48f, 24f),
+        new(481f, 5f, 48f, 48f, 24f),
+        new(0f, 900f, 540f, 60f, 0f),
+        new(75f, 805f, 390f, 80f, 32f),
+        new(236.2f, 156f, 67.5f, 66f, 13.2f),
+        new(68.8f, 242f, 80.5f, 548f, 11.3f),
+        new(71.8f, 713.5f, 74.5f, 73f, 16.1f),
+        new(75.2f, 717f, 67.5f, 66f, 13.2f),
+        new(71.8f, 635.5f, 74.5f, 73f, 16.1f),
+        new(75.2f, 639f, 67.5f, 66f, 13.2f),
+        new(149.2f, 242f, 80.5f, 548f, 11.3f),
+        new(152.2f, 713.5f, 74.5f, 73f, 16.1f),
+        new(155.8f, 717f, 67.5f, 66f, 13.2f),
+        new(229.8f, 242f, 80.5f, 548f, 11.3f),
+        new(232.8f, 713.5f, 74.5f, 73f, 16.1f),
+        new(236.2f, 717f, 67.5f, 66f, 13.2f),
+        new(232.8f, 635.5f, 74.5f, 73f, 16.1f),
+        new(236.2f, 639f, 67.5f, 66f, 13.2f),
+        new(232.8f, 557.5f, 74.5f, 73f, 16.1f),
+        new(236.2f, 561f, 67.5f, 66f, 13.2f),
+        new(232.8f, 479.5f, 74.5f, 73f, 16.1f),
+        new(236.2f, 483f, 67.5f, 66f, 13.2f),
+        new(232.8f, 401.5f, 74.5f, 73f, 16.1f),
+        new(236.2f, 405f, 67.5f, 66f, 13.2f),
+        new(232.8f, 323.5f, 74.5f, 73f, 16.1f),
+        new(236.2f, 327f, 67.5f, 66f, 13.2f),
+        new(310.2f, 242f, 80.5f, 548f, 11.3f),
+        new(313.2f, 713.5f, 74.5f, 73f, 16.1f),
+        new(316.8f, 717f, 67.5f, 66f, 13.2f),
+        new(313.2f, 635.5f, 74.5f, 73f, 16.1f),
+        new(316.8f, 639f, 67.5f, 66f, 13.2f),
+        new(390.8f, 242f, 80.5f, 548f, 11.3f),
+        new(393.8f, 713.5f, 74.5f, 73f, 16.1f),
+        new(397.2f, 717f, 67.5f, 66f, 13.2f),
+        new(125f, 810f, 70f, 70f, 0f),
+        new(128f, 813f, 64f, 64f, 32f),
+        new(138f, 823f, 44f, 44f, 22f),
+        new(169.5f, 806.5f, 29f, 29f, 14.5f),
+        new(235f, 810f, 70f, 70f, 0f),
+        new(238f, 813f, 64f, 64f, 32f),
+        new(248f, 823f, 44f, 44f, 22f),
+        new(279.5f, 806.5f, 29f, 29f, 14.5f),
+        new(345f, 810f, 70f, 70f, 0f),
+        new(348f, 813f, 64f, 64f, 32f),
+        new(358f, 823f, 44f, 44f, 22f),
+    ];
+
+    public static readonly BaselineLabel[] Labels =
+    [
+        new(270f, 31f, 15f, 0.5f, "SCORE"),
+        new(270f, 64f, 42f, 0.5f, "0"),
+        new(127.5f, 40f, 13f, 0.5f, "BEST"),
+        new(122.5f, 64f, 23f, 0.5f, "0"),
+        new(422.5f, 40f, 13f, 0.5f, "CRYSTALS"),
+        new(417.5f, 64f, 23f, 0.5f, "100"),
+        new(270f, 189f, 32f, 0.5f, "2"),
+        new(109f, 750f, 32f, 0.5f, "4"),
+        new(109f, 672f, 32f, 0.5f, "2"),
+        new(189.5f, 750f, 32f, 0.5f, "8"),
+        new(270f, 750f, 32f, 0.5f, "64"),
+        new(270f, 672f, 32f, 0.5f, "32"),
+        new(270f, 594f, 32f, 0.5f, "16"),
+        new(270f, 516f, 32f, 0.5f, "8"),
+        new(270f, 438f, 32f, 0.5f, "4"),
+        new(270f, 360f, 32f, 0.5f, "2"),
+        new(350.5f, 750f, 32f, 0.5f, "2"),
+        new(350.5f, 672f, 32f, 0.5f, "4"),
+        new(431f, 750f, 32f, 0.5f, "4"),
+        new(184f, 821f, 16f, 0.5f, "3"),
+        new(294f, 821f, 16f, 0.5f, "1"),
+    ];
+}
