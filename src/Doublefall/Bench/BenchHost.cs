@@ -40,6 +40,7 @@ public static class BenchHost
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint); // no vsync hint, and no target frame rate is ever set
+        FontFinder.FindMeanwhile();
         Raylib.InitWindow(WindowHost.InitialWidth, WindowHost.InitialHeight, "Doublefall bench");
         if (!Raylib.IsWindowReady())
         {

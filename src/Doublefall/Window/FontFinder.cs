@@ -25,6 +25,9 @@ public static class FontFinder
     /// <summary>A path to a usable bold sans font, or null when none is found; asked once per run.</summary>
     public static string? Find() => Found.Value;
 
+    /// <summary>Starts the look-up on another thread, so asking fontconfig overlaps the window opening.</summary>
+    public static void FindMeanwhile() => Task.Run(Find);
+
     public static bool IsUsable(string? path) =>
         !string.IsNullOrEmpty(path) && File.Exists(path) &&
         (path.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || path.EndsWith(".otf", StringComparison.OrdinalIgnoreCase));

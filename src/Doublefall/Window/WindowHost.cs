@@ -22,6 +22,7 @@ public static class WindowHost
         // raylib reports on stdout, which --print-state keeps for its one line.
         Raylib.SetTraceLogLevel(options.Verbose && !options.PrintState ? TraceLogLevel.Warning : TraceLogLevel.Error);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        FontFinder.FindMeanwhile();
         Raylib.InitWindow(InitialWidth, InitialHeight, "Doublefall");
         if (!Raylib.IsWindowReady())
         {
