@@ -11,7 +11,7 @@ public sealed class BenchOptions(Option<int?> frames)
         "Draw N frames as fast as the window can (no vsync, no frame cap) while a scripted game plays chains, then print the frame figures";
 
     private readonly Option<bool> idle = new("--bench-idle") { Description = "With --bench: the game waits for a drop instead of playing" };
-    private readonly Option<bool> baseline = new("--bench-baseline") { Description = "With --bench: plain raylib calls draw as many rounded rectangles and labels as the game shows, and no game" };
+    private readonly Option<bool> baseline = new("--bench-baseline") { Description = "With --bench: plain raylib calls draw the idle screen's rectangles, rounded rectangles and labels, and no game" };
 
     public void AddTo(RootCommand root)
     {
