@@ -35,12 +35,14 @@ public sealed class AppCommandLine
         HelpName = "fill|nofill",
         Description = $"For this run, every ad request is filled, or none is [default: the fill in {AdSettingsFile.FileName}]",
     };
+    private readonly BenchOptions bench = new(WholeNumber("--bench", BenchOptions.FramesDescription, 1, int.MaxValue));
 
     public AppCommandLine()
     {
         Root = new RootCommand("Doublefall: drop numbered tiles into five columns; equal neighbours merge into their double.");
         foreach (var option in new Option[] { dataDir, seed, verbose, frames, screenshot, headless, script, printState, devKeys, ads })
             Root.Options.Add(option);
+        bench.AddTo(Root);
         ads.Validators.Add(result =>
         {
             if (result.GetValueOrDefault<string>() is string value && value is not ("fill" or "nofill"))
@@ -142,6 +144,7 @@ public sealed class AppCommandLine
                 "fill" => AdFill.Always,
                 "nofill" => AdFill.Never,
                 _ => null,
-            });
+            },
+            Bench: bench.Request(result));
     }
 }

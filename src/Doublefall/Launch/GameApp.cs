@@ -1,3 +1,4 @@
+using Doublefall.Desktop.Bench;
 using Doublefall.Desktop.Headless;
 using Doublefall.Desktop.Window;
 using Doublefall.Game;
@@ -53,13 +54,18 @@ public static class GameApp
         {
             Log.Write($"Doublefall starting: data folder {dataDir}, seed {options.Seed}{(options.Headless ? ", headless" : "")}");
             if (lockProblem != null) Log.Write($"The data folder cannot be locked ({lockProblem}); another game could use it at the same time");
-            var store = new JsonFilePreferences(Path.Combine(dataDir, DataDirectory.StoreFileName));
-            using var ads = AdNetwork(options, dataDir);
-            int exitCode = options.Headless ? RunHeadless(options, store, ads, stdout, stderr) : WindowHost.Run(options, dataDir, store, ads, stdout, stderr);
-            if (exitCode == ExitCodes.Ok && store.SaveProblem != null)
+            int exitCode;
+            if (options.Bench != null) exitCode = BenchHost.Run(options.Bench, stdout, stderr); // plays on its own store
+            else
             {
-                stderr.WriteLine($"doublefall: progress cannot be saved: {store.SaveProblem}");
-                exitCode = ExitCodes.SaveFailed;
+                var store = new JsonFilePreferences(Path.Combine(dataDir, DataDirectory.StoreFileName));
+                using var ads = AdNetwork(options, dataDir);
+                exitCode = options.Headless ? RunHeadless(options, store, ads, stdout, stderr) : WindowHost.Run(options, dataDir, store, ads, stdout, stderr);
+                if (exitCode == ExitCodes.Ok && store.SaveProblem != null)
+                {
+                    stderr.WriteLine($"doublefall: progress cannot be saved: {store.SaveProblem}");
+                    exitCode = ExitCodes.SaveFailed;
+                }
             }
             Log.Write($"Doublefall stopped with exit code {exitCode}");
             return exitCode;

@@ -1,3 +1,4 @@
+using Doublefall.Desktop.Bench;
 using Doublefall.Desktop.Headless;
 using Doublefall.Platform.Ads;
 
@@ -14,7 +15,8 @@ public sealed record LaunchOptions(
     IReadOnlyList<DriverAction> Script,
     bool PrintState,
     bool DevKeys,
-    AdFill? AdsFill = null);
+    AdFill? AdsFill = null,
+    BenchRequest? Bench = null);
 
 /// <summary>How a run ends, as the shell sees it.</summary>
 public static class ExitCodes
