@@ -1,7 +1,6 @@
 using System.Numerics;
 using Doublefall.Platform.Mathematics;
 using Doublefall.Platform.Scene;
-using Doublefall.Platform.Tweening;
 using Doublefall.Platform.UI;
 
 namespace Doublefall.Game;
@@ -23,22 +22,43 @@ public sealed class UI_GlintEffect : Component
     /// <summary>Its own draws from the run's seed, so the glints never shift the numbers a seed deals.</summary>
     private GameRandom pauses = null!;
 
+    /// <summary>
+    /// The sweep is stepped here rather than by a new tween each time: it runs for as long as the
+    /// element exists, and a frame that only waits must leave nothing for the garbage collector.
+    /// </summary>
+    private float pauseLeft, sweepElapsed, sweepFrom;
+    private bool sweeping;
+
     public override void Awake()
     {
         glintRectTransform = imageGlint.Rect;
         rectTransform = Rect;
         defaultScale = Rect.LocalScale;
         pauses = new GameRandom(Scene.Services.Seed);
-        Sweep();
+        pauseLeft = pauses.Range(minDelay, maxDelay);
     }
 
-    private void Sweep()
+    public override void Update()
     {
-        float pause = pauses.Range(minDelay, maxDelay);
-        glintRectTransform.TweenLocalX(glintOffset, glintSpeed).SetDelay(pause).SetEase(Ease.Linear).OnComplete(() =>
+        float dt = Scene.Clock.DeltaTime;
+        if (!sweeping)
         {
-            glintRectTransform.LocalPosition = glintRectTransform.LocalPosition with { X = -glintOffset };
-            Sweep();
-        });
+            pauseLeft -= dt;
+            if (pauseLeft > 0f) return;
+            // The sweep starts from wherever the band is, and takes the time left over from the pause.
+            sweeping = true;
+            sweepFrom = glintRectTransform.LocalPosition.X;
+            sweepElapsed = -pauseLeft;
+        }
+        else
+        {
+            sweepElapsed += dt;
+        }
+        float t = glintSpeed <= 0f ? 1f : Math.Min(1f, sweepElapsed / glintSpeed);
+        glintRectTransform.LocalPosition = glintRectTransform.LocalPosition with { X = sweepFrom + (glintOffset - sweepFrom) * t };
+        if (t < 1f) return;
+        glintRectTransform.LocalPosition = glintRectTransform.LocalPosition with { X = -glintOffset };
+        sweeping = false;
+        pauseLeft = pauses.Range(minDelay, maxDelay);
     }
 }

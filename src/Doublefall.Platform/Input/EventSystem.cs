@@ -62,14 +62,16 @@ public sealed class EventSystem
     {
         if (!e.ActiveSelf) return;
         if (TakesRay(e, point)) hit = e;
-        foreach (var child in e.Children) Visit(child, point, ref hit);
+        var children = e.Children;
+        for (int i = 0; i < children.Count; i++) Visit(children[i], point, ref hit);
     }
 
     private static bool TakesRay(Element e, Vector2 point)
     {
         bool target = false;
-        foreach (var c in e.Components)
-            if (c is Graphic g && g.Enabled && g.RaycastTarget) target = true;
+        var components = e.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Graphic g && g.Enabled && g.RaycastTarget) target = true;
         return target && CanvasGroup.BlocksPointerAt(e) && e.Rect.Contains(point);
     }
 
@@ -143,7 +145,11 @@ public sealed class EventSystem
     private static Element? Nearest<T>(Element? from) where T : class
     {
         for (var e = from; e != null; e = e.Parent)
-            if (e.Components.Any(c => c is T && c.Enabled)) return e;
+        {
+            var components = e.Components;
+            for (int i = 0; i < components.Count; i++)
+                if (components[i] is T && components[i].Enabled) return e;
+        }
         return null;
     }
 

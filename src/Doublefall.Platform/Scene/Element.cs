@@ -97,7 +97,12 @@ public sealed class Element
         return null;
     }
 
-    public T? GetComponent<T>() where T : class => components.OfType<T>().FirstOrDefault();
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var c in components)
+            if (c is T found) return found;
+        return null;
+    }
 
     /// <summary>The first component of that kind on this element or below it, depth first, hidden ones included.</summary>
     public T? GetComponentInChildren<T>() where T : class

@@ -24,7 +24,14 @@ public sealed record SceneServices(
 public sealed class GameScene
 {
     private readonly List<Component> components = new();
+    private readonly HashSet<Component> registered = new();
+
+    /// <summary>Components whose kind has an Update, in creation order: the only ones a frame walks.</summary>
+    private readonly List<Component> updating = new();
+
+    /// <summary>Components with a Start or an Update that have not started yet (hidden ones wait here).</summary>
     private readonly List<Component> pendingStart = new();
+    private Component[] frameComponents = [];
 
     public GameScene(SceneServices services, float canvasWidth = 1080, float canvasHeight = 1920)
     {
@@ -109,7 +116,9 @@ public sealed class GameScene
                 Scheduler.CancelCalls(c);
                 // Only what woke is told it ends: a component that never woke has nothing to undo.
                 if (c.Awoken) c.OnDestroy();
+                if (!registered.Remove(c)) continue;
                 components.Remove(c);
+                updating.Remove(c);
                 pendingStart.Remove(c);
             }
         }
@@ -124,7 +133,7 @@ public sealed class GameScene
         {
             e.Scene = this;
             foreach (var c in e.Components)
-                if (!components.Contains(c)) added.Add(c);
+                if (!registered.Contains(c)) added.Add(c);
         }
         foreach (var c in added.OrderBy(c => c.CreationIndex)) Register(c);
     }
@@ -132,9 +141,12 @@ public sealed class GameScene
     internal void Register(Component c)
     {
         // A single instance that destroys its own element while waking takes its siblings with it, unwoken.
-        if (components.Contains(c) || c.Element.Scene != this || c.Element.IsDestroyed) return;
+        if (registered.Contains(c) || c.Element.Scene != this || c.Element.IsDestroyed) return;
+        registered.Add(c);
         components.Add(c);
-        pendingStart.Add(c);
+        var hooks = FrameHooks.Of(c);
+        if (hooks.Update) updating.Add(c);
+        if (hooks.Start || hooks.Update) pendingStart.Add(c);
         if (!c.Awoken)
         {
             c.Awoken = true;
@@ -156,8 +168,13 @@ public sealed class GameScene
         Events.Process();
 
         RunStarts();
-        foreach (var c in components.ToArray())
+        int count = Snapshot(updating);
+        for (int i = 0; i < count; i++)
+        {
+            var c = frameComponents[i];
             if (IsLive(c) && c.Started) c.Update();
+        }
+        Array.Clear(frameComponents, 0, count); // holds no component past its frame
 
         Scheduler.Step();
         Tweens.Step(Clock.DeltaTime, Clock.UnscaledDeltaTime);
@@ -168,6 +185,10 @@ public sealed class GameScene
 
     private void RunStarts()
     {
+        // Hidden components wait here until they are first shown: look before copying.
+        bool anyLive = false;
+        foreach (var c in pendingStart) anyLive |= IsLive(c);
+        if (!anyLive) return;
         foreach (var c in pendingStart.ToArray())
         {
             if (!IsLive(c)) continue;
@@ -175,6 +196,17 @@ public sealed class GameScene
             c.Started = true;
             c.Start();
         }
+    }
+
+    /// <summary>
+    /// Copies the list into the frame's reusable array: hooks may add or destroy components
+    /// while the frame walks them, and a fresh copy every frame would be garbage every frame.
+    /// </summary>
+    private int Snapshot(List<Component> list)
+    {
+        if (frameComponents.Length < list.Count) frameComponents = new Component[list.Count * 2];
+        list.CopyTo(frameComponents);
+        return list.Count;
     }
 
     private static bool IsLive(Component c) =>

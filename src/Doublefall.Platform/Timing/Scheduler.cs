@@ -43,8 +43,9 @@ public sealed class Scheduler
     {
         var call = new DelayedCall(owner, operation, clock.Time + Math.Max(0f, delaySeconds), sequence++);
         // After every call due at the same moment, so ties keep their scheduling order despite rounding.
-        int at = calls.FindIndex(c => c.Due > call.Due + SameMoment);
-        if (at < 0) calls.Add(call); else calls.Insert(at, call);
+        int at = 0;
+        while (at < calls.Count && calls[at].Due <= call.Due + SameMoment) at++;
+        calls.Insert(at, call);
     }
 
     internal void CancelCalls(Component owner) => calls.RemoveAll(c => c.Owner == owner);
@@ -55,8 +56,11 @@ public sealed class Scheduler
     /// <summary>Resumes every routine whose wait is over, then runs the delayed calls that fell due.</summary>
     internal void Step()
     {
-        foreach (var r in routines.ToArray())
+        // Routines started meanwhile join the end of the list and have run up to their first wait already.
+        int count = routines.Count;
+        for (int i = 0; i < count; i++)
         {
+            var r = routines[i];
             if (r.IsDone || r.IsStopped) continue;
             if (r.ResumeWhen != null ? !r.ResumeWhen() : clock.FrameCount <= r.ResumeAfterFrame || clock.Time + SameMoment < r.ResumeAt) continue;
             Advance(r);

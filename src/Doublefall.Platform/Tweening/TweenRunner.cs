@@ -33,8 +33,11 @@ public sealed class TweenRunner
     private void Run(TweenUpdate kind, float dt, float unscaledDt)
     {
         float step = kind == TweenUpdate.Unscaled ? unscaledDt : dt;
-        foreach (var t in tweens.ToArray())
+        // Tweens made by a completion join the end of the list and wait for the next step.
+        int count = tweens.Count;
+        for (int i = 0; i < count; i++)
         {
+            var t = tweens[i];
             if (t.UpdateKind != kind) continue;
             // A tween lasts its duration from the moment it is made, as a wait of that length does.
             // A fixed-step tween counts only the steps that come after it was made, which needs no check.

@@ -14,8 +14,11 @@ public sealed class CanvasGroup : Component
     {
         float alpha = 1f;
         for (var e = element; e != null; e = e.Parent)
-            foreach (var g in e.Components)
-                if (g is CanvasGroup cg && cg.Enabled) alpha *= cg.Alpha;
+        {
+            var components = e.Components;
+            for (int i = 0; i < components.Count; i++)
+                if (components[i] is CanvasGroup cg && cg.Enabled) alpha *= cg.Alpha;
+        }
         return alpha;
     }
 
@@ -26,8 +29,11 @@ public sealed class CanvasGroup : Component
     private static bool All(Element element, Func<CanvasGroup, bool> test)
     {
         for (var e = element; e != null; e = e.Parent)
-            foreach (var c in e.Components)
-                if (c is CanvasGroup g && g.Enabled && !test(g)) return false;
+        {
+            var components = e.Components;
+            for (int i = 0; i < components.Count; i++)
+                if (components[i] is CanvasGroup g && g.Enabled && !test(g)) return false;
+        }
         return true;
     }
 }

@@ -36,6 +36,7 @@ public sealed class AppCommandLine
         HelpName = "fill|nofill",
         Description = $"For this run, every ad request is filled, or none is [default: the fill in {AdSettingsFile.FileName}]",
     };
+    private readonly BenchOptions bench = new(WholeNumber("--bench", BenchOptions.FramesDescription, 1, int.MaxValue));
 
     public AppCommandLine()
     {
@@ -46,6 +47,7 @@ public sealed class AppCommandLine
         // With a subcommand beside it, the plain command needs an action of its own; the game runs from what Parse returns.
         Root.SetAction(_ => ExitCodes.Ok);
         replay = new ReplayCommandLine(Root, script);
+        bench.AddTo(Root);
         ads.Validators.Add(result =>
         {
             if (result.GetValueOrDefault<string>() is string value && value is not ("fill" or "nofill"))
@@ -120,6 +122,13 @@ public sealed class AppCommandLine
             return null;
         }
 
+        if (bench.Request(result) != null && (replay.Record(result) ?? replay.Replay(result)) != null)
+        {
+            stderr.WriteLine("doublefall: --bench plays its own run; it cannot be recorded or replayed (see --help)");
+            exitCode = ExitCodes.BadArguments;
+            return null;
+        }
+
         IReadOnlyList<DriverAction> actions;
         try
         {
@@ -149,6 +158,7 @@ public sealed class AppCommandLine
                 "fill" => AdFill.Always,
                 "nofill" => AdFill.Never,
                 _ => null,
-            });
+            },
+            Bench: bench.Request(result));
     }
 }

@@ -1,3 +1,4 @@
+using Doublefall.Desktop.Bench;
 using Doublefall.Desktop.Headless;
 using Doublefall.Desktop.Replay;
 using Doublefall.Desktop.Window;
@@ -55,7 +56,11 @@ public static class GameApp
             Log.Write($"Doublefall starting: data folder {dataDir}, seed {options.Seed}{(options.Headless ? ", headless" : "")}");
             if (lockProblem != null) Log.Write($"The data folder cannot be locked ({lockProblem}); another game could use it at the same time");
             int exitCode;
-            if (options.Replay != null)
+            if (options.Bench != null)
+            {
+                exitCode = BenchHost.Run(options.Bench, stdout, stderr); // plays on its own store
+            }
+            else if (options.Replay != null)
             {
                 exitCode = RunReplay(options, dataDir, stdout, stderr);
             }

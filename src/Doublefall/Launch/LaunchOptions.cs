@@ -1,3 +1,4 @@
+using Doublefall.Desktop.Bench;
 using Doublefall.Desktop.Headless;
 using Doublefall.Platform.Ads;
 
@@ -16,7 +17,8 @@ public sealed record LaunchOptions(
     bool DevKeys,
     string? Record = null,
     string? Replay = null,
-    AdFill? AdsFill = null);
+    AdFill? AdsFill = null,
+    BenchRequest? Bench = null);
 
 /// <summary>How a run ends, as the shell sees it.</summary>
 public static class ExitCodes

@@ -20,8 +20,13 @@ public static class FontFinder
         @"C:\Windows\Fonts\segoeuib.ttf",
     ];
 
-    /// <summary>A path to a usable bold sans font, or null when none is found.</summary>
-    public static string? Find() => AskFontconfig() ?? KnownPaths.FirstOrDefault(File.Exists);
+    private static readonly Lazy<string?> Found = new(() => AskFontconfig() ?? KnownPaths.FirstOrDefault(File.Exists));
+
+    /// <summary>A path to a usable bold sans font, or null when none is found; asked once per run.</summary>
+    public static string? Find() => Found.Value;
+
+    /// <summary>Starts the look-up on another thread, so asking fontconfig overlaps the window opening.</summary>
+    public static void FindMeanwhile() => Task.Run(Find);
 
     public static bool IsUsable(string? path) =>
         !string.IsNullOrEmpty(path) && File.Exists(path) &&

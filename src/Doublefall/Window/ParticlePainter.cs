@@ -15,9 +15,11 @@ public static class ParticlePainter
     /// <summary>Where a particle is (canvas offset from the effect's pivot), how large, and how far through its life (0..1).</summary>
     public readonly record struct Particle(Vector2 Offset, float Size, float Life);
 
-    public static void Draw(ParticleEffect effect, in Matrix3x2 elementToWindow, float alpha, ShapeTextures shapes)
+    /// <summary>The texture a particle of that style is drawn with.</summary>
+    public static IconKind MaskOf(ParticleStyle style) => style == ParticleStyle.Sparkle ? IconKind.Spark : IconKind.None;
+
+    public static void Draw(ParticleEffect effect, in Matrix3x2 elementToWindow, float alpha, Mask mask)
     {
-        var mask = effect.Style == ParticleStyle.Sparkle ? shapes.Icon(IconKind.Spark) : shapes.Stamp;
         for (int i = 0; i < effect.Count; i++)
         {
             var p = At(effect.Style, i, effect.Count, effect.Age, effect.Lifetime, effect.Speed, effect.Size, effect.Loop, effect.Rect.Size);

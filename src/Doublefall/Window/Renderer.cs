@@ -26,14 +26,28 @@ public sealed class Renderer : IDisposable
     private readonly TextPainter texts = new();
     private readonly AdOverlayPainter ads = new();
 
+    /// <summary>The canvas' area in whole window pixels, outside which nothing is drawn.</summary>
+    private (int X, int Y, int Width, int Height) canvasPixels;
+
     public void Draw(GameScene scene, Letterbox box)
     {
         LetterboxBars.Paint(scene, box);
         var (x, y, w, h) = box.CanvasArea;
-        Raylib.BeginScissorMode((int)MathF.Floor(x), (int)MathF.Floor(y), (int)MathF.Ceiling(w), (int)MathF.Ceiling(h));
+        canvasPixels = ((int)MathF.Floor(x), (int)MathF.Floor(y), (int)MathF.Ceiling(w), (int)MathF.Ceiling(h));
+        Raylib.BeginScissorMode(canvasPixels.X, canvasPixels.Y, canvasPixels.Width, canvasPixels.Height);
         Visit(scene.Root, Matrix3x2.Identity, 1f, false, box.CanvasToWindow);
         ads.Draw(scene, box, texts);
         Raylib.EndScissorMode();
+    }
+
+    /// <summary>An icon's mask; one drawn for the first time is made with the scissor lifted, which would clip it.</summary>
+    private Mask Icon(IconKind kind)
+    {
+        if (shapes.HasIcon(kind)) return shapes.Icon(kind);
+        Raylib.EndScissorMode(); // draws what is queued first
+        var mask = shapes.Icon(kind);
+        Raylib.BeginScissorMode(canvasPixels.X, canvasPixels.Y, canvasPixels.Width, canvasPixels.Height);
+        return mask;
     }
 
     private void Visit(Element element, in Matrix3x2 parentWorld, float parentAlpha, bool parentHeld, in Matrix3x2 canvasToWindow)
@@ -68,7 +82,11 @@ public sealed class Renderer : IDisposable
 
         if (image != null) DrawImage(image, outline, toWindow, alpha, held);
         if (text != null) texts.Draw(text, toWindow, Colors.ToRaylib(held ? Colors.Darken(text.Color, PressedShade) : text.Color, alpha));
-        if (effect is { IsPlaying: true }) ParticlePainter.Draw(effect, toWindow, alpha, shapes);
+        if (effect is { IsPlaying: true })
+        {
+            var kind = ParticlePainter.MaskOf(effect.Style);
+            ParticlePainter.Draw(effect, toWindow, alpha, kind == IconKind.None ? shapes.Stamp : Icon(kind));
+        }
 
         var children = element.Children;
         for (int i = 0; i < children.Count; i++) Visit(children[i], world, alpha, held, canvasToWindow);
@@ -98,7 +116,7 @@ public sealed class Renderer : IDisposable
         {
             var iconColor = Colors.ToRaylib(Colors.Tint(sprite.IconColor ?? GameColor.White, tint), alpha);
             float side = MathF.Min(size.X, size.Y) * IconShare;
-            QuadPainter.Whole(shapes.Icon(sprite.Icon), toWindow, side, side, iconColor, iconColor);
+            QuadPainter.Whole(Icon(sprite.Icon), toWindow, side, side, iconColor, iconColor);
         }
     }
 

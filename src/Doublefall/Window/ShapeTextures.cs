@@ -5,9 +5,10 @@ using RlColor = Raylib_cs.Color;
 namespace Doublefall.Desktop.Window;
 
 /// <summary>
-/// The few textures every sprite is drawn from, made once when the window opens: a round stamp
-/// (circles, and the corners of rounded rectangles) and one white mask per icon. Colour comes
-/// from the vertices, so one mask serves every tint, fill and gradient.
+/// The few textures every sprite is drawn from: a round stamp (circles, and the corners of
+/// rounded rectangles) made when the window opens, and one white mask per icon, made the first
+/// time that icon is drawn, since most screens show only a few. Colour comes from the vertices,
+/// so one mask serves every tint, fill and gradient.
 /// </summary>
 public sealed unsafe class ShapeTextures : IDisposable
 {
@@ -17,7 +18,7 @@ public sealed unsafe class ShapeTextures : IDisposable
     /// <summary>Side of an icon mask in texels.</summary>
     public const int IconSize = 256;
 
-    private readonly Dictionary<IconKind, (RenderTexture2D Target, Mask Mask)> icons = new();
+    private readonly Dictionary<IconKind, Mask> icons = new();
 
     public ShapeTextures()
     {
@@ -25,8 +26,6 @@ public sealed unsafe class ShapeTextures : IDisposable
         Rlgl.DisableBackfaceCulling();
         Stamp = new Mask(RoundStamp(), FlippedY: false);
         White = new Mask(new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1 }, FlippedY: false);
-        foreach (var kind in Enum.GetValues<IconKind>())
-            if (kind != IconKind.None) icons[kind] = IconTexture(kind);
     }
 
     public Mask Stamp { get; }
@@ -34,7 +33,14 @@ public sealed unsafe class ShapeTextures : IDisposable
     /// <summary>The renderer's plain white texel, for rectangles.</summary>
     public Mask White { get; }
 
-    public Mask Icon(IconKind kind) => icons[kind].Mask;
+    public bool HasIcon(IconKind kind) => icons.ContainsKey(kind);
+
+    /// <summary>The icon's mask; making it draws into a texture of its own, so no scissor may be active then.</summary>
+    public Mask Icon(IconKind kind)
+    {
+        if (!icons.TryGetValue(kind, out var made)) icons[kind] = made = IconTexture(kind);
+        return made;
+    }
 
     /// <summary>A disc filling its square, its rim antialiased by exact pixel coverage.</summary>
     private static Texture2D RoundStamp()
@@ -50,17 +56,12 @@ public sealed unsafe class ShapeTextures : IDisposable
                 pixels[y * side + x] = new RlColor((byte)255, (byte)255, (byte)255, (byte)MathF.Round(coverage * 255));
             }
         }
-        Texture2D texture;
         fixed (RlColor* data = pixels)
-        {
-            var image = new Raylib_cs.Image { Data = data, Width = side, Height = side, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            texture = Raylib.LoadTextureFromImage(image); // copies the pixels to the GPU
-        }
-        Smooth(ref texture);
-        return texture;
+            return Mipmaps.Upload(new Raylib_cs.Image { Data = data, Width = side, Height = side, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
     }
 
-    private static (RenderTexture2D, Mask) IconTexture(IconKind kind)
+    /// <summary>The icon drawn into a render texture, then kept as a plain texture with its mipmaps, rows as GL wrote them.</summary>
+    private static Mask IconTexture(IconKind kind)
     {
         var target = Raylib.LoadRenderTexture(IconSize, IconSize);
         Raylib.BeginTextureMode(target);
@@ -71,23 +72,15 @@ public sealed unsafe class ShapeTextures : IDisposable
         IconPainter.Paint(kind);
         Rlgl.PopMatrix();
         Raylib.EndTextureMode();
-        var texture = target.Texture;
-        Smooth(ref texture);
-        return (target, new Mask(texture, FlippedY: true));
-    }
-
-    /// <summary>Mipmaps and trilinear filtering keep masks smooth when drawn small; clamping keeps edges from wrapping.</summary>
-    private static void Smooth(ref Texture2D texture)
-    {
-        Raylib.GenTextureMipmaps(ref texture);
-        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+        var texture = Mipmaps.Copy(target.Texture);
+        Raylib.UnloadRenderTexture(target);
+        return new Mask(texture, FlippedY: true);
     }
 
     public void Dispose()
     {
         Raylib.UnloadTexture(Stamp.Texture);
-        foreach (var (target, _) in icons.Values) Raylib.UnloadRenderTexture(target);
+        foreach (var mask in icons.Values) Raylib.UnloadTexture(mask.Texture);
         icons.Clear();
     }
 }

@@ -8,44 +8,67 @@ using RlColor = Raylib_cs.Color;
 namespace Doublefall.Desktop.Window;
 
 /// <summary>
-/// Draws labels in a bold sans font loaded once at a large size and smoothed for drawing small,
-/// or in raylib's own font when the system has none. A label too wide for its rectangle
-/// shrinks until it fits, down to its minimum size.
+/// Draws labels in a bold sans font loaded at a large size and smoothed for drawing small, or
+/// in raylib's own font when the system has none. The font starts with printable ASCII, all
+/// the game's labels need, and is loaded once more with the wider set the first time a label
+/// needs a letter beyond it. A label too wide for its rectangle shrinks until it fits, down to
+/// its minimum size.
 /// </summary>
 public sealed unsafe class TextPainter : IDisposable
 {
     private const int BaseSize = 96;
     private const int CacheLimit = 4096;
+    private const char LastAscii = '~';
 
-    private readonly Font font;
-    private readonly bool ownsFont;
-    private readonly float spacingPerSize;
+    private readonly string? path;
+    private Font font;
+    private bool ownsFont;
+    private bool wide;
+    private float spacingPerSize;
 
     /// <summary>Per label: its bytes for raylib and its size at font size 1, so a frame neither encodes nor measures again.</summary>
     private readonly Dictionary<string, (byte[] Utf8, Vector2 Extent)> labels = new();
 
     public TextPainter()
     {
-        var path = FontFinder.Find();
+        path = FontFinder.Find();
+        Load(Codepoints(wide: false));
+        Log.Write(ownsFont ? $"Font: {path}" : "No bold sans font found: labels use the built-in font");
+    }
+
+    private void Load(int[] codepoints)
+    {
         if (path != null)
         {
-            var codepoints = Codepoints();
             font = Raylib.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
             ownsFont = font.GlyphCount > 0 && font.Texture.Id != 0 && font.Texture.Id != Raylib.GetFontDefault().Texture.Id;
         }
         if (ownsFont)
         {
-            var texture = font.Texture;
-            Raylib.GenTextureMipmaps(ref texture);
-            Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-            font.Texture = texture;
-            Log.Write($"Font: {path}");
+            var plain = font.Texture;
+            font.Texture = Mipmaps.Copy(plain); // smoothed for drawing small
+            Raylib.UnloadTexture(plain);
         }
         else
         {
             font = Raylib.GetFontDefault();
             spacingPerSize = 0.1f; // the built-in bitmap font runs its letters together without it
-            Log.Write("No bold sans font found: labels use the built-in font");
+        }
+    }
+
+    /// <summary>A label with a letter beyond ASCII loads the wider set, once; the labels known so far are measured again.</summary>
+    private void Widen(string value)
+    {
+        if (wide || !ownsFont) return;
+        foreach (char c in value)
+        {
+            if (c <= LastAscii) continue;
+            wide = true;
+            Rlgl.DrawRenderBatchActive(); // what is queued still samples the old glyphs
+            Raylib.UnloadFont(font);
+            Load(Codepoints(wide: true));
+            labels.Clear();
+            return;
         }
     }
 
@@ -94,6 +117,7 @@ public sealed unsafe class TextPainter : IDisposable
     {
         if (labels.TryGetValue(value, out var known)) return known;
         if (labels.Count >= CacheLimit) labels.Clear(); // a score that keeps changing must not grow this forever
+        Widen(value);
         var utf8 = Encoding.UTF8.GetBytes(value + "\0");
         Vector2 measured;
         fixed (byte* bytes = utf8)
@@ -103,11 +127,12 @@ public sealed unsafe class TextPainter : IDisposable
         return entry;
     }
 
-    /// <summary>Printable ASCII and Latin-1 with Latin Extended-A, plus the few symbols labels use.</summary>
-    private static int[] Codepoints()
+    /// <summary>Printable ASCII; the wide set adds Latin-1, Latin Extended-A and the few symbols labels use.</summary>
+    private static int[] Codepoints(bool wide)
     {
         var list = new List<int>();
-        for (int c = 32; c < 127; c++) list.Add(c);
+        for (int c = 32; c <= LastAscii; c++) list.Add(c);
+        if (!wide) return list.ToArray();
         for (int c = 160; c < 384; c++) list.Add(c);
         list.AddRange([0x2013, 0x2014, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2192, 0x221E, 0x2605]);
         return list.ToArray();

@@ -18,7 +18,7 @@ namespace Doublefall.Desktop.Window;
 public static class WindowHost
 {
     public const string Title = "Doublefall";
-    private const int InitialWidth = 540, InitialHeight = 960;
+    internal const int InitialWidth = 540, InitialHeight = 960;
 
     /// <summary>The smallest window keeps the canvas at 3/8 scale, where the smallest labels are still about 10 pixels high.</summary>
     public const int MinWidth = 405, MinHeight = 720;
@@ -41,6 +41,7 @@ public static class WindowHost
         // No multisampling: every shape brings its own antialiased edge, and under a software
         // renderer multisampling doubles the cost of each frame.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow);
+        FontFinder.FindMeanwhile();
         Raylib.InitWindow(InitialWidth, InitialHeight, Title);
         if (!Raylib.IsWindowReady()) return CannotOpen(stderr, "the window or its GL context could not be made");
         Raylib.SetWindowMinSize(MinWidth, MinHeight);

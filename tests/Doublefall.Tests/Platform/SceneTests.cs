@@ -274,6 +274,25 @@ public class SceneTests
     }
 
     /// <summary>A single instance as the game's controllers make one.</summary>
+    /// <summary>The scene walks only kinds that have a Start or an Update, found once per type: inherited ones count.</summary>
+    [Fact]
+    public void A_hook_written_in_a_base_class_runs_like_one_written_in_the_class()
+    {
+        var scene = TestScene.Create();
+        var ticker = scene.Add<InheritedTicker>();
+        scene.Frames(3);
+        Assert.Equal((1, 3), (ticker.Starts, ticker.Updates));
+    }
+
+    private abstract class Ticker : Component
+    {
+        public int Starts, Updates;
+        public override void Start() => Starts++;
+        public override void Update() => Updates++;
+    }
+
+    private sealed class InheritedTicker : Ticker { }
+
     private sealed class Solo : Component
     {
         private static Solo? instance;

@@ -1,0 +1,33 @@
+using BenchmarkDotNet.Attributes;
+using Doublefall.Desktop.Bench;
+using Doublefall.Platform.Storage;
+
+namespace Doublefall.Benchmarks;
+
+/// <summary>One save of the durable store holding what a game in progress keeps, to a temporary folder.</summary>
+[MemoryDiagnoser]
+public class StoreSaveBenchmarks
+{
+    private string folder = "";
+    private JsonFilePreferences store = null!;
+
+    [GlobalSetup]
+    public void SetUp()
+    {
+        folder = Directory.CreateTempSubdirectory("doublefall-bench-").FullName;
+        store = new JsonFilePreferences(Path.Combine(folder, "prefs.json"));
+        var played = ChainBoard.Store();
+        using (BenchGames.Create(played)) { } // a started game writes every key it keeps
+        foreach (var (key, value) in played.Snapshot())
+        {
+            if (value is int i) store.SetInt(key, i);
+            else store.SetString(key, value.ToString() ?? "");
+        }
+    }
+
+    [GlobalCleanup]
+    public void CleanUp() => Directory.Delete(folder, recursive: true);
+
+    [Benchmark]
+    public void Save() => store.Save();
+}

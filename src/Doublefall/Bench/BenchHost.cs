@@ -1,0 +1,111 @@
+using System.Diagnostics;
+using Doublefall.Desktop.Audio;
+using Doublefall.Desktop.Launch;
+using Doublefall.Desktop.Window;
+using Doublefall.Game;
+using Doublefall.Platform.Ads;
+using Doublefall.Platform.Audio;
+using Raylib_cs;
+
+namespace Doublefall.Desktop.Bench;
+
+/// <summary>What --bench asked for: how many frames, and whether the game plays, waits, or plain raylib draws.</summary>
+public sealed record BenchRequest(int Frames, BenchScene Scene);
+
+public enum BenchScene
+{
+    /// <summary>A scripted game playing chains.</summary>
+    Playing,
+
+    /// <summary>The game waiting for a drop.</summary>
+    Idle,
+
+    /// <summary>Plain raylib calls drawing what the idle game shows, and no game.</summary>
+    Baseline,
+}
+
+/// <summary>
+/// The window benchmark: the game's window without vsync or frame cap, drawing as fast as it
+/// can, timed frame by frame after a warm-up, then one line of figures on standard output.
+/// The game plays on an in-memory store, so the player's saves are never touched.
+/// </summary>
+public static class BenchHost
+{
+    /// <summary>Frames drawn before timing starts, so start-up work and the first JIT passes stay out of the figures.</summary>
+    public const int WarmupFrames = 120;
+
+    /// <summary>The same seed every run, so runs can be compared.</summary>
+    private const int Seed = 12;
+
+    public static int Run(BenchRequest bench, TextWriter stdout, TextWriter stderr)
+    {
+        if (DisplayProbe.WhyNoDisplay() is { } why)
+        {
+            stderr.WriteLine($"doublefall: no window can be opened for --bench: {why}");
+            return ExitCodes.NoWindow;
+        }
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        // The game's own window flags less vsync: no vsync hint, and no target frame rate is ever set.
+        FontFinder.FindMeanwhile();
+        Raylib.InitWindow(WindowHost.InitialWidth, WindowHost.InitialHeight, "Doublefall bench");
+        if (!Raylib.IsWindowReady())
+        {
+            stderr.WriteLine("doublefall: cannot open a window for --bench");
+            return ExitCodes.Failed;
+        }
+        var stats = bench.Scene == BenchScene.Baseline ? RunBaseline(bench.Frames, out var firstFrame) : RunGame(bench, out firstFrame);
+        Raylib.CloseWindow();
+        stdout.WriteLine(stats.Line(firstFrame, Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0)));
+        return ExitCodes.Ok;
+    }
+
+    private static FrameStats RunGame(BenchRequest bench, out double firstFrame)
+    {
+        var audio = RaylibAudioBackend.Open(verbose: false);
+        var stats = new FrameStats(bench.Frames);
+        using (var player = new ScriptedPlayer(() => GameSession.Create(GameApp.Services(ChainBoard.Store(), audio, new OfflineAdSdk(), Seed), new GameOptions()), ScriptedPlayer.ChainRound))
+        using (var renderer = new Renderer())
+        {
+            (audio as RaylibAudioBackend)?.Prepare(GameClips.All());
+            firstFrame = -1;
+            for (int frame = -WarmupFrames; frame < bench.Frames; frame++)
+            {
+                if (frame == 0) stats.Begin();
+                if (frame >= 0) stats.FrameStarts();
+                if (bench.Scene == BenchScene.Playing) player.Feed();
+                var scene = player.Session.Scene;
+                player.Session.Step(Raylib.GetFrameTime());
+                (audio as RaylibAudioBackend)?.Update();
+                Raylib.BeginDrawing();
+                renderer.Draw(scene, Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), scene.CanvasWidth, scene.CanvasHeight));
+                Raylib.EndDrawing();
+                if (frame >= 0) stats.FrameEnds();
+                if (firstFrame < 0) firstFrame = SinceProcessStart();
+            }
+            stats.End();
+        }
+        (audio as IDisposable)?.Dispose();
+        return stats;
+    }
+
+    private static FrameStats RunBaseline(int frames, out double firstFrame)
+    {
+        var stats = new FrameStats(frames);
+        using var scene = new BaselineScene();
+        firstFrame = -1;
+        for (int frame = -WarmupFrames; frame < frames; frame++)
+        {
+            if (frame == 0) stats.Begin();
+            if (frame >= 0) stats.FrameStarts();
+            Raylib.BeginDrawing();
+            scene.Draw();
+            Raylib.EndDrawing();
+            if (frame >= 0) stats.FrameEnds();
+            if (firstFrame < 0) firstFrame = SinceProcessStart();
+        }
+        stats.End();
+        return stats;
+    }
+
+    private static double SinceProcessStart() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+}
