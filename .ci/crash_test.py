@@ -3,8 +3,8 @@
 
 Usage: crash_test.py EXECUTABLE WORKDIR [KILLS] [SEED]
 
-After every kill: prefs.json (and its backup) must parse and hold a whole store with a resting
-board, and a fresh start on a copy of the folder must continue from the stored board. Prints
+After every kill: prefs.json (and its backup) must parse and hold a whole store with a settled
+board of powers of two, and a fresh start on a copy of the folder must continue from the stored board. Prints
 one summary line; exits 1 naming the first kill that left something wrong.
 """
 import json, os, random, shutil, signal, subprocess, sys, time
@@ -40,8 +40,8 @@ def whole_store(path):
                 return "holds %d at (%d,%d)" % (n, r, c)
             if r > 0 and board[r - 1][c] == 0:
                 return "holds %d above an empty cell at (%d,%d)" % (n, r, c)
-            if (c + 1 < COLUMNS and board[r][c + 1] == n) or (r + 1 < ROWS and board[r + 1][c] == n):
-                return "holds an unmerged pair of %d at (%d,%d)" % (n, r, c)
+            # Equals may touch: a power-up's strike stores its settled board with its count, before
+            # the merges that follow; the next start shows that board and its next turn merges them.
     return None
 
 

@@ -16,6 +16,13 @@ public sealed class RuleChecks
 
     private int lastScore;
 
+    /// <summary>
+    /// True while the board is the one a store brought back, until a move resolves it. A game
+    /// killed during a power-up's strike stores the struck board before its merges, and the next
+    /// start shows it so: equals may touch there until the next resolution merges them.
+    /// </summary>
+    public bool BoardAsFound { get; set; }
+
     /// <summary>A new game begins: its score may start again from nothing.</summary>
     public void NewGame() => lastScore = 0;
 
@@ -24,7 +31,7 @@ public sealed class RuleChecks
     {
         var broken = new List<string>();
         var board = BoardOf(game);
-        CheckBoard(board, broken);
+        CheckBoard(board, broken, allowPairs: BoardAsFound);
         CheckDropRange(game, broken);
         if (score < lastScore) broken.Add($"the score fell from {lastScore} to {score}");
         lastScore = score;
@@ -44,7 +51,7 @@ public sealed class RuleChecks
     }
 
     /// <summary>Numbers rest on numbers, every cell is empty or a power of two from 2, and no equal pair is left touching.</summary>
-    public static void CheckBoard(ulong[,] board, List<string> broken)
+    public static void CheckBoard(ulong[,] board, List<string> broken, bool allowPairs = false)
     {
         for (int r = 0; r < NUM_ROWS; r++)
             for (int c = 0; c < NUM_COLUMNS; c++)
@@ -53,6 +60,7 @@ public sealed class RuleChecks
                 if (n == 0) continue;
                 if (n < 2 || (n & (n - 1)) != 0) broken.Add($"cell ({r},{c}) holds {n}, not a power of two of at least 2");
                 if (r > 0 && board[r - 1, c] == 0) broken.Add($"cell ({r},{c}) holds {n} above an empty cell");
+                if (allowPairs) continue;
                 if (c + 1 < NUM_COLUMNS && board[r, c + 1] == n) broken.Add($"cells ({r},{c}) and ({r},{c + 1}) both hold {n}");
                 if (r + 1 < NUM_ROWS && board[r + 1, c] == n) broken.Add($"cells ({r},{c}) and ({r + 1},{c}) both hold {n}");
             }

@@ -3,6 +3,7 @@ using Doublefall.Desktop.Launch;
 using Doublefall.Game;
 using Doublefall.Platform.Ads;
 using Doublefall.Platform.Audio;
+using Doublefall.Platform.Input;
 using Doublefall.Platform.Storage;
 using static Doublefall.Game.Constants;
 
@@ -31,7 +32,7 @@ public static class SimGame
     {
         var clock = Stopwatch.StartNew();
         var strategy = SimStrategy.Create(strategyName, seed);
-        var checks = new RuleChecks();
+        var checks = new RuleChecks { BoardAsFound = true };
         var script = new List<string>();
         var startStore = MemoryPreferences.CopyOf(store);
         int turn = 0, continues = 0, powerups = 0;
@@ -66,10 +67,17 @@ public static class SimGame
             while (true)
             {
                 // After a strike the dimmed screen fades out for a moment and takes the clicks meant for the board.
-                Await(() => (player.TakesDrop && !manager.panelPowerups.BlocksPointer) || Over(manager) || session.AdCoversGame, $"turn {turn}");
+                Await(() => (player.TakesDrop && !manager.panelPowerups.BlocksPointer) || Over(manager) || session.AdCoversGame || WaitsForPlayer(manager),
+                    $"turn {turn}");
                 if (session.AdCoversGame)
                 {
                     Do(new SimMove.DismissAd(Finish: false));
+                    continue;
+                }
+                if (WaitsForPlayer(manager))
+                {
+                    // An advertisement came up over a power-up waiting for its pick: leave it unused.
+                    Do(new SimMove.PressKey(Key.Escape));
                     continue;
                 }
                 if (Over(manager)) Await(() => EndPopupOpen(manager) || session.AdCoversGame, $"turn {turn}: the popup of the full board");
@@ -91,6 +99,7 @@ public static class SimGame
                 var move = strategy.Choose(SimView.Of(manager, store));
                 var before = PowerupsHeld(store);
                 Do(move);
+                if (move is not SimMove.Buy) checks.BoardAsFound = false; // the move resolved the board
                 if (move is SimMove.Hammer or SimMove.Rocket or SimMove.Swap) powerups += Math.Max(0, before - PowerupsHeld(store));
                 turn++;
             }
@@ -140,6 +149,11 @@ public static class SimGame
         store.GetInt(PLAYERPREF_HAMMER) + store.GetInt(PLAYERPREF_ROCKET) + store.GetInt(PLAYERPREF_SWAP);
 
     private static bool Over(GameManager game) => game.GameState == GAMESTATE_GAMEOVER;
+
+    private static readonly int[] PlayerStates = [GAMESTATE_HAMMER, GAMESTATE_ROCKET, GAMESTATE_SWAP, GAMESTATE_POPUPBUY, GAMESTATE_SETTINGS, GAMESTATE_POPUPRESET];
+
+    /// <summary>A power-up or a popup that waits for the player, with no turn in play.</summary>
+    private static bool WaitsForPlayer(GameManager game) => !game.IsTurnInPlay && PlayerStates.Contains(game.GameState);
 
     private static bool EndPopupOpen(GameManager game) =>
         game.popupGameOver.isActive || game.popupGameLost.isActive || game.popupGameWin.isActive;

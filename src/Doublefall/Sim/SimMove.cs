@@ -1,5 +1,6 @@
 using System.Globalization;
 using Doublefall.Game;
+using Doublefall.Platform.Input;
 
 namespace Doublefall.Desktop.Sim;
 
@@ -56,6 +57,11 @@ public abstract record SimMove(string Script)
             if (!(Finish ? session.FinishAd() : session.CloseAd())) throw new InvalidOperationException("no advertisement is on screen");
             player.Frame();
         }
+    }
+
+    public sealed record PressKey(Key Key) : SimMove($"key {Key.ToString().ToLowerInvariant()}")
+    {
+        public override void Play(PlayerActions player, GameSession session) => player.PressKey(Key);
     }
 
     /// <summary>Frames the bot stepped while it waited for the game; a driver wait steps as many.</summary>

@@ -89,6 +89,26 @@ public class SimTests
             Assert.Equal(value.ToString(), printed.GetProperty(key).ToString());
     }
 
+    /// <summary>A game killed during a strike stores the struck board before its merges; the bot plays on from it.</summary>
+    [Fact]
+    public void A_store_with_equals_touching_before_their_merge_is_played_on_and_merged()
+    {
+        using var run = new AppRun();
+        run.SeedStore("""{"GameField": "2,4,2,2,8,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0", "DropTile": "16"}""");
+        var kept = new JsonFilePreferences(run.StorePath);
+        var checks = new RuleChecks { BoardAsFound = true };
+        using var game = HeadlessGame.Start(prefs: MemoryPreferences.CopyOf(kept));
+        Assert.Empty(checks.Check(game.Game, game.Score, game.Prefs));
+        Assert.Contains(new RuleChecks().Check(game.Game, game.Score, game.Prefs), b => b.Contains("both hold 2"));
+
+        game.Drop(0);
+        checks.BoardAsFound = false;
+        Assert.Empty(checks.Check(game.Game, game.Score, game.Prefs)); // the drop's resolution merged the pair
+
+        run.RunRaw("sim", "--games", "1", "--seed", "2", "--data-dir", run.DataDir);
+        Assert.Equal(0, run.ExitCode);
+    }
+
     public static IEnumerable<object[]> BrokenBoards() =>
     [
         ["2 above nothing", "2 . . . .\n. . . . .\n. . . . .\n. . . . .\n. . . . .\n. . . . .\n4 . . . .", "above an empty cell"],
