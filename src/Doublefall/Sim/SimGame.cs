@@ -92,7 +92,7 @@ public static class SimGame
                 if (Over(manager))
                 {
                     if (!manager.popupGameOver.isActive) break; // lost or won: the game is over
-                    if (!Continue(manager, store, session, Do)) break;
+                    if (!Continue(store, session, Do)) break;
                     continues++;
                     continue;
                 }
@@ -128,7 +128,7 @@ public static class SimGame
     };
 
     /// <summary>Pays crystals for the continue when they reach, else watches the video; false when neither could be had.</summary>
-    private static bool Continue(GameManager manager, IPreferences store, GameSession session, Action<SimMove> play)
+    private static bool Continue(IPreferences store, GameSession session, Action<SimMove> play)
     {
         if (store.GetInt(PLAYERPREF_CRYSTALCOUNT) >= CRYSTALCOUNT_RESUMEPLAYING)
         {
