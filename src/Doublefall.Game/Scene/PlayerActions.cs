@@ -69,6 +69,15 @@ public sealed class PlayerActions(GameSession session)
         if (Game.GameState == GAMESTATE_GAMEOVER) return;
         RunUntil(() => TakesDrop || Game.GameState == GAMESTATE_GAMEOVER, action);
         if (Game.GameState == GAMESTATE_GAMEOVER) return;
+        ReleaseOverColumn(column);
+        // The finger lifts: nothing stays hovered when the turn is over.
+        MoveTo(Away);
+        RunUntil(() => TurnOver, action);
+    }
+
+    /// <summary>Comes into the column's slot from outside, as a pointer does, then presses and releases there.</summary>
+    private void ReleaseOverColumn(int column)
+    {
         var point = Centre(Game.allSlots[column].Element);
         MoveTo(Away);
         MoveTo(point);
@@ -76,9 +85,6 @@ public sealed class PlayerActions(GameSession session)
         Frame();
         Scene.Events.Release(point);
         Frame();
-        // The finger lifts: nothing stays hovered when the turn is over.
-        MoveTo(Away);
-        RunUntil(() => TurnOver, action);
     }
 
     /// <summary>Press the hammer button, then tap the cell; runs until play has resumed or the shop is open.</summary>
@@ -95,13 +101,7 @@ public sealed class PlayerActions(GameSession session)
     {
         string action = $"rocket {column}";
         if (!PressPowerButton("ButtonRocket", GAMESTATE_ROCKET, action)) return;
-        var point = Centre(Game.allSlots[column].Element);
-        MoveTo(Away);
-        MoveTo(point);
-        Scene.Events.Press(point);
-        Frame();
-        Scene.Events.Release(point);
-        Frame();
+        ReleaseOverColumn(column);
         FinishStrike(action);
     }
 

@@ -24,7 +24,7 @@ public sealed record AdSettings(AdUnitIds Ids, float LoadDelaySeconds, AdFill Fi
 /// </summary>
 public static class AdSettingsFile
 {
-    public const string FileName = "settings.json";
+    public const string FileName = SettingsFile.FileName;
     public const string Section = "ads";
 
     public const string InterstitialKey = "interstitialUnitId";
@@ -39,8 +39,7 @@ public static class AdSettingsFile
 
     public static AdSettings Load(string dataDir, Func<string, string?> environment)
     {
-        var path = Path.Combine(dataDir, FileName);
-        var fromFile = ReadOrCreate(path);
+        var fromFile = ReadOrCreate(dataDir);
         var ids = new AdUnitIds(
             FromEnvironment(environment, InterstitialVariable) ?? fromFile.Ids.Interstitial,
             FromEnvironment(environment, RewardedVariable) ?? fromFile.Ids.Rewarded,
@@ -48,37 +47,16 @@ public static class AdSettingsFile
         return fromFile with { Ids = ids };
     }
 
-    private static AdSettings ReadOrCreate(string path)
+    private static AdSettings ReadOrCreate(string dataDir)
     {
-        JsonObject root;
-        try
-        {
-            if (!File.Exists(path))
-            {
-                root = new JsonObject();
-            }
-            else if (JsonNode.Parse(File.ReadAllText(path)) is JsonObject parsed)
-            {
-                root = parsed;
-            }
-            else
-            {
-                Log.Write($"Settings: {FileName} is not a JSON object; default ad settings used");
-                return AdSettings.Defaults;
-            }
-        }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
-        {
-            Log.Write($"Settings: {FileName} cannot be read ({e.Message}); default ad settings used");
-            return AdSettings.Defaults;
-        }
-
-        if (root[Section] is null) root[Section] = new JsonObject();
-        if (root[Section] is not JsonObject ads)
+        var file = SettingsFile.Load(dataDir);
+        var ads = file.Section(Section);
+        if (ads == null && file.Has(Section))
         {
             Log.Write($"Settings: \"{Section}\" in {FileName} is not an object; default ad settings used");
             return AdSettings.Defaults;
         }
+        ads ??= new JsonObject();
 
         bool added = false;
         var d = AdSettings.Defaults;
@@ -89,7 +67,11 @@ public static class AdSettingsFile
                 UnitId(ads, BannerKey, d.Ids.Banner, ref added)),
             Delay(ads, ref added),
             Fill(ads, ref added));
-        if (added) Write(path, root);
+        if (added && file.Readable)
+        {
+            file.SetSection(Section, ads);
+            file.Save();
+        }
         return settings;
     }
 
@@ -148,25 +130,5 @@ public static class AdSettingsFile
     {
         var value = environment(name);
         return string.IsNullOrWhiteSpace(value) ? null : value.Trim();
-    }
-
-    /// <summary>Written whole to a temporary file and moved over the old one, so a kill leaves one or the other.</summary>
-    private static void Write(string path, JsonObject root)
-    {
-        var temp = path + ".tmp";
-        try
-        {
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write))
-            {
-                JsonSerializer.Serialize(stream, root, new JsonSerializerOptions { WriteIndented = true });
-                stream.Flush(flushToDisk: true);
-            }
-            OwnerOnly.Apply(temp);
-            File.Move(temp, path, overwrite: true);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Write($"Settings: {FileName} could not be written ({e.Message})");
-        }
     }
 }

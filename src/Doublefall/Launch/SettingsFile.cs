@@ -19,17 +19,23 @@ public sealed class SettingsFile
     private readonly JsonObject root;
     private readonly JsonObject changed = new();
 
-    private SettingsFile(string path, JsonObject root)
+    private SettingsFile(string path, JsonObject? root)
     {
         this.path = path;
-        this.root = root;
+        Readable = root != null || !File.Exists(path);
+        this.root = root ?? new JsonObject();
     }
 
     public static SettingsFile Load(string dataDir)
     {
         var path = Path.Combine(dataDir, FileName);
-        return new SettingsFile(path, Read(path) ?? new JsonObject());
+        return new SettingsFile(path, Read(path));
     }
+
+    /// <summary>The file is missing or one JSON object; a file that cannot be read is left as the player wrote it.</summary>
+    public bool Readable { get; }
+
+    public bool Has(string name) => root.ContainsKey(name);
 
     private static JsonObject? Read(string path, bool quietly = false)
     {
@@ -37,11 +43,11 @@ public sealed class SettingsFile
         try
         {
             if (JsonNode.Parse(File.ReadAllText(path)) is JsonObject read) return read;
-            if (!quietly) Log.Write($"Settings in {path} are not a JSON object: using the defaults");
+            if (!quietly) Log.Write($"Settings: {FileName} is not a JSON object; defaults used, the file is left as it is");
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
-            if (!quietly) Log.Write($"Settings in {path} could not be read ({e.Message}): using the defaults");
+            if (!quietly) Log.Write($"Settings: {FileName} cannot be read ({e.Message}); defaults used, the file is left as it is");
         }
         return null;
     }
@@ -61,6 +67,7 @@ public sealed class SettingsFile
     /// </summary>
     public void Save()
     {
+        if (!Readable) return;
         var current = Read(path, quietly: true) ?? new JsonObject();
         foreach (var (name, section) in changed) current[name] = section?.DeepClone();
         var temp = path + ".tmp";

@@ -68,7 +68,17 @@ public sealed class SettingsFileTests : IDisposable
         var settings = SettingsFile.Load(dir);
 
         Assert.Null(WindowPlacement.From(settings.Section(WindowPlacement.Section)));
-        Assert.Single(log.Lines, l => l.Contains(SettingsFile.FileName) && l.Contains("using the defaults"));
+        Assert.Single(log.Lines, l => l.Contains(SettingsFile.FileName) && l.Contains("defaults used"));
+    }
+
+    [Fact]
+    public void AnUnreadableFile_IsNeverWrittenOver()
+    {
+        File.WriteAllText(FilePath, "{ not json");
+        var settings = SettingsFile.Load(dir);
+        settings.SetSection("Window", new System.Text.Json.Nodes.JsonObject { ["width"] = 600 });
+        settings.Save();
+        Assert.Equal("{ not json", File.ReadAllText(FilePath));
     }
 
     [Fact]
