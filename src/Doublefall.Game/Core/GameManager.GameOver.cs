@@ -17,6 +17,20 @@ public partial class GameManager
     }
 
     /// <summary>
+    /// The player ends the game at the continue offer: the continues left are given up and the
+    /// loss follows, with its popup, its crystals and its new game. Only the open offer does this.
+    /// </summary>
+    public void OnEndGame()
+    {
+        if (gameState != GAMESTATE_GAMEOVER || !popupGameOver.isActive) return;
+        Log.Write("Game ended at the continue offer");
+        popupGameOver.Activate(false);
+        Prefs.SetInt(PLAYERPREF_CONTINUE, 0);
+        Prefs.Save();
+        ShowGameOver();
+    }
+
+    /// <summary>
     /// A continue for crystals. Only the open continue offer pays, so a second press arriving
     /// before the popup is gone cannot pay twice; without enough crystals nothing is paid.
     /// </summary>

@@ -23,6 +23,7 @@ internal static class ScenePopups
     public const string LostNewGame = "ButtonLostNewGame";
     public const string WinNewGame = "ButtonWinNewGame";
     public const string NoAdClose = "ButtonNoAdClose";
+    public const string GameOverEnd = "ButtonGameOverEnd";
 
     // Layout: cards centred on the canvas, contents placed from the card's centre
     internal const float CardWidth = 860;
@@ -31,6 +32,7 @@ internal static class ScenePopups
     private const float TitleInset = 90;
     private const float TitleSize = 60;
     private static readonly Vector2 WideButton = new(640, 130);
+    private static readonly Vector2 EndGameSize = new(360, 74);
     private const float ButtonLabelSize = 46;
     private const float ButtonIconSize = 84;
     internal const float LabelSize = 34;
@@ -84,6 +86,7 @@ internal static class ScenePopups
         Control(root, LostNewGame).AddClick(game.OnReset);
         Control(root, WinNewGame).AddClick(game.OnReset);
         Control(root, NoAdClose).AddClick(game.OnCancelNoAD);
+        Control(root, GameOverEnd).AddClick(game.OnEndGame);
     }
 
     private static Button Control(Element root, string name) => root.FindDeep(name)!.GetComponent<Button>()!;
@@ -99,6 +102,7 @@ internal static class ScenePopups
         popup.continuesText = Line(card, "GameOverContinues", -40, "", LineSize, SoftInk);
         popup.buttonResumeByCrystals = PillButton(card, ContinueByCrystals, -190, $"CONTINUE  {CRYSTALCOUNT_RESUMEPLAYING}", IconKind.Crystal, Green, glint: true);
         popup.buttonResumeByAd = PillButton(card, ContinueByVideo, -360, "WATCH A VIDEO", IconKind.Video, Blue);
+        EndGameLink(card);
 
         var burst = Place(counter.Element, "GameOverBuyEffect", Vector2.Zero, CounterPill);
         var particles = burst.AddComponent<ParticleEffect>();
@@ -111,6 +115,18 @@ internal static class ScenePopups
         particles.Size = 22;
         popup.buyEffect = burst.AddComponent<PSHandler>();
         return popup;
+    }
+
+    /// <summary>
+    /// A quiet way on beneath the two offers: without the crystals and with no video to be had,
+    /// the popup would otherwise hold the player at a full board for good.
+    /// </summary>
+    private static void EndGameLink(Element card)
+    {
+        var element = Place(card, GameOverEnd, new Vector2(0, -478), EndGameSize);
+        AddImage(element, Pill(GameOverEnd + "Pill", CounterFill), raycast: true);
+        element.AddComponent<Button>();
+        AddText(Place(element, GameOverEnd + "Label", Vector2.Zero, EndGameSize - new Vector2(40, 20)), "END GAME", LabelSize, SoftInk);
     }
 
     private static UI_PopupGameLost GameLost(Element layer)

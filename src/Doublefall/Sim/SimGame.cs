@@ -116,7 +116,7 @@ public static class SimGame
     }
 
     private const string ContinueByCrystals = "ButtonContinueCrystals", ContinueByVideo = "ButtonContinueVideo";
-    private const string NoAdClose = "ButtonNoAdClose", LostNewGame = "ButtonLostNewGame", WinNewGame = "ButtonWinNewGame";
+    private const string NoAdClose = "ButtonNoAdClose", GameOverEnd = "ButtonGameOverEnd", LostNewGame = "ButtonLostNewGame", WinNewGame = "ButtonWinNewGame";
 
     /// <summary>The network a `--ads fill` run has by default, answering on the game's clock as a headless run waits for it.</summary>
     public static SimulatedAdOptions AdOptions(int seed) => new()
@@ -127,7 +127,7 @@ public static class SimGame
         WaitForSdkThread = true,
     };
 
-    /// <summary>Pays crystals for the continue when they reach, else watches the video; false when neither could be had.</summary>
+    /// <summary>Pays crystals for the continue when they reach, else watches the video; when neither can be had it ends the game, and is false.</summary>
     private static bool Continue(IPreferences store, GameSession session, Action<SimMove> play)
     {
         if (store.GetInt(PLAYERPREF_CRYSTALCOUNT) >= CRYSTALCOUNT_RESUMEPLAYING)
@@ -141,7 +141,8 @@ public static class SimGame
             play(new SimMove.DismissAd(Finish: true));
             return true;
         }
-        play(new SimMove.Tap(NoAdClose)); // no video loaded: the game stays on its full board
+        play(new SimMove.Tap(NoAdClose)); // no video loaded: nothing pays for a continue,
+        play(new SimMove.Tap(GameOverEnd)); // so the game is ended there and the loss follows
         return false;
     }
 

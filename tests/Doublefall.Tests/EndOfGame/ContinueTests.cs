@@ -132,6 +132,30 @@ public class ContinueTests
     }
 
     [Fact]
+    public void WithNoCrystalsAndNoVideo_EndingTheGameLeadsToTheLossAndANewGame()
+    {
+        using var game = FullBoards.GameOver(score: 500, crystals: 10);
+        Assert.False(game.Game.popupGameOver.buttonResumeByCrystals.Interactable);
+        game.Player.Tap("ButtonContinueVideo");
+        game.Player.Tap("ButtonNoAdClose");
+
+        game.Player.Tap("ButtonGameOverEnd");
+
+        Assert.False(game.Game.popupGameOver.isActive);
+        Assert.True(game.Game.popupGameLost.isActive);
+        Assert.Equal(0, game.Prefs.GetInt(PLAYERPREF_CONTINUE));
+        Assert.Equal(GAMESTATE_GAMEOVER, game.State);
+        // Ending the offer twice in one frame ends it once: the second finds no offer open.
+        game.Game.OnEndGame();
+        Assert.True(game.Game.popupGameLost.isActive);
+
+        game.Player.Tap("ButtonLostNewGame");
+        game.RunUntil(() => game.Player.TakesDrop);
+        Assert.Equal(2, game.Prefs.GetInt(PLAYERPREF_CONTINUE));
+        Assert.Equal(0, game.Score);
+    }
+
+    [Fact]
     public void TheVideosReward_ContinuesWithoutPaying_AndOnlyWhileTheOfferIsOpen()
     {
         using var game = FullBoards.GameOver(crystals: 10);
