@@ -80,8 +80,11 @@ public sealed class Scheduler
     private bool ResumeSatisfiedConditions()
     {
         bool resumed = false;
-        foreach (var r in routines.ToArray())
+        // Routines started in this pass join the end and wait for the next one.
+        int count = routines.Count;
+        for (int i = 0; i < count; i++)
         {
+            var r = routines[i];
             if (r.IsDone || r.IsStopped || r.ResumeWhen == null || !r.ResumeWhen()) continue;
             Advance(r);
             resumed = true;
