@@ -44,7 +44,7 @@ public partial class GameManager
         dropTile.ActivateTile(false);
         selectedTile = null;
         isAdditive = false;
-        foreach (var tile in TilesInRowMajorOrder())
+        foreach (var tile in allTiles)
         {
             if (tile.tileType == TYPE_TILE_SHADOW) { selectedTile = tile; break; }
             if (tile.tileType == TYPE_TILE_ADDITIVE) { selectedTile = tile; isAdditive = true; break; }

@@ -19,7 +19,7 @@ public sealed class Scheduler
 
     public Scheduler(GameClock clock) => this.clock = clock;
 
-    private sealed record DelayedCall(Component Owner, Action Operation, float Due, long Order);
+    private readonly record struct DelayedCall(Component Owner, Action Operation, float Due, long Order);
 
     public int RunningCount(Component owner) => routines.Count(r => r.Owner == owner && !r.IsDone && !r.IsStopped);
 
