@@ -9,6 +9,10 @@ namespace Doublefall.Game;
 public partial class GameManager
 {
     private WaitUntil? animationOver, mergeStepOver;
+    private WaitUntil?[]? lineMoveOver;
+
+    /// <summary>The columns' slide, the same for every turn, so one wait serves them all.</summary>
+    private static readonly WaitForSeconds ColumnsSlid = new(ANIMATION_WAITDURATION);
 
     /// <summary>
     /// The turn and the merge steps wait on the state and the flags; they go on in the very frame
@@ -18,6 +22,15 @@ public partial class GameManager
 
     private WaitUntil MergeStepOver => mergeStepOver ??=
         new WaitUntil(() => isLineMoveComplete[MERGETILE_UP] && isLineMoveComplete[MERGETILE_RIGHT] && isLineMoveComplete[MERGETILE_LEFT]);
+
+    /// <summary>One wait per merge direction, made the first time that direction merges.</summary>
+    private WaitUntil LineMoveOver(int slot)
+    {
+        lineMoveOver ??= new WaitUntil?[isLineMoveComplete.Length];
+        return lineMoveOver[slot] ??= LineMoveWait(slot);
+    }
+
+    private WaitUntil LineMoveWait(int slot) => new(() => isLineMoveComplete[slot]);
 
     /// <summary>
     /// A resolution is running: from the start of <see cref="GameRoutine"/> until it hands over to
@@ -31,7 +44,7 @@ public partial class GameManager
         dropTile.ActivateTile(false);
         selectedTile = null;
         isAdditive = false;
-        foreach (var tile in TilesInRowMajorOrder())
+        foreach (var tile in allTiles)
         {
             if (tile.tileType == TYPE_TILE_SHADOW) { selectedTile = tile; break; }
             if (tile.tileType == TYPE_TILE_ADDITIVE) { selectedTile = tile; isAdditive = true; break; }
@@ -168,7 +181,7 @@ public partial class GameManager
                 above.Number = 0;
                 UpdateEmptyTiles();
             }
-        yield return new WaitForSeconds(ANIMATION_WAITDURATION);
+        yield return ColumnsSlid;
         gameState = GAMESTATE_PROCESSING;
         yield return null;
     }
@@ -177,25 +190,25 @@ public partial class GameManager
     {
         Log.Write("Merge Left tile");
         var partner = tile.indexColumn < NUM_COLUMNS - 1 ? allTiles[tile.indexRow, tile.indexColumn + 1] : null;
-        return MergeDirection(tile, partner, MERGETILE_LEFT, m => m.ActivateMergeLeft(tile));
+        return MergeDirection(tile, partner, MERGETILE_LEFT);
     }
 
     private IEnumerator MergeRoutineRight(Tile tile)
     {
         Log.Write("Merge Right");
         var partner = tile.indexColumn >= 1 ? allTiles[tile.indexRow, tile.indexColumn - 1] : null;
-        return MergeDirection(tile, partner, MERGETILE_RIGHT, m => m.ActivateMergeRight(tile));
+        return MergeDirection(tile, partner, MERGETILE_RIGHT);
     }
 
     private IEnumerator MergeRoutineUp(Tile tile)
     {
         Log.Write("Merge up");
         var partner = tile.indexRow >= 1 ? allTiles[tile.indexRow - 1, tile.indexColumn] : null;
-        return MergeDirection(tile, partner, MERGETILE_UP, m => m.ActivateMergeUp(tile));
+        return MergeDirection(tile, partner, MERGETILE_UP);
     }
 
     /// <summary>One direction of a merge step: take the equal partner off the board and animate it into the centre.</summary>
-    private IEnumerator MergeDirection(Tile centre, Tile? partner, int slot, Action<MoveableTiles> animate)
+    private IEnumerator MergeDirection(Tile centre, Tile? partner, int slot)
     {
         if (partner == null || partner.Number != centre.Number)
         {
@@ -204,10 +217,17 @@ public partial class GameManager
             yield break;
         }
         partner.Number = 0;
-        animate(moveableTiles[slot]);
-        if (!isLineMoveComplete[slot]) yield return new WaitUntil(() => isLineMoveComplete[slot]);
+        AnimateMerge(moveableTiles[slot], centre, slot);
+        if (!isLineMoveComplete[slot]) yield return LineMoveOver(slot);
         if (ScoreTracker.Instance != null) ScoreTracker.Instance.AddScore(SCORE_SINGLEMOVE);
         yield return null;
+    }
+
+    private static void AnimateMerge(MoveableTiles partner, Tile centre, int slot)
+    {
+        if (slot == MERGETILE_LEFT) partner.ActivateMergeLeft(centre);
+        else if (slot == MERGETILE_RIGHT) partner.ActivateMergeRight(centre);
+        else partner.ActivateMergeUp(centre);
     }
 
     private void UpdateSelectedTile()

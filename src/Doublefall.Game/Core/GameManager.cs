@@ -38,6 +38,7 @@ public partial class GameManager : Component
     public UI_Popup popupHighestNumAd = null!;
     public List<ulong> availableDropRange = new();
     public int gameState;
+    /// <summary>By row, then column: a foreach over it goes in row-major order and, unlike an iterator, allocates nothing.</summary>
     public Tile[,] allTiles = new Tile[NUM_ROWS, NUM_COLUMNS];
     public bool[] isLineMoveComplete = new bool[3];
     public List<Tile> emptyTiles = new();
@@ -144,7 +145,7 @@ public partial class GameManager : Component
     private void UpdateEmptyTiles()
     {
         emptyTiles.Clear();
-        foreach (var tile in TilesInRowMajorOrder())
+        foreach (var tile in allTiles)
         {
             if (tile.Number != 0) continue;
             tile.Number = 0;
@@ -158,7 +159,12 @@ public partial class GameManager : Component
         selectedSlot = -1;
     }
 
-    public bool AreTilesOnBorad() => TilesInRowMajorOrder().Any(t => t.Number != 0);
+    public bool AreTilesOnBorad()
+    {
+        foreach (var tile in allTiles)
+            if (tile.Number != 0) return true;
+        return false;
+    }
 
     public void ActivateTutorial(bool status) => popupTutorial.SetActive(status);
 

@@ -48,7 +48,8 @@ public partial class GameManager
         var numbers = new ulong[BoardCells];
         for (int c = 0; c < NUM_COLUMNS; c++)
         {
-            bool struck = Enumerable.Range(0, NUM_ROWS).Any(r => allTiles[r, c].isShattering);
+            bool struck = false;
+            for (int r = 0; r < NUM_ROWS && !struck; r++) struck = allTiles[r, c].isShattering;
             int to = 0;
             for (int r = 0; r < NUM_ROWS; r++)
             {

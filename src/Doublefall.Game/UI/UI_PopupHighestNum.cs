@@ -17,6 +17,7 @@ public sealed class UI_PopupHighestNum : Component
 {
     private const float FlightSeconds = 0.7f;
     private const float RestSeconds = 2.5f;
+    private static readonly WaitForSeconds Rest = new(RestSeconds);
     private const float Growth = 0.35f;
 
     public ParticleEffect particleSystemBurst = null!;
@@ -79,7 +80,7 @@ public sealed class UI_PopupHighestNum : Component
         });
         Log.Write("Highest number flight " + isActive);
 
-        while (isActive) yield return new WaitForSeconds(RestSeconds);
+        while (isActive) yield return Rest;
 
         popupTransform.TweenScale(defaultScale, FlightSeconds).SetEase(Ease.Linear);
         popupTransform.TweenPosition(hidePosition, FlightSeconds).SetEase(Ease.InOutFlash).OnComplete(() =>

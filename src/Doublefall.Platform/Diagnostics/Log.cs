@@ -16,14 +16,25 @@ public static class Log
 {
     private static readonly List<ILogSink> sinks = new();
 
+    /// <summary>The sinks as a line finds them, copied only when they change, so a line costs no copy.</summary>
+    private static ILogSink[] writing = [];
+
     public static void Attach(ILogSink sink)
     {
-        lock (sinks) sinks.Add(sink);
+        lock (sinks)
+        {
+            sinks.Add(sink);
+            writing = sinks.ToArray();
+        }
     }
 
     public static void Detach(ILogSink sink)
     {
-        lock (sinks) sinks.Remove(sink);
+        lock (sinks)
+        {
+            sinks.Remove(sink);
+            writing = sinks.ToArray();
+        }
     }
 
     public static void DetachAll()
@@ -32,6 +43,7 @@ public static class Log
         {
             foreach (var s in sinks) (s as IDisposable)?.Dispose();
             sinks.Clear();
+            writing = [];
         }
     }
 
@@ -39,7 +51,7 @@ public static class Log
     {
         lock (sinks)
         {
-            foreach (var s in sinks.ToArray())
+            foreach (var s in writing)
             {
                 try
                 {
@@ -48,6 +60,7 @@ public static class Log
                 catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException)
                 {
                     sinks.Remove(s);
+                    writing = sinks.ToArray();
                     GiveUp.Say(Console.Error, $"doublefall: a log output failed ({e.Message}); the game goes on without it");
                 }
             }

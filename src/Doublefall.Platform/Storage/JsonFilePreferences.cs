@@ -217,7 +217,8 @@ public sealed class JsonFilePreferences : MemoryPreferences
 
     private static void WriteFlushed(string file, byte[] bytes)
     {
-        using var stream = new FileStream(file, FileMode.Create, FileAccess.Write, FileShare.None);
+        // Written in one piece, so the stream needs no buffer of its own.
+        using var stream = new FileStream(file, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0);
         OwnerOnly.Apply(file);
         stream.Write(bytes);
         stream.Flush(flushToDisk: true);

@@ -1,3 +1,5 @@
+using System.Buffers;
+
 namespace Doublefall.Platform.Storage;
 
 /// <summary>What reading one file of the store gave.</summary>
@@ -29,12 +31,20 @@ internal static class StoreFile
         {
             using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
             using var content = new MemoryStream();
-            var chunk = new byte[64 * 1024];
-            int read;
-            while ((read = stream.Read(chunk)) > 0)
+            // Every save reads the old file for its backup: the chunk is borrowed, not made each time.
+            var chunk = ArrayPool<byte>.Shared.Rent(64 * 1024);
+            try
             {
-                content.Write(chunk, 0, read);
-                if (content.Length > MaxBytes) return new FileRead.Unusable($"it is larger than {MaxBytes / 1024} KiB");
+                int read;
+                while ((read = stream.Read(chunk)) > 0)
+                {
+                    content.Write(chunk, 0, read);
+                    if (content.Length > MaxBytes) return new FileRead.Unusable($"it is larger than {MaxBytes / 1024} KiB");
+                }
+            }
+            finally
+            {
+                ArrayPool<byte>.Shared.Return(chunk);
             }
             return new FileRead.Content(content.ToArray());
         }

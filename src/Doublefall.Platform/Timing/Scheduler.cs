@@ -19,7 +19,7 @@ public sealed class Scheduler
 
     public Scheduler(GameClock clock) => this.clock = clock;
 
-    private sealed record DelayedCall(Component Owner, Action Operation, float Due, long Order);
+    private readonly record struct DelayedCall(Component Owner, Action Operation, float Due, long Order);
 
     public int RunningCount(Component owner) => routines.Count(r => r.Owner == owner && !r.IsDone && !r.IsStopped);
 
@@ -80,8 +80,11 @@ public sealed class Scheduler
     private bool ResumeSatisfiedConditions()
     {
         bool resumed = false;
-        foreach (var r in routines.ToArray())
+        // Routines started in this pass join the end and wait for the next one.
+        int count = routines.Count;
+        for (int i = 0; i < count; i++)
         {
+            var r = routines[i];
             if (r.IsDone || r.IsStopped || r.ResumeWhen == null || !r.ResumeWhen()) continue;
             Advance(r);
             resumed = true;

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Doublefall.Platform.Tweening;
 
 /// <summary>Which clock a tween follows.</summary>
@@ -14,14 +16,17 @@ public enum TweenUpdate
 /// </summary>
 public sealed class Tween
 {
-    private readonly Func<Action<float>> begin;
-    private Action<float>? apply;
+    private readonly TweenTarget target;
+    private readonly Vector3 to;
+    private Vector3 from;
+    private bool begun;
     private float elapsed;
 
-    internal Tween(float duration, Func<Action<float>> begin, long createdInFrame)
+    internal Tween(float duration, TweenTarget target, Vector3 to, long createdInFrame)
     {
         Duration = Math.Max(0f, duration);
-        this.begin = begin;
+        this.target = target;
+        this.to = to;
         CreatedInFrame = createdInFrame;
     }
 
@@ -46,8 +51,8 @@ public sealed class Tween
         if (AppliedAtOnce && Delay > 0f)
         {
             // Delayed, it takes its value when the delay is over: put back the value it replaced.
-            apply!(0f);
-            apply = null;
+            Apply(0f);
+            begun = false;
             AppliedAtOnce = false;
         }
         return this;
@@ -64,10 +69,18 @@ public sealed class Tween
     internal void ApplyAtOnceIfInstant()
     {
         if (Duration > 0f || Delay > 0f) return;
-        apply = begin();
-        apply(1f);
+        Begin();
+        Apply(1f);
         AppliedAtOnce = true;
     }
+
+    private void Begin()
+    {
+        from = target.Read();
+        begun = true;
+    }
+
+    private void Apply(float t) => target.Write(from, to, t);
 
     /// <summary>Advances by dt; true when the tween has just finished.</summary>
     internal bool Advance(float dt)
@@ -81,15 +94,15 @@ public sealed class Tween
         }
         elapsed += dt;
         if (elapsed + 1e-6f < Delay) return false;
-        apply ??= begin();
+        if (!begun) Begin();
         float t = Duration <= 0f ? 1f : (elapsed - Delay) / Duration;
         if (t + 1e-5f >= 1f)
         {
-            apply(1f);
+            Apply(1f);
             IsComplete = true;
             return true;
         }
-        apply(Easing.Evaluate(Ease, t));
+        Apply(Easing.Evaluate(Ease, t));
         return false;
     }
 }

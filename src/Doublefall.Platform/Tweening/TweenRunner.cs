@@ -1,3 +1,4 @@
+using System.Numerics;
 using Doublefall.Platform.Timing;
 
 namespace Doublefall.Platform.Tweening;
@@ -14,9 +15,9 @@ public sealed class TweenRunner
     public int ActiveCount => tweens.Count(t => !t.IsComplete && !t.IsKilled);
 
     /// <summary>A tween that reads its start value when it begins and applies eased progress.</summary>
-    public Tween Create(float duration, Func<Action<float>> begin)
+    internal Tween Create(float duration, TweenTarget target, Vector3 to)
     {
-        var tween = new Tween(duration, begin, Clock.FrameCount);
+        var tween = new Tween(duration, target, to, Clock.FrameCount);
         tweens.Add(tween);
         tween.ApplyAtOnceIfInstant();
         return tween;

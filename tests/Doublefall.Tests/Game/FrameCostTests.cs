@@ -1,4 +1,5 @@
 using Doublefall.Tests.Fixture;
+using static Doublefall.Game.Constants;
 
 namespace Doublefall.Tests.Game;
 
@@ -17,5 +18,24 @@ public sealed class FrameCostTests
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 120; i++) game.Frame();
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
+    public void A_falling_number_allocates_nothing_after_the_frame_it_starts_in()
+    {
+        using var game = HeadlessGame.Start();
+        game.Wait(1);
+        var at = game.Game.allSlots[2].Rect.Position;
+        var point = new System.Numerics.Vector2(at.X, at.Y);
+        game.Scene.Events.MoveTo(point);
+        game.Scene.Events.Press(point);
+        game.Frame();
+        game.Scene.Events.Release(point);
+        game.Frame();
+        Assert.Equal(GAMESTATE_WAITINGFORANIMATION, game.State);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 8; i++) game.Frame();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(GAMESTATE_WAITINGFORANIMATION, game.State); // still falling: the frames measured were the fall's
     }
 }
