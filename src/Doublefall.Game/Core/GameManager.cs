@@ -137,7 +137,8 @@ public partial class GameManager : Component
         RefreshPowerupButtons();
         ScoreTracker.Instance?.Refresh();
         LoadGameNumberData();
-        if (HasReadableGameField()) LoadGameField();
+        // Any stored board restores: its unreadable entries become empty cells, the rest is kept.
+        if (Prefs.HasKey(PLAYERPREF_GAMEFIELD)) LoadGameField();
         else SaveGameField();
         Prefs.Save();
     }

@@ -87,9 +87,6 @@ public partial class GameManager
         return numbers;
     }
 
-    /// <summary>Any stored board restores: its unreadable entries become empty cells, the rest is kept.</summary>
-    private bool HasReadableGameField() => Prefs.HasKey(PLAYERPREF_GAMEFIELD);
-
     public void LoadGameField()
     {
         var numbers = ReadStoredBoard();
