@@ -85,19 +85,24 @@ public sealed class AdManager : Component
     /// <summary>A new continue video; the one before is dropped, not destroyed.</summary>
     public void RequestGameOverRewardedAd()
     {
-        rewardedAdGameOver = Sdk.CreateRewarded(adRewardUnitId);
-        rewardedAdGameOver.UserEarnedReward += (sender, reward) => OnGameThread(() => HandleUserEarnedGameOverReward(sender, reward));
-        rewardedAdGameOver.Closed += (sender, args) => OnGameThread(() => HandleOnGameOverAdClosed(sender, args));
+        rewardedAdGameOver = Rewarded(HandleUserEarnedGameOverReward, HandleOnGameOverAdClosed);
         rewardedAdGameOver.LoadAd(new AdRequest());
     }
 
     /// <summary>A new hammer video; the one before is dropped, not destroyed.</summary>
     public void RequestHammerRewardedAd()
     {
-        rewardedAdBuyHammer = Sdk.CreateRewarded(adRewardUnitId);
-        rewardedAdBuyHammer.UserEarnedReward += (sender, reward) => OnGameThread(() => HandleUserEarnedHammerReward(sender, reward));
-        rewardedAdBuyHammer.Closed += (sender, args) => OnGameThread(() => HandleOnHammerAdClosed(sender, args));
+        rewardedAdBuyHammer = Rewarded(HandleUserEarnedHammerReward, HandleOnHammerAdClosed);
         rewardedAdBuyHammer.LoadAd(new AdRequest());
+    }
+
+    /// <summary>A rewarded video whose reward and close reach their handlers on the game thread.</summary>
+    private IRewardedAd Rewarded(Action<object?, Reward> earned, Action<object?, EventArgs> closed)
+    {
+        var video = Sdk.CreateRewarded(adRewardUnitId);
+        video.UserEarnedReward += (sender, reward) => OnGameThread(() => earned(sender, reward));
+        video.Closed += (sender, args) => OnGameThread(() => closed(sender, args));
+        return video;
     }
 
     public void ShowInterstitialAd()
