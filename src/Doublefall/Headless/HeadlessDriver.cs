@@ -42,7 +42,7 @@ public sealed class HeadlessDriver(GameSession session)
                 player.Frame();
                 break;
             case DriverAction.Tap tap:
-                if (session.AdCoversGame) throw new ScriptException(action.Text, "an advertisement covers the game (ad finish, ad close)");
+                RefuseUnderAd(action);
                 RunBounded(action, () => player.Tap(ShownElement(action, tap.ElementName)));
                 break;
             case DriverAction.Hammer hammer:
@@ -62,7 +62,7 @@ public sealed class HeadlessDriver(GameSession session)
                 player.Frame(); // the game hears the close, and any reward, on its next frame
                 break;
             case DriverAction.PressKey key:
-                if (session.AdCoversGame) throw new ScriptException(action.Text, "an advertisement covers the game (ad finish, ad close)");
+                RefuseUnderAd(action);
                 player.PressKey(key.Key);
                 break;
             case DriverAction.Background:
@@ -89,8 +89,14 @@ public sealed class HeadlessDriver(GameSession session)
     /// <summary>A power-up verb taps the game as a tap does, so an advertisement over the game stops it the same way.</summary>
     private void RunPowerup(DriverAction action, Action run)
     {
-        if (session.AdCoversGame) throw new ScriptException(action.Text, "an advertisement covers the game (ad finish, ad close)");
+        RefuseUnderAd(action);
         RunBounded(action, run);
+    }
+
+    /// <summary>While an advertisement covers the game, only the ad's own verbs reach anything.</summary>
+    private void RefuseUnderAd(DriverAction action)
+    {
+        if (session.AdCoversGame) throw new ScriptException(action.Text, "an advertisement covers the game (ad finish, ad close)");
     }
 
     /// <summary>Names the action as the script wrote it when its wait runs past the bound.</summary>

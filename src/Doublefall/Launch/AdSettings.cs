@@ -37,9 +37,9 @@ public static class AdSettingsFile
     public const string RewardedVariable = "DOUBLEFALL_AD_REWARDED_ID";
     public const string BannerVariable = "DOUBLEFALL_AD_BANNER_ID";
 
-    public static AdSettings Load(string dataDir, Func<string, string?> environment)
+    public static AdSettings Load(SettingsFile file, Func<string, string?> environment)
     {
-        var fromFile = ReadOrCreate(dataDir);
+        var fromFile = ReadOrCreate(file);
         var ids = new AdUnitIds(
             FromEnvironment(environment, InterstitialVariable) ?? fromFile.Ids.Interstitial,
             FromEnvironment(environment, RewardedVariable) ?? fromFile.Ids.Rewarded,
@@ -47,9 +47,8 @@ public static class AdSettingsFile
         return fromFile with { Ids = ids };
     }
 
-    private static AdSettings ReadOrCreate(string dataDir)
+    private static AdSettings ReadOrCreate(SettingsFile file)
     {
-        var file = SettingsFile.Load(dataDir);
         var ads = file.Section(Section);
         if (ads == null && file.Has(Section))
         {

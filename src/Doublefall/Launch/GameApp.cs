@@ -67,13 +67,14 @@ public static class GameApp
             else
             {
                 var store = new JsonFilePreferences(Path.Combine(dataDir, DataDirectory.StoreFileName));
-                var adOptions = AdNetwork(options, dataDir);
+                var settings = SettingsFile.Load(dataDir); // read once: the ads and the window share it
+                var adOptions = AdNetwork(options, settings);
                 if (!TryStartRecording(options, store, adOptions, stderr, out var recorder)) return ExitCodes.BadArguments;
                 // A recorded run waits for the network's answers, as its replay will, so both see them in the same frame.
                 using var ads = new SimulatedAdSdk(recorder == null ? adOptions : adOptions with { WaitForSdkThread = true });
                 exitCode = options.Headless
                     ? RunHeadless(options, store, ads, recorder, stdout, stderr)
-                    : WindowHost.Run(options, dataDir, store, ads, stdout, stderr, recorder: recorder);
+                    : WindowHost.Run(options, settings, store, ads, stdout, stderr, recorder: recorder);
                 if (exitCode == ExitCodes.Ok && store.SaveProblem != null)
                 {
                     stderr.WriteLine($"doublefall: progress cannot be saved: {store.SaveProblem}");
@@ -147,9 +148,9 @@ public static class GameApp
     /// The simulated ad network as settings.json and --ads say. Headless, the game's clock waits
     /// for the network's answers, so a seeded run repeats exactly; a window does not wait.
     /// </summary>
-    private static SimulatedAdOptions AdNetwork(LaunchOptions options, string dataDir)
+    private static SimulatedAdOptions AdNetwork(LaunchOptions options, SettingsFile file)
     {
-        var settings = AdSettingsFile.Load(dataDir, Environment.GetEnvironmentVariable);
+        var settings = AdSettingsFile.Load(file, Environment.GetEnvironmentVariable);
         AdManager.ConfiguredIds = settings.Ids;
         var fill = options.AdsFill ?? settings.Fill;
         Log.Write($"Ads: simulated network, fill {fill}, answers after {settings.LoadDelaySeconds.ToString(System.Globalization.CultureInfo.InvariantCulture)} s");

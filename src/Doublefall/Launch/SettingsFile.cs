@@ -62,7 +62,7 @@ public sealed class SettingsFile
     }
 
     /// <summary>
-    /// Writes the sections set here over the file as it is now, into a new file renamed over the
+    /// Writes the sections set here since the last save over the file as it is now, into a new file renamed over the
     /// old one, so a kill leaves one whole file.
     /// </summary>
     public void Save()
@@ -81,6 +81,7 @@ public sealed class SettingsFile
                 stream.Flush(flushToDisk: true);
             }
             File.Move(temp, path, overwrite: true);
+            changed.Clear(); // saved: a later save, from another owner of this file, writes only its own
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -23,7 +23,7 @@ public static class ReplayRun
             Seed = file.Seed,
             WaitForSdkThread = true,
         });
-        if (!options.Headless) return Window.WindowHost.Run(replayOptions, dataDir, file.Store, ads, stdout, stderr, new ReplayPlayer(file));
+        if (!options.Headless) return Window.WindowHost.Run(replayOptions, SettingsFile.Load(dataDir), file.Store, ads, stdout, stderr, new ReplayPlayer(file));
 
         using var session = GameSession.Create(GameApp.Services(file.Store, new SilentAudioBackend(), ads, file.Seed), new GameOptions(file.DevKeys));
         var player = new ReplayPlayer(file);

@@ -30,12 +30,11 @@ public static class WindowHost
     /// With a replay, the recording takes the place of the mouse, the keys and the window's own
     /// minimising, at the recorded pace; with a recorder, all of them are written down as they come.
     /// </summary>
-    public static int Run(LaunchOptions options, string dataDir, IPreferences store, IAdSdk ads, TextWriter stdout, TextWriter stderr,
+    public static int Run(LaunchOptions options, SettingsFile settings, IPreferences store, IAdSdk ads, TextWriter stdout, TextWriter stderr,
         ReplayPlayer? replay = null, InputRecorder? recorder = null)
     {
         if (DisplayProbe.WhyNoDisplay() is { } why) return CannotOpen(stderr, why);
         RaylibLog.Install(options.Verbose);
-        var settings = SettingsFile.Load(dataDir);
         var placement = WindowPlacement.From(settings.Section(WindowPlacement.Section));
 
         // No multisampling: every shape brings its own antialiased edge, and under a software

@@ -17,7 +17,7 @@ public sealed class AdSettingsTests : IDisposable
 
     private string Path => System.IO.Path.Combine(dir, AdSettingsFile.FileName);
 
-    private AdSettings Load() => AdSettingsFile.Load(dir, name => environment.GetValueOrDefault(name));
+    private AdSettings Load() => AdSettingsFile.Load(SettingsFile.Load(dir), name => environment.GetValueOrDefault(name));
 
     [Fact]
     public void A_missing_file_is_created_with_the_defaults()
