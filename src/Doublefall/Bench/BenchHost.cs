@@ -45,7 +45,7 @@ public static class BenchHost
             return ExitCodes.NoWindow;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        // The game's own window flags less vsync: no vsync hint, and no target frame rate is ever set.
+        // No window flags at all: no vsync hint, and no target frame rate is ever set, so frames run as fast as they can.
         FontFinder.FindMeanwhile();
         Raylib.InitWindow(WindowHost.InitialWidth, WindowHost.InitialHeight, "Doublefall bench");
         if (!Raylib.IsWindowReady())
