@@ -232,7 +232,10 @@ public sealed class JsonFilePreferences : MemoryPreferences
             string dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
             string name = Path.GetFileName(path);
             foreach (var file in Directory.EnumerateFiles(dir, name + ".*.tmp"))
-                if (!ProcessIds.IsRunning(ProcessIdIn(file)) || ProcessIdIn(file) == Environment.ProcessId) DeleteQuietly(file);
+            {
+                int pid = ProcessIdIn(file);
+                if (pid == Environment.ProcessId || !ProcessIds.IsRunning(pid)) DeleteQuietly(file);
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -59,8 +59,8 @@ internal sealed class PreferencesDocument
     {
         key = "";
         if (Peek() != '"') return false;
-        int from = at++;
-        while (at < bytes.Length && bytes[at] != '"') at += bytes[at] == '\\' ? 2 : 1;
+        int from = at;
+        SkipText();
         if (at >= bytes.Length) return false;
         at++;
         try
@@ -85,11 +85,7 @@ internal sealed class PreferencesDocument
         while (at < bytes.Length)
         {
             byte b = bytes[at];
-            if (b == '"')
-            {
-                at++;
-                while (at < bytes.Length && bytes[at] != '"') at += bytes[at] == '\\' ? 2 : 1;
-            }
+            if (b == '"') SkipText();
             else if (b is (byte)'[' or (byte)'{') depth++;
             else if (b is (byte)']' or (byte)'}' && depth > 0) depth--;
             else if (depth == 0 && b is (byte)',' or (byte)'}') break;
@@ -127,6 +123,13 @@ internal sealed class PreferencesDocument
         Values.Remove(key);
         string written = System.Text.Encoding.UTF8.GetString(value);
         Rejected.Add((key, written.Length > 40 ? written[..40] + "..." : written));
+    }
+
+    /// <summary>Moves from a text's opening quote onto its closing one, escapes skipped; past the end when the text is cut off.</summary>
+    private void SkipText()
+    {
+        at++;
+        while (at < bytes.Length && bytes[at] != '"') at += bytes[at] == '\\' ? 2 : 1;
     }
 
     private bool Expect(byte b)

@@ -58,15 +58,18 @@ public sealed class Scheduler
     {
         // Routines started meanwhile join the end of the list and have run up to their first wait already.
         int count = routines.Count;
+        bool resumed = false;
         for (int i = 0; i < count; i++)
         {
             var r = routines[i];
             if (r.IsDone || r.IsStopped) continue;
             if (r.ResumeWhen != null ? !r.ResumeWhen() : clock.FrameCount <= r.ResumeAfterFrame || clock.Time + SameMoment < r.ResumeAt) continue;
             Advance(r);
+            resumed = true;
         }
         // A routine resumed above may have made an earlier routine's condition true: that one goes on in this frame too.
-        for (int pass = 0; pass < ConditionPassesPerFrame && ResumeSatisfiedConditions(); pass++) { }
+        // When none went on, every condition was just asked and nothing has changed since.
+        for (int pass = 0; resumed && pass < ConditionPassesPerFrame; pass++) resumed = ResumeSatisfiedConditions();
         routines.RemoveAll(r => r.IsDone || r.IsStopped);
 
         while (calls.Count > 0 && calls[0].Due <= clock.Time + SameMoment)

@@ -273,7 +273,6 @@ public class SceneTests
         Assert.Null(Solo.Instance);
     }
 
-    /// <summary>A single instance as the game's controllers make one.</summary>
     /// <summary>The scene walks only kinds that have a Start or an Update, found once per type: inherited ones count.</summary>
     [Fact]
     public void A_hook_written_in_a_base_class_runs_like_one_written_in_the_class()
@@ -293,6 +292,7 @@ public class SceneTests
 
     private sealed class InheritedTicker : Ticker { }
 
+    /// <summary>A single instance as the game's controllers make one.</summary>
     private sealed class Solo : Component
     {
         private static Solo? instance;
