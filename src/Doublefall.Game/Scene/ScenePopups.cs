@@ -89,7 +89,8 @@ internal static class ScenePopups
         Control(root, GameOverEnd).AddClick(game.OnEndGame);
     }
 
-    private static Button Control(Element root, string name) => root.FindDeep(name)!.GetComponent<Button>()!;
+    /// <summary>The button of a named control, for wiring its tap.</summary>
+    internal static Button Control(Element root, string name) => root.FindDeep(name)!.GetComponent<Button>()!;
 
     private static UI_PopupGameOver GameOver(Element layer)
     {

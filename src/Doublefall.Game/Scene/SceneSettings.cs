@@ -80,8 +80,6 @@ internal static class SceneSettings
         (backdrop.GetComponent<Button>() ?? backdrop.Element.AddComponent<Button>()).AddClick(game.OnPopupBackdropTapped);
     }
 
-    private static Button Control(Element root, string name) => root.FindDeep(name)!.GetComponent<Button>()!;
-
     /// <summary>An icon, the setting's name, and its switch, which takes the click.</summary>
     private static UI_Toggle SettingRow(Element card, int id)
     {
