@@ -106,14 +106,7 @@ internal static class ScenePopups
         EndGameLink(card);
 
         var burst = Place(counter.Element, "GameOverBuyEffect", Vector2.Zero, CounterPill);
-        var particles = burst.AddComponent<ParticleEffect>();
-        particles.Style = ParticleStyle.Burst;
-        particles.StartColor = CrystalBlue;
-        particles.EndColor = CrystalBlue.WithAlpha(0f);
-        particles.Count = 24;
-        particles.Lifetime = 0.8f;
-        particles.Speed = 380;
-        particles.Size = 22;
+        SceneEffects.Purchase(burst.AddComponent<ParticleEffect>(), CrystalBlue);
         popup.buyEffect = burst.AddComponent<PSHandler>();
         return popup;
     }
