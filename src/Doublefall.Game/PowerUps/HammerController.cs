@@ -90,12 +90,11 @@ public sealed class HammerController : Component
         anim.SetTrigger("Activate");
         counterBase.Element.SetActive(false);
         hammerEffect.Element.SetActive(true);
-        flight.Track(rectTransform.TweenScale(new Vector3(1.75f, 1.75f, 0), 0.4f));
-        flight.Track(rectTransform.TweenPosition(GameManager.Instance!.dropTile.Rect.Position, ANIMATION_DURATION).SetEase(Ease.InOutQuad).OnComplete(() =>
+        flight.Launch(rectTransform, GameManager.Instance!.dropTile.Rect.Position, () =>
         {
             psHammerActive.Element.SetActive(true);
             Log.Write("Activate Hammer");
-        }));
+        });
     }
 
     /// <summary>The strike: grow, tilt, fly onto the tile and swing down; it lands 0.55 s after the tap.</summary>

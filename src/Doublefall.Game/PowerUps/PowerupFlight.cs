@@ -1,4 +1,7 @@
+using System.Numerics;
 using Doublefall.Platform.Tweening;
+using Doublefall.Platform.UI;
+using static Doublefall.Game.Constants;
 
 namespace Doublefall.Game;
 
@@ -11,7 +14,14 @@ internal sealed class PowerupFlight
 {
     private readonly List<Tween> running = new();
 
-    public Tween Track(Tween tween)
+    /// <summary>The switch-on flight: the button grows and flies over the next number; <paramref name="arrived"/> runs once it is there.</summary>
+    public void Launch(RectTransform button, Vector3 overNextNumber, Action arrived)
+    {
+        Track(button.TweenScale(new Vector3(1.75f, 1.75f, 0), 0.4f));
+        Track(button.TweenPosition(overNextNumber, ANIMATION_DURATION).SetEase(Ease.InOutQuad).OnComplete(arrived));
+    }
+
+    private Tween Track(Tween tween)
     {
         running.RemoveAll(t => t.IsComplete || t.IsKilled);
         running.Add(tween);

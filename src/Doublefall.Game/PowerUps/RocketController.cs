@@ -91,12 +91,11 @@ public sealed class RocketController : Component
         counterBase.Element.SetActive(false);
         rocketEffect.Element.SetActive(true);
         rocketIcon.Rect.LocalRotation = 0f;
-        flight.Track(rectTransform.TweenScale(new Vector3(1.75f, 1.75f, 0), 0.4f));
-        flight.Track(rectTransform.TweenPosition(GameManager.Instance!.dropTile.Rect.Position, ANIMATION_DURATION).SetEase(Ease.InOutQuad).OnComplete(() =>
+        flight.Launch(rectTransform, GameManager.Instance!.dropTile.Rect.Position, () =>
         {
             psRocketActive.Element.SetActive(true);
             Log.Write("Activate rocket");
-        }));
+        });
     }
 
     /// <summary>

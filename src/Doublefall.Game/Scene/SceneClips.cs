@@ -81,6 +81,9 @@ internal static class SceneClips
 
     private static readonly int[] BassRoots = { 48, 45, 41, 43, 48, 40, 41, 43 };
 
+    /// <summary>The arpeggio walks each chord up and back: low, middle, high, middle, an octave up.</summary>
+    private static readonly int[] ArpeggioSteps = { 0, 1, 2, 1 };
+
     /// <summary>The tune as (MIDI note, beats); 0 is a rest. It adds up to the eight bars exactly.</summary>
     private static readonly (int Note, int Beats)[] Tune =
     {
@@ -112,7 +115,7 @@ internal static class SceneClips
                 yield return new Tone(Midi(BassRoots[bar]), Midi(BassRoots[bar]), MusicBeat * 2, Waveform.Sine, 0.17f, barStart + beat * MusicBeat, Attack: 0.01f, Decay: 0.45f, Release: 0.1f);
             for (int eighth = 0; eighth < BeatsPerBar * 2; eighth++)
             {
-                int note = Chords[bar][new[] { 0, 1, 2, 1 }[eighth % 4]] + 12;
+                int note = Chords[bar][ArpeggioSteps[eighth % ArpeggioSteps.Length]] + 12;
                 yield return new Tone(Midi(note), Midi(note), MusicBeat * 0.5f, Waveform.Sine, 0.035f, barStart + eighth * MusicBeat / 2, Attack: 0.01f, Decay: 0.12f);
             }
         }

@@ -38,8 +38,11 @@ internal static class SceneEffects
         Set(e, ParticleStyle.Burst, ScenePalette.SparkStart, ScenePalette.SparkEnd, count: 40, lifetime: 1.1f, speed: 640, size: 26);
 
     /// <summary>Crystals bursting from the shop's total when a purchase is paid.</summary>
-    public static void Purchase(ParticleEffect e) =>
-        Set(e, ParticleStyle.Burst, ScenePalette.Crystal, ScenePalette.Crystal.WithAlpha(0f), count: 24, lifetime: 0.8f, speed: 380, size: 22);
+    public static void Purchase(ParticleEffect e) => Purchase(e, ScenePalette.Crystal);
+
+    /// <summary>The same burst in the crystal colour of the card it bursts from.</summary>
+    public static void Purchase(ParticleEffect e, Color crystal) =>
+        Set(e, ParticleStyle.Burst, crystal, crystal.WithAlpha(0f), count: 24, lifetime: 0.8f, speed: 380, size: 22);
 
     private static void Set(ParticleEffect e, ParticleStyle style, Color start, Color end,
         int count, float lifetime, float speed, float size)

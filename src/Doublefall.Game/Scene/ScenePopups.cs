@@ -89,7 +89,8 @@ internal static class ScenePopups
         Control(root, GameOverEnd).AddClick(game.OnEndGame);
     }
 
-    private static Button Control(Element root, string name) => root.FindDeep(name)!.GetComponent<Button>()!;
+    /// <summary>The button of a named control, for wiring its tap.</summary>
+    internal static Button Control(Element root, string name) => root.FindDeep(name)!.GetComponent<Button>()!;
 
     private static UI_PopupGameOver GameOver(Element layer)
     {
@@ -105,14 +106,7 @@ internal static class ScenePopups
         EndGameLink(card);
 
         var burst = Place(counter.Element, "GameOverBuyEffect", Vector2.Zero, CounterPill);
-        var particles = burst.AddComponent<ParticleEffect>();
-        particles.Style = ParticleStyle.Burst;
-        particles.StartColor = CrystalBlue;
-        particles.EndColor = CrystalBlue.WithAlpha(0f);
-        particles.Count = 24;
-        particles.Lifetime = 0.8f;
-        particles.Speed = 380;
-        particles.Size = 22;
+        SceneEffects.Purchase(burst.AddComponent<ParticleEffect>(), CrystalBlue);
         popup.buyEffect = burst.AddComponent<PSHandler>();
         return popup;
     }

@@ -96,8 +96,6 @@ internal static class ScenePowerShop
         Control(root, ShopClose).AddClick(game.OnCancelBuyPowerups);
     }
 
-    private static Button Control(Element root, string name) => root.FindDeep(name)!.GetComponent<Button>()!;
-
     /// <summary>An offer paid in crystals, with the notice shown under it while the crystals fall short.</summary>
     private static (Button, Text) CrystalOffer(Element card, string name, float y, IconKind icon, Color iconColour,
         string label, int gain, int price)

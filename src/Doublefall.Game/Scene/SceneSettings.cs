@@ -35,9 +35,9 @@ internal static class SceneSettings
     private const float CloseY = -450;
 
     private static readonly Color TrackOff = new(0.78f, 0.76f, 0.82f);
-    private static readonly Color TrackOn = Rgb(0x43A85C);
+    private static readonly Color TrackOn = Green;
     private static readonly Color Knob = Color.White;
-    private static readonly Color MarkFill = Rgb(0x5E35B1);
+    private static readonly Color MarkFill = Violet;
 
     private static readonly string[] RowNames = { "SOUND", "MUSIC", "VIBRATION" };
     private static readonly IconKind[] RowIcons = { IconKind.Speaker, IconKind.Note, IconKind.Vibrate };
@@ -79,8 +79,6 @@ internal static class SceneSettings
         Control(root, ThemeControls[THEME_SPECIAL]).AddClick(game.OnSpecialTheme);
         (backdrop.GetComponent<Button>() ?? backdrop.Element.AddComponent<Button>()).AddClick(game.OnPopupBackdropTapped);
     }
-
-    private static Button Control(Element root, string name) => root.FindDeep(name)!.GetComponent<Button>()!;
 
     /// <summary>An icon, the setting's name, and its switch, which takes the click.</summary>
     private static UI_Toggle SettingRow(Element card, int id)

@@ -8,9 +8,14 @@ public sealed class SaveNotice : Component
 {
     public Text text = null!;
 
+    /// <summary>The problem the line shows; the line is built anew only when it changes, not every frame.</summary>
+    private string? shown;
+
     public override void Update()
     {
         string? problem = Scene.Preferences.SaveProblem;
+        if (problem == shown) return;
+        shown = problem;
         text.Value = problem == null ? "" : "Progress cannot be saved: " + problem;
     }
 }
