@@ -5,7 +5,9 @@ namespace Doublefall.Desktop.Bench;
 
 /// <summary>
 /// Times a run of frames and counts what they allocate on the drawing thread. Each frame's
-/// time is kept in an array made before the first frame, so measuring allocates nothing.
+/// time is kept in an array made before the first frame, so measuring allocates nothing. The
+/// processor time of every thread of the process (a software GL draws on threads of its own) is
+/// taken over the whole run: it moves far less than wall time when other work shares the machine.
 /// </summary>
 public sealed class FrameStats(int frames)
 {
@@ -16,11 +18,14 @@ public sealed class FrameStats(int frames)
     private int collectionsAtStart;
     private long allocated;
     private int collections;
+    private TimeSpan processorAtStart;
+    private TimeSpan processor;
 
     public void Begin()
     {
         collectionsAtStart = GC.CollectionCount(0);
         allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
+        processorAtStart = Process.GetCurrentProcess().TotalProcessorTime;
     }
 
     public void FrameStarts() => clock.Restart();
@@ -31,6 +36,7 @@ public sealed class FrameStats(int frames)
     {
         allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart;
         collections = GC.CollectionCount(0) - collectionsAtStart;
+        processor = Process.GetCurrentProcess().TotalProcessorTime - processorAtStart;
     }
 
     public double MeanMilliseconds => count == 0 ? 0 : milliseconds.AsSpan(0, count).ToArray().Average();
@@ -47,10 +53,13 @@ public sealed class FrameStats(int frames)
         }
     }
 
+    public double CpuMillisecondsPerFrame => count == 0 ? 0 : processor.TotalMilliseconds / count;
+
     public long AllocatedBytesPerFrame => count == 0 ? 0 : (long)Math.Ceiling(allocated / (double)count);
 
     /// <summary>The one line a bench run prints; the start-up figures follow the frame figures.</summary>
     public string Line(double firstFrameMilliseconds, double peakResidentMegabytes) => string.Create(CultureInfo.InvariantCulture,
         $"frames={count} ms_per_frame={MeanMilliseconds:0.000} p99_ms={P99Milliseconds:0.000} alloc_bytes_per_frame={AllocatedBytesPerFrame} " +
-        $"gc_count={collections} first_frame_ms={firstFrameMilliseconds:0} peak_rss_mb={peakResidentMegabytes:0.0}");
+        $"gc_count={collections} first_frame_ms={firstFrameMilliseconds:0} peak_rss_mb={peakResidentMegabytes:0.0} " +
+        $"cpu_ms_per_frame={CpuMillisecondsPerFrame:0.000}");
 }

@@ -19,6 +19,13 @@ public readonly record struct Mask(Texture2D Texture, bool FlippedY)
 public static class QuadPainter
 {
     /// <summary>
+    /// The texture the last quad drew with, or the one a painter says it left bound. Only the
+    /// order of a shape's pieces depends on it, so a stale value costs one extra texture change,
+    /// never a wrong picture.
+    /// </summary>
+    public static uint Bound { get; set; }
+
+    /// <summary>
     /// One quad from (left, bottom) to (right, top) in local units, sampling the texture from
     /// (u0, vTop) to (u1, vBottom) in image rows, coloured from bottom to top.
     /// </summary>
@@ -39,6 +46,7 @@ public static class QuadPainter
 
         Rlgl.CheckRenderBatchLimit(4);
         Rlgl.SetTexture(mask.Id);
+        Bound = mask.Id;
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Normal3f(0, 0, 1);
         Vertex(topColor, u0, vTop, tl);
@@ -54,29 +62,65 @@ public static class QuadPainter
         Quad(mask, toWindow, -width / 2, -height / 2, width / 2, height / 2, 0, 0, 1, 1, topColor, bottomColor);
 
     /// <summary>
-    /// A rounded rectangle as nine pieces of the round stamp: the corners keep the stamp's
-    /// curve at any size, the edges and the middle stretch. Colours blend from top to bottom
-    /// across the whole rectangle.
+    /// A rounded rectangle cut from the round stamp: the corners keep the stamp's curve at any
+    /// size, the edges stretch its rim. Only a thin band along the outline samples the stamp;
+    /// everything inside it is solid and drawn from the plain white texel, which a software GL
+    /// fills several times faster than a filtered texture. Colours blend from top to bottom
+    /// across the whole rectangle. With <paramref name="middle"/> false the middle (all but a
+    /// radius from the edge) is left out, for when an opaque shape will cover it.
     /// </summary>
-    public static void RoundedRect(Mask stamp, in Matrix3x2 toWindow, float width, float height, float radius,
-        RlColor topColor, RlColor bottomColor)
+    public static void RoundedRect(Mask stamp, Mask solid, in Matrix3x2 toWindow, float width, float height, float radius,
+        RlColor topColor, RlColor bottomColor, bool middle = true)
     {
-        float hw = width / 2, hh = height / 2;
-        radius = Math.Clamp(radius, 0f, MathF.Min(hw, hh));
-        Span<float> xs = [-hw, -hw + radius, hw - radius, hw];
-        Span<float> ys = [hh, hh - radius, -hh + radius, -hh]; // top row first, as the stamp's rows run
-        Span<float> uv = [0f, 0.5f, 0.5f, 1f];
-        for (int row = 0; row < 3; row++)
+        var shape = new RoundedShape(width / 2, height / 2, radius, RimBand(toWindow, radius), topColor, bottomColor);
+
+        // The pieces do not overlap, so they go in whichever order keeps the texture already
+        // bound: one texture change per rectangle in a run of rectangles, not two.
+        if (Bound == stamp.Id)
         {
-            var rowTop = Blend(topColor, bottomColor, height <= 0 ? 0 : (hh - ys[row]) / height);
-            var rowBottom = Blend(topColor, bottomColor, height <= 0 ? 1 : (hh - ys[row + 1]) / height);
-            for (int col = 0; col < 3; col++)
-            {
-                if (xs[col + 1] <= xs[col] || ys[row] <= ys[row + 1]) continue;
-                Quad(stamp, toWindow, xs[col], ys[row + 1], xs[col + 1], ys[row],
-                    uv[col], uv[row], uv[col + 1], uv[row + 1], rowTop, rowBottom);
-            }
+            StampParts(shape, stamp, toWindow);
+            SolidParts(shape, solid, toWindow, middle);
         }
+        else
+        {
+            SolidParts(shape, solid, toWindow, middle);
+            StampParts(shape, stamp, toWindow);
+        }
+    }
+
+    private static void SolidParts(in RoundedShape shape, Mask solid, in Matrix3x2 toWindow, bool middle)
+    {
+        float hw = shape.HalfWidth, hh = shape.HalfHeight, r = shape.Radius, band = shape.Band;
+        if (middle) shape.Part(solid, toWindow, -hw + r, -hh + r, hw - r, hh - r);
+        shape.Part(solid, toWindow, -hw + band, -hh + r, -hw + r, hh - r);
+        shape.Part(solid, toWindow, hw - r, -hh + r, hw - band, hh - r);
+        shape.Part(solid, toWindow, -hw + r, hh - r, hw - r, hh - band);
+        shape.Part(solid, toWindow, -hw + r, -hh + band, hw - r, -hh + r);
+    }
+
+    private static void StampParts(in RoundedShape shape, Mask stamp, in Matrix3x2 toWindow)
+    {
+        float hw = shape.HalfWidth, hh = shape.HalfHeight, r = shape.Radius, band = shape.Band;
+        shape.Part(stamp, toWindow, -hw, hh - r, -hw + r, hh);
+        shape.Part(stamp, toWindow, hw - r, hh - r, hw, hh);
+        shape.Part(stamp, toWindow, -hw, -hh, -hw + r, -hh + r);
+        shape.Part(stamp, toWindow, hw - r, -hh, hw, -hh + r);
+        shape.Part(stamp, toWindow, -hw, -hh + r, -hw + band, hh - r);
+        shape.Part(stamp, toWindow, hw - band, -hh + r, hw, hh - r);
+        shape.Part(stamp, toWindow, -hw + r, hh - band, hw - r, hh);
+        shape.Part(stamp, toWindow, -hw + r, -hh, hw - r, -hh + band);
+    }
+
+    /// <summary>
+    /// How far in from the outline the stamp's rim can show, in local units: its last two texels
+    /// when it is drawn large, and three window pixels otherwise, since a mipmapped and
+    /// trilinearly filtered rim spreads over about two.
+    /// </summary>
+    private static float RimBand(in Matrix3x2 toWindow, float radius)
+    {
+        float scale = MathF.Min(new Vector2(toWindow.M11, toWindow.M12).Length(), new Vector2(toWindow.M21, toWindow.M22).Length());
+        if (!(scale > 0)) return radius;
+        return MathF.Max(3f / scale, 2f * radius / ShapeTextures.StampRadius);
     }
 
     public static RlColor Blend(RlColor a, RlColor b, float t) => new(

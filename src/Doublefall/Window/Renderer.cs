@@ -100,16 +100,18 @@ public sealed class Renderer : IDisposable
         var shape = sprite?.Shape ?? SpriteShape.Rectangle;
         float radius = (sprite?.CornerRadius ?? 0f) * MathF.Min(size.X, size.Y);
 
+        var fill = sprite?.Fill ?? GameColor.White;
+        var top = Colors.ToRaylib(Colors.Tint(fill, tint), alpha);
+        var bottom = Colors.ToRaylib(Colors.Tint(sprite?.GradientBottom ?? fill, tint), alpha);
+
         if (outline != null)
         {
             var rim = Colors.ToRaylib(outline.Color, alpha);
             float t = outline.Thickness;
-            DrawShape(shape, toWindow, size.X + 2 * t, size.Y + 2 * t, radius + t, rim, rim);
+            // The rim's middle is exactly the fill's middle: an opaque fill hides it, so it is not drawn.
+            bool hidden = top.A == 255 && bottom.A == 255;
+            DrawShape(shape, toWindow, size.X + 2 * t, size.Y + 2 * t, radius + t, rim, rim, middle: !hidden);
         }
-
-        var fill = sprite?.Fill ?? GameColor.White;
-        var top = Colors.ToRaylib(Colors.Tint(fill, tint), alpha);
-        var bottom = Colors.ToRaylib(Colors.Tint(sprite?.GradientBottom ?? fill, tint), alpha);
         DrawShape(shape, toWindow, size.X, size.Y, radius, top, bottom);
 
         if (sprite is { Icon: not IconKind.None })
@@ -120,7 +122,7 @@ public sealed class Renderer : IDisposable
         }
     }
 
-    private void DrawShape(SpriteShape shape, in Matrix3x2 toWindow, float width, float height, float radius, RlColor top, RlColor bottom)
+    private void DrawShape(SpriteShape shape, in Matrix3x2 toWindow, float width, float height, float radius, RlColor top, RlColor bottom, bool middle = true)
     {
         if (top.A == 0 && bottom.A == 0) return;
         switch (shape)
@@ -129,7 +131,7 @@ public sealed class Renderer : IDisposable
                 QuadPainter.Whole(shapes.Stamp, toWindow, width, height, top, bottom);
                 break;
             case SpriteShape.RoundedRectangle when radius > 0:
-                QuadPainter.RoundedRect(shapes.Stamp, toWindow, width, height, radius, top, bottom);
+                QuadPainter.RoundedRect(shapes.Stamp, shapes.White, toWindow, width, height, radius, top, bottom, middle);
                 break;
             default:
                 QuadPainter.Whole(shapes.White, toWindow, width, height, top, bottom);

@@ -111,6 +111,7 @@ public sealed unsafe class TextPainter : IDisposable
             Raylib.DrawTextPro(font, (sbyte*)bytes, position, new Vector2(originX, textExtent.Y / 2), degrees,
                 screenSize, screenSize * spacingPerSize, color);
         }
+        QuadPainter.Bound = font.Texture.Id;
     }
 
     private (byte[], Vector2) Label(string value)
