@@ -24,11 +24,14 @@ public sealed class GameSession : IDisposable
 
     public GameScene Scene { get; }
 
-    public static GameSession Create(SceneServices services, GameOptions options)
+    public static GameSession Create(SceneServices services, GameOptions options) => Create(services, options, SceneBuilder.Build());
+
+    /// <summary>A session on a tree from <see cref="SceneBuilder.Build"/> built ahead, perhaps on another thread; the tree is used once.</summary>
+    public static GameSession Create(SceneServices services, GameOptions options, Element content)
     {
         StoredKeys.DropUnusable(services.Preferences);
         var session = new GameSession(new GameScene(services));
-        session.Scene.Load(SceneBuilder.Build());
+        session.Scene.Load(content);
         if (GameManager.Instance != null) GameManager.Instance.resetKeyEnabled = options.DevKeys;
         return session;
     }

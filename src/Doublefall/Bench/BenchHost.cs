@@ -5,6 +5,7 @@ using Doublefall.Desktop.Window;
 using Doublefall.Game;
 using Doublefall.Platform.Ads;
 using Doublefall.Platform.Audio;
+using Doublefall.Platform.Scene;
 using Raylib_cs;
 
 namespace Doublefall.Desktop.Bench;
@@ -46,25 +47,30 @@ public static class BenchHost
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         // No window flags at all: no vsync hint, and no target frame rate is ever set, so frames run as fast as they can.
-        FontFinder.FindMeanwhile();
+        // The plain raylib program only looks its font up meanwhile; the game does all its start-up work meanwhile, as its window does.
+        using var startup = bench.Scene == BenchScene.Baseline ? null : StartupWork.Begin();
+        if (startup == null) FontFinder.FindMeanwhile();
         Raylib.InitWindow(WindowHost.InitialWidth, WindowHost.InitialHeight, "Doublefall bench");
         if (!Raylib.IsWindowReady())
         {
             stderr.WriteLine("doublefall: cannot open a window for --bench");
             return ExitCodes.Failed;
         }
-        var stats = bench.Scene == BenchScene.Baseline ? RunBaseline(bench.Frames, out var firstFrame) : RunGame(bench, out firstFrame);
+        var stats = startup == null ? RunBaseline(bench.Frames, out var firstFrame) : RunGame(bench, startup, out firstFrame);
         Raylib.CloseWindow();
         stdout.WriteLine(stats.Line(firstFrame, Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0)));
         return ExitCodes.Ok;
     }
 
-    private static FrameStats RunGame(BenchRequest bench, out double firstFrame)
+    private static FrameStats RunGame(BenchRequest bench, StartupWork startup, out double firstFrame)
     {
         var audio = RaylibAudioBackend.Open(verbose: false);
         var stats = new FrameStats(bench.Frames);
-        using (var player = new ScriptedPlayer(() => GameSession.Create(GameApp.Services(ChainBoard.Store(), audio, new OfflineAdSdk(), Seed), new GameOptions()), ScriptedPlayer.ChainRound))
-        using (var renderer = new Renderer())
+        // The first game is built on the tree made while the window opened; each new round builds its own.
+        Element? prepared = startup.TakeScene();
+        using (var player = new ScriptedPlayer(() => GameSession.Create(GameApp.Services(ChainBoard.Store(), audio, new OfflineAdSdk(), Seed), new GameOptions(),
+            Interlocked.Exchange(ref prepared, null) ?? SceneBuilder.Build()), ScriptedPlayer.ChainRound))
+        using (var renderer = new Renderer(startup.TakeImages()))
         {
             (audio as RaylibAudioBackend)?.Prepare(GameClips.All());
             firstFrame = -1;

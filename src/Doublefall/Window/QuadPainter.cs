@@ -4,12 +4,6 @@ using RlColor = Raylib_cs.Color;
 
 namespace Doublefall.Desktop.Window;
 
-/// <summary>A texture and how its rows run: render textures come out upside down.</summary>
-public readonly record struct Mask(Texture2D Texture, bool FlippedY)
-{
-    public uint Id => Texture.Id;
-}
-
 /// <summary>
 /// Draws textured quads given in an element's own coordinates (pivot at the centre, y up)
 /// through that element's matrix to the window, with a colour at the top and one at the bottom
@@ -26,19 +20,16 @@ public static class QuadPainter
     public static uint Bound { get; set; }
 
     /// <summary>
-    /// One quad from (left, bottom) to (right, top) in local units, sampling the texture from
-    /// (u0, vTop) to (u1, vBottom) in image rows, coloured from bottom to top.
+    /// One quad from (left, bottom) to (right, top) in local units, sampling the mask's picture
+    /// from (u0, vTop) to (u1, vBottom) as shares of its width and height from its top-left
+    /// corner, coloured from bottom to top.
     /// </summary>
     public static void Quad(Mask mask, in Matrix3x2 toWindow,
         float left, float bottom, float right, float top,
         float u0, float vTop, float u1, float vBottom,
         RlColor topColor, RlColor bottomColor)
     {
-        if (mask.FlippedY)
-        {
-            vTop = 1f - vTop;
-            vBottom = 1f - vBottom;
-        }
+        float s0 = mask.U(u0), s1 = mask.U(u1), tTop = mask.V(vTop), tBottom = mask.V(vBottom);
         var tl = Vector2.Transform(new Vector2(left, top), toWindow);
         var bl = Vector2.Transform(new Vector2(left, bottom), toWindow);
         var br = Vector2.Transform(new Vector2(right, bottom), toWindow);
@@ -49,10 +40,10 @@ public static class QuadPainter
         Bound = mask.Id;
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Normal3f(0, 0, 1);
-        Vertex(topColor, u0, vTop, tl);
-        Vertex(bottomColor, u0, vBottom, bl);
-        Vertex(bottomColor, u1, vBottom, br);
-        Vertex(topColor, u1, vTop, tr);
+        Vertex(topColor, s0, tTop, tl);
+        Vertex(bottomColor, s0, tBottom, bl);
+        Vertex(bottomColor, s1, tBottom, br);
+        Vertex(topColor, s1, tTop, tr);
         Rlgl.End();
         Rlgl.SetTexture(0);
     }
@@ -74,41 +65,20 @@ public static class QuadPainter
     {
         var shape = new RoundedShape(width / 2, height / 2, radius, RimBand(toWindow, radius), topColor, bottomColor);
 
+        Span<RoundedShape.Piece> pieces = stackalloc RoundedShape.Piece[RoundedShape.MostPieces];
+        pieces = pieces[..shape.Pieces(pieces, middle)];
+
         // The pieces do not overlap, so they go in whichever order keeps the texture already
         // bound: one texture change per rectangle in a run of rectangles, not two.
-        if (Bound == stamp.Id)
-        {
-            StampParts(shape, stamp, toWindow);
-            SolidParts(shape, solid, toWindow, middle);
-        }
-        else
-        {
-            SolidParts(shape, solid, toWindow, middle);
-            StampParts(shape, stamp, toWindow);
-        }
+        bool solidFirst = Bound != stamp.Id;
+        DrawPieces(shape, pieces, solidFirst ? solid : stamp, toWindow, solid: solidFirst);
+        DrawPieces(shape, pieces, solidFirst ? stamp : solid, toWindow, solid: !solidFirst);
     }
 
-    private static void SolidParts(in RoundedShape shape, Mask solid, in Matrix3x2 toWindow, bool middle)
+    private static void DrawPieces(in RoundedShape shape, ReadOnlySpan<RoundedShape.Piece> pieces, Mask mask, in Matrix3x2 toWindow, bool solid)
     {
-        float hw = shape.HalfWidth, hh = shape.HalfHeight, r = shape.Radius, band = shape.Band;
-        if (middle) shape.Part(solid, toWindow, -hw + r, -hh + r, hw - r, hh - r);
-        shape.Part(solid, toWindow, -hw + band, -hh + r, -hw + r, hh - r);
-        shape.Part(solid, toWindow, hw - r, -hh + r, hw - band, hh - r);
-        shape.Part(solid, toWindow, -hw + r, hh - r, hw - r, hh - band);
-        shape.Part(solid, toWindow, -hw + r, -hh + band, hw - r, -hh + r);
-    }
-
-    private static void StampParts(in RoundedShape shape, Mask stamp, in Matrix3x2 toWindow)
-    {
-        float hw = shape.HalfWidth, hh = shape.HalfHeight, r = shape.Radius, band = shape.Band;
-        shape.Part(stamp, toWindow, -hw, hh - r, -hw + r, hh);
-        shape.Part(stamp, toWindow, hw - r, hh - r, hw, hh);
-        shape.Part(stamp, toWindow, -hw, -hh, -hw + r, -hh + r);
-        shape.Part(stamp, toWindow, hw - r, -hh, hw, -hh + r);
-        shape.Part(stamp, toWindow, -hw, -hh + r, -hw + band, hh - r);
-        shape.Part(stamp, toWindow, hw - band, -hh + r, hw, hh - r);
-        shape.Part(stamp, toWindow, -hw + r, hh - band, hw - r, hh);
-        shape.Part(stamp, toWindow, -hw + r, -hh, hw - r, -hh + band);
+        foreach (var piece in pieces)
+            if (piece.Solid == solid) shape.Draw(piece, mask, toWindow);
     }
 
     /// <summary>

@@ -22,32 +22,27 @@ public sealed class Renderer : IDisposable
     /// <summary>Share of the shorter side an icon takes on its sprite.</summary>
     private const float IconShare = 0.72f;
 
-    private readonly ShapeTextures shapes = new();
-    private readonly TextPainter texts = new();
+    private readonly ShapeTextures shapes;
+    private readonly TextPainter texts;
     private readonly AdOverlayPainter ads = new();
 
-    /// <summary>The canvas' area in whole window pixels, outside which nothing is drawn.</summary>
-    private (int X, int Y, int Width, int Height) canvasPixels;
+    /// <param name="prepared">The stamp and glyphs made ahead on another thread; what is missing is made here.</param>
+    public Renderer(RendererImages? prepared = null)
+    {
+        shapes = new ShapeTextures(prepared?.TakeStamp());
+        texts = new TextPainter(prepared?.TakeFont());
+        prepared?.Dispose();
+    }
 
     public void Draw(GameScene scene, Letterbox box)
     {
         LetterboxBars.Paint(scene, box);
         var (x, y, w, h) = box.CanvasArea;
-        canvasPixels = ((int)MathF.Floor(x), (int)MathF.Floor(y), (int)MathF.Ceiling(w), (int)MathF.Ceiling(h));
-        Raylib.BeginScissorMode(canvasPixels.X, canvasPixels.Y, canvasPixels.Width, canvasPixels.Height);
+        // Nothing is drawn outside the canvas' area in whole window pixels.
+        Raylib.BeginScissorMode((int)MathF.Floor(x), (int)MathF.Floor(y), (int)MathF.Ceiling(w), (int)MathF.Ceiling(h));
         Visit(scene.Root, Matrix3x2.Identity, 1f, false, box.CanvasToWindow);
         ads.Draw(scene, box, texts);
         Raylib.EndScissorMode();
-    }
-
-    /// <summary>An icon's mask; one drawn for the first time is made with the scissor lifted, which would clip it.</summary>
-    private Mask Icon(IconKind kind)
-    {
-        if (shapes.HasIcon(kind)) return shapes.Icon(kind);
-        Raylib.EndScissorMode(); // draws what is queued first
-        var mask = shapes.Icon(kind);
-        Raylib.BeginScissorMode(canvasPixels.X, canvasPixels.Y, canvasPixels.Width, canvasPixels.Height);
-        return mask;
     }
 
     private void Visit(Element element, in Matrix3x2 parentWorld, float parentAlpha, bool parentHeld, in Matrix3x2 canvasToWindow)
@@ -85,7 +80,7 @@ public sealed class Renderer : IDisposable
         if (effect is { IsPlaying: true })
         {
             var kind = ParticlePainter.MaskOf(effect.Style);
-            ParticlePainter.Draw(effect, toWindow, alpha, kind == IconKind.None ? shapes.Stamp : Icon(kind));
+            ParticlePainter.Draw(effect, toWindow, alpha, kind == IconKind.None ? shapes.Stamp : shapes.Icon(kind));
         }
 
         var children = element.Children;
@@ -118,7 +113,7 @@ public sealed class Renderer : IDisposable
         {
             var iconColor = Colors.ToRaylib(Colors.Tint(sprite.IconColor ?? GameColor.White, tint), alpha);
             float side = MathF.Min(size.X, size.Y) * IconShare;
-            QuadPainter.Whole(Icon(sprite.Icon), toWindow, side, side, iconColor, iconColor);
+            QuadPainter.Whole(shapes.Icon(sprite.Icon), toWindow, side, side, iconColor, iconColor);
         }
     }
 

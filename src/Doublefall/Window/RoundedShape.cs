@@ -4,9 +4,9 @@ using RlColor = Raylib_cs.Color;
 namespace Doublefall.Desktop.Window;
 
 /// <summary>
-/// A rounded rectangle being drawn in parts: any axis-aligned part of it, given in local units,
-/// takes the stamp coordinates and the gradient colours of where it lies, so the parts can be
-/// cut wherever drawing them is cheapest and still join up exactly.
+/// A rounded rectangle being drawn in pieces: any axis-aligned piece of it, given in local
+/// units, takes the stamp coordinates and the gradient colours of where it lies, so the pieces
+/// can be cut wherever drawing them is cheapest and still join up exactly.
 /// </summary>
 public readonly struct RoundedShape
 {
@@ -30,13 +30,50 @@ public readonly struct RoundedShape
     public RlColor Top { get; }
     public RlColor Bottom { get; }
 
-    /// <summary>The part from (left, bottom) to (right, top); an empty part draws nothing.</summary>
-    public void Part(Mask mask, in Matrix3x2 toWindow, float left, float bottom, float right, float top)
+    /// <summary>A part of the shape, in local units; a solid part lies wholly inside the rim band, so it needs no stamp.</summary>
+    public readonly record struct Piece(float Left, float Bottom, float Right, float Top, bool Solid);
+
+    /// <summary>The most pieces <see cref="Pieces"/> writes.</summary>
+    public const int MostPieces = 13;
+
+    /// <summary>
+    /// Cuts the shape into pieces that cover it once, without overlap: the four corners, the
+    /// rim band along each straight edge, and the solid inside (with <paramref name="middle"/>
+    /// false, all of it but the middle, what lies a radius in from every edge). Empty pieces are
+    /// left out; returns how many were written.
+    /// </summary>
+    public int Pieces(Span<Piece> into, bool middle)
     {
-        if (right <= left || top <= bottom) return;
-        QuadPainter.Quad(mask, toWindow, left, bottom, right, top,
-            StampU(left), StampV(top), StampU(right), StampV(bottom), ColourAt(top), ColourAt(bottom));
+        float hw = HalfWidth, hh = HalfHeight, r = Radius, band = Band;
+        int count = 0;
+        void Add(Span<Piece> to, float left, float bottom, float right, float top, bool solid)
+        {
+            if (right > left && top > bottom) to[count++] = new Piece(left, bottom, right, top, solid);
+        }
+        if (middle) Add(into, -hw + r, -hh + r, hw - r, hh - r, true);
+        Add(into, -hw + band, -hh + r, -hw + r, hh - r, true);
+        Add(into, hw - r, -hh + r, hw - band, hh - r, true);
+        Add(into, -hw + r, hh - r, hw - r, hh - band, true);
+        Add(into, -hw + r, -hh + band, hw - r, -hh + r, true);
+
+        Add(into, -hw, hh - r, -hw + r, hh, false);
+        Add(into, hw - r, hh - r, hw, hh, false);
+        Add(into, -hw, -hh, -hw + r, -hh + r, false);
+        Add(into, hw - r, -hh, hw, -hh + r, false);
+        Add(into, -hw, -hh + r, -hw + band, hh - r, false);
+        Add(into, hw - band, -hh + r, hw, hh - r, false);
+        Add(into, -hw + r, hh - band, hw - r, hh, false);
+        Add(into, -hw + r, -hh, hw - r, -hh + band, false);
+        return count;
     }
+
+    /// <summary>Draws one piece from the mask, with the stamp coordinates and gradient colours of where it lies.</summary>
+    public void Draw(in Piece piece, Mask mask, in Matrix3x2 toWindow) =>
+        QuadPainter.Quad(mask, toWindow, piece.Left, piece.Bottom, piece.Right, piece.Top,
+            StampU(piece.Left), StampV(piece.Top), StampU(piece.Right), StampV(piece.Bottom), ColourAt(piece.Top), ColourAt(piece.Bottom));
+
+    /// <summary>Where a local point samples the stamp, as shares of its width and height from its top-left corner.</summary>
+    public (float U, float V) StampAt(float x, float y) => (StampU(x), StampV(y));
 
     /// <summary>Across the stamp: its left half spans the left radius, its centre column the straight run, its right half the right radius.</summary>
     private float StampU(float x)

@@ -1,31 +1,47 @@
 using Doublefall.Platform.UI;
 using Raylib_cs;
+using Image = Raylib_cs.Image;
 using RlColor = Raylib_cs.Color;
 
 namespace Doublefall.Desktop.Window;
 
 /// <summary>
-/// The few textures every sprite is drawn from: a round stamp (circles, and the corners of
-/// rounded rectangles) made when the window opens, and one white mask per icon, made the first
-/// time that icon is drawn, since most screens show only a few. Colour comes from the vertices,
-/// so one mask serves every tint, fill and gradient.
+/// The few textures every sprite is drawn from: a round stamp (circles, and the rims of rounded
+/// rectangles) and one white mask per icon. Colour comes from the vertices, so one mask serves
+/// every tint, fill and gradient. The stamp's pixels and chain can be made on another thread
+/// before the window opens (<see cref="StampImage"/>). The icons are painted by GL, all in one
+/// pass into one render target that is read back once (each read back waits for the GL), and
+/// kept as one sheet: one upload, and icons drawn one after another share a texture.
 /// </summary>
 public sealed unsafe class ShapeTextures : IDisposable
 {
     /// <summary>Radius of the round stamp in texels; corners drawn larger than this soften slightly.</summary>
     public const int StampRadius = 128;
 
-    /// <summary>Side of an icon mask in texels.</summary>
-    public const int IconSize = 256;
+    /// <summary>
+    /// Side of an icon mask in texels: the largest icon (the win popup's crown) is drawn 122
+    /// pixels wide when the window shows the canvas at its full size, so it is never magnified.
+    /// </summary>
+    public const int IconSize = 128;
+
+    /// <summary>Room between two icons in the shared render target, so one icon's erasing strokes never reach the next.</summary>
+    private const int IconGap = 32;
+
+    private const int IconColumns = 5;
 
     private readonly Dictionary<IconKind, Mask> icons = new();
+    private Texture2D iconSheet;
 
-    public ShapeTextures()
+    /// <param name="stamp">The stamp with its chain from <see cref="StampImage"/>, made now when not given; this takes it over.</param>
+    public ShapeTextures(Image? stamp = null)
     {
         // Shapes are wound either way; a flat scene has no back faces to hide.
         Rlgl.DisableBackfaceCulling();
-        Stamp = new Mask(RoundStamp(), FlippedY: false);
-        White = new Mask(new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1 }, FlippedY: false);
+        var chained = stamp ?? StampImage();
+        Stamp = Mask.Whole(Mipmaps.UploadChained(chained));
+        Raylib.UnloadImage(chained);
+        White = Mask.Whole(new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1 });
+        MakeIcons();
     }
 
     public Mask Stamp { get; }
@@ -33,17 +49,10 @@ public sealed unsafe class ShapeTextures : IDisposable
     /// <summary>The renderer's plain white texel, for rectangles.</summary>
     public Mask White { get; }
 
-    public bool HasIcon(IconKind kind) => icons.ContainsKey(kind);
+    public Mask Icon(IconKind kind) => icons[kind];
 
-    /// <summary>The icon's mask; making it draws into a texture of its own, so no scissor may be active then.</summary>
-    public Mask Icon(IconKind kind)
-    {
-        if (!icons.TryGetValue(kind, out var made)) icons[kind] = made = IconTexture(kind);
-        return made;
-    }
-
-    /// <summary>A disc filling its square, its rim antialiased by exact pixel coverage.</summary>
-    private static Texture2D RoundStamp()
+    /// <summary>A disc filling its square, its rim antialiased by exact pixel coverage, with its mipmap chain; needs no GL.</summary>
+    public static Image StampImage()
     {
         int side = StampRadius * 2;
         var pixels = new RlColor[side * side];
@@ -57,30 +66,41 @@ public sealed unsafe class ShapeTextures : IDisposable
             }
         }
         fixed (RlColor* data = pixels)
-            return Mipmaps.Upload(new Raylib_cs.Image { Data = data, Width = side, Height = side, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+            return Mipmaps.WithChain(new Image { Data = data, Width = side, Height = side, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
     }
 
-    /// <summary>The icon drawn into a render texture, then kept as a plain texture with its mipmaps, rows as GL wrote them.</summary>
-    private static Mask IconTexture(IconKind kind)
+    /// <summary>Every icon painted into its own cell of one render target, read back once and kept as one texture with its mipmaps.</summary>
+    private void MakeIcons()
     {
-        var target = Raylib.LoadRenderTexture(IconSize, IconSize);
+        var kinds = Enum.GetValues<IconKind>().Where(k => k != IconKind.None).ToArray();
+        const int stride = IconSize + IconGap;
+        int rows = (kinds.Length + IconColumns - 1) / IconColumns;
+        var target = Raylib.LoadRenderTexture(IconColumns * stride, rows * stride);
         Raylib.BeginTextureMode(target);
         Raylib.ClearBackground(RlColor.Blank);
-        Rlgl.PushMatrix();
-        Rlgl.Translatef(IconSize / 2f, IconSize / 2f, 0);
-        Rlgl.Scalef(IconSize / 256f, IconSize / 256f, 1);
-        IconPainter.Paint(kind);
-        Rlgl.PopMatrix();
+        for (int i = 0; i < kinds.Length; i++)
+        {
+            Rlgl.PushMatrix();
+            Rlgl.Translatef(i % IconColumns * stride + IconSize / 2f, i / IconColumns * stride + IconSize / 2f, 0);
+            Rlgl.Scalef(IconSize / 256f, IconSize / 256f, 1); // icons are painted on a 256 box
+            IconPainter.Paint(kinds[i]);
+            Rlgl.PopMatrix();
+        }
         Raylib.EndTextureMode();
-        var texture = Mipmaps.Copy(target.Texture);
+        var sheet = Raylib.LoadImageFromTexture(target.Texture);
         Raylib.UnloadRenderTexture(target);
-        return new Mask(texture, FlippedY: true);
+        var chained = Mipmaps.WithChain(sheet);
+        Raylib.UnloadImage(sheet);
+        iconSheet = Mipmaps.UploadChained(chained);
+        Raylib.UnloadImage(chained);
+        for (int i = 0; i < kinds.Length; i++)
+            icons[kinds[i]] = Mask.Drawn(iconSheet, i % IconColumns * stride, i / IconColumns * stride, IconSize, IconSize);
     }
 
     public void Dispose()
     {
         Raylib.UnloadTexture(Stamp.Texture);
-        foreach (var mask in icons.Values) Raylib.UnloadTexture(mask.Texture);
+        Raylib.UnloadTexture(iconSheet);
         icons.Clear();
     }
 }

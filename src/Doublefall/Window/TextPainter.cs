@@ -16,7 +16,8 @@ namespace Doublefall.Desktop.Window;
 /// </summary>
 public sealed unsafe class TextPainter : IDisposable
 {
-    private const int BaseSize = 96;
+    /// <summary>The size glyphs are rasterised at; labels are drawn from it at any size.</summary>
+    public const int BaseSize = 96;
     private const int CacheLimit = 4096;
     private const char LastAscii = '~';
 
@@ -29,31 +30,51 @@ public sealed unsafe class TextPainter : IDisposable
     /// <summary>Per label: its bytes for raylib and its size at font size 1, so a frame neither encodes nor measures again.</summary>
     private readonly Dictionary<string, (byte[] Utf8, Vector2 Extent)> labels = new();
 
-    public TextPainter()
+    /// <param name="prepared">The ASCII set made ahead on another thread (<see cref="Prepare"/>); this takes it over.</param>
+    public TextPainter(PreparedFont? prepared = null)
     {
         path = FontFinder.Find();
-        Load(Codepoints(wide: false));
+        if (prepared != null && prepared.Path == path) Adopt(prepared.Upload());
+        else Load(Codepoints(wide: false));
+        prepared?.Dispose();
         Log.Write(ownsFont ? $"Font: {path}" : "No bold sans font found: labels use the built-in font");
     }
+
+    /// <summary>The ASCII set of the system's font, rasterised without a GL context; null when there is no font to use.</summary>
+    public static PreparedFont? Prepare() => FontFinder.Find() is { } found ? PreparedFont.Rasterize(found, BaseSize, Codepoints(wide: false)) : null;
 
     private void Load(int[] codepoints)
     {
         if (path != null)
         {
-            font = Raylib.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
-            ownsFont = font.GlyphCount > 0 && font.Texture.Id != 0 && font.Texture.Id != Raylib.GetFontDefault().Texture.Id;
+            var loaded = Raylib.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
+            if (Usable(loaded))
+            {
+                var plain = loaded.Texture;
+                loaded.Texture = Mipmaps.Copy(plain); // smoothed for drawing small
+                Raylib.UnloadTexture(plain);
+            }
+            Adopt(loaded);
+            return;
         }
+        Adopt(default);
+    }
+
+    private static bool Usable(Font candidate) =>
+        candidate.GlyphCount > 0 && candidate.Texture.Id != 0 && candidate.Texture.Id != Raylib.GetFontDefault().Texture.Id;
+
+    /// <summary>Draws with this font from now on, or with the built-in one when it is not usable.</summary>
+    private void Adopt(Font candidate)
+    {
+        ownsFont = Usable(candidate);
         if (ownsFont)
         {
-            var plain = font.Texture;
-            font.Texture = Mipmaps.Copy(plain); // smoothed for drawing small
-            Raylib.UnloadTexture(plain);
+            font = candidate;
+            spacingPerSize = 0f;
+            return;
         }
-        else
-        {
-            font = Raylib.GetFontDefault();
-            spacingPerSize = 0.1f; // the built-in bitmap font runs its letters together without it
-        }
+        font = Raylib.GetFontDefault();
+        spacingPerSize = 0.1f; // the built-in bitmap font runs its letters together without it
     }
 
     /// <summary>A label with a letter beyond ASCII loads the wider set, once; the labels known so far are measured again.</summary>

@@ -40,7 +40,7 @@ public static class WindowHost
         // No multisampling: every shape brings its own antialiased edge, and under a software
         // renderer multisampling doubles the cost of each frame.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow);
-        FontFinder.FindMeanwhile();
+        using var startup = StartupWork.Begin();
         Raylib.InitWindow(InitialWidth, InitialHeight, Title);
         if (!Raylib.IsWindowReady()) return CannotOpen(stderr, "the window or its GL context could not be made");
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
@@ -54,8 +54,8 @@ public static class WindowHost
 
         var audio = RaylibAudioBackend.Open(options.Verbose);
         int exitCode = ExitCodes.Ok;
-        using (var session = GameSession.Create(GameApp.Services(store, audio, ads, options.Seed), new GameOptions(options.DevKeys)))
-        using (var renderer = new Renderer())
+        using (var session = GameSession.Create(GameApp.Services(store, audio, ads, options.Seed), new GameOptions(options.DevKeys), startup.TakeScene()))
+        using (var renderer = new Renderer(startup.TakeImages()))
         using (var stop = new StopSignals())
         {
             (audio as RaylibAudioBackend)?.Prepare(GameClips.All());

@@ -16,13 +16,13 @@ namespace Doublefall.Tests.Fixture;
 /// </summary>
 public sealed class HeadlessGame : IDisposable
 {
-    private HeadlessGame(MemoryPreferences prefs, int seed, GameOptions options, IAdSdk ads)
+    private HeadlessGame(MemoryPreferences prefs, int seed, GameOptions options, IAdSdk ads, Element? content)
     {
         Prefs = prefs;
         Ads = ads;
         Log.Attach(LogLines);
         Services = new SceneServices(prefs, Audio, Haptics, Ads, seed);
-        Session = GameSession.Create(Services, options);
+        Session = content == null ? GameSession.Create(Services, options) : GameSession.Create(Services, options, content);
         Player = new PlayerActions(Session);
     }
 
@@ -44,16 +44,17 @@ public sealed class HeadlessGame : IDisposable
 
     /// <summary>
     /// Starts a game on a store that may already hold a saved board and next number, and runs
-    /// until it takes a drop or is over.
+    /// until it takes a drop or is over; on a scene tree built ahead when one is given.
     /// </summary>
     public static HeadlessGame Start(string? board = null, ulong? next = null, int seed = 7,
-        Action<MemoryPreferences>? store = null, GameOptions? options = null, MemoryPreferences? prefs = null, IAdSdk? ads = null)
+        Action<MemoryPreferences>? store = null, GameOptions? options = null, MemoryPreferences? prefs = null, IAdSdk? ads = null,
+        Element? content = null)
     {
         prefs ??= new MemoryPreferences();
         if (board != null) prefs.SetString(PLAYERPREF_GAMEFIELD, GameFieldOf(board));
         if (next != null) prefs.SetString(PLAYERPREF_DROPTILE, next.Value.ToString());
         store?.Invoke(prefs);
-        var game = new HeadlessGame(prefs, seed, options ?? new GameOptions(), ads ?? new OfflineAdSdk());
+        var game = new HeadlessGame(prefs, seed, options ?? new GameOptions(), ads ?? new OfflineAdSdk(), content);
         try
         {
             game.Player.RunUntil(() => game.State == GAMESTATE_START || game.State == GAMESTATE_GAMEOVER, "start");

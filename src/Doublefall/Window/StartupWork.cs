@@ -1,0 +1,45 @@
+using Doublefall.Game;
+using Doublefall.Platform.Scene;
+
+namespace Doublefall.Desktop.Window;
+
+/// <summary>
+/// Work that needs neither the window nor the player's store, begun just before the window
+/// opens: making the window and its GL context keeps the main thread waiting for well over a
+/// tenth of a second, time in which other cores compile the game's code, build the scene's
+/// element tree and make the renderer's stamp and glyphs. The store is read only after the
+/// window is open, by loading the tree into the scene, as before.
+/// </summary>
+public sealed class StartupWork : IDisposable
+{
+    private readonly Task<Element> scene;
+    private readonly Task<RendererImages> images;
+    private bool imagesTaken;
+
+    private StartupWork()
+    {
+        CodeWarmer.Begin();
+        scene = Task.Run(SceneBuilder.Build);
+        images = Task.Run(RendererImages.Prepare);
+    }
+
+    public static StartupWork Begin() => new();
+
+    /// <summary>The scene's element tree, for <see cref="GameSession.Create(Doublefall.Platform.Scene.SceneServices, GameOptions, Element)"/>; waits for it if need be.</summary>
+    public Element TakeScene() => scene.GetAwaiter().GetResult();
+
+    /// <summary>The renderer's images; the caller owns them from here.</summary>
+    public RendererImages TakeImages()
+    {
+        imagesTaken = true;
+        return images.GetAwaiter().GetResult();
+    }
+
+    /// <summary>Frees the images when they were never taken (the window did not open).</summary>
+    public void Dispose()
+    {
+        if (imagesTaken) return;
+        imagesTaken = true;
+        images.GetAwaiter().GetResult().Dispose();
+    }
+}

@@ -1,0 +1,107 @@
+using Doublefall.Desktop.Window;
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+
+namespace Doublefall.Tests.Desktop;
+
+/// <summary>How shapes are cut for drawing and how their textures are laid out, checked without a window.</summary>
+public sealed unsafe class ShapeDrawingTests
+{
+    private static readonly RlColor White = new(255, 255, 255, 255);
+
+    private static RoundedShape.Piece[] Pieces(RoundedShape shape, bool middle)
+    {
+        Span<RoundedShape.Piece> pieces = stackalloc RoundedShape.Piece[RoundedShape.MostPieces];
+        return pieces[..shape.Pieces(pieces, middle)].ToArray();
+    }
+
+    private static bool Covers(RoundedShape.Piece p, float x, float y) => x > p.Left && x < p.Right && y > p.Bottom && y < p.Top;
+
+    /// <summary>The stamp's coverage at a point of the shape, as the stamp's texels hold it.</summary>
+    private static float StampCoverage(RoundedShape shape, float x, float y)
+    {
+        var (u, v) = shape.StampAt(x, y);
+        float side = 2 * ShapeTextures.StampRadius;
+        float dx = u * side - ShapeTextures.StampRadius, dy = v * side - ShapeTextures.StampRadius;
+        return Math.Clamp(ShapeTextures.StampRadius - MathF.Sqrt(dx * dx + dy * dy) + 0.5f, 0f, 1f);
+    }
+
+    [Theory]
+    [InlineData(67.5f, 66f, 13.2f, 6f)]   // a tile
+    [InlineData(80.5f, 548f, 11.3f, 6f)]  // a tall column
+    [InlineData(150f, 80f, 40f, 6f)]      // a pill: the radius is half its height
+    [InlineData(20f, 20f, 4f, 10f)]       // a band wider than the radius is held to it
+    [InlineData(40f, 30f, 0f, 6f)]        // no radius: one solid piece
+    public void The_pieces_cover_a_rounded_rectangle_once_and_solid_pieces_never_reach_the_rim(float width, float height, float radius, float band)
+    {
+        var shape = new RoundedShape(width / 2, height / 2, radius, band, White, White);
+        var pieces = Pieces(shape, middle: true);
+
+        // Every point of a fine grid, off the pieces' edges, lies in exactly one piece.
+        for (float x = -width / 2 + 0.13f; x < width / 2; x += 0.71f)
+        {
+            for (float y = -height / 2 + 0.17f; y < height / 2; y += 0.73f)
+                Assert.Equal(1, pieces.Count(p => Covers(p, x, y)));
+        }
+
+        // Drawn from the plain white texel, a solid piece must stand where the stamp is fully covered.
+        foreach (var p in pieces.Where(p => p.Solid))
+        {
+            foreach (var (x, y) in new[] { (p.Left, p.Bottom), (p.Left, p.Top), (p.Right, p.Bottom), (p.Right, p.Top) })
+                Assert.Equal(1f, StampCoverage(shape, x, y));
+        }
+    }
+
+    [Fact]
+    public void Leaving_the_middle_out_leaves_exactly_what_an_opaque_fill_a_border_inside_covers()
+    {
+        // A rim of thickness 4 around a 60 x 40 fill of radius 8 is a 68 x 48 shape of radius 12.
+        var rim = new RoundedShape(34, 24, 12, 3, White, White);
+        var pieces = Pieces(rim, middle: false);
+        for (float x = -33.9f; x < 34; x += 0.5f)
+        {
+            for (float y = -23.9f; y < 24; y += 0.5f)
+            {
+                bool insideFillMiddle = MathF.Abs(x) < 34 - 12 && MathF.Abs(y) < 24 - 12;
+                Assert.Equal(insideFillMiddle ? 0 : 1, pieces.Count(p => Covers(p, x, y)));
+            }
+        }
+    }
+
+    [Fact]
+    public void A_cell_of_a_sheet_read_back_from_a_render_target_is_found_upside_down()
+    {
+        var sheet = new Texture2D { Width = 400, Height = 200 };
+        var cell = Mask.Drawn(sheet, 100, 50, 100, 100); // drawn with y down; GL holds rows bottom up
+        Assert.Equal((0.25f, 0.75f), (cell.U(0), cell.V(0)));   // the picture's top-left
+        Assert.Equal((0.5f, 0.25f), (cell.U(1), cell.V(1)));    // its bottom-right
+        Assert.Equal((0f, 0f, 1f, 1f), (Mask.Whole(sheet).U(0), Mask.Whole(sheet).V(0), Mask.Whole(sheet).U(1), Mask.Whole(sheet).V(1)));
+    }
+
+    [Fact]
+    public void A_mipmap_chain_halves_down_to_one_texel_and_keeps_a_white_mask_white_at_its_rim()
+    {
+        // 4 x 2: a white texel at full, half and no coverage, on black where it is clear, as a render target reads back.
+        RlColor[] texels =
+        [
+            new(255, 255, 255, 255), new(255, 255, 255, 128), new(0, 0, 0, 0), new(0, 0, 0, 0),
+            new(255, 255, 255, 255), new(255, 255, 255, 255), new(0, 0, 0, 0), new(255, 255, 255, 64),
+        ];
+        Image chain;
+        fixed (RlColor* data = texels)
+            chain = Mipmaps.WithChain(new Image { Data = data, Width = 4, Height = 2, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+        try
+        {
+            Assert.Equal(3, chain.Mipmaps); // 4 x 2, 2 x 1, 1 x 1
+            var levels = new ReadOnlySpan<RlColor>(chain.Data, 8 + 2 + 1);
+            Assert.Equal(texels, levels[..8].ToArray());
+            Assert.Equal(new RlColor(255, 255, 255, 223), levels[8]); // (255 + 128 + 255 + 255) / 4
+            Assert.Equal(new RlColor(255, 255, 255, 16), levels[9]);  // only the faint texel covers: still white
+            Assert.Equal(new RlColor(255, 255, 255, 120), levels[10]);
+        }
+        finally
+        {
+            Raylib.UnloadImage(chain);
+        }
+    }
+}

@@ -1,0 +1,27 @@
+using Doublefall.Game;
+using Doublefall.Tests.Fixture;
+
+namespace Doublefall.Tests.Desktop;
+
+/// <summary>The window builds the scene's tree on another thread while it opens; that tree must play as one built in place.</summary>
+public sealed class StartupWorkTests
+{
+    private static (string Board, int Score) Play(HeadlessGame game)
+    {
+        using (game)
+        {
+            foreach (int column in new[] { 2, 2, 0, 4, 2, 1 }) game.Drop(column);
+            return (game.Board(), game.Score);
+        }
+    }
+
+    [Fact]
+    public async Task A_scene_tree_built_on_another_thread_plays_as_one_built_in_place()
+    {
+        var ahead = await Task.Run(SceneBuilder.Build);
+        var fromAhead = Play(HeadlessGame.Start(seed: 5, content: ahead));
+        var inPlace = Play(HeadlessGame.Start(seed: 5));
+        Assert.Equal(inPlace, fromAhead);
+        Assert.NotEqual(string.Join("\n", Enumerable.Repeat(". . . . .", 7)), fromAhead.Board);
+    }
+}
