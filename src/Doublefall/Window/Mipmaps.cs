@@ -11,13 +11,17 @@ namespace Doublefall.Desktop.Window;
 public static unsafe class Mipmaps
 {
     /// <summary>
-    /// A copy of the image in 8-bit RGBA with its whole chain, each level half the one before
-    /// (rounded down, at least one texel), as raylib lays a chain out; the caller unloads it.
+    /// A copy of the image with its whole chain, each level half the one before (rounded down,
+    /// at least one texel), as raylib lays a chain out; the caller unloads it. Grey with alpha
+    /// (a font's atlas) stays so, at half the memory; any other format becomes 8-bit RGBA.
     /// </summary>
     public static Image WithChain(Image image)
     {
         var copy = Raylib.ImageCopy(image);
-        if (copy.Format != PixelFormat.UncompressedR8G8B8A8) Raylib.ImageFormat(&copy, PixelFormat.UncompressedR8G8B8A8);
+        if (copy.Format is not (PixelFormat.UncompressedR8G8B8A8 or PixelFormat.UncompressedGrayAlpha))
+            Raylib.ImageFormat(&copy, PixelFormat.UncompressedR8G8B8A8);
+        var format = copy.Format;
+        int channels = format == PixelFormat.UncompressedGrayAlpha ? 2 : 4;
         int levels = 1;
         long texels = (long)copy.Width * copy.Height;
         for (int w = copy.Width, h = copy.Height; w > 1 || h > 1; levels++)
@@ -26,8 +30,8 @@ public static unsafe class Mipmaps
             h = Math.Max(1, h / 2);
             texels += (long)w * h;
         }
-        var chain = (byte*)Raylib.MemAlloc((uint)(texels * 4));
-        long first = (long)copy.Width * copy.Height * 4;
+        var chain = (byte*)Raylib.MemAlloc((uint)(texels * channels));
+        long first = (long)copy.Width * copy.Height * channels;
         Buffer.MemoryCopy(copy.Data, chain, first, first);
         Raylib.UnloadImage(copy);
 
@@ -36,44 +40,45 @@ public static unsafe class Mipmaps
         for (int level = 1; level < levels; level++)
         {
             int width = Math.Max(1, fromWidth / 2), height = Math.Max(1, fromHeight / 2);
-            byte* to = from + (long)fromWidth * fromHeight * 4;
-            Halve(from, fromWidth, fromHeight, to, width, height);
+            byte* to = from + (long)fromWidth * fromHeight * channels;
+            Halve(from, fromWidth, fromHeight, to, width, height, channels);
             from = to;
             fromWidth = width;
             fromHeight = height;
         }
-        return new Image { Data = chain, Width = image.Width, Height = image.Height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
+        return new Image { Data = chain, Width = image.Width, Height = image.Height, Mipmaps = levels, Format = format };
     }
 
     /// <summary>
     /// Each texel the average of the two by two below it, its colour weighted by coverage: a
     /// white mask on a clear background stays white to its rim instead of greying.
     /// </summary>
-    private static void Halve(byte* from, int fromWidth, int fromHeight, byte* to, int width, int height)
+    private static void Halve(byte* from, int fromWidth, int fromHeight, byte* to, int width, int height, int channels)
     {
         // Rows are independent: large levels are split across cores, as they are made while the window opens.
-        if (height >= 64) Parallel.For(0, height, y => HalveRow(from, fromWidth, fromHeight, to, width, y));
-        else for (int y = 0; y < height; y++) HalveRow(from, fromWidth, fromHeight, to, width, y);
+        if (height >= 64) Parallel.For(0, height, y => HalveRow(from, fromWidth, fromHeight, to, width, y, channels));
+        else for (int y = 0; y < height; y++) HalveRow(from, fromWidth, fromHeight, to, width, y, channels);
     }
 
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
-    private static void HalveRow(byte* from, int fromWidth, int fromHeight, byte* to, int width, int y)
+    private static void HalveRow(byte* from, int fromWidth, int fromHeight, byte* to, int width, int y, int channels)
     {
+        int last = channels - 1; // alpha
         int y0 = Math.Min(2 * y, fromHeight - 1), y1 = Math.Min(2 * y + 1, fromHeight - 1);
         for (int x = 0; x < width; x++)
         {
             int x0 = Math.Min(2 * x, fromWidth - 1), x1 = Math.Min(2 * x + 1, fromWidth - 1);
-            byte* a = from + ((long)y0 * fromWidth + x0) * 4, b = from + ((long)y0 * fromWidth + x1) * 4;
-            byte* c = from + ((long)y1 * fromWidth + x0) * 4, d = from + ((long)y1 * fromWidth + x1) * 4;
-            int alpha = a[3] + b[3] + c[3] + d[3];
-            byte* t = to + ((long)y * width + x) * 4;
-            for (int k = 0; k < 3; k++)
+            byte* a = from + ((long)y0 * fromWidth + x0) * channels, b = from + ((long)y0 * fromWidth + x1) * channels;
+            byte* c = from + ((long)y1 * fromWidth + x0) * channels, d = from + ((long)y1 * fromWidth + x1) * channels;
+            int alpha = a[last] + b[last] + c[last] + d[last];
+            byte* t = to + ((long)y * width + x) * channels;
+            for (int k = 0; k < last; k++)
             {
                 t[k] = alpha == 0
                     ? (byte)((a[k] + b[k] + c[k] + d[k] + 2) / 4)
-                    : (byte)((a[k] * a[3] + b[k] * b[3] + c[k] * c[3] + d[k] * d[3] + alpha / 2) / alpha);
+                    : (byte)((a[k] * a[last] + b[k] * b[last] + c[k] * c[last] + d[k] * d[last] + alpha / 2) / alpha);
             }
-            t[3] = (byte)((alpha + 2) / 4);
+            t[last] = (byte)((alpha + 2) / 4);
         }
     }
 

@@ -3,9 +3,10 @@ using Raylib_cs;
 namespace Doublefall.Desktop.Window;
 
 /// <summary>
-/// A font's glyphs rasterised, packed into an atlas and given its mipmap chain, all without a
-/// GL context, so it can be done on another thread while the window opens; <see cref="Upload"/>
-/// then makes the texture on the GL thread. Until it is uploaded it owns what it made.
+/// A font's glyphs rasterised and packed into an atlas without a GL context, so it can be done
+/// on another thread while the window opens. The atlas (grey with alpha, glyphs at the top
+/// left) goes into a texture made by someone else; <see cref="Attach"/> then gives the font
+/// that texture. Until then it owns its glyphs.
 /// </summary>
 public sealed unsafe class PreparedFont : IDisposable
 {
@@ -30,6 +31,9 @@ public sealed unsafe class PreparedFont : IDisposable
 
     public string Path { get; }
 
+    /// <summary>Where each glyph lies in the atlas, in texels.</summary>
+    internal ReadOnlySpan<Rectangle> GlyphRectangles => recs == null ? default : new ReadOnlySpan<Rectangle>(recs, count);
+
     /// <summary>The font file's glyphs for these code points at this size, or null when the file cannot be read or holds no font.</summary>
     public static PreparedFont? Rasterize(string path, int size, int[] codepoints)
     {
@@ -49,36 +53,46 @@ public sealed unsafe class PreparedFont : IDisposable
         if (glyphs == null) return null;
         Rectangle* recs;
         var packed = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, Padding, 0);
-        var chained = Mipmaps.WithChain(packed);
-        Raylib.UnloadImage(packed);
-        return new PreparedFont(path, size, codepoints.Length, glyphs, recs, chained);
+        return new PreparedFont(path, size, codepoints.Length, glyphs, recs, packed);
     }
 
-    /// <summary>The font with its atlas as a trilinear texture; the font now owns the glyphs and is unloaded with UnloadFont.</summary>
-    public Font Upload()
+    /// <summary>The atlas, grey with alpha; it stays this font's until <see cref="FreeAtlas"/> or dispose.</summary>
+    public Image Atlas => atlas;
+
+    /// <summary>Frees the atlas once it has been copied into a texture's image.</summary>
+    public void FreeAtlas()
     {
-        if (glyphs == null) throw new InvalidOperationException("this font was uploaded already");
-        var font = new Font
-        {
-            BaseSize = size,
-            GlyphCount = count,
-            GlyphPadding = Padding,
-            Glyphs = glyphs,
-            Recs = recs,
-            Texture = Mipmaps.UploadChained(atlas),
-        };
-        Raylib.UnloadImage(atlas);
+        if (atlas.Data != null) Raylib.UnloadImage(atlas);
+        atlas = default;
+    }
+
+    /// <summary>
+    /// The font drawing from a texture that holds the atlas at its top left. The font owns its
+    /// glyphs from here (free them with <see cref="FreeGlyphs"/>); the texture stays its maker's.
+    /// </summary>
+    public Font Attach(Texture2D texture)
+    {
+        if (glyphs == null) throw new InvalidOperationException("this font was attached already");
+        var font = new Font { BaseSize = size, GlyphCount = count, GlyphPadding = Padding, Glyphs = glyphs, Recs = recs, Texture = texture };
+        FreeAtlas();
         glyphs = null;
         recs = null;
         return font;
     }
 
+    /// <summary>Frees what a font keeps beside its texture: its glyphs and their rectangles.</summary>
+    public static void FreeGlyphs(Font font)
+    {
+        Raylib.UnloadFontData(font.Glyphs, font.GlyphCount);
+        Raylib.MemFree(font.Recs);
+    }
+
     public void Dispose()
     {
+        FreeAtlas();
         if (glyphs == null) return;
         Raylib.UnloadFontData(glyphs, count);
         Raylib.MemFree(recs);
-        Raylib.UnloadImage(atlas);
         glyphs = null;
         recs = null;
     }

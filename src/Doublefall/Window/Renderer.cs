@@ -26,12 +26,26 @@ public sealed class Renderer : IDisposable
     private readonly TextPainter texts;
     private readonly AdOverlayPainter ads = new();
 
-    /// <param name="prepared">The stamp and glyphs made ahead on another thread; what is missing is made here.</param>
+    /// <summary>The glyphs and the stamp on one texture, when they were made ahead; the renderer owns it.</summary>
+    private readonly Texture2D? sheet;
+
+    /// <param name="prepared">The glyphs and the stamp made ahead on another thread; without them each is made here on its own texture.</param>
     public Renderer(RendererImages? prepared = null)
     {
-        shapes = new ShapeTextures(prepared?.TakeStamp());
-        texts = new TextPainter(prepared?.TakeFont());
-        prepared?.Dispose();
+        if (prepared != null)
+        {
+            var made = prepared.Upload();
+            sheet = made;
+            var cell = prepared.StampCell;
+            shapes = new ShapeTextures(new Mask(made, cell.X / made.Width, cell.Y / made.Height, (cell.X + cell.Width) / made.Width, (cell.Y + cell.Height) / made.Height));
+            texts = new TextPainter(prepared.TakeFont(), made);
+            prepared.Dispose();
+        }
+        else
+        {
+            shapes = new ShapeTextures();
+            texts = new TextPainter();
+        }
     }
 
     public void Draw(GameScene scene, Letterbox box)
@@ -138,5 +152,6 @@ public sealed class Renderer : IDisposable
     {
         texts.Dispose();
         shapes.Dispose();
+        if (sheet is { } made) Raylib.UnloadTexture(made);
     }
 }

@@ -8,8 +8,8 @@ namespace Doublefall.Desktop.Window;
 /// <summary>
 /// The few textures every sprite is drawn from: a round stamp (circles, and the rims of rounded
 /// rectangles) and one white mask per icon. Colour comes from the vertices, so one mask serves
-/// every tint, fill and gradient. The stamp's pixels and chain can be made on another thread
-/// before the window opens (<see cref="StampImage"/>). The icons are painted by GL, all in one
+/// every tint, fill and gradient. The stamp can come as a region of a sheet made elsewhere
+/// (<see cref="RendererImages"/>, which puts it beside the font's glyphs). The icons are painted by GL, all in one
 /// pass into one render target that is read back once (each read back waits for the GL), and
 /// kept as one sheet: one upload, and icons drawn one after another share a texture.
 /// </summary>
@@ -32,14 +32,21 @@ public sealed unsafe class ShapeTextures : IDisposable
     private readonly Dictionary<IconKind, Mask> icons = new();
     private Texture2D iconSheet;
 
-    /// <param name="stamp">The stamp with its chain from <see cref="StampImage"/>, made now when not given; this takes it over.</param>
-    public ShapeTextures(Image? stamp = null)
+    private readonly bool ownsStamp;
+
+    /// <param name="stamp">The stamp in a texture its maker keeps; when not given, this makes a texture of its own.</param>
+    public ShapeTextures(Mask? stamp = null)
     {
         // Shapes are wound either way; a flat scene has no back faces to hide.
         Rlgl.DisableBackfaceCulling();
-        var chained = stamp ?? StampImage();
-        Stamp = Mask.Whole(Mipmaps.UploadChained(chained));
-        Raylib.UnloadImage(chained);
+        if (stamp is { } given) Stamp = given;
+        else
+        {
+            var image = StampImage();
+            Stamp = Mask.Whole(Mipmaps.Upload(image));
+            Raylib.UnloadImage(image);
+            ownsStamp = true;
+        }
         White = Mask.Whole(new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1 });
         MakeIcons();
     }
@@ -51,22 +58,30 @@ public sealed unsafe class ShapeTextures : IDisposable
 
     public Mask Icon(IconKind kind) => icons[kind];
 
-    /// <summary>A disc filling its square, its rim antialiased by exact pixel coverage, with its mipmap chain; needs no GL.</summary>
+    /// <summary>A disc filling its square, white, its rim antialiased by exact pixel coverage in its alpha; needs no GL.</summary>
     public static Image StampImage()
     {
         int side = StampRadius * 2;
-        var pixels = new RlColor[side * side];
+        var image = new Image
+        {
+            Data = Raylib.MemAlloc((uint)(side * side * 2)),
+            Width = side,
+            Height = side,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedGrayAlpha,
+        };
+        var texels = (byte*)image.Data;
         for (int y = 0; y < side; y++)
         {
             for (int x = 0; x < side; x++)
             {
                 float dx = x + 0.5f - StampRadius, dy = y + 0.5f - StampRadius;
                 float coverage = Math.Clamp(StampRadius - MathF.Sqrt(dx * dx + dy * dy) + 0.5f, 0f, 1f);
-                pixels[y * side + x] = new RlColor((byte)255, (byte)255, (byte)255, (byte)MathF.Round(coverage * 255));
+                texels[(y * side + x) * 2] = 255;
+                texels[(y * side + x) * 2 + 1] = (byte)MathF.Round(coverage * 255);
             }
         }
-        fixed (RlColor* data = pixels)
-            return Mipmaps.WithChain(new Image { Data = data, Width = side, Height = side, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+        return image;
     }
 
     /// <summary>Every icon painted into its own cell of one render target, read back once and kept as one texture with its mipmaps.</summary>
@@ -99,7 +114,7 @@ public sealed unsafe class ShapeTextures : IDisposable
 
     public void Dispose()
     {
-        Raylib.UnloadTexture(Stamp.Texture);
+        if (ownsStamp) Raylib.UnloadTexture(Stamp.Texture);
         Raylib.UnloadTexture(iconSheet);
         icons.Clear();
     }

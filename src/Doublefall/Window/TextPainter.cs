@@ -30,11 +30,18 @@ public sealed unsafe class TextPainter : IDisposable
     /// <summary>Per label: its bytes for raylib and its size at font size 1, so a frame neither encodes nor measures again.</summary>
     private readonly Dictionary<string, (byte[] Utf8, Vector2 Extent)> labels = new();
 
-    /// <param name="prepared">The ASCII set made ahead on another thread (<see cref="Prepare"/>); this takes it over.</param>
-    public TextPainter(PreparedFont? prepared = null)
+    /// <summary>True while the font draws from a texture it shares (and does not own).</summary>
+    private bool sharedTexture;
+
+    /// <param name="prepared">The ASCII set made ahead on another thread (<see cref="Prepare"/>), its atlas at the top left of <paramref name="sheet"/>; this takes the glyphs over, the sheet stays the caller's.</param>
+    public TextPainter(PreparedFont? prepared = null, Texture2D sheet = default)
     {
         path = FontFinder.Find();
-        if (prepared != null && prepared.Path == path) Adopt(prepared.Upload());
+        if (prepared != null && prepared.Path == path && sheet.Id != 0)
+        {
+            Adopt(prepared.Attach(sheet));
+            sharedTexture = ownsFont;
+        }
         else Load(Codepoints(wide: false));
         prepared?.Dispose();
         Log.Write(ownsFont ? $"Font: {path}" : "No bold sans font found: labels use the built-in font");
@@ -86,7 +93,7 @@ public sealed unsafe class TextPainter : IDisposable
             if (c <= LastAscii) continue;
             wide = true;
             Rlgl.DrawRenderBatchActive(); // what is queued still samples the old glyphs
-            Raylib.UnloadFont(font);
+            Unload();
             Load(Codepoints(wide: true));
             labels.Clear();
             return;
@@ -160,8 +167,15 @@ public sealed unsafe class TextPainter : IDisposable
         return list.ToArray();
     }
 
-    public void Dispose()
+    /// <summary>Frees the font; a texture it shares stays for its owner.</summary>
+    private void Unload()
     {
-        if (ownsFont) Raylib.UnloadFont(font);
+        if (!ownsFont) return;
+        if (sharedTexture) PreparedFont.FreeGlyphs(font);
+        else Raylib.UnloadFont(font);
+        sharedTexture = false;
+        ownsFont = false;
     }
+
+    public void Dispose() => Unload();
 }

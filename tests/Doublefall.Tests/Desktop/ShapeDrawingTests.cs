@@ -105,3 +105,44 @@ public sealed unsafe class ShapeDrawingTests
         }
     }
 }
+
+/// <summary>The glyphs and the stamp share one sheet; neither may bleed into the other, and the stamp must read as if it had a texture of its own.</summary>
+public sealed unsafe class RendererSheetTests
+{
+    [Fact]
+    public void The_stamp_on_the_sheet_reads_as_its_own_clamped_texture_and_no_glyph_comes_near_it()
+    {
+        using var images = RendererImages.Prepare();
+        var sheet = images.Sheet;
+        var cell = images.StampCell;
+        var stamp = ShapeTextures.StampImage();
+        try
+        {
+            Assert.Equal(PixelFormat.UncompressedGrayAlpha, sheet.Format);
+            Assert.True(sheet.Mipmaps > 5);
+            var texels = (ushort*)sheet.Data;
+            var own = (ushort*)stamp.Data;
+            int x0 = (int)cell.X, side = stamp.Width;
+            // Inside the cell: the stamp itself. Just outside: its nearest edge texel, as clamping gives.
+            for (int y = 0; y < Math.Min(sheet.Height, side + 8); y++)
+            {
+                for (int x = x0 - 8; x < Math.Min(sheet.Width, x0 + side + 8); x++)
+                {
+                    int sx = Math.Clamp(x - x0, 0, side - 1), sy = Math.Clamp(y, 0, side - 1);
+                    Assert.Equal(own[sy * side + sx], texels[y * sheet.Width + x]);
+                }
+            }
+            // The glyphs keep to the left of the stamp, with the gap between.
+            if (images.Font is { } font)
+            {
+                Assert.True(font.GlyphRectangles.Length > 90);
+                foreach (var glyph in font.GlyphRectangles)
+                    Assert.True(glyph.X + glyph.Width + 16 <= cell.X, $"a glyph at {glyph.X} + {glyph.Width} runs into the stamp at {cell.X}");
+            }
+        }
+        finally
+        {
+            Raylib.UnloadImage(stamp);
+        }
+    }
+}
