@@ -23,9 +23,10 @@ public sealed class FrameStats(int frames)
 
     public void Begin()
     {
+        // Asking for the processor time allocates, so it is asked before counting starts and after it ends.
+        processorAtStart = Process.GetCurrentProcess().TotalProcessorTime;
         collectionsAtStart = GC.CollectionCount(0);
         allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
-        processorAtStart = Process.GetCurrentProcess().TotalProcessorTime;
     }
 
     public void FrameStarts() => clock.Restart();

@@ -27,6 +27,25 @@ public sealed class BenchTests
     }
 
     [Fact]
+    public void Measuring_frames_allocates_nothing_of_its_own()
+    {
+        // An idle frame must show 0 B: whatever the stats allocate to take their own figures must stay outside the count.
+        for (int run = 0; run < 2; run++) // the first run also compiles
+        {
+            var stats = new FrameStats(50);
+            stats.Begin();
+            for (int i = 0; i < 50; i++)
+            {
+                stats.FrameStarts();
+                stats.FrameEnds();
+            }
+            stats.End();
+            if (run == 1) Assert.Equal(0, stats.AllocatedBytesPerFrame);
+            Assert.Matches(@"^frames=50 ms_per_frame=\S+ p99_ms=\S+ alloc_bytes_per_frame=\d+ gc_count=\d+ first_frame_ms=\d+ peak_rss_mb=\S+ cpu_ms_per_frame=\S+$", stats.Line(1, 2));
+        }
+    }
+
+    [Fact]
     public void The_scripted_game_sets_off_the_chain_and_starts_new_rounds()
     {
         using var player = new ScriptedPlayer(ChainGame, ScriptedPlayer.ChainRound);
