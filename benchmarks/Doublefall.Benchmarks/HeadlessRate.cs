@@ -11,7 +11,8 @@ namespace Doublefall.Benchmarks;
 /// of game time. Reports game seconds per CPU second of the process, the wall time of all
 /// steps together (the game thread's share), the longest scene step, bytes per frame and
 /// collections: once for the first run in the process (code still being compiled), and once
-/// warm, after the runtime has compiled what the game runs most.
+/// warm, after the runtime has compiled what the game runs most. The game is made before the
+/// counting starts: building a scene is start-up, not play.
 /// </summary>
 public static class HeadlessRate
 {
@@ -23,16 +24,21 @@ public static class HeadlessRate
     public static IEnumerable<string> Measure()
     {
         yield return Measured("cold");
-        for (int i = 0; i < WarmupRuns; i++) Run(out _, out _, out _, out _, out _);
+        for (int i = 0; i < WarmupRuns; i++)
+        {
+            using var player = NewPlayer();
+            Run(player, out _, out _, out _, out _, out _);
+        }
         Thread.Sleep(500); // the runtime compiles hot code on a background thread after a short delay
         yield return Measured("warm");
     }
 
     private static string Measured(string label)
     {
+        using var player = NewPlayer();
         var cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
         int collectionsBefore = GC.CollectionCount(0);
-        Run(out int frames, out double longestStep, out double allSteps, out int rounds, out long allocated);
+        Run(player, out int frames, out double longestStep, out double allSteps, out int rounds, out long allocated);
         var cpu = (Process.GetCurrentProcess().TotalProcessorTime - cpuBefore).TotalSeconds;
         int collections = GC.CollectionCount(0) - collectionsBefore;
         double gameSeconds = frames * GameSession.FrameSeconds;
@@ -41,14 +47,15 @@ public static class HeadlessRate
             $"steps_ms={allSteps:0.0} max_step_ms={longestStep:0.000} alloc_bytes_per_frame={allocated / frames} gc_count={collections}");
     }
 
-    private static void Run(out int frames, out double longestStep, out double allSteps, out int rounds, out long allocated)
+    private static ScriptedPlayer NewPlayer() => new(() => BenchGames.Create(new MemoryPreferences()), Columns);
+
+    private static void Run(ScriptedPlayer player, out int frames, out double longestStep, out double allSteps, out int rounds, out long allocated)
     {
         var step = new Stopwatch();
         frames = 0;
         longestStep = 0;
         allSteps = 0;
         long before = GC.GetAllocatedBytesForCurrentThread();
-        using var player = new ScriptedPlayer(() => BenchGames.Create(new MemoryPreferences()), Columns);
         while (player.Drops < Drops || !BenchGames.TakesDrop)
         {
             if (frames > Drops * 60 * 60) throw new InvalidOperationException("the script stopped making progress");
