@@ -36,10 +36,10 @@ public static class HeadlessRate
     private static string Measured(string label)
     {
         using var player = NewPlayer();
-        var cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
+        var cpuBefore = ProcessorClock.Now();
         int collectionsBefore = GC.CollectionCount(0);
         Run(player, out int frames, out double longestStep, out double allSteps, out int rounds, out long allocated);
-        var cpu = (Process.GetCurrentProcess().TotalProcessorTime - cpuBefore).TotalSeconds;
+        var cpu = (ProcessorClock.Now() - cpuBefore).TotalSeconds;
         int collections = GC.CollectionCount(0) - collectionsBefore;
         double gameSeconds = frames * GameSession.FrameSeconds;
         return string.Create(CultureInfo.InvariantCulture,
