@@ -1,7 +1,5 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
-using System.Globalization;
-using System.Numerics;
 using Doublefall.Desktop.Headless;
 using Doublefall.Platform.Ads;
 
@@ -18,9 +16,9 @@ public sealed class AppCommandLine
         HelpName = "DIR",
         Description = $"Where the store ({DataDirectory.StoreFileName}) and the log ({DataDirectory.LogFileName}) live [default: {DataDirectory.Default()}]",
     };
-    private readonly Option<int?> seed = WholeNumber("--seed", "Seed of the game's random numbers, to repeat a run exactly [default: from the clock, written to the log]", int.MinValue, int.MaxValue);
+    private readonly Option<int?> seed = WholeNumberOption.Create("--seed", "Seed of the game's random numbers, to repeat a run exactly [default: from the clock, written to the log]", int.MinValue);
     private readonly Option<bool> verbose = new("--verbose") { Description = "Write the log lines to standard error too" };
-    private readonly Option<int?> frames = WholeNumber("--frames", "Quit by itself after N frames, as if the window had been closed (headless: the frames run before the --do script, default 1)", 1, int.MaxValue);
+    private readonly Option<int?> frames = WholeNumberOption.Create("--frames", "Quit by itself after N frames, as if the window had been closed (headless: the frames run before the --do script, default 1)");
     private readonly Option<string> screenshot = new("--screenshot") { HelpName = "PATH", Description = "Write a PNG of the last frame before quitting (needs the window)" };
     private readonly Option<bool> headless = new("--headless") { Description = "No window, no audio device: the game on a virtual clock, as fast as the CPU allows" };
     private readonly Option<string> script = new("--do")
@@ -36,7 +34,7 @@ public sealed class AppCommandLine
         HelpName = "fill|nofill",
         Description = $"For this run, every ad request is filled, or none is [default: the fill in {AdSettingsFile.FileName}]",
     };
-    private readonly BenchOptions bench = new(WholeNumber("--bench", BenchOptions.FramesDescription, 1, int.MaxValue));
+    private readonly BenchOptions bench = new(WholeNumberOption.Create("--bench", BenchOptions.FramesDescription));
 
     public AppCommandLine()
     {
@@ -57,24 +55,6 @@ public sealed class AppCommandLine
 
     public RootCommand Root { get; }
 
-    /// <summary>An option taking one whole number in a range; a bad value is named in plain words, with the range.</summary>
-    private static Option<int?> WholeNumber(string name, string description, int min, int max) => new(name)
-    {
-        HelpName = "N",
-        Description = description,
-        CustomParser = result =>
-        {
-            string text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
-            string range = $"a whole number from {min} to {max}";
-            if (!BigInteger.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value))
-                result.AddError($"{name} takes {range}, not '{text}'");
-            else if (value < min || value > max)
-                result.AddError($"{name} {text} is out of range: it takes {range}");
-            else
-                return (int)value;
-            return null;
-        },
-    };
 
     /// <summary>The first option given more than once that takes a value, if any.</summary>
     private string? Repeated(ParseResult result)

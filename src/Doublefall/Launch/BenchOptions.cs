@@ -1,5 +1,4 @@
 using System.CommandLine;
-using System.Globalization;
 using Doublefall.Desktop.Bench;
 
 namespace Doublefall.Desktop.Launch;
@@ -18,12 +17,6 @@ public sealed class BenchOptions(Option<int?> frames)
         root.Options.Add(frames);
         root.Options.Add(idle);
         root.Options.Add(baseline);
-        frames.Validators.Add(result =>
-        {
-            // Read from the token: a value the parser already refused must not be read again.
-            if (result.Tokens.Count > 0 && int.TryParse(result.Tokens[0].Value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n) && n < 1)
-                result.AddError("--bench must be at least 1");
-        });
         root.Validators.Add(result =>
         {
             bool benching = result.GetResult(frames) != null;

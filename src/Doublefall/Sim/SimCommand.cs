@@ -1,5 +1,5 @@
 using System.CommandLine;
-using System.Globalization;
+using Doublefall.Desktop.Launch;
 
 namespace Doublefall.Desktop.Sim;
 
@@ -8,11 +8,11 @@ public static class SimCommand
 {
     public static Command Create()
     {
-        var games = Count("--games", "How many whole games to play", required: true);
-        var seed = Count("--seed", "Seed of the first game; game k plays on seed S + k - 1 [default: from the clock]", minimum: int.MinValue);
+        var games = WholeNumberOption.Create("--games", "How many whole games to play", required: true);
+        var seed = WholeNumberOption.Create("--seed", "Seed of the first game; game k plays on seed S + k - 1 [default: from the clock]", int.MinValue);
         var strategy = new Option<string>("--strategy") { Description = "How the bot picks its column", DefaultValueFactory = _ => "greedy" };
         strategy.AcceptOnlyFromAmong([.. SimStrategy.Names]);
-        var jobs = Count("--jobs", $"Threads, each with its own scene and store [default: the number of cores, {Environment.ProcessorCount}]");
+        var jobs = WholeNumberOption.Create("--jobs", $"Threads, each with its own scene and store [default: the number of cores, {Environment.ProcessorCount}]");
         var dataDir = new Option<string>("--data-dir")
         {
             HelpName = "DIR",
@@ -46,23 +46,4 @@ public static class SimCommand
         });
         return command;
     }
-
-    /// <summary>A whole number of at least the minimum, whose bad value is named in plain words.</summary>
-    private static Option<int?> Count(string name, string description, bool required = false, int minimum = 1) => new(name)
-    {
-        HelpName = "N",
-        Description = description,
-        Required = required,
-        CustomParser = result =>
-        {
-            string text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
-            if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int value))
-                result.AddError($"{name} takes a whole number, not '{text}'");
-            else if (value < minimum)
-                result.AddError($"{name} must be at least {minimum}");
-            else
-                return value;
-            return null;
-        },
-    };
 }

@@ -26,26 +26,16 @@ public sealed class Renderer : IDisposable
     private readonly TextPainter texts;
     private readonly AdOverlayPainter ads = new();
 
-    /// <summary>The glyphs and the stamp on one texture, when they were made ahead; the renderer owns it.</summary>
-    private readonly Texture2D? sheet;
+    /// <summary>The glyphs and the stamp on one texture; the renderer owns it.</summary>
+    private readonly Texture2D sheet;
 
-    /// <param name="prepared">The glyphs and the stamp made ahead on another thread; without them each is made here on its own texture.</param>
+    /// <param name="prepared">The glyphs and the stamp made ahead on another thread; made here when not given. The renderer takes them over.</param>
     public Renderer(RendererImages? prepared = null)
     {
-        if (prepared != null)
-        {
-            var made = prepared.Upload();
-            sheet = made;
-            var cell = prepared.StampCell;
-            shapes = new ShapeTextures(new Mask(made, cell.X / made.Width, cell.Y / made.Height, (cell.X + cell.Width) / made.Width, (cell.Y + cell.Height) / made.Height));
-            texts = new TextPainter(prepared.TakeFont(), made);
-            prepared.Dispose();
-        }
-        else
-        {
-            shapes = new ShapeTextures();
-            texts = new TextPainter();
-        }
+        using var images = prepared ?? RendererImages.Prepare();
+        sheet = images.Upload();
+        shapes = new ShapeTextures(Mask.Region(sheet, images.StampCell));
+        texts = new TextPainter(images.TakeFont(), sheet);
     }
 
     public void Draw(GameScene scene, Letterbox box)
@@ -152,6 +142,6 @@ public sealed class Renderer : IDisposable
     {
         texts.Dispose();
         shapes.Dispose();
-        if (sheet is { } made) Raylib.UnloadTexture(made);
+        Raylib.UnloadTexture(sheet);
     }
 }

@@ -8,7 +8,7 @@ namespace Doublefall.Desktop.Window;
 /// <summary>
 /// The few textures every sprite is drawn from: a round stamp (circles, and the rims of rounded
 /// rectangles) and one white mask per icon. Colour comes from the vertices, so one mask serves
-/// every tint, fill and gradient. The stamp can come as a region of a sheet made elsewhere
+/// every tint, fill and gradient. The stamp is a region of a sheet made elsewhere
 /// (<see cref="RendererImages"/>, which puts it beside the font's glyphs). The icons are painted by GL, all in one
 /// pass into one render target that is read back once (each read back waits for the GL), and
 /// kept as one sheet: one upload, and icons drawn one after another share a texture.
@@ -32,21 +32,12 @@ public sealed unsafe class ShapeTextures : IDisposable
     private readonly Dictionary<IconKind, Mask> icons = new();
     private Texture2D iconSheet;
 
-    private readonly bool ownsStamp;
-
-    /// <param name="stamp">The stamp in a texture its maker keeps; when not given, this makes a texture of its own.</param>
-    public ShapeTextures(Mask? stamp = null)
+    /// <param name="stamp">The stamp, in a texture its maker keeps.</param>
+    public ShapeTextures(Mask stamp)
     {
         // Shapes are wound either way; a flat scene has no back faces to hide.
         Rlgl.DisableBackfaceCulling();
-        if (stamp is { } given) Stamp = given;
-        else
-        {
-            var image = StampImage();
-            Stamp = Mask.Whole(Mipmaps.Upload(image));
-            Raylib.UnloadImage(image);
-            ownsStamp = true;
-        }
+        Stamp = stamp;
         White = Mask.Whole(new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1 });
         MakeIcons();
     }
@@ -114,7 +105,6 @@ public sealed unsafe class ShapeTextures : IDisposable
 
     public void Dispose()
     {
-        if (ownsStamp) Raylib.UnloadTexture(Stamp.Texture);
         Raylib.UnloadTexture(iconSheet);
         icons.Clear();
     }

@@ -34,10 +34,10 @@ public sealed unsafe class TextPainter : IDisposable
     private bool sharedTexture;
 
     /// <param name="prepared">The ASCII set made ahead on another thread (<see cref="Prepare"/>), its atlas at the top left of <paramref name="sheet"/>; this takes the glyphs over, the sheet stays the caller's.</param>
-    public TextPainter(PreparedFont? prepared = null, Texture2D sheet = default)
+    public TextPainter(PreparedFont? prepared, Texture2D sheet)
     {
         path = FontFinder.Find();
-        if (prepared != null && prepared.Path == path && sheet.Id != 0)
+        if (prepared != null && prepared.Path == path)
         {
             Adopt(prepared.Attach(sheet));
             sharedTexture = ownsFont;
