@@ -10,16 +10,6 @@ public sealed class AdPlacementTests
 {
     private const float Delay = 2f;
 
-    private const string FullBoard = """
-        2 4 8 4 8
-        4 8 4 8 4
-        8 4 8 4 8
-        4 8 4 8 4
-        8 4 8 4 8
-        4 8 4 8 4
-        8 4 8 4 8
-        """;
-
     private static HeadlessGame Start(string? board = null, AdFill? fill = null) =>
         HeadlessGame.Start(board: board, ads: new SimulatedAdSdk(new SimulatedAdOptions { LoadDelaySeconds = Delay, Fill = fill ?? AdFill.Always }));
 
@@ -103,7 +93,7 @@ public sealed class AdPlacementTests
     [Fact]
     public void A_continue_video_closed_early_grants_nothing_and_a_new_one_loads()
     {
-        using var game = Start(FullBoard);
+        using var game = Start(HeadlessGame.FullBoard);
         game.Wait(Delay + 0.1f);
         var board = game.Board();
         var shown = Ads.rewardedAdGameOver;
@@ -126,7 +116,7 @@ public sealed class AdPlacementTests
     [Fact]
     public void A_continue_video_watched_to_its_end_clears_the_two_top_rows_and_play_goes_on()
     {
-        using var game = Start(FullBoard);
+        using var game = Start(HeadlessGame.FullBoard);
         game.Wait(Delay + 0.1f);
 
         Assert.True(Ads.ShowGameOverRewardAd());
@@ -143,7 +133,7 @@ public sealed class AdPlacementTests
     [Fact]
     public void A_video_wanted_with_none_loaded_is_refused_and_requests_nothing()
     {
-        using var game = Start(FullBoard, AdFill.Never);
+        using var game = Start(HeadlessGame.FullBoard, AdFill.Never);
         game.Wait(Delay + 0.1f);
         var video = Ads.rewardedAdGameOver;
 

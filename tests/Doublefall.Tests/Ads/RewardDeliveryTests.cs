@@ -9,16 +9,6 @@ namespace Doublefall.Tests.Ads;
 /// <summary>Rewards raised by an SDK on a thread of its own: when, where and how often the game grants them.</summary>
 public sealed class RewardDeliveryTests
 {
-    private const string FullBoard = """
-        2 4 8 4 8
-        4 8 4 8 4
-        8 4 8 4 8
-        4 8 4 8 4
-        8 4 8 4 8
-        4 8 4 8 4
-        8 4 8 4 8
-        """;
-
     private static AdManager Ads => AdManager.Instance!;
 
     /// <summary>Raises the video's reward on a new thread and waits for that thread to end.</summary>
@@ -39,7 +29,7 @@ public sealed class RewardDeliveryTests
         Log.Attach(threads);
         try
         {
-            using var game = HeadlessGame.Start(FullBoard, ads: new HandAdSdk());
+            using var game = HeadlessGame.Start(HeadlessGame.FullBoard, ads: new HandAdSdk());
             RaiseElsewhere(Ads.rewardedAdGameOver!);
 
             Assert.Equal(2, game.Prefs.GetInt(PLAYERPREF_CONTINUE));
@@ -59,7 +49,7 @@ public sealed class RewardDeliveryTests
     [Fact]
     public void A_reward_raised_twice_for_one_video_is_granted_once()
     {
-        using var game = HeadlessGame.Start(FullBoard, ads: new HandAdSdk());
+        using var game = HeadlessGame.Start(HeadlessGame.FullBoard, ads: new HandAdSdk());
         int hammers = game.Prefs.GetInt(PLAYERPREF_HAMMER);
 
         RaiseElsewhere(Ads.rewardedAdGameOver!, times: 2);

@@ -16,6 +16,17 @@ namespace Doublefall.Tests.Fixture;
 /// </summary>
 public sealed class HeadlessGame : IDisposable
 {
+    /// <summary>A full board without a merge anywhere: a game restored on it is over.</summary>
+    public const string FullBoard = """
+        2 4 8 4 8
+        4 8 4 8 4
+        8 4 8 4 8
+        4 8 4 8 4
+        8 4 8 4 8
+        4 8 4 8 4
+        8 4 8 4 8
+        """;
+
     private HeadlessGame(MemoryPreferences prefs, int seed, GameOptions options, IAdSdk ads, Element? content)
     {
         Prefs = prefs;

@@ -187,15 +187,7 @@ public class SavedGameTests
     [Fact]
     public void AStoredFullBoardStartsInGameOver()
     {
-        using var game = HeadlessGame.Start(board: """
-            2 4 8 4 8
-            4 8 4 8 4
-            8 4 8 4 8
-            4 8 4 8 4
-            8 4 8 4 8
-            4 8 4 8 4
-            8 4 8 4 8
-            """);
+        using var game = HeadlessGame.Start(board: HeadlessGame.FullBoard);
         Assert.Equal(GAMESTATE_GAMEOVER, game.State);
     }
 
