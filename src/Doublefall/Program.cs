@@ -4,7 +4,11 @@ namespace Doublefall.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args) => Run(args, new QuietWriter(Console.Out), new QuietWriter(Console.Error));
+    public static int Main(string[] args)
+    {
+        ParentConsole.AttachIfAbsent();
+        return Run(args, new QuietWriter(Console.Out), new QuietWriter(Console.Error));
+    }
 
     /// <summary>The whole app, callable in-process: read the command line, then play in the window or headless.</summary>
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
