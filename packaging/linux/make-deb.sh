@@ -1,0 +1,64 @@
+#!/usr/bin/env bash
+# Builds a Debian package of the game: the self-contained linux-x64 folder in /usr/lib/doublefall,
+# the command /usr/games/doublefall, the launcher entry, icons, metainfo, and the licences in
+# /usr/share/doc/doublefall. Check it with: dpkg-deb --info FILE; lintian FILE
+# Usage: packaging/linux/make-deb.sh OUTDIR   (prints the .deb's path)
+set -euo pipefail
+root="$(cd "$(dirname "$0")/../.." && pwd)"
+. "$root/packaging/linux/layout.sh"
+out="$(mkdir -p "$1" && cd "$1" && pwd)"
+version="$(dotnet msbuild "$root/src/Doublefall" -getProperty:Version)"
+stage="$(mktemp -d)"
+trap 'rm -rf "$stage"' EXIT
+pkg="$stage/pkg"
+
+dotnet publish "$root/src/Doublefall" -c Release -r linux-x64 --self-contained -o "$pkg/usr/lib/$APP_EXE" >&2
+lib="$pkg/usr/lib/$APP_EXE"
+rm -f "$lib"/*.pdb # symbols are for developers: without them a stack trace still names its methods
+# Libraries are read, not run: only the program and the runtime's crash-dump helper are executable.
+find "$lib" -type f -exec chmod 644 {} +
+chmod 755 "$lib/$APP_EXE" "$lib/createdump"
+if command -v strip >/dev/null; then strip --strip-unneeded "$lib/libraylib.so"; fi # it ships with its symbol table
+mkdir -p "$pkg/usr/games"
+ln -s "../lib/$APP_EXE/$APP_EXE" "$pkg/usr/games/$APP_EXE" # the program finds its folder through the link
+overrides="$pkg/usr/share/lintian/overrides"
+mkdir -p "$overrides"
+cat >"$overrides/$APP_EXE" <<OVERRIDES
+# The .NET runtime ships prebuilt with its own zlib inside; its notices are in the doc folder.
+$APP_EXE: embedded-library zlib [usr/lib/$APP_EXE/libSystem.IO.Compression.Native.so]
+OVERRIDES
+chmod 644 "$overrides/$APP_EXE"
+
+"$root/packaging/notices.sh" "$stage/notices" linux-x64
+while read -r source destination; do
+    install -D -m 644 "$source" "$pkg/usr/share/$destination"
+done < <(linux_files "$root" "$stage/notices")
+doc="$pkg/usr/share/doc/$APP_EXE"
+# Debian looks for the licence terms in copyright, and for a dated changelog.
+cat "$doc/LICENSE" - "$doc/THIRD-PARTY-NOTICES.txt" <<<"" >"$doc/copyright"
+rm "$doc/LICENSE"
+printf '%s (%s) unstable; urgency=medium\n\n  * The first desktop release.\n\n -- The Doublefall developers <developers@doublefall.example>  %s\n' \
+    "$APP_EXE" "$version" "$(date -u -R -d @"${SOURCE_DATE_EPOCH:-$(git -C "$root" log -1 --format=%ct)}")" \
+    | gzip -9n >"$doc/changelog.gz"
+chmod 644 "$doc/changelog.gz" "$doc/copyright"
+
+mkdir -p "$pkg/DEBIAN"
+cat >"$pkg/DEBIAN/control" <<CONTROL
+Package: $APP_EXE
+Version: $version
+Architecture: amd64
+Maintainer: The Doublefall developers <developers@doublefall.example>
+Installed-Size: $(du -sk --exclude=DEBIAN "$pkg" | cut -f1)
+Depends: libc6, libgcc-s1, libstdc++6, libgl1, libx11-6, libxcursor1, libxrandr2, libxi6, libxinerama1
+Recommends: libasound2t64 | libasound2
+Section: games
+Priority: optional
+Homepage: https://doublefall.example/
+Description: portrait drop-and-merge number puzzle
+ Numbers fall into a board of five columns and seven rows; equal numbers
+ that touch merge into their double, and merges chain. Crystals earned at
+ the end of a game buy continues and power-ups.
+CONTROL
+deb="$out/${APP_EXE}_${version}_amd64.deb"
+dpkg-deb --root-owner-group -Zxz --build "$pkg" "$deb" >&2
+echo "$deb"
