@@ -4,19 +4,19 @@ namespace Doublefall.Desktop.Launch;
 
 /// <summary>
 /// On Windows the game is a windowed program, which starts with no console. Started from one
-/// (to read --help, --version or --print-state), it borrows that console for its output; output
-/// sent to a file or a pipe is already in place and is left alone.
+/// (to read --help, --version or --print-state), it borrows that console for its output; when
+/// standard output already goes to a file or a pipe, the handles are left as they were given.
 /// </summary>
 internal static partial class ParentConsole
 {
-    private const int StdOutput = -11, StdError = -12;
+    private const int StdOutput = -11;
     private const uint AttachParentProcess = unchecked((uint)-1);
 
     /// <summary>Call before anything touches Console: its writers are made from the handles present then.</summary>
     public static void AttachIfAbsent()
     {
         if (!OperatingSystem.IsWindows()) return;
-        if (HasHandle(StdOutput) && HasHandle(StdError)) return;
+        if (HasHandle(StdOutput)) return;
         AttachConsole(AttachParentProcess); // fails harmlessly when started from the desktop: there is no console to show text in
     }
 
