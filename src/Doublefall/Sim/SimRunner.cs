@@ -8,7 +8,16 @@ using Doublefall.Platform.Storage;
 namespace Doublefall.Desktop.Sim;
 
 /// <summary>What `sim` was asked for.</summary>
-public sealed record SimOptions(int Games, int Seed, string Strategy, int Jobs, string? DataDir, string FailureDir);
+public sealed record SimOptions(int Games, int Seed, string Strategy, int Jobs, string? DataDir, string FailureDir)
+{
+    /// <summary>The run keeps one result per game until it is printed in order, so the count is bounded.</summary>
+    public const int MaxGames = 1_000_000;
+
+    /// <summary>Each job is a thread with a scene of its own; past this they only wait for the cores.</summary>
+    public const int MaxJobs = 256;
+
+    public static int DefaultJobs => Math.Min(Environment.ProcessorCount, MaxJobs);
+}
 
 /// <summary>
 /// Plays the games on several threads, each with its own scene and store; prints one JSON line
