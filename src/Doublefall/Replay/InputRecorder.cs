@@ -13,6 +13,9 @@ namespace Doublefall.Desktop.Replay;
 /// </summary>
 public sealed class InputRecorder : IInputTap, IDisposable
 {
+    /// <summary>The recording's layout; a replay plays only this one.</summary>
+    public const int Version = 1;
+
     private readonly StreamWriter writer;
     private int frame;
 
@@ -21,6 +24,7 @@ public sealed class InputRecorder : IInputTap, IDisposable
         writer = new StreamWriter(path, append: false);
         Line(w =>
         {
+            w.WriteNumber("version", Version);
             w.WriteNumber("seed", seed);
             w.WriteBoolean("devKeys", devKeys);
             w.WriteNumber("adFill", ads.Fill.Share);
@@ -44,7 +48,8 @@ public sealed class InputRecorder : IInputTap, IDisposable
 
     public void FrameStepped(float deltaSeconds)
     {
-        Line(w => w.WriteNumber("step", deltaSeconds));
+        // The game takes at most a third of a second a frame; a longer stall is written as the replay's longest step.
+        Line(w => w.WriteNumber("step", Math.Clamp(deltaSeconds, 0f, ReplayReader.MaxStepSeconds)));
         frame++;
         writer.Flush();
     }
