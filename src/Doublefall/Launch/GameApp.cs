@@ -37,9 +37,14 @@ public static class GameApp
             dirLock = DataDirectoryLock.TryTake(dataDir, out int holder);
             if (dirLock == null)
             {
-                stderr.WriteLine($"doublefall: a game is already running on the data folder {dataDir} (process {holder})");
+                stderr.WriteLine($"doublefall: a game is already running on the data folder {dataDir}{DataDirectoryLock.Holder(holder)}");
                 return ExitCodes.AlreadyRunning;
             }
+        }
+        catch (LockFileRefusedException e)
+        {
+            stderr.WriteLine($"doublefall: {e.Message}");
+            return ExitCodes.AlreadyRunning;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
