@@ -70,7 +70,9 @@ public sealed class SettingsFile
         var temp = path + ".tmp";
         try
         {
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            // Whatever is in the way (a leftover, or a link planted there) goes, and the new file is made afresh, never through a link.
+            File.Delete(temp);
+            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
                 OwnerOnly.Apply(temp);
                 using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
@@ -95,7 +97,7 @@ public sealed class SettingsFile
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // A leftover temporary file is overwritten by the next save.
+            // A leftover temporary file is removed by the next save.
         }
     }
 }

@@ -102,6 +102,23 @@ public sealed class HostileSettingsTests : IDisposable
     public static TheoryData<string> OddKinds => new(HostileFile.OddKinds);
 
     [Fact]
+    public void A_link_in_the_place_of_the_temporary_file_is_replaced_not_written_through()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var notes = Path.Combine(dir, "notes.txt");
+        File.WriteAllText(notes, "the player's notes");
+        File.CreateSymbolicLink(FilePath + ".tmp", notes);
+
+        var settings = SettingsFile.Load(dir);
+        settings.SetSection(WindowPlacement.Section, new WindowPlacement(1, 2, 600, 1000).ToSection());
+        settings.Save();
+
+        Assert.Equal("the player's notes", File.ReadAllText(notes));
+        Assert.Equal(new WindowPlacement(1, 2, 600, 1000), WindowPlacement.From(SettingsFile.Load(dir).Section(WindowPlacement.Section)));
+        Assert.False(File.Exists(FilePath + ".tmp"));
+    }
+
+    [Fact]
     public void A_start_on_a_file_with_a_name_given_twice_plays_and_leaves_the_file_as_it_was()
     {
         using var app = new AppRun();
