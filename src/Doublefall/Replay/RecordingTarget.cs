@@ -14,6 +14,10 @@ public static class RecordingTarget
     private static readonly string[] DataFiles =
         [DataDirectory.StoreFileName, DataDirectoryLock.FileName, DataDirectory.LogFileName, SettingsFile.FileName];
 
+    /// <summary>Names as the file system compares them: Windows and macOS ignore case by default.</summary>
+    private static readonly StringComparison Names =
+        OperatingSystem.IsWindows() || OperatingSystem.IsMacOS() ? StringComparison.OrdinalIgnoreCase : StringComparison.Ordinal;
+
     /// <summary>Why the path cannot take a recording, or null when it can.</summary>
     public static string? Problem(string path, string dataDir)
     {
@@ -23,7 +27,7 @@ public static class RecordingTarget
         foreach (var candidate in new[] { full, FinalTarget(full) })
         {
             string name = Path.GetFileName(candidate);
-            if (SameFolder(Path.GetDirectoryName(candidate)!, dataDir) && DataFiles.Any(f => name.StartsWith(f, StringComparison.Ordinal)))
+            if (SameFolder(Path.GetDirectoryName(candidate)!, dataDir) && DataFiles.Any(f => name.StartsWith(f, Names)))
                 return "it is one of the data folder's own files";
         }
         return null;
@@ -41,8 +45,7 @@ public static class RecordingTarget
         }
     }
 
-    private static bool SameFolder(string a, string b) =>
-        string.Equals(Real(a), Real(b), OperatingSystem.IsWindows() ? StringComparison.OrdinalIgnoreCase : StringComparison.Ordinal);
+    private static bool SameFolder(string a, string b) => string.Equals(Real(a), Real(b), Names);
 
     /// <summary>The folder with every link on its way resolved, so two spellings of one folder compare equal.</summary>
     private static string Real(string folder)

@@ -23,7 +23,7 @@ public abstract record ReplayEntry(int Frame)
 public sealed class ReplayException(string message) : Exception(message);
 
 /// <summary>
-/// A recorded run: JSON lines, first the seed, the dev-keys switch, the ad network's fill and delay and the store at the start,
+/// A recorded run: JSON lines, first the layout's version, the seed, the dev-keys switch, the ad network's fill and delay and the store at the start,
 /// then every input, pause and frame step in the order they reached the scene.
 /// </summary>
 public sealed record ReplayFile(int Seed, bool DevKeys, AdFill AdFill, float AdLoadDelay, MemoryPreferences Store, IReadOnlyList<ReplayEntry> Entries)
