@@ -2,27 +2,30 @@ using System.Buffers;
 
 namespace Doublefall.Platform.Storage;
 
-/// <summary>What reading one file of the store gave.</summary>
-internal abstract record FileRead
+/// <summary>What reading one file gave.</summary>
+public abstract record FileRead
 {
     public sealed record Missing : FileRead;
 
     public sealed record Content(byte[] Bytes) : FileRead;
 
-    /// <summary>Something is there but cannot hold a store: not a plain file, too large, a loop of links, a read error.</summary>
+    /// <summary>Something is there but cannot be what was asked for: not a plain file, too large, a loop of links, a read error.</summary>
     public sealed record Unusable(string Reason) : FileRead;
 
     /// <summary>A plain file that this user may not read.</summary>
     public sealed record Forbidden(string Reason) : FileRead;
 }
 
-/// <summary>Reads a store file: plain files only, and at most <see cref="MaxBytes"/>, so no file can hang or exhaust the start.</summary>
-internal static class StoreFile
+/// <summary>
+/// Reads every file the game reads (the store, the desktop's settings, recordings): plain files
+/// only, and at most a cap, so no file can hang or exhaust the start.
+/// </summary>
+public static class StoreFile
 {
     /// <summary>A real store is a few kilobytes; anything past this is not one.</summary>
     public const int MaxBytes = 1 << 20;
 
-    public static FileRead Read(string path)
+    public static FileRead Read(string path, int maxBytes = MaxBytes)
     {
         var kind = FileKind.Of(path);
         if (kind == EntryKind.Missing) return new FileRead.Missing();
@@ -39,7 +42,7 @@ internal static class StoreFile
                 while ((read = stream.Read(chunk)) > 0)
                 {
                     content.Write(chunk, 0, read);
-                    if (content.Length > MaxBytes) return new FileRead.Unusable($"it is larger than {MaxBytes / 1024} KiB");
+                    if (content.Length > maxBytes) return new FileRead.Unusable($"it is larger than {Size(maxBytes)}");
                 }
             }
             finally
@@ -61,6 +64,8 @@ internal static class StoreFile
             return new FileRead.Unusable(IoReason.Of(e));
         }
     }
+
+    private static string Size(int bytes) => bytes >= 1 << 20 ? $"{bytes >> 20} MiB" : $"{bytes >> 10} KiB";
 }
 
 /// <summary>The words of a file error without the path, short enough for one line on screen.</summary>

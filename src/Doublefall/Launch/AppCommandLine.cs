@@ -19,7 +19,7 @@ public sealed class AppCommandLine
     private readonly Option<int?> seed = WholeNumberOption.Create("--seed", "Seed of the game's random numbers, to repeat a run exactly [default: from the clock, written to the log]", int.MinValue);
     private readonly Option<bool> verbose = new("--verbose") { Description = "Write the log lines to standard error too" };
     private readonly Option<int?> frames = WholeNumberOption.Create("--frames", "Quit by itself after N frames, as if the window had been closed (headless: the frames run before the --do script, default 1)");
-    private readonly Option<string> screenshot = new("--screenshot") { HelpName = "PATH", Description = "Write a PNG of the last frame before quitting (needs the window)" };
+    private readonly Option<string> screenshot = PathOption.Create("--screenshot", "PATH", "Write a PNG of the last frame before quitting (needs the window)");
     private readonly Option<bool> headless = new("--headless") { Description = "No window, no audio device: the game on a virtual clock, as fast as the CPU allows" };
     private readonly Option<string> script = new("--do")
     {
@@ -73,8 +73,14 @@ public sealed class AppCommandLine
     public LaunchOptions? Parse(string[] args, TextWriter stdout, TextWriter stderr, out int exitCode)
     {
         // No response files: an argument starting with '@' is an ordinary one.
-        var result = Root.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
         exitCode = ExitCodes.Ok;
+        if (SingleDashOption.Find(Root, args) is string word)
+        {
+            stderr.WriteLine($"doublefall: {word} is not an option; long options start with two dashes: -{word} (see --help)");
+            exitCode = ExitCodes.BadArguments;
+            return null;
+        }
+        var result = Root.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
         if (Repeated(result) is string option)
         {
             stderr.WriteLine($"doublefall: {option} is given more than once; give it once (see --help)");

@@ -5,51 +5,64 @@ using Doublefall.Platform.Storage;
 namespace Doublefall.Desktop.Launch;
 
 /// <summary>
-/// One game per data folder: the lock file holds the id of the process that plays there, and a
-/// lock on a byte past its end marks it taken. The system drops that lock when the process
-/// ends, however it ends, so a killed game's lock is simply taken over by the next one; the id
-/// stays readable for the message of a second game.
+/// One game per data folder: the lock file holds the id of the process that plays there, and the
+/// whole file is locked while it plays. The system drops that lock when the process ends, however
+/// it ends, so a killed game's lock is simply taken over by the next one; the id stays readable for
+/// the message of a second game. The lock writes only into its own plain file: a link, a folder, a
+/// pipe or a device in its place is refused, never followed.
 /// </summary>
 public sealed class DataDirectoryLock : IDisposable
 {
     public const string FileName = "doublefall.lock";
 
-    /// <summary>Far past the id's bytes, so readers of the id are never blocked by the lock.</summary>
-    private const long LockedByte = 1 << 20;
-
     private readonly FileStream stream;
 
     private DataDirectoryLock(FileStream stream) => this.stream = stream;
 
-    /// <summary>The lock, or null with the id of the game that holds it; throws when the folder cannot be locked at all.</summary>
+    /// <summary>
+    /// The lock, or null with the id of the game that holds it (0 when it cannot be read). Throws
+    /// <see cref="LockFileRefusedException"/> when the lock's path is not a plain file of its own, and
+    /// an <see cref="IOException"/> when this folder cannot be locked at all.
+    /// </summary>
     public static DataDirectoryLock? TryTake(string dataDir, out int holder)
     {
         holder = 0;
-        if (OperatingSystem.IsMacOS()) throw new PlatformNotSupportedException("this system has no byte-range locks");
         var path = Path.Combine(dataDir, FileName);
+        if (new FileInfo(path).LinkTarget != null) throw new LockFileRefusedException(path, "a link");
         var kind = FileKind.Of(path);
-        if (kind is not (EntryKind.Missing or EntryKind.PlainFile)) throw new IOException($"{FileName} is {FileKind.Describe(kind)}");
-        var stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.ReadWrite | FileShare.Delete);
-        try
+        if (kind is not (EntryKind.Missing or EntryKind.PlainFile or EntryKind.Unknown)) throw new LockFileRefusedException(path, FileKind.Describe(kind));
+
+        var stream = OperatingSystem.IsWindows() ? WindowsLock.Open(path) : UnixLock.Open(path);
+        if (stream == null)
         {
-            stream.Lock(LockedByte, 1);
-        }
-        catch (IOException)
-        {
-            holder = ReadHolder(stream);
-            stream.Dispose();
-            // No id to name: this file system refused the lock itself rather than a game holding it.
-            if (holder == 0) throw;
+            holder = WindowsLock.ReadHolder(path);
             return null;
         }
-        Platform.Diagnostics.OwnerOnly.TryApply(path);
-        stream.SetLength(0);
-        stream.Write(Encoding.ASCII.GetBytes(Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "\n"));
-        stream.Flush();
-        return new DataDirectoryLock(stream);
+        try
+        {
+            if (!OperatingSystem.IsWindows() && !UnixLock.TryLock(stream))
+            {
+                holder = ReadHolder(stream);
+                stream.Dispose();
+                return null;
+            }
+            Platform.Diagnostics.OwnerOnly.TryApply(path);
+            stream.SetLength(0);
+            stream.Write(Encoding.ASCII.GetBytes(Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "\n"));
+            stream.Flush();
+            return new DataDirectoryLock(stream);
+        }
+        catch
+        {
+            stream.Dispose();
+            throw;
+        }
     }
 
-    private static int ReadHolder(FileStream stream)
+    /// <summary>The holder as the refusal names it: " (process N)", or nothing when its id cannot be read.</summary>
+    public static string Holder(int holder) => holder > 0 ? $" (process {holder})" : "";
+
+    internal static int ReadHolder(Stream stream)
     {
         var buffer = new byte[32];
         stream.Position = 0;
@@ -63,3 +76,7 @@ public sealed class DataDirectoryLock : IDisposable
         stream.Dispose();
     }
 }
+
+/// <summary>The lock's path holds something that is not the game's own plain file; the start is refused as if a game held it.</summary>
+public sealed class LockFileRefusedException(string path, string what)
+    : Exception($"the lock {path} is {what}, not a plain file of the game's own; it is left alone, so no game can start here until it is removed");

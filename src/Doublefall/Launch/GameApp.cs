@@ -37,9 +37,14 @@ public static class GameApp
             dirLock = DataDirectoryLock.TryTake(dataDir, out int holder);
             if (dirLock == null)
             {
-                stderr.WriteLine($"doublefall: a game is already running on the data folder {dataDir} (process {holder})");
+                stderr.WriteLine($"doublefall: a game is already running on the data folder {dataDir}{DataDirectoryLock.Holder(holder)}");
                 return ExitCodes.AlreadyRunning;
             }
+        }
+        catch (LockFileRefusedException e)
+        {
+            stderr.WriteLine($"doublefall: {e.Message}");
+            return ExitCodes.AlreadyRunning;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
@@ -66,10 +71,13 @@ public static class GameApp
             }
             else
             {
+                // Checked before anything is read or written, so a refused path leaves every file as it was.
+                if (options.Record != null && RecordingTarget.Problem(options.Record, dataDir) is string refused)
+                    return RefuseRecording(options.Record, refused, stderr);
                 var store = new JsonFilePreferences(Path.Combine(dataDir, DataDirectory.StoreFileName));
                 var settings = SettingsFile.Load(dataDir); // read once: the ads and the window share it
                 var adOptions = AdNetwork(options, settings);
-                if (!TryStartRecording(options, store, adOptions, stderr, out var recorder)) return ExitCodes.BadArguments;
+                if (!TryStartRecording(options, dataDir, store, adOptions, stderr, out var recorder)) return ExitCodes.BadArguments;
                 // A recorded run waits for the network's answers, as its replay will, so both see them in the same frame.
                 using var ads = new SimulatedAdSdk(recorder == null ? adOptions : adOptions with { WaitForSdkThread = true });
                 exitCode = options.Headless
@@ -115,21 +123,32 @@ public static class GameApp
         return ReplayRun.Run(options, dataDir, file, stdout, stderr);
     }
 
-    /// <summary>--record: starts the recording from the store as loaded, before the scene reads it.</summary>
-    private static bool TryStartRecording(LaunchOptions options, IPreferences store, SimulatedAdOptions ads, TextWriter stderr, out InputRecorder? recorder)
+    /// <summary>
+    /// --record: starts the recording from the store as loaded, before the scene reads it. A path
+    /// that cannot take it is refused here, before the game starts; a write that fails later only
+    /// stops the recording.
+    /// </summary>
+    private static bool TryStartRecording(LaunchOptions options, string dataDir, IPreferences store, SimulatedAdOptions ads, TextWriter stderr, out InputRecorder? recorder)
     {
         recorder = null;
         if (options.Record == null) return true;
         try
         {
-            recorder = new InputRecorder(options.Record, options.Seed, options.DevKeys, store, ads);
+            recorder = new InputRecorder(options.Record, options.Seed, options.DevKeys, store, ads, stderr);
             return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            stderr.WriteLine($"doublefall: cannot write the recording '{options.Record}': {e.Message}");
+            RefuseRecording(options.Record, IoReason.Of(e), stderr);
             return false;
         }
+    }
+
+    private static int RefuseRecording(string path, string problem, TextWriter stderr)
+    {
+        Log.Write($"Recording refused: {path}: {problem}");
+        stderr.WriteLine($"doublefall: cannot write the recording '{path}': {problem}");
+        return ExitCodes.BadArguments;
     }
 
     /// <summary>The recording ends where the run quits: the quit finishes the turn itself, in a replay too.</summary>

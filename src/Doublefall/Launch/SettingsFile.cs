@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Doublefall.Platform.Diagnostics;
+using Doublefall.Platform.Storage;
 
 namespace Doublefall.Desktop.Launch;
 
@@ -8,8 +9,10 @@ namespace Doublefall.Desktop.Launch;
 /// The desktop's own settings in <c>settings.json</c> in the data folder, beside the game's
 /// store: one JSON object of sections. Each owner reads the section it owns and writes back only
 /// the sections it set, over the file as it is at that moment, so other parts of the app keep
-/// theirs in the same file even when they save in between. A file that cannot be read is
-/// logged once and the settings start from their defaults.
+/// theirs in the same file even when they save in between. The file is read as the store is
+/// (a plain file, size capped); one that cannot be read whole (not a plain file, broken syntax,
+/// a name given twice) is logged once, the settings start from their defaults for what cannot be
+/// used, and nothing is written over it until the player mends it.
 /// </summary>
 public sealed class SettingsFile
 {
@@ -19,38 +22,25 @@ public sealed class SettingsFile
     private readonly JsonObject root;
     private readonly JsonObject changed = new();
 
-    private SettingsFile(string path, JsonObject? root)
+    private SettingsFile(string path, SettingsRead read)
     {
         this.path = path;
-        Readable = root != null || !File.Exists(path);
-        this.root = root ?? new JsonObject();
+        Readable = read.Whole;
+        root = read.Root ?? new JsonObject();
     }
 
     public static SettingsFile Load(string dataDir)
     {
         var path = Path.Combine(dataDir, FileName);
-        return new SettingsFile(path, Read(path));
+        var read = SettingsRead.From(path);
+        foreach (var problem in read.Problems) Log.Write($"Settings: {problem}; the file is left as it is");
+        return new SettingsFile(path, read);
     }
 
-    /// <summary>The file is missing or one JSON object; a file that cannot be read is left as the player wrote it.</summary>
+    /// <summary>The file is missing or one JSON object read whole; any other file is left as the player wrote it.</summary>
     public bool Readable { get; }
 
     public bool Has(string name) => root.ContainsKey(name);
-
-    private static JsonObject? Read(string path, bool quietly = false)
-    {
-        if (!File.Exists(path)) return null;
-        try
-        {
-            if (JsonNode.Parse(File.ReadAllText(path)) is JsonObject read) return read;
-            if (!quietly) Log.Write($"Settings: {FileName} is not a JSON object; defaults used, the file is left as it is");
-        }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
-        {
-            if (!quietly) Log.Write($"Settings: {FileName} cannot be read ({e.Message}); defaults used, the file is left as it is");
-        }
-        return null;
-    }
 
     /// <summary>A copy of one section, or null when it is missing or not an object.</summary>
     public JsonObject? Section(string name) => root[name] is JsonObject section ? (JsonObject)section.DeepClone() : null;
@@ -68,12 +58,21 @@ public sealed class SettingsFile
     public void Save()
     {
         if (!Readable) return;
-        var current = Read(path, quietly: true) ?? new JsonObject();
+        var now = SettingsRead.From(path);
+        if (!now.Whole)
+        {
+            // Spoilt since the start (by hand, or by another program): the player's file wins.
+            Log.Write($"Settings not saved to {path}: {now.Problems[0]}");
+            return;
+        }
+        var current = now.Root ?? new JsonObject();
         foreach (var (name, section) in changed) current[name] = section?.DeepClone();
         var temp = path + ".tmp";
         try
         {
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            // Whatever is in the way (a leftover, or a link planted there) goes, and the new file is made afresh, never through a link.
+            File.Delete(temp);
+            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
                 OwnerOnly.Apply(temp);
                 using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
@@ -98,7 +97,7 @@ public sealed class SettingsFile
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // A leftover temporary file is overwritten by the next save.
+            // A leftover temporary file is removed by the next save.
         }
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text.Json;
 using Doublefall.Platform.Ads;
+using Doublefall.Platform.Diagnostics;
 using Doublefall.Platform.Input;
 using Doublefall.Platform.Storage;
 
@@ -9,18 +10,50 @@ namespace Doublefall.Desktop.Replay;
 /// <summary>
 /// Writes a run as it happens (--record): the seed, the ad network's fill and delay, and the store at the start, then every input
 /// the host hands the scene and every frame step with its delta, flushed each frame, so even a
-/// killed run leaves a recording of the frames it played.
+/// killed run leaves a recording of the frames it played. A write that fails (a full disk) stops
+/// the recording with one line; the game plays on.
 /// </summary>
 public sealed class InputRecorder : IInputTap, IDisposable
 {
+    /// <summary>The recording's layout; a replay plays only this one.</summary>
+    public const int Version = 1;
+
     private readonly StreamWriter writer;
+    private readonly string name;
+    private readonly TextWriter complaints;
     private int frame;
 
-    public InputRecorder(string path, int seed, bool devKeys, IPreferences startStore, SimulatedAdOptions ads)
+    /// <summary>Opens the file and writes the header through to it, so a file that takes no bytes is refused at once.</summary>
+    public InputRecorder(string path, int seed, bool devKeys, IPreferences startStore, SimulatedAdOptions ads, TextWriter? complaints = null)
+        : this(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read), path, seed, devKeys, startStore, ads, complaints)
     {
-        writer = new StreamWriter(path, append: false);
+    }
+
+    public InputRecorder(Stream stream, string name, int seed, bool devKeys, IPreferences startStore, SimulatedAdOptions ads, TextWriter? complaints = null)
+    {
+        writer = new StreamWriter(stream);
+        this.name = name;
+        this.complaints = complaints ?? TextWriter.Null;
+        try
+        {
+            Header(seed, devKeys, startStore, ads);
+            writer.Flush();
+        }
+        catch
+        {
+            Close();
+            throw;
+        }
+    }
+
+    /// <summary>Set once a write has failed: nothing more is written.</summary>
+    public string? StoppedBy { get; private set; }
+
+    private void Header(int seed, bool devKeys, IPreferences startStore, SimulatedAdOptions ads)
+    {
         Line(w =>
         {
+            w.WriteNumber("version", Version);
             w.WriteNumber("seed", seed);
             w.WriteBoolean("devKeys", devKeys);
             w.WriteNumber("adFill", ads.Fill.Share);
@@ -44,9 +77,11 @@ public sealed class InputRecorder : IInputTap, IDisposable
 
     public void FrameStepped(float deltaSeconds)
     {
-        Line(w => w.WriteNumber("step", deltaSeconds));
+        if (StoppedBy != null) return;
+        // The game takes at most a third of a second a frame; a longer stall is written as the replay's longest step.
+        Line(w => w.WriteNumber("step", Math.Clamp(deltaSeconds, 0f, ReplayReader.MaxStepSeconds)));
         frame++;
-        writer.Flush();
+        Guarded(writer.Flush);
     }
 
     private void PointLine(string name, Vector2 p) => Line(w =>
@@ -67,8 +102,55 @@ public sealed class InputRecorder : IInputTap, IDisposable
             body(w);
             w.WriteEndObject();
         }
-        writer.WriteLine(System.Text.Encoding.UTF8.GetString(buffer.ToArray()));
+        string line = System.Text.Encoding.UTF8.GetString(buffer.ToArray());
+        if (withFrame) Guarded(() => writer.WriteLine(line));
+        else writer.WriteLine(line); // the header: a failure there refuses the recording at the start
     }
 
-    public void Dispose() => writer.Dispose();
+    private void Guarded(Action write)
+    {
+        if (StoppedBy != null) return;
+        try
+        {
+            write();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            StoppedBy = IoReason.Of(e);
+            Log.Write($"Recording to {name} stopped: {StoppedBy}; the game plays on");
+            GiveUpLine($"doublefall: the recording '{name}' stopped ({StoppedBy}); the game plays on");
+            Close();
+        }
+    }
+
+    private void GiveUpLine(string line)
+    {
+        try
+        {
+            complaints.WriteLine(line);
+        }
+        catch (Exception e) when (e is IOException or ObjectDisposedException)
+        {
+            // the log has it
+        }
+    }
+
+    /// <summary>Closing flushes what is buffered, which can fail again on a full disk: the bytes are lost with the recording.</summary>
+    private void Close()
+    {
+        try
+        {
+            writer.Dispose();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            StoppedBy ??= IoReason.Of(e);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (StoppedBy == null) Guarded(writer.Flush);
+        Close();
+    }
 }

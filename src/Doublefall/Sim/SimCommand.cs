@@ -8,11 +8,11 @@ public static class SimCommand
 {
     public static Command Create()
     {
-        var games = WholeNumberOption.Create("--games", "How many whole games to play", required: true);
+        var games = WholeNumberOption.Create("--games", "How many whole games to play", max: SimOptions.MaxGames, required: true);
         var seed = WholeNumberOption.Create("--seed", "Seed of the first game; game k plays on seed S + k - 1 [default: from the clock]", int.MinValue);
         var strategy = new Option<string>("--strategy") { Description = "How the bot picks its column", DefaultValueFactory = _ => "greedy" };
         strategy.AcceptOnlyFromAmong([.. SimStrategy.Names]);
-        var jobs = WholeNumberOption.Create("--jobs", $"Threads, each with its own scene and store [default: the number of cores, {Environment.ProcessorCount}]");
+        var jobs = WholeNumberOption.Create("--jobs", $"Threads, each with its own scene and store [default: the number of cores, {SimOptions.DefaultJobs}]", max: SimOptions.MaxJobs);
         var dataDir = new Option<string>("--data-dir")
         {
             HelpName = "DIR",
@@ -38,7 +38,7 @@ public static class SimCommand
                 Games: result.GetValue(games)!.Value,
                 Seed: result.GetValue(seed) ?? Random.Shared.Next(),
                 Strategy: result.GetValue(strategy)!,
-                Jobs: result.GetValue(jobs) ?? (result.GetValue(dataDir) != null ? 1 : Environment.ProcessorCount),
+                Jobs: result.GetValue(jobs) ?? (result.GetValue(dataDir) != null ? 1 : SimOptions.DefaultJobs),
                 DataDir: result.GetValue(dataDir),
                 FailureDir: result.GetValue(failureDir)!);
             var output = result.InvocationConfiguration;

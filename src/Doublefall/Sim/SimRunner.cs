@@ -8,7 +8,16 @@ using Doublefall.Platform.Storage;
 namespace Doublefall.Desktop.Sim;
 
 /// <summary>What `sim` was asked for.</summary>
-public sealed record SimOptions(int Games, int Seed, string Strategy, int Jobs, string? DataDir, string FailureDir);
+public sealed record SimOptions(int Games, int Seed, string Strategy, int Jobs, string? DataDir, string FailureDir)
+{
+    /// <summary>The run keeps one result per game until it is printed in order, so the count is bounded.</summary>
+    public const int MaxGames = 1_000_000;
+
+    /// <summary>Each job is a thread with a scene of its own; past this they only wait for the cores.</summary>
+    public const int MaxJobs = 256;
+
+    public static int DefaultJobs => Math.Min(Environment.ProcessorCount, MaxJobs);
+}
 
 /// <summary>
 /// Plays the games on several threads, each with its own scene and store; prints one JSON line
@@ -38,9 +47,14 @@ public static class SimRunner
                 dirLock = DataDirectoryLock.TryTake(dataDir, out int holder);
                 if (dirLock == null)
                 {
-                    stderr.WriteLine($"doublefall sim: a game is already running on the data folder {dataDir} (process {holder})");
+                    stderr.WriteLine($"doublefall sim: a game is already running on the data folder {dataDir}{DataDirectoryLock.Holder(holder)}");
                     return ExitCodes.AlreadyRunning;
                 }
+            }
+            catch (LockFileRefusedException e)
+            {
+                stderr.WriteLine($"doublefall sim: {e.Message}");
+                return ExitCodes.AlreadyRunning;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
             {

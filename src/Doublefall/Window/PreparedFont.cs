@@ -1,3 +1,4 @@
+using Doublefall.Platform.Storage;
 using Raylib_cs;
 
 namespace Doublefall.Desktop.Window;
@@ -34,18 +35,14 @@ public sealed unsafe class PreparedFont : IDisposable
     /// <summary>Where each glyph lies in the atlas, in texels.</summary>
     internal ReadOnlySpan<Rectangle> GlyphRectangles => recs == null ? default : new ReadOnlySpan<Rectangle>(recs, count);
 
+    /// <summary>The largest font families are some tens of megabytes.</summary>
+    private const int MaxFontBytes = 64 << 20;
+
     /// <summary>The font file's glyphs for these code points at this size, or null when the file cannot be read or holds no font.</summary>
     public static PreparedFont? Rasterize(string path, int size, int[] codepoints)
     {
-        byte[] file;
-        try
-        {
-            file = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return null;
-        }
+        // Read as every file is: a plain file of bounded size, so an odd font path can neither hang nor exhaust the start.
+        if (StoreFile.Read(path, MaxFontBytes) is not FileRead.Content { Bytes: var file }) return null;
         GlyphInfo* glyphs;
         fixed (byte* data = file)
         fixed (int* points = codepoints)

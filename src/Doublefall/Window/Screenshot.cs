@@ -9,8 +9,19 @@ public static class Screenshot
 {
     public static bool Take(Renderer renderer, GameScene scene, string path)
     {
-        var full = Path.GetFullPath(path);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        string full;
+        try
+        {
+            full = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            // A screenshot that cannot be written must not cost the run its last save.
+            Log.Write($"Screenshot could not be written to {path}: {Platform.Storage.IoReason.Of(e)}");
+            Console.Error.WriteLine($"doublefall: could not write the screenshot {path} ({Platform.Storage.IoReason.Of(e)})");
+            return false;
+        }
         var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), scene.CanvasWidth, scene.CanvasHeight);
 
         // The frame is drawn again and read back before it is shown: after the swap its pixels are gone.

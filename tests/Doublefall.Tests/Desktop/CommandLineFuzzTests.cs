@@ -12,6 +12,7 @@ public sealed class CommandLineFuzzTests
         "0", "1", "-1", "60", "61", "2147483647", "2147483648", "-2147483649", "99999999999999999999999", "1e3", "3.0", "NaN", "abc",
         "wait 1", "wait 61", "wait -1", "drop 2", "drop 9", "drop 99999999999", "tap ButtonSettings", "key enter", "key f13", "jump",
         "wait 1; drop 2; quit", ";;", "wait", "background now",
+        "--replay", "--record", "--ads", "fill", "-headless", "-help", "-hv", "-h", "--seed=-3", "-frames",
     ];
 
     [Fact]

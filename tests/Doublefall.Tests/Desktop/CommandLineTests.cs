@@ -33,6 +33,22 @@ public sealed class CommandLineTests
     [InlineData("--do", "wait 1", "--screenshot", "shot.png")]
     [InlineData("--ads", "sometimes")]
     [InlineData("--ads")]
+    [InlineData("--replay")]
+    [InlineData("--replay", "a", "--replay", "b")]
+    [InlineData("--replay", "x", "--do")]
+    [InlineData("--replay", "x", "--record")]
+    [InlineData("--record", "x", "--replay")]
+    [InlineData("--replay", "x", "--do", "drop 1")]
+    [InlineData("--headless", "--replay", "")]
+    [InlineData("--headless", "--record", " ")]
+    [InlineData("--screenshot", "", "--frames", "5")]
+    [InlineData("-headless")]
+    [InlineData("-help")]
+    [InlineData("-hv")]
+    [InlineData("--headless", "-frames", "3")]
+    [InlineData("sim", "--games", "2147483647")]
+    [InlineData("sim", "--games", "1", "--jobs", "2147483647")]
+    [InlineData("sim", "-games", "1")]
     public void A_bad_command_line_is_one_line_on_stderr_exit_2_and_touches_no_files(params string[] args)
     {
         using var app = new AppRun();
@@ -54,6 +70,14 @@ public sealed class CommandLineTests
     [InlineData(new[] { "--do", "wait 1", "--do", "wait 2" }, "--do is given more than once")]
     [InlineData(new[] { "--data-dir", "a", "--data-dir=b" }, "--data-dir is given more than once")]
     [InlineData(new[] { "--do", "wait 61" }, "'wait 61': 61 is out of range: a wait is 0 to 60 seconds")]
+    [InlineData(new[] { "--replay", "a", "--replay", "b" }, "--replay is given more than once")]
+    [InlineData(new[] { "--replay", "x", "--do" }, "--replay plays its recording; it cannot take a --do script")]
+    [InlineData(new[] { "--record", "x", "--replay" }, "--replay cannot be recorded again")]
+    [InlineData(new[] { "--replay", "" }, "--replay takes a file name, not an empty one")]
+    [InlineData(new[] { "-headless" }, "-headless is not an option; long options start with two dashes: --headless")]
+    [InlineData(new[] { "--seed", "-5", "-hv" }, "-hv is not an option")]
+    [InlineData(new[] { "sim", "--games", "2147483647" }, "--games 2147483647 is out of range: it takes a whole number from 1 to 1000000")]
+    [InlineData(new[] { "sim", "--games", "1", "--jobs", "257" }, "--jobs 257 is out of range: it takes a whole number from 1 to 256")]
     public void A_bad_number_or_a_repeated_option_says_what_is_wrong(string[] args, string message)
     {
         using var app = new AppRun();

@@ -65,6 +65,38 @@ public sealed class LogTests : IDisposable
     }
 
     [Fact]
+    public void A_log_past_its_size_while_the_game_runs_is_moved_aside_between_lines_keeping_one_old_file()
+    {
+        var path = Path.Combine(dir, "doublefall.log");
+        var lines = Enumerable.Range(0, 400).Select(i => $"line {i} " + new string('é', i % 37)).ToArray();
+        using (var sink = new FileLogSink(path, rotateAtBytes: 4096))
+            foreach (var line in lines) sink.Write(line);
+
+        var current = File.ReadAllLines(path);
+        var old = File.ReadAllLines(path + ".1");
+        Assert.False(File.Exists(path + ".2"));
+        Assert.True(new FileInfo(path).Length <= 4096 + 200, $"the log is {new FileInfo(path).Length} bytes");
+        Assert.True(new FileInfo(path + ".1").Length is > 4096 and <= 4096 + 200);
+        // The two files end with the last lines written, in order, each whole: none lost between them, none cut.
+        var kept = old.Concat(current).ToArray();
+        Assert.True(kept.Length > 100, $"{kept.Length} lines kept");
+        var expected = lines[^kept.Length..];
+        for (int i = 0; i < kept.Length; i++) Assert.Matches(TimedLine(expected[i]), kept[i]);
+    }
+
+    [Fact]
+    public void A_log_that_cannot_be_moved_aside_grows_on_and_tries_again_a_size_later()
+    {
+        var path = Path.Combine(dir, "doublefall.log");
+        Directory.CreateDirectory(path + ".1"); // in the way of the move
+        using var sink = new FileLogSink(path, rotateAtBytes: 1000);
+        for (int i = 0; i < 100; i++) sink.Write($"line {i}");
+
+        Assert.True(sink.Writing);
+        Assert.Equal(100, File.ReadAllLines(path).Length);
+    }
+
+    [Fact]
     public void The_standard_error_sink_writes_timed_lines()
     {
         var previous = Console.Error;

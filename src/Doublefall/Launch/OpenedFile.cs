@@ -1,0 +1,69 @@
+using System.Runtime.InteropServices;
+using Microsoft.Win32.SafeHandles;
+using Doublefall.Platform.Storage;
+
+namespace Doublefall.Desktop.Launch;
+
+/// <summary>What an open file is, and how many names it has, asked of the file itself rather than of its path.</summary>
+internal static class OpenedFile
+{
+    private const int EmptyPath = 0x1000;
+    private const uint TypeAndLinks = 0x1 | 0x4;
+
+    public static (EntryKind Kind, int Links) Describe(SafeFileHandle handle)
+    {
+        int fd = (int)handle.DangerousGetHandle();
+        try
+        {
+            if (OperatingSystem.IsLinux())
+                return Statx(fd, "", EmptyPath, TypeAndLinks, out var linux) == 0 ? (KindOf(linux.Mode), (int)linux.Links) : (EntryKind.Unknown, 1);
+            if (OperatingSystem.IsMacOS())
+                return MacStat(fd, out var mac) == 0 ? (KindOf(mac.Mode), mac.Links) : (EntryKind.Unknown, 1);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // an older system: the path's kind, looked at before opening, has to do
+        }
+        return (EntryKind.Unknown, 1);
+    }
+
+    private static EntryKind KindOf(int mode) => (mode & 0xF000) switch
+    {
+        0x8000 => EntryKind.PlainFile,
+        0x4000 => EntryKind.Folder,
+        0x1000 => EntryKind.NamedPipe,
+        0x2000 => EntryKind.CharacterDevice,
+        0x6000 => EntryKind.BlockDevice,
+        0xC000 => EntryKind.Socket,
+        _ => EntryKind.Unknown,
+    };
+
+    private static int MacStat(int fd, out MacStatBuffer buffer) =>
+        RuntimeInformation.ProcessArchitecture == Architecture.X64 ? MacFstatX64(fd, out buffer) : MacFstat(fd, out buffer);
+
+    [DllImport("libc", EntryPoint = "statx", SetLastError = true)]
+    private static extern int Statx(int directory, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, out StatxBuffer buffer);
+
+    [DllImport("libc", EntryPoint = "fstat", SetLastError = true)]
+    private static extern int MacFstat(int fd, out MacStatBuffer buffer);
+
+    /// <summary>On Intel Macs the 64-bit-inode layout has its own name; on Apple silicon it is the only one.</summary>
+    [DllImport("libc", EntryPoint = "fstat$INODE64", SetLastError = true)]
+    private static extern int MacFstatX64(int fd, out MacStatBuffer buffer);
+
+    /// <summary>The kernel's statx record, the same on every architecture: the link count and the mode.</summary>
+    [StructLayout(LayoutKind.Explicit, Size = 256)]
+    private struct StatxBuffer
+    {
+        [FieldOffset(16)] public uint Links;
+        [FieldOffset(28)] public ushort Mode;
+    }
+
+    /// <summary>macOS's struct stat with 64-bit inodes: the device, then the mode and the link count.</summary>
+    [StructLayout(LayoutKind.Explicit, Size = 256)]
+    private struct MacStatBuffer
+    {
+        [FieldOffset(4)] public ushort Mode;
+        [FieldOffset(6)] public ushort Links;
+    }
+}

@@ -1,0 +1,82 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Doublefall.Platform.Storage;
+
+namespace Doublefall.Desktop.Launch;
+
+/// <summary>
+/// settings.json as read from the disk: its object without the names given twice (neither copy
+/// is used, the sections fall back to their defaults there), and what was wrong in words.
+/// </summary>
+public sealed record SettingsRead(JsonObject? Root, IReadOnlyList<string> Problems)
+{
+    /// <summary>A settings file is a few hundred bytes.</summary>
+    public const int MaxBytes = 64 * 1024;
+
+    /// <summary>Missing, or read with nothing left out: only then may it be written over.</summary>
+    public bool Whole => Problems.Count == 0;
+
+    public static SettingsRead From(string path)
+    {
+        string name = SettingsFile.FileName;
+        switch (StoreFile.Read(path, MaxBytes))
+        {
+            case FileRead.Missing:
+                return new SettingsRead(null, []);
+            case FileRead.Content(var bytes):
+                return Parse(bytes);
+            case FileRead.Unusable(var reason):
+                return Unread($"{name} cannot be read ({reason}); defaults used");
+            case FileRead.Forbidden(var reason):
+                return Unread($"{name} cannot be read ({reason}); defaults used");
+            default:
+                throw new InvalidOperationException("an unknown kind of read");
+        }
+    }
+
+    private static SettingsRead Unread(string problem) => new(null, [problem]);
+
+    private static SettingsRead Parse(byte[] bytes)
+    {
+        string name = SettingsFile.FileName;
+        ReadOnlyMemory<byte> json = bytes;
+        if (json.Span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) json = json[3..];
+        try
+        {
+            using var document = JsonDocument.Parse(json);
+            if (document.RootElement.ValueKind != JsonValueKind.Object) return Unread($"{name} is not a JSON object; defaults used");
+            var problems = new List<string>();
+            var root = (JsonObject)Copy(document.RootElement, "", problems)!;
+            return new SettingsRead(root, problems);
+        }
+        catch (JsonException e)
+        {
+            return Unread($"{name} is not JSON ({e.Message}); defaults used");
+        }
+    }
+
+    /// <summary>A node tree of the element, where a name given twice in one object is left out with a problem naming it.</summary>
+    private static JsonNode? Copy(JsonElement element, string at, List<string> problems)
+    {
+        switch (element.ValueKind)
+        {
+            case JsonValueKind.Object:
+                var names = element.EnumerateObject().GroupBy(p => p.Name, StringComparer.Ordinal);
+                var result = new JsonObject();
+                foreach (var group in names)
+                {
+                    string here = at.Length == 0 ? group.Key : $"{at}.{group.Key}";
+                    if (group.Count() > 1) problems.Add($"\"{here}\" is given {group.Count()} times in {SettingsFile.FileName}; none of them is used");
+                    else result[group.Key] = Copy(group.First().Value, here, problems);
+                }
+                return result;
+            case JsonValueKind.Array:
+                var array = new JsonArray();
+                int index = 0;
+                foreach (var item in element.EnumerateArray()) array.Add(Copy(item, $"{at}[{index++}]", problems));
+                return array;
+            default:
+                return JsonValue.Create(element.Clone());
+        }
+    }
+}

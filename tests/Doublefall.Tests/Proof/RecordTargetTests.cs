@@ -1,0 +1,117 @@
+using System.Numerics;
+using Doublefall.Desktop.Launch;
+using Doublefall.Desktop.Replay;
+using Doublefall.Game;
+using Doublefall.Platform.Ads;
+using Doublefall.Platform.Audio;
+using Doublefall.Platform.Diagnostics;
+using Doublefall.Platform.Storage;
+using Doublefall.Tests.Desktop;
+
+namespace Doublefall.Tests.Proof;
+
+/// <summary>--record where no recording can go: refused before the game starts; a disk that fills later stops only the recording.</summary>
+public sealed class RecordTargetTests : IDisposable
+{
+    private const string Store = """{"CrystalCount": 40}""";
+    private readonly AppRun app = new();
+    private readonly string elsewhere = Directory.CreateTempSubdirectory("doublefall-record-").FullName;
+
+    public void Dispose()
+    {
+        app.Dispose();
+        Directory.Delete(elsewhere, recursive: true);
+    }
+
+    [Theory]
+    // where the recording would go (DIR is the data folder, OUT another folder); what the line says
+    [InlineData("DIR/prefs.json", "it is one of the data folder's own files")]
+    [InlineData("DIR/prefs.json.bak", "it is one of the data folder's own files")]
+    [InlineData("DIR/prefs.json.77.tmp", "it is one of the data folder's own files")]
+    [InlineData("DIR/prefs.json.corrupt-20260101T000000Z", "it is one of the data folder's own files")]
+    [InlineData("DIR/doublefall.lock", "it is one of the data folder's own files")]
+    [InlineData("DIR/doublefall.log", "it is one of the data folder's own files")]
+    [InlineData("DIR/doublefall.log.1", "it is one of the data folder's own files")]
+    [InlineData("DIR/settings.json", "it is one of the data folder's own files")]
+    [InlineData("DIR/../DIRNAME/./prefs.json", "it is one of the data folder's own files")]
+    [InlineData("OUT/link-to-store", "it is one of the data folder's own files")]
+    [InlineData("OUT/link-to-folder/prefs.json", "it is one of the data folder's own files")]
+    [InlineData("OUT/a-folder", "it is a folder, not a plain file")]
+    [InlineData("OUT/a-pipe", "it is a named pipe, not a plain file")]
+    [InlineData("/dev/full", "it is a character device, not a plain file")]
+    [InlineData("OUT/no-such-folder/run.rec", "Could not find a part of the path")]
+    [InlineData("/proc/self/status", "cannot write the recording '/proc/self/status'")]
+    public void A_path_that_cannot_take_a_recording_is_refused_before_the_game_starts(string where, string expected)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        app.SeedStore(Store);
+        // Complete, so the ads' settings add nothing to it.
+        File.WriteAllText(Path.Combine(app.DataDir, "settings.json"), """{ "ads": { "interstitialUnitId": "i", "rewardedUnitId": "r", "bannerUnitId": "b", "loadDelaySeconds": 2, "fill": "always" } }""");
+        File.CreateSymbolicLink(Path.Combine(elsewhere, "link-to-store"), app.StorePath);
+        Directory.CreateSymbolicLink(Path.Combine(elsewhere, "link-to-folder"), app.DataDir);
+        Directory.CreateDirectory(Path.Combine(elsewhere, "a-folder"));
+        HostileFile.Make(Path.Combine(elsewhere, "a-pipe"), "named pipe");
+        string path = where.Replace("DIRNAME", Path.GetFileName(app.DataDir)).Replace("DIR", app.DataDir).Replace("OUT", elsewhere);
+        var before = Directory.GetFiles(app.DataDir).ToDictionary(f => f, File.ReadAllBytes);
+
+        HostileFile.Bounded(() => app.Run("--headless", "--record", path, "--do", "drop 1"));
+
+        Assert.Equal(2, app.ExitCode);
+        var line = Assert.Single(app.StderrLines);
+        Assert.StartsWith($"doublefall: cannot write the recording '{path}': ", line);
+        Assert.Contains(expected, line);
+        Assert.Equal(Store, File.ReadAllText(app.StorePath)); // nothing stored, nothing overwritten
+        foreach (var (file, bytes) in before.Where(b => !b.Key.EndsWith(".log")))
+            Assert.Equal(bytes, File.ReadAllBytes(file));
+    }
+
+    /// <summary>Takes the header, then refuses every byte after a few frames, as a disk that fills up does.</summary>
+    private sealed class FillingStream(int room) : MemoryStream
+    {
+        public override void Write(byte[] buffer, int offset, int count)
+        {
+            if (Length + count > room) throw new IOException("No space left on device");
+            base.Write(buffer, offset, count);
+        }
+
+        public override void Write(ReadOnlySpan<byte> buffer)
+        {
+            if (Length + buffer.Length > room) throw new IOException("No space left on device");
+            base.Write(buffer);
+        }
+    }
+
+    [Fact]
+    public void A_recording_whose_disk_fills_stops_with_one_line_and_the_game_plays_on()
+    {
+        var store = new MemoryPreferences();
+        var complaints = new StringWriter();
+        var log = new MemoryLogSink();
+        Log.Attach(log);
+        try
+        {
+            var adOptions = new SimulatedAdOptions { Seed = 4 };
+            using var ads = new SimulatedAdSdk(adOptions);
+            using var session = GameSession.Create(GameApp.Services(store, new SilentAudioBackend(), ads, 4), new GameOptions());
+            using var recorder = new InputRecorder(new FillingStream(600), "full.rec", 4, false, store, adOptions, complaints);
+            session.Scene.InputTap = recorder;
+            for (int i = 0; i < 300; i++)
+            {
+                if (i == 60) session.Scene.Events.MoveTo(new Vector2(540, 1000));
+                session.Step(1 / 60f);
+            }
+            session.Scene.InputTap = null;
+            session.Quit();
+
+            Assert.Equal("No space left on device", recorder.StoppedBy);
+            Assert.Equal("doublefall: the recording 'full.rec' stopped (No space left on device); the game plays on", complaints.ToString().Trim());
+            Assert.Single(log.Lines, l => l.StartsWith("Recording to full.rec stopped"));
+            Assert.True(store.SaveCount > 0, "the game saved as usual");
+            Assert.Equal(300, session.Scene.Clock.FrameCount);
+        }
+        finally
+        {
+            Log.Detach(log);
+        }
+    }
+}
