@@ -70,7 +70,7 @@ public partial class GameManager
 
     /// <summary>
     /// The stored board's first 35 entries. Text from outside the game may hold anything: an
-    /// entry that is not 0 or a power of two from 2 to 2^62, or one that is missing, is an empty
+    /// entry that is not 0 or a power of two from 2 to 2^63, or one that is missing, is an empty
     /// cell, and the rest of the board is kept.
     /// </summary>
     private ulong[] ReadStoredBoard()
@@ -110,7 +110,7 @@ public partial class GameManager
     public void LoadGameNumberData()
     {
         isMaxNumberUpdated = false;
-        if (!SavedNumbers.TryParse(Prefs.GetString(PLAYERPREF_MAXNUMBER), out currentMaxNumber) || !SavedNumbers.IsTileNumber(currentMaxNumber) || currentMaxNumber < 2)
+        if (!SavedNumbers.TryParse(Prefs.GetString(PLAYERPREF_MAXNUMBER), out currentMaxNumber) || !SavedNumbers.IsNextNumber(currentMaxNumber) || currentMaxNumber < 2)
         {
             Log.Write("MaxNumber unreadable, using 2");
             currentMaxNumber = 2;

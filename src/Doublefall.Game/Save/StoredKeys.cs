@@ -54,8 +54,8 @@ public static class StoredKeys
         new WholeNumber(PLAYERPREF_THEME_NEWENABLED, int.MinValue, int.MaxValue),
         // Entries of the board are checked one by one as it is restored.
         new Text(PLAYERPREF_GAMEFIELD, _ => true, "a board"),
-        new Text(PLAYERPREF_DROPTILE, s => SavedNumbers.TryParse(s, out var n) && SavedNumbers.IsTileNumber(n), "0 or a power of two up to 2^62"),
-        new Text(PLAYERPREF_MAXNUMBER, s => SavedNumbers.TryParse(s, out var n) && n >= 2 && SavedNumbers.IsTileNumber(n), "a power of two from 2 to 2^62"),
+        new Text(PLAYERPREF_DROPTILE, s => SavedNumbers.TryParse(s, out var n) && SavedNumbers.IsNextNumber(n), "0 or a power of two up to 2^62"),
+        new Text(PLAYERPREF_MAXNUMBER, s => SavedNumbers.TryParse(s, out var n) && n >= 2 && SavedNumbers.IsNextNumber(n), "a power of two from 2 to 2^62"),
         new Text(PLAYERPREF_DROPNUMBERS, _ => true, "a list of numbers"),
     ];
 

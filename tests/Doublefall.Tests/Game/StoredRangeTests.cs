@@ -71,7 +71,8 @@ public class StoredRangeTests
     [Theory]
     [InlineData("3")]
     [InlineData("1")]
-    [InlineData("9223372036854775808")]
+    [InlineData("9223372036854775809")]
+    [InlineData("18446744073709551616")] // 2^64 does not fit
     [InlineData("18446744073709551615")]
     [InlineData("-2")]
     [InlineData("x")]
@@ -81,12 +82,12 @@ public class StoredRangeTests
         var entries = Enumerable.Repeat("0", 35).ToArray();
         entries[2] = entry;
         entries[5] = "8";
-        entries[6] = "4611686018427387904"; // 2^62, the largest a board may hold
+        entries[6] = "9223372036854775808"; // 2^63, the largest a merge makes
         using var game = HeadlessGame.Start(store: p => p.SetString(PLAYERPREF_GAMEFIELD, string.Join(",", entries)));
 
         Assert.Equal(0UL, game.Game.allTiles[0, 2].Number);
         Assert.Equal(8UL, game.Game.allTiles[1, 0].Number);
-        Assert.Equal(1UL << 62, game.Game.allTiles[1, 1].Number);
+        Assert.Equal(1UL << 63, game.Game.allTiles[1, 1].Number);
         Assert.Contains(game.LogLines.Lines, l => l.Contains("GameField: 1 of 35 entries unreadable"));
     }
 
@@ -157,6 +158,33 @@ public class StoredRangeTests
         game.Drop(1);
 
         Assert.Equal(1UL << 63, game.Game.TilesInRowMajorOrder().Max(t => t.Number));
+    }
+
+    [Fact]
+    public void The_largest_tile_a_merge_makes_is_stored_and_reads_back_at_the_next_start()
+    {
+        var big = (1UL << 62).ToString();
+        var prefs = new MemoryPreferences();
+        using (var game = HeadlessGame.Start(prefs: prefs, board: $"""
+            . . . . .
+            . . . . .
+            . . . . .
+            . . . . .
+            . . . . .
+            . . . . .
+            {big} . {big} . .
+            """, next: 1UL << 62))
+        {
+            game.Drop(1);
+            game.Session.Quit();
+        }
+        Assert.StartsWith("0,9223372036854775808,0,", prefs.GetString(PLAYERPREF_GAMEFIELD));
+
+        using var again = HeadlessGame.Start(prefs: prefs);
+
+        Assert.Equal(1UL << 63, again.Game.allTiles[0, 1].Number);
+        Assert.Equal(1UL << 63, again.Game.currentMaxNumber);
+        Assert.DoesNotContain(again.LogLines.Lines, l => l.Contains("unreadable"));
     }
 
     [Fact]
