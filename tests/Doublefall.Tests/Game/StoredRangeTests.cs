@@ -1,3 +1,4 @@
+using Doublefall.Game;
 using Doublefall.Platform.Storage;
 using Doublefall.Tests.Fixture;
 using static Doublefall.Game.Constants;
@@ -32,6 +33,8 @@ public class StoredRangeTests
     [InlineData("Theme", -1, THEME_SPECIAL)]
     [InlineData("Sound", 2, 1)]
     [InlineData("Continue", 3, 2)]
+    [InlineData("LostCrystalsPaid", -5, 0)]
+    [InlineData("LostCrystalsPaid", "1", 0)]
     public void A_bad_value_reads_as_its_default_and_every_other_key_is_kept(string key, object stored, int expected)
     {
         using var game = HeadlessGame.Start(store: p =>
@@ -185,6 +188,78 @@ public class StoredRangeTests
         Assert.Equal(1UL << 63, again.Game.allTiles[0, 1].Number);
         Assert.Equal(1UL << 63, again.Game.currentMaxNumber);
         Assert.DoesNotContain(again.LogLines.Lines, l => l.Contains("unreadable"));
+    }
+
+    /// <summary>A purchase that would pass the top of its count is refused whole: nothing is charged, nothing given.</summary>
+    [Theory]
+    [InlineData(PowerupKind.Hammer, int.MaxValue - 1, false)]
+    [InlineData(PowerupKind.Hammer, int.MaxValue - 2, true)]
+    [InlineData(PowerupKind.Rocket, int.MaxValue, false)]
+    [InlineData(PowerupKind.Rocket, int.MaxValue - 1, true)]
+    [InlineData(PowerupKind.Swap, int.MaxValue - 1, false)]
+    public void A_purchase_past_the_top_of_its_count_charges_nothing(PowerupKind kind, int held, bool bought)
+    {
+        var (key, price, gain) = kind switch
+        {
+            PowerupKind.Hammer => (PLAYERPREF_HAMMER, CRYSTALCOUNT_BUYHAMMER, POWERUPS_BUYHAMMER),
+            PowerupKind.Rocket => (PLAYERPREF_ROCKET, CRYSTALCOUNT_BUYROCKET, POWERUPS_BUYROCKET),
+            _ => (PLAYERPREF_SWAP, CRYSTALCOUNT_BUYSWAP, POWERUPS_BUYSWAP),
+        };
+        using var game = HeadlessGame.Start(store: p =>
+        {
+            p.SetInt(PLAYERPREF_CRYSTALCOUNT, 1000);
+            p.SetInt(key, held);
+        });
+
+        game.Player.Buy(kind);
+
+        Assert.Equal(bought ? held + gain : held, game.Prefs.GetInt(key));
+        Assert.Equal(bought ? 1000 - price : 1000, game.Prefs.GetInt(PLAYERPREF_CRYSTALCOUNT));
+    }
+
+    [Fact]
+    public void The_video_hammer_on_a_full_count_keeps_it_full()
+    {
+        using var game = HeadlessGame.Start(store: p => p.SetInt(PLAYERPREF_HAMMER, int.MaxValue));
+
+        game.Game.OnBuyHammerByAd();
+
+        Assert.Equal(int.MaxValue, game.Prefs.GetInt(PLAYERPREF_HAMMER));
+    }
+
+    /// <summary>Every crystal credit stops at the top of the count instead of wrapping round below zero.</summary>
+    [Theory]
+    [InlineData("game over", 2)]
+    [InlineData("lost", 0)]
+    [InlineData("win", 2)]
+    public void Crystal_credits_stop_at_the_top_of_the_count(string popup, int continues)
+    {
+        const int nearTop = int.MaxValue - 3;
+        using var game = popup == "win"
+            ? HeadlessGame.Start(store: p => p.SetInt(PLAYERPREF_CRYSTALCOUNT, nearTop))
+            : Doublefall.Tests.EndOfGame.FullBoards.GameOver(score: 5000, crystals: nearTop, continues: continues);
+        if (popup == "win") game.Game.UltimateGameOver();
+        game.Wait(1);
+
+        Assert.True(popup switch
+        {
+            "game over" => game.Game.popupGameOver.isActive,
+            "lost" => game.Game.popupGameLost.isActive,
+            _ => game.Game.popupGameWin.isActive,
+        });
+        Assert.Equal(int.MaxValue, game.Prefs.GetInt(PLAYERPREF_CRYSTALCOUNT));
+        Assert.Equal("2147483K", Doublefall.Game.ScoreTracker.Instance!.textCrystalCount.Value);
+    }
+
+    [Fact]
+    public void A_negative_paid_loss_is_missing_so_the_loss_is_credited()
+    {
+        using var game = Doublefall.Tests.EndOfGame.FullBoards.GameOver(score: 500, crystals: 5, continues: 0,
+            store: p => p.SetInt(PLAYERPREF_LOSTCREDITED, -5));
+
+        Assert.True(game.Game.popupGameLost.isActive);
+        Assert.Equal(5 + 500 / SCORE_GEMCONVERSION, game.Prefs.GetInt(PLAYERPREF_CRYSTALCOUNT));
+        Assert.Equal(1, game.Prefs.GetInt(PLAYERPREF_LOSTCREDITED));
     }
 
     [Fact]
