@@ -56,6 +56,31 @@ public class StoredRangeTests
         if (key != PLAYERPREF_CRYSTALCOUNT) Assert.Equal("777", Doublefall.Game.ScoreTracker.Instance!.textCrystalCount.Value);
     }
 
+    [Fact]
+    public void A_file_with_a_value_out_of_its_range_is_kept_aside_once_as_written_before_the_game_saves_over_it()
+    {
+        var dir = Directory.CreateTempSubdirectory("doublefall-range-").FullName;
+        try
+        {
+            var path = Path.Combine(dir, "prefs.json");
+            const string written = "{\"CrystalCount\": 777, \"Hammer\": -1}";
+            File.WriteAllText(path, written);
+
+            using (var game = HeadlessGame.Start(prefs: new JsonFilePreferences(path)))
+            {
+                Assert.Equal(3, game.Prefs.GetInt(PLAYERPREF_HAMMER));
+                Assert.Equal(777, game.Prefs.GetInt(PLAYERPREF_CRYSTALCOUNT));
+            }
+
+            Assert.Equal(written, File.ReadAllText(Assert.Single(Directory.GetFiles(dir, "prefs.json.corrupt-*"))));
+            Assert.Equal(3, new JsonFilePreferences(path).GetInt(PLAYERPREF_HAMMER));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
     [Theory]
     [InlineData("3")]
     [InlineData("1")]
