@@ -207,8 +207,8 @@ public sealed class PlayerActions(GameSession session)
     }
 
     /// <summary>
-    /// Once no turn is in play, press the power-up's button as a player would; true when the
-    /// power-up now waits for its pick (with none left the shop opened instead, or the press did nothing).
+    /// Once the board takes a drop, press the power-up's button as a player would; true when the
+    /// power-up now waits for its pick (with none left the shop opened instead).
     /// </summary>
     private bool PressPowerButton(string buttonName, int powerState, string action)
     {
@@ -224,7 +224,7 @@ public sealed class PlayerActions(GameSession session)
     private void FinishStrike(string action)
     {
         MoveTo(Away);
-        RunUntil(() => !Game.IsTurnInPlay, action);
+        WaitOut(() => Game.IsTurnInPlay ? "the strike is still playing out" : null, action);
     }
 
     public void MoveTo(Vector2 point)
@@ -237,10 +237,10 @@ public sealed class PlayerActions(GameSession session)
     public void Tap(string elementName) => Tap(FindShown(elementName));
 
     /// <summary>
-    /// A popup still growing or sliding is waited for first, so the press lands where the control
-    /// comes to rest. The press lands on a part of the element that takes the pointer, which is
-    /// its centre unless something lies over that; an element covered everywhere is pressed at its
-    /// centre, and whatever lies there takes the press.
+    /// Waits until nothing stands in the way (<see cref="InTheWayOf"/>), so the press lands where
+    /// the control comes to rest and reaches it. The press lands on a part of the element that
+    /// takes the pointer, which is its centre unless something lies over that; an element that
+    /// takes no pointer (an empty cell) is pressed at its centre, and what lies beneath takes it.
     /// </summary>
     public void Tap(Element element) => TapWhenClear(element, () => InTheWayOf(element), $"tap {element.Name}");
 
