@@ -357,6 +357,22 @@ public sealed class HostileStoreTests : IDisposable
         Assert.Empty(KeptAside);
     }
 
+    [Fact]
+    public void A_store_refused_to_this_user_is_never_overwritten_even_when_the_tests_run_as_root()
+    {
+        SaveGoodStoreWithBackup();
+        var before = File.ReadAllBytes(PrefsPath);
+        var prefs = new JsonFilePreferences(PrefsPath, file => file == PrefsPath ? new FileRead.Forbidden("permission denied") : StoreFile.Read(file));
+
+        prefs.SetInt("CrystalCount", 100);
+        prefs.Save();
+
+        Assert.Equal("prefs.json cannot be read (permission denied)", prefs.SaveProblem);
+        Assert.Equal(before, File.ReadAllBytes(PrefsPath));
+        Assert.Equal(777, new JsonFilePreferences(PrefsPath + ".bak").GetInt("CrystalCount"));
+        Assert.Empty(KeptAside);
+    }
+
     private static void Run(string program, string argument)
     {
         using var process = Process.Start(new ProcessStartInfo(program, [argument]) { UseShellExecute = false })!;
