@@ -24,7 +24,7 @@ public partial class GameManager
         {
             gameState = GAMESTATE_START;
             dropTile.Reset();
-            ulong stored = SavedNumbers.ParseOrZero(Prefs.GetString(PLAYERPREF_DROPTILE));
+            ulong stored = SavedNumbers.NextOrZero(Prefs.GetString(PLAYERPREF_DROPTILE));
             if (stored != 0)
             {
                 dropTile.Number = stored;
@@ -90,7 +90,7 @@ public partial class GameManager
     public void UpdateDropTile(int eliminationRange)
     {
         ulong limit = 1UL << eliminationRange;
-        ulong stored = SavedNumbers.ParseOrZero(Prefs.GetString(PLAYERPREF_DROPTILE));
+        ulong stored = SavedNumbers.NextOrZero(Prefs.GetString(PLAYERPREF_DROPTILE));
         // Unsigned: a stored 0 wraps round and is left alone.
         if (stored - 1 < limit) Prefs.SetString(PLAYERPREF_DROPTILE, "0");
     }

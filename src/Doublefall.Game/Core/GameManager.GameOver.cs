@@ -149,12 +149,12 @@ public partial class GameManager
         popupGameLost.Activate(false);
         ResetGameField();
         ResetGameNumberData();
-        if (Prefs.HasKey(PLAYERPREF_DROPTILE)) Prefs.SetString(PLAYERPREF_DROPTILE, "0");
+        StoredKeys.DropTile.ResetIfPresent(Prefs);
         StartGame();
         ScoreTracker.Instance?.Reset();
-        if (Prefs.HasKey(PLAYERPREF_CONTINUE)) Prefs.SetInt(PLAYERPREF_CONTINUE, 2);
-        if (Prefs.HasKey(PLAYERPREF_CONTINUECOUNT)) Prefs.SetInt(PLAYERPREF_CONTINUECOUNT, 0);
-        if (Prefs.HasKey(PLAYERPREF_LOSTCREDITED)) Prefs.SetInt(PLAYERPREF_LOSTCREDITED, 0);
+        StoredKeys.Continue.ResetIfPresent(Prefs);
+        StoredKeys.ContinueCrystalCount.ResetIfPresent(Prefs);
+        StoredKeys.LostCrystalsPaid.ResetIfPresent(Prefs);
         Prefs.Save();
         Log.Write("New game");
         AdManager.Instance?.ShowInterstitialAd();

@@ -30,22 +30,27 @@ public partial class GameManager
         OnContinue();
     }
 
-    public void OnBuyHammerByCrystal() => BuyWithCrystals(CRYSTALCOUNT_BUYHAMMER, PLAYERPREF_HAMMER, POWERUPS_BUYHAMMER);
+    public void OnBuyHammerByCrystal() => BuyWithCrystals(CRYSTALCOUNT_BUYHAMMER, StoredKeys.Hammer, POWERUPS_BUYHAMMER);
 
-    public void OnBuyRocketByCrystal() => BuyWithCrystals(CRYSTALCOUNT_BUYROCKET, PLAYERPREF_ROCKET, POWERUPS_BUYROCKET);
+    public void OnBuyRocketByCrystal() => BuyWithCrystals(CRYSTALCOUNT_BUYROCKET, StoredKeys.Rocket, POWERUPS_BUYROCKET);
 
-    public void OnBuySwapByCrystal() => BuyWithCrystals(CRYSTALCOUNT_BUYSWAP, PLAYERPREF_SWAP, POWERUPS_BUYSWAP);
+    public void OnBuySwapByCrystal() => BuyWithCrystals(CRYSTALCOUNT_BUYSWAP, StoredKeys.Swap, POWERUPS_BUYSWAP);
 
     /// <summary>
     /// Pays and adds the power-ups in one save, so nothing is paid for without being given.
-    /// Short of crystals, nothing changes and nothing sounds.
+    /// Short of crystals, or with a count that would pass its top, nothing changes and nothing sounds.
     /// </summary>
-    private void BuyWithCrystals(int price, string key, int gain)
+    private void BuyWithCrystals(int price, StoredKeys.WholeNumber count, int gain)
     {
         if (Prefs.GetInt(PLAYERPREF_CRYSTALCOUNT) < price) return;
+        if (!count.HasRoomFor(Prefs, gain))
+        {
+            Log.Write($"{count.Name} is at its top; nothing bought");
+            return;
+        }
         AudioManager.Instance?.OnCoinClink();
-        Prefs.SetInt(key, Prefs.GetInt(key) + gain);
-        Prefs.SetInt(PLAYERPREF_CRYSTALCOUNT, Prefs.GetInt(PLAYERPREF_CRYSTALCOUNT) - price);
+        count.Add(Prefs, gain);
+        StoredKeys.CrystalCount.Add(Prefs, -price);
         Prefs.Save();
         RefreshPowerupButtons();
         ScoreTracker.Instance?.UpdateCrystalCount();
@@ -59,14 +64,14 @@ public partial class GameManager
     }
 
     /// <summary>
-    /// The video's reward: the hammer is always given, since the video was watched; the shop
+    /// The video's reward: the hammer is always given, since the video was watched (a full count stays full); the shop
     /// closes and play resumes only if the shop is still open.
     /// </summary>
     public void OnBuyHammerByAd()
     {
         Log.Write("Rewarded by Hammer Ad");
         AudioManager.Instance?.OnCoinClink();
-        Prefs.SetInt(PLAYERPREF_HAMMER, Prefs.GetInt(PLAYERPREF_HAMMER) + POWERUPS_HAMMERBYAD);
+        StoredKeys.Hammer.Add(Prefs, POWERUPS_HAMMERBYAD); // a watched video is rewarded up to the top
         Prefs.Save();
         HammerController.Instance?.UpdatePowerupButton();
         if (!IsShopOpen) return;

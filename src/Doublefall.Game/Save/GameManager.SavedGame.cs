@@ -11,28 +11,20 @@ public partial class GameManager
     /// <summary>Creates each missing key with its default, in the order the saved game expects.</summary>
     private void CreateMissingKeys()
     {
-        SetIntIfMissing(PLAYERPREF_CRYSTALCOUNT, 100);
-        SetIntIfMissing(PLAYERPREF_CONTINUE, 2);
-        SetIntIfMissing(PLAYERPREF_CONTINUECOUNT, 0);
-        SetIntIfMissing(PLAYERPREF_SOUND, 1);
-        SetIntIfMissing(PLAYERPREF_MUSIC, 1);
-        SetIntIfMissing(PLAYERPREF_VIBRATION, 1);
-        SetIntIfMissing(PLAYERPREF_HAMMER, 3);
-        SetIntIfMissing(PLAYERPREF_SWAP, 5);
-        SetIntIfMissing(PLAYERPREF_ROCKET, 1);
+        StoredKeys.Key[] counts =
+        [
+            StoredKeys.CrystalCount, StoredKeys.Continue, StoredKeys.ContinueCrystalCount, StoredKeys.Sound, StoredKeys.Music,
+            StoredKeys.Vibration, StoredKeys.Hammer, StoredKeys.Swap, StoredKeys.Rocket,
+        ];
+        foreach (var key in counts) key.CreateIfMissing(Prefs);
         if (!Prefs.HasKey(PLAYERPREF_THEME_NEWENABLED))
         {
-            Prefs.SetInt(PLAYERPREF_THEME_NEWENABLED, 1);
+            Prefs.SetInt(PLAYERPREF_THEME_NEWENABLED, StoredKeys.NewThemeIntroduced.Default);
             Prefs.SetInt(PLAYERPREF_THEME, THEME_SPECIAL);
         }
-        SetIntIfMissing(PLAYERPREF_THEME, THEME_SPECIAL);
-        if (!Prefs.HasKey(PLAYERPREF_DROPTILE)) Prefs.SetString(PLAYERPREF_DROPTILE, "0");
-        if (!Prefs.HasKey(PLAYERPREF_MAXNUMBER)) Prefs.SetString(PLAYERPREF_MAXNUMBER, "2");
-    }
-
-    private void SetIntIfMissing(string key, int value)
-    {
-        if (!Prefs.HasKey(key)) Prefs.SetInt(key, value);
+        StoredKeys.Theme.CreateIfMissing(Prefs);
+        StoredKeys.DropTile.CreateIfMissing(Prefs);
+        StoredKeys.MaxNumber.CreateIfMissing(Prefs);
     }
 
     /// <summary>The board as 35 number texts in row-major order, joined by ",".</summary>
@@ -70,7 +62,7 @@ public partial class GameManager
 
     /// <summary>
     /// The stored board's first 35 entries. Text from outside the game may hold anything: an
-    /// entry that is not 0 or a power of two from 2 to 2^62, or one that is missing, is an empty
+    /// entry that is not 0 or a power of two from 2 to 2^63, or one that is missing, is an empty
     /// cell, and the rest of the board is kept.
     /// </summary>
     private ulong[] ReadStoredBoard()
@@ -103,14 +95,14 @@ public partial class GameManager
 
     public void ResetGameField()
     {
-        Prefs.SetString(PLAYERPREF_GAMEFIELD, string.Join(",", Enumerable.Repeat("0", BoardCells)));
+        Prefs.SetString(PLAYERPREF_GAMEFIELD, StoredKeys.GameField.Default);
         Prefs.Save();
     }
 
     public void LoadGameNumberData()
     {
         isMaxNumberUpdated = false;
-        if (!SavedNumbers.TryParse(Prefs.GetString(PLAYERPREF_MAXNUMBER), out currentMaxNumber) || !SavedNumbers.IsTileNumber(currentMaxNumber) || currentMaxNumber < 2)
+        if (!SavedNumbers.TryParse(Prefs.GetString(PLAYERPREF_MAXNUMBER), out currentMaxNumber) || !SavedNumbers.IsNextNumber(currentMaxNumber) || currentMaxNumber < 2)
         {
             Log.Write("MaxNumber unreadable, using 2");
             currentMaxNumber = 2;
@@ -122,8 +114,8 @@ public partial class GameManager
     public void ResetGameNumberData()
     {
         isMaxNumberUpdated = false;
-        Prefs.SetString(PLAYERPREF_MAXNUMBER, "2");
-        Prefs.SetString(PLAYERPREF_DROPNUMBERS, DEFAULT_DROPNUMBERS);
+        Prefs.SetString(PLAYERPREF_MAXNUMBER, StoredKeys.MaxNumber.Default);
+        Prefs.SetString(PLAYERPREF_DROPNUMBERS, StoredKeys.DropNumbers.Default);
         currentMaxNumber = 2;
         currentNumPower = 1;
     }

@@ -5,8 +5,11 @@ namespace Doublefall.Game;
 /// <summary>The stored text form of tile numbers: unsigned decimal digits, "0" for none.</summary>
 public static class SavedNumbers
 {
-    /// <summary>The largest number a stored board or next number may hold; merges of it still fit 64 bits.</summary>
-    public const ulong LargestStored = 1UL << 62;
+    /// <summary>The largest number play makes: two of it merge into itself, as a doubling would pass 64 bits.</summary>
+    public const ulong LargestTile = 1UL << 63;
+
+    /// <summary>The largest next number: an additive drop doubles it, which must still be a tile.</summary>
+    public const ulong LargestNext = LargestTile / 2;
 
     public static string Format(ulong number) => number.ToString(CultureInfo.InvariantCulture);
 
@@ -20,12 +23,17 @@ public static class SavedNumbers
         return ulong.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out number);
     }
 
-    /// <summary>0 (no number) or a power of two from 2 to <see cref="LargestStored"/>: what play can put in a cell.</summary>
-    public static bool IsTileNumber(ulong number) =>
-        number == 0 || (number >= 2 && number <= LargestStored && (number & (number - 1)) == 0);
+    /// <summary>0 (no number) or a power of two from 2 to <see cref="LargestTile"/>: what play can put in a cell.</summary>
+    public static bool IsTileNumber(ulong number) => IsPowerOfTwoUpTo(number, LargestTile);
 
-    /// <summary>A readable tile number, else 0: text from outside the game never puts a stray number in play.</summary>
-    public static ulong ParseOrZero(string? text) => TryParse(text, out var n) && IsTileNumber(n) ? n : 0;
+    /// <summary>0 (none drawn) or a power of two from 2 to <see cref="LargestNext"/>.</summary>
+    public static bool IsNextNumber(ulong number) => IsPowerOfTwoUpTo(number, LargestNext);
+
+    private static bool IsPowerOfTwoUpTo(ulong number, ulong largest) =>
+        number == 0 || (number >= 2 && number <= largest && (number & (number - 1)) == 0);
+
+    /// <summary>A readable next number, else 0: text from outside the game never puts a stray number in play.</summary>
+    public static ulong NextOrZero(string? text) => TryParse(text, out var n) && IsNextNumber(n) ? n : 0;
 
     /// <summary>A list of number texts joined by ","; null when any entry is unreadable.</summary>
     public static List<ulong>? TryParseList(string? text)

@@ -5,19 +5,34 @@ using static Doublefall.Game.Constants;
 namespace Doublefall.Game;
 
 /// <summary>
-/// What each stored key may hold. A key of the wrong kind or out of its range can only come
-/// from outside the game; it is deleted before anything reads it, so the start-up default takes
-/// its place and every other key is kept.
+/// Every stored key in one table: its name, kind, default and what it may hold. The operations
+/// that create keys, reset them and check them all read their values here. A key of the wrong
+/// kind or out of its range can only come from outside the game; it is deleted before anything
+/// reads it, so the start-up default takes its place and every other key is kept.
 /// </summary>
 public static class StoredKeys
 {
-    private abstract record Rule(string Key)
+    public abstract record Key(string Name)
     {
         /// <summary>Null when the value is usable, else why not.</summary>
         public abstract string? Problem(object value);
+
+        public abstract void WriteDefault(IPreferences prefs);
+
+        public void CreateIfMissing(IPreferences prefs)
+        {
+            if (!prefs.HasKey(Name)) WriteDefault(prefs);
+        }
+
+        /// <summary>A new game's value, written only where the key is kept already.</summary>
+        public void ResetIfPresent(IPreferences prefs)
+        {
+            if (prefs.HasKey(Name)) WriteDefault(prefs);
+        }
     }
 
-    private sealed record WholeNumber(string Key, int Min, int Max) : Rule(Key)
+    /// <summary>A count, a setting or a marker: a 32-bit whole number within its range.</summary>
+    public sealed record WholeNumber(string Name, int Default, int Min, int Max) : Key(Name)
     {
         public override string? Problem(object value) => value switch
         {
@@ -25,9 +40,23 @@ public static class StoredKeys
             int n => $"{n} is out of range {Min}..{Max}",
             _ => "a text, not a whole number",
         };
+
+        public override void WriteDefault(IPreferences prefs) => prefs.SetInt(Name, Default);
+
+        /// <summary>Whether the stored value can take this much more without passing the top.</summary>
+        public bool HasRoomFor(IPreferences prefs, int amount) => (long)prefs.GetInt(Name) + amount <= Max;
+
+        /// <summary>Adds to the stored value, stopping at the ends of the range instead of wrapping round; gives the new value.</summary>
+        public int Add(IPreferences prefs, int amount)
+        {
+            int value = (int)Math.Clamp((long)prefs.GetInt(Name) + amount, Min, Max);
+            prefs.SetInt(Name, value);
+            return value;
+        }
     }
 
-    private sealed record Text(string Key, Func<string, bool> Readable, string Expected) : Rule(Key)
+    /// <summary>A text in the game's own format.</summary>
+    public sealed record Text(string Name, string Default, Func<string, bool> Readable, string Expected) : Key(Name)
     {
         public override string? Problem(object value) => value switch
         {
@@ -35,39 +64,51 @@ public static class StoredKeys
             string => $"not {Expected}",
             _ => "a number, not a text",
         };
+
+        public override void WriteDefault(IPreferences prefs) => prefs.SetString(Name, Default);
     }
 
-    private static readonly Rule[] Rules =
+    public static readonly WholeNumber HighScore = new(PLAYERPREF_HIGHSCORE, 0, 0, int.MaxValue);
+    public static readonly WholeNumber Score = new(PLAYERPREF_CURRENTSCORE, 0, 0, int.MaxValue);
+    public static readonly WholeNumber CrystalCount = new(PLAYERPREF_CRYSTALCOUNT, 100, 0, int.MaxValue);
+    public static readonly WholeNumber Hammer = new(PLAYERPREF_HAMMER, 3, 0, int.MaxValue);
+    public static readonly WholeNumber Swap = new(PLAYERPREF_SWAP, 5, 0, int.MaxValue);
+    public static readonly WholeNumber Rocket = new(PLAYERPREF_ROCKET, 1, 0, int.MaxValue);
+    public static readonly WholeNumber Theme = new(PLAYERPREF_THEME, THEME_SPECIAL, THEME_NEUTRAL, THEME_SPECIAL);
+    public static readonly WholeNumber Sound = new(PLAYERPREF_SOUND, 1, 0, 1);
+    public static readonly WholeNumber Music = new(PLAYERPREF_MUSIC, 1, 0, 1);
+    public static readonly WholeNumber Vibration = new(PLAYERPREF_VIBRATION, 1, 0, 1);
+    public static readonly WholeNumber Continue = new(PLAYERPREF_CONTINUE, 2, 0, 2);
+    public static readonly WholeNumber ContinueCrystalCount = new(PLAYERPREF_CONTINUECOUNT, 0, 0, int.MaxValue);
+    // Only its presence counts.
+    public static readonly WholeNumber NewThemeIntroduced = new(PLAYERPREF_THEME_NEWENABLED, 1, int.MinValue, int.MaxValue);
+    // Written by the lost popup; missing reads as 0, not paid yet.
+    public static readonly WholeNumber LostCrystalsPaid = new(PLAYERPREF_LOSTCREDITED, 0, 0, int.MaxValue);
+
+    // Entries of the board are checked one by one as it is restored.
+    public static readonly Text GameField = new(PLAYERPREF_GAMEFIELD, string.Join(",", Enumerable.Repeat("0", NUM_ROWS * NUM_COLUMNS)), _ => true, "a board");
+    public static readonly Text DropTile = new(PLAYERPREF_DROPTILE, "0",
+        s => SavedNumbers.TryParse(s, out var n) && SavedNumbers.IsNextNumber(n), "0 or a power of two up to 2^62");
+    public static readonly Text MaxNumber = new(PLAYERPREF_MAXNUMBER, "2",
+        s => SavedNumbers.TryParse(s, out var n) && n >= 2 && SavedNumbers.IsNextNumber(n), "a power of two from 2 to 2^62");
+    public static readonly Text DropNumbers = new(PLAYERPREF_DROPNUMBERS, DEFAULT_DROPNUMBERS, _ => true, "a list of numbers");
+
+    /// <summary>Every key, in the order of the game's constants.</summary>
+    public static IReadOnlyList<Key> All { get; } =
     [
-        new WholeNumber(PLAYERPREF_HIGHSCORE, 0, int.MaxValue),
-        new WholeNumber(PLAYERPREF_CURRENTSCORE, 0, int.MaxValue),
-        new WholeNumber(PLAYERPREF_CRYSTALCOUNT, 0, int.MaxValue),
-        new WholeNumber(PLAYERPREF_HAMMER, 0, int.MaxValue),
-        new WholeNumber(PLAYERPREF_SWAP, 0, int.MaxValue),
-        new WholeNumber(PLAYERPREF_ROCKET, 0, int.MaxValue),
-        new WholeNumber(PLAYERPREF_THEME, THEME_NEUTRAL, THEME_SPECIAL),
-        new WholeNumber(PLAYERPREF_SOUND, 0, 1),
-        new WholeNumber(PLAYERPREF_MUSIC, 0, 1),
-        new WholeNumber(PLAYERPREF_VIBRATION, 0, 1),
-        new WholeNumber(PLAYERPREF_CONTINUE, 0, 2),
-        new WholeNumber(PLAYERPREF_CONTINUECOUNT, 0, int.MaxValue),
-        new WholeNumber(PLAYERPREF_THEME_NEWENABLED, int.MinValue, int.MaxValue),
-        // Entries of the board are checked one by one as it is restored.
-        new Text(PLAYERPREF_GAMEFIELD, _ => true, "a board"),
-        new Text(PLAYERPREF_DROPTILE, s => SavedNumbers.TryParse(s, out var n) && SavedNumbers.IsTileNumber(n), "0 or a power of two up to 2^62"),
-        new Text(PLAYERPREF_MAXNUMBER, s => SavedNumbers.TryParse(s, out var n) && n >= 2 && SavedNumbers.IsTileNumber(n), "a power of two from 2 to 2^62"),
-        new Text(PLAYERPREF_DROPNUMBERS, _ => true, "a list of numbers"),
+        HighScore, Score, CrystalCount, Hammer, Swap, Rocket, Theme, Sound, Music, Vibration, Continue, GameField,
+        ContinueCrystalCount, DropTile, MaxNumber, DropNumbers, NewThemeIntroduced, LostCrystalsPaid,
     ];
 
     /// <summary>Deletes every known key whose value is unusable, one log line each, naming it.</summary>
     public static void DropUnusable(IPreferences prefs)
     {
         var values = prefs.Snapshot().ToDictionary(kv => kv.Key, kv => kv.Value, StringComparer.Ordinal);
-        foreach (var rule in Rules)
+        foreach (var key in All)
         {
-            if (!values.TryGetValue(rule.Key, out var value) || rule.Problem(value) is not string problem) continue;
-            prefs.DeleteKey(rule.Key);
-            Log.Write($"Stored \"{rule.Key}\" is {problem}; treated as missing");
+            if (!values.TryGetValue(key.Name, out var value) || key.Problem(value) is not string problem) continue;
+            prefs.DeleteKey(key.Name);
+            Log.Write($"Stored \"{key.Name}\" is {problem}; treated as missing");
         }
     }
 }

@@ -13,20 +13,28 @@ public enum PowerupKind
     Swap,
 }
 
-/// <summary>A run of the driver went past its bound of game time.</summary>
-public sealed class DriverTimeoutException(string action)
-    : Exception($"'{action}' did not finish within {PlayerActions.BoundSeconds} s of game time")
+/// <summary>A run of the driver went past its bound of game time; names what stood in its way, when known.</summary>
+public sealed class DriverTimeoutException(string action, string? obstacle = null)
+    : Exception($"'{action}' did not finish within {PlayerActions.BoundSeconds} s of game time" + (obstacle == null ? "" : $": {obstacle}"))
 {
     public string Action { get; } = action;
+
+    public string? Obstacle { get; } = obstacle;
 }
 
 /// <summary>
 /// A player's verbs on a session, on its virtual clock: wait, drop into a column, tap, drag,
-/// press a key. Every wait is bounded in game time.
+/// press a key. Each verb waits, as a player would, until the game can take it: no advertisement
+/// over the game, no popup still moving, no turn in play beneath a control of the board, and
+/// nothing lying over the control (a notice, a backdrop still fading). Every wait is bounded in
+/// game time, and one that runs past the bound names what stood in the way.
 /// </summary>
 public sealed class PlayerActions(GameSession session)
 {
     public const float BoundSeconds = 60f;
+
+    /// <summary>The scene's popups, made once with it; looked at every frame of a wait.</summary>
+    private List<UI_PopupBase>? popups;
 
     /// <summary>Off the canvas: moving here leaves every element.</summary>
     private static readonly Vector2 Away = new(-100, -100);
@@ -44,17 +52,79 @@ public sealed class PlayerActions(GameSession session)
     }
 
     /// <summary>Steps frames until the condition holds; past the bound it throws, naming the action.</summary>
-    public void RunUntil(Func<bool> condition, string action)
+    public void RunUntil(Func<bool> condition, string action) => WaitOut(() => condition() ? null : "", action);
+
+    /// <summary>
+    /// Steps frames while something stands in the action's way, and gives the frames waited in all.
+    /// The bound is counted in frames, so it holds while an advertisement stops the game's clock;
+    /// past it, throws naming the action and the obstacle (an empty one is not named).
+    /// </summary>
+    public int WaitOut(Func<string?> inTheWay, string action, int waited = 0)
     {
-        float start = Scene.Clock.Time;
-        while (!condition())
+        for (; inTheWay() is { } obstacle; waited++)
         {
-            if (Scene.Clock.Time - start > BoundSeconds) throw new DriverTimeoutException(action);
+            if (waited * GameSession.FrameSeconds > BoundSeconds) throw new DriverTimeoutException(action, obstacle.Length > 0 ? obstacle : null);
             Frame();
         }
+        return waited;
     }
 
     public bool TakesDrop => Game.GameState == GAMESTATE_START || Game.GameState == GAMESTATE_PLAYING;
+
+    /// <summary>What keeps the game from taking a drop into the column now; null when nothing does.</summary>
+    public string? InTheWayOfDrop(int column) => InTheWayOf(Game.allSlots[column].Element) ?? BoardInTheWay();
+
+    /// <summary>The board takes a drop or a power-up's button only in its resting states.</summary>
+    private string? BoardInTheWay() => TakesDrop ? null : StateInWords(Game.GameState);
+
+    private static string StateInWords(int state) => state switch
+    {
+        _ when state == GAMESTATE_HAMMER => "the hammer waits for its pick",
+        _ when state == GAMESTATE_ROCKET => "the rocket waits for its column",
+        _ when state == GAMESTATE_SWAP => "the swap waits for its tiles",
+        _ when state == GAMESTATE_SETTINGS => "the settings are open",
+        _ when state == GAMESTATE_POPUPBUY => "the shop is open",
+        _ when state == GAMESTATE_POPUPRESET => "the restart confirmation is open",
+        _ when state == GAMESTATE_GAMEOVER => "the game is over",
+        _ => "a turn is still in play",
+    };
+
+    /// <summary>Waits while the milestone's notice is up, since it brings its advertisement; true when one is on screen then.</summary>
+    public bool AwaitAdvertisement(string action)
+    {
+        WaitOut(() => !session.AdCoversGame && Game.popupHighestNumAd.isActive ? "the milestone's notice has not brought its advertisement yet" : null, action);
+        return session.AdCoversGame;
+    }
+
+    /// <summary>
+    /// What keeps a press on the element from reaching the game now, in a few words; null when
+    /// nothing does. A control of the board waits for the turn in play; one in an open popup does
+    /// not (the win popup opens during its milestone).
+    /// </summary>
+    public string? InTheWayOf(Element element)
+    {
+        if (session.AdCoversGame) return "an advertisement covers the game (ad finish, ad close)";
+        // A popup growing or sliding in may come to lie over anything, and its own controls are not at rest yet.
+        popups ??= Scene.FindAll<UI_PopupBase>();
+        if (popups.FirstOrDefault(p => p.IsMoving) is { } moving) return $"{moving.Element.Name} is still moving";
+        if (!InOpenPopup(element) && Game.IsTurnInPlay) return "a turn is still in play";
+        return CoverOver(element) is { } cover ? $"{cover} lies over {element.Name}" : null;
+    }
+
+    /// <summary>
+    /// Waits until nothing stands in the way, comes up to the element, and checks again, since
+    /// a cover may come up meanwhile; gives the point to press.
+    /// </summary>
+    private Vector2 Approach(Func<string?> inTheWay, string action, Func<Vector2> comeUp)
+    {
+        int waited = 0;
+        while (true)
+        {
+            waited = WaitOut(inTheWay, action, waited);
+            var point = comeUp();
+            if (inTheWay() == null) return point;
+        }
+    }
 
     public bool TurnOver => Game.GameState == GAMESTATE_START || Game.GameState == GAMESTATE_GAMEOVER;
 
@@ -67,20 +137,27 @@ public sealed class PlayerActions(GameSession session)
         if (column < 0 || column >= NUM_COLUMNS) throw new ArgumentOutOfRangeException(nameof(column));
         string action = $"drop {column}";
         if (Game.GameState == GAMESTATE_GAMEOVER) return;
-        RunUntil(() => TakesDrop || Game.GameState == GAMESTATE_GAMEOVER, action);
+        var point = Approach(() => Game.GameState == GAMESTATE_GAMEOVER ? null : InTheWayOfDrop(column), action, () => ComeIntoColumn(column));
         if (Game.GameState == GAMESTATE_GAMEOVER) return;
-        ReleaseOverColumn(column);
+        PressAndRelease(point);
         // The finger lifts: nothing stays hovered when the turn is over.
         MoveTo(Away);
-        RunUntil(() => TurnOver, action);
+        WaitOut(() => TurnOver ? null : "a turn is still in play", action);
     }
 
-    /// <summary>Comes into the column's slot from outside, as a pointer does, then presses and releases there.</summary>
-    private void ReleaseOverColumn(int column)
+    /// <summary>Comes into the column's slot from outside, as a pointer does.</summary>
+    private Vector2 ComeIntoColumn(int column)
     {
         var point = Centre(Game.allSlots[column].Element);
         MoveTo(Away);
         MoveTo(point);
+        return point;
+    }
+
+    private void ReleaseOverColumn(int column) => PressAndRelease(ComeIntoColumn(column));
+
+    private void PressAndRelease(Vector2 point)
+    {
         Scene.Events.Press(point);
         Frame();
         Scene.Events.Release(point);
@@ -119,8 +196,7 @@ public sealed class PlayerActions(GameSession session)
     public void Buy(PowerupKind kind)
     {
         string action = $"buy {kind.ToString().ToLowerInvariant()}";
-        RunUntil(() => !Game.IsTurnInPlay, action);
-        if (Game.GameState != GAMESTATE_POPUPBUY) Tap(FindShown(ScenePowerShop.ShopControl));
+        if (Game.GameState != GAMESTATE_POPUPBUY) PressBoardControl(FindShown(ScenePowerShop.ShopControl), action);
         if (Game.GameState != GAMESTATE_POPUPBUY) return;
         Tap(FindShown(kind switch
         {
@@ -131,21 +207,24 @@ public sealed class PlayerActions(GameSession session)
     }
 
     /// <summary>
-    /// Once no turn is in play, press the power-up's button as a player would; true when the
-    /// power-up now waits for its pick (with none left the shop opened instead, or the press did nothing).
+    /// Once the board takes a drop, press the power-up's button as a player would; true when the
+    /// power-up now waits for its pick (with none left the shop opened instead).
     /// </summary>
     private bool PressPowerButton(string buttonName, int powerState, string action)
     {
-        RunUntil(() => !Game.IsTurnInPlay, action);
-        Tap(FindShown(buttonName));
+        PressBoardControl(FindShown(buttonName), action);
         return Game.GameState == powerState && Game.IsAwaitingPick;
     }
+
+    /// <summary>The shop and the power-up buttons act only while the board takes a drop: they wait for it too.</summary>
+    private void PressBoardControl(Element control, string action) =>
+        TapWhenClear(control, () => InTheWayOf(control) ?? BoardInTheWay(), action);
 
     /// <summary>The finger lifts; a pick that was taken is run until play has resumed, a refused one leaves the power-up waiting.</summary>
     private void FinishStrike(string action)
     {
         MoveTo(Away);
-        RunUntil(() => !Game.IsTurnInPlay, action);
+        WaitOut(() => Game.IsTurnInPlay ? "the strike is still playing out" : null, action);
     }
 
     public void MoveTo(Vector2 point)
@@ -158,20 +237,26 @@ public sealed class PlayerActions(GameSession session)
     public void Tap(string elementName) => Tap(FindShown(elementName));
 
     /// <summary>
-    /// A popup still growing or sliding is waited for first, so the press lands where the control
-    /// comes to rest. The press lands on a part of the element that takes the pointer, which is
-    /// its centre unless something lies over that; an element covered everywhere is pressed at its
-    /// centre, and whatever lies there takes the press.
+    /// Waits until nothing stands in the way (<see cref="InTheWayOf"/>), so the press lands where
+    /// the control comes to rest and reaches it. The press lands on a part of the element that
+    /// takes the pointer, which is its centre unless something lies over that; an element that
+    /// takes no pointer (an empty cell) is pressed at its centre, and what lies beneath takes it.
     /// </summary>
-    public void Tap(Element element)
+    public void Tap(Element element) => TapWhenClear(element, () => InTheWayOf(element), $"tap {element.Name}");
+
+    /// <summary>Presses and releases on the element at once, whatever stands in the way: a hurried player, whom the game itself must refuse.</summary>
+    public void TapNow(Element element) => PressAndRelease(MoveOnto(element));
+
+    public void TapNow(string elementName) => TapNow(FindShown(elementName));
+
+    private void TapWhenClear(Element element, Func<string?> inTheWay, string action) =>
+        PressAndRelease(Approach(inTheWay, action, () => MoveOnto(element)));
+
+    private Vector2 MoveOnto(Element element)
     {
-        RunUntil(() => !IsMoving(element), $"tap {element.Name}");
         var point = ReachablePoint(element);
         MoveTo(point);
-        Scene.Events.Press(point);
-        Frame();
-        Scene.Events.Release(point);
-        Frame();
+        return point;
     }
 
     /// <summary>Press on one element, move in small steps to another and let go there.</summary>
@@ -216,23 +301,50 @@ public sealed class PlayerActions(GameSession session)
         return string.Join("/", names);
     }
 
-    private static bool IsMoving(Element element)
+    private static bool InOpenPopup(Element element)
     {
         for (var e = element; e != null; e = e.Parent)
-            if (e.GetComponent<UI_PopupBase>() is { IsMoving: true }) return true;
+            if (e.GetComponent<UI_PopupBase>() is { isActive: true }) return true;
+        return false;
+    }
+
+    /// <summary>
+    /// The element that takes the press in the element's place and is drawn over it, by its
+    /// popup's name where it has one; null when the press reaches the element or passes to what
+    /// lies beneath it (a cell that takes no pointer gives its press to its column).
+    /// </summary>
+    private string? CoverOver(Element element)
+    {
+        // Taken every frame of a wait: the centre first, then a coarse look, which is enough to see a cover.
+        var hit = Scene.Events.Raycast(Centre(element));
+        if (hit != null && element.IsAncestorOrSelfOf(hit)) return null;
+        hit = Scene.Events.Raycast(ReachablePoint(element, steps: 2));
+        if (hit == null || element.IsAncestorOrSelfOf(hit) || !DrawnAfter(hit, element)) return null;
+        for (var e = hit; e != null; e = e.Parent)
+            if (e.GetComponent<UI_PopupBase>() != null) return e.Name;
+        return hit.Name;
+    }
+
+    /// <summary>Later in the tree's depth-first order is drawn later, on top.</summary>
+    private bool DrawnAfter(Element hit, Element element)
+    {
+        foreach (var e in Scene.Root.SelfAndDescendants())
+        {
+            if (e == element) return true;
+            if (e == hit) return false;
+        }
         return false;
     }
 
     /// <summary>Steps across the element's rectangle, from the centre outwards, for a point where the pointer reaches it.</summary>
-    private Vector2 ReachablePoint(Element element)
+    private Vector2 ReachablePoint(Element element, int steps = 8)
     {
-        const int Steps = 8;
         var centre = Centre(element);
         var size = element.Rect.Size * element.Rect.LossyScale;
         var candidates = new List<Vector2>();
-        for (int i = 0; i <= Steps; i++)
-            for (int j = 0; j <= Steps; j++)
-                candidates.Add(centre + new Vector2((i / (float)Steps - 0.5f) * size.X * 0.96f, (j / (float)Steps - 0.5f) * size.Y * 0.96f));
+        for (int i = 0; i <= steps; i++)
+            for (int j = 0; j <= steps; j++)
+                candidates.Add(centre + new Vector2((i / (float)steps - 0.5f) * size.X * 0.96f, (j / (float)steps - 0.5f) * size.Y * 0.96f));
         foreach (var point in candidates.OrderBy(p => Vector2.DistanceSquared(p, centre)))
             if (element.IsAncestorOrSelfOf(Scene.Events.Raycast(point))) return point;
         return centre;

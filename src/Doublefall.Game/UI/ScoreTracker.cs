@@ -46,8 +46,8 @@ public sealed class ScoreTracker : Component
     public override void Awake()
     {
         if (!SingleInstance.Claim(ref instance, this, keepAcrossLoads: true)) return;
-        if (!Prefs.HasKey(PLAYERPREF_HIGHSCORE)) Prefs.SetInt(PLAYERPREF_HIGHSCORE, 0);
-        if (!Prefs.HasKey(PLAYERPREF_CURRENTSCORE)) Prefs.SetInt(PLAYERPREF_CURRENTSCORE, 0);
+        StoredKeys.HighScore.CreateIfMissing(Prefs);
+        StoredKeys.Score.CreateIfMissing(Prefs);
         Prefs.Save();
         textCurrentScrore.Value = Prefs.GetInt(PLAYERPREF_CURRENTSCORE).ToString();
         ShowCrsytalCount();

@@ -29,7 +29,7 @@ public sealed class UI_PopupGameLost : UI_ScaleInPopup
         // The same lost board comes back at every start of the app; its points are paid only the first time.
         if (Prefs.GetInt(PLAYERPREF_LOSTCREDITED) == 0)
         {
-            Prefs.SetInt(PLAYERPREF_CRYSTALCOUNT, Prefs.GetInt(PLAYERPREF_CRYSTALCOUNT) + points / SCORE_GEMCONVERSION);
+            StoredKeys.CrystalCount.Add(Prefs, points / SCORE_GEMCONVERSION);
             Prefs.SetInt(PLAYERPREF_LOSTCREDITED, 1);
             Prefs.Save();
         }

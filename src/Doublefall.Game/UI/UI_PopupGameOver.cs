@@ -32,9 +32,7 @@ public sealed class UI_PopupGameOver : UI_ScaleInPopup
         AudioManager.Instance?.OnGameOver();
         crystalCounterText.Value = "0";
         crystalCounter = Prefs.GetInt(PLAYERPREF_CRYSTALCOUNT);
-        levelCrystals = CreditForPoints(points);
-        levelCrystals = crystalCounter + levelCrystals;
-        Prefs.SetInt(PLAYERPREF_CRYSTALCOUNT, levelCrystals);
+        levelCrystals = StoredKeys.CrystalCount.Add(Prefs, CreditForPoints(points));
         Prefs.Save();
         ScoreTracker.Instance?.UpdateCrystalCount();
         AdManager.Instance?.IsRewardGameOverAdLoaded();

@@ -22,7 +22,7 @@ public sealed class UI_PopupGameWin : UI_ScaleInPopup
     {
         Log.Write("UIGameWin: On Show");
         AudioManager.Instance?.OnGameOver();
-        Prefs.SetInt(PLAYERPREF_CRYSTALCOUNT, Prefs.GetInt(PLAYERPREF_CRYSTALCOUNT) + WIN_CRYSTALS);
+        StoredKeys.CrystalCount.Add(Prefs, WIN_CRYSTALS);
         // Saved at once: a win never comes back, so a credit lost to a crash would be lost for good.
         Prefs.Save();
         ScoreTracker.Instance?.UpdateCrystalCount();

@@ -5,12 +5,14 @@ namespace Doublefall.Platform.Storage;
 
 /// <summary>
 /// The durable store: one JSON object in a file, integers as numbers, texts as strings.
-/// Reading never throws: a value of the wrong kind costs only its key; a file that is not one
+/// Reading never throws: a value of the wrong kind costs only its key, and the file it came
+/// from is copied aside once before the first save writes over it; a file that is not one
 /// JSON object (or not a plain file at all) is kept aside under a name of its own and the
-/// backup is tried, else the store starts empty; a file this user may not read is left alone
-/// and never overwritten. A save writes a temporary file, flushes it to disk and renames it
-/// over the old one, after the old one has become the ".bak" by a renamed copy; a failed save
-/// keeps the old file whole and shows in <see cref="SaveProblem"/> until a save succeeds.
+/// backup is tried, else the store starts empty; a backup that is no store is kept aside the
+/// same way. A file or a needed backup this user may not read is left alone and never
+/// overwritten. A save writes a temporary file, flushes it to disk and renames it over the old
+/// one, after the old one has become the ".bak" by a renamed copy; a failed save keeps the old
+/// file whole and shows in <see cref="SaveProblem"/> until a save succeeds.
 /// </summary>
 public sealed class JsonFilePreferences : MemoryPreferences
 {
@@ -20,16 +22,36 @@ public sealed class JsonFilePreferences : MemoryPreferences
     /// <summary>Where saves go: the entry, or the file it links to.</summary>
     private string path;
 
-    /// <summary>The file on disk could not be read for lack of rights: saves leave it as it is.</summary>
+    /// <summary>The file on disk, or the backup that had to stand in for it, could not be read for lack of rights: saves leave both as they are.</summary>
     private string? leftAlone;
+
+    /// <summary>The backup could not be read for lack of rights: saves go on but never replace it.</summary>
+    private string? backupLeftAlone;
+
+    /// <summary>The bytes the values came from, until the first save writes over them.</summary>
+    private byte[]? bytesAsRead;
+
+    /// <summary>Keys as they came from the file; deleting one before the first save drops a value the file held.</summary>
+    private readonly HashSet<string> keysAsRead = new(StringComparer.Ordinal);
+
+    /// <summary>A value of the file was dropped on reading: the first save copies the file aside before it writes over it.</summary>
+    private bool valueDropped;
+
+    /// <summary>How a store file is read; tests stand in a refusal, which file modes do not give as root.</summary>
+    private readonly Func<string, FileRead> read;
 
     /// <summary>The file on disk is unreadable and could not be moved aside: it must not become the backup.</summary>
     private bool fileIsBad;
 
     private string? backupProblem;
 
-    public JsonFilePreferences(string path)
+    public JsonFilePreferences(string path) : this(path, StoreFile.Read)
     {
+    }
+
+    internal JsonFilePreferences(string path, Func<string, FileRead> read)
+    {
+        this.read = read;
         entry = path;
         this.path = WriteTarget(path);
         DeleteLeftoverTemps();
@@ -70,21 +92,22 @@ public sealed class JsonFilePreferences : MemoryPreferences
 
     private void Load()
     {
-        switch (StoreFile.Read(path))
+        switch (read(path))
         {
             case FileRead.Missing:
                 // A link whose file is gone may still have the backup of the days before it.
-                if (TryUse(BackupPath) || (path != entry && TryUse(entry + ".bak")))
+                if (UseBackup() || (path != entry && TryUse(entry + ".bak")))
                     Log.Write("Preferences file missing, restored from the backup");
                 return;
             case FileRead.Forbidden forbidden:
                 leftAlone = $"{Path.GetFileName(entry)} cannot be read ({forbidden.Reason})";
                 Log.Write($"Preferences file {entry} cannot be read ({forbidden.Reason}); it is left as it is and the game runs on defaults");
                 return;
-            case FileRead.Content content when Use(PreferencesDocument.Read(content.Bytes)):
+            case FileRead.Content content when Use(PreferencesDocument.Read(content.Bytes), content.Bytes):
+                CheckBackup();
                 return;
             case FileRead.Content:
-                SetAside("it is not one JSON object in UTF-8");
+                SetAside("it is not one JSON object");
                 return;
             case FileRead.Unusable unusable:
                 SetAside(unusable.Reason);
@@ -92,16 +115,87 @@ public sealed class JsonFilePreferences : MemoryPreferences
         }
     }
 
-    private bool TryUse(string file) => StoreFile.Read(file) is FileRead.Content c && Use(PreferencesDocument.Read(c.Bytes));
+    private bool TryUse(string file) => read(file) is FileRead.Content c && Use(PreferencesDocument.Read(c.Bytes), c.Bytes);
 
-    private bool Use(PreferencesDocument? document)
+    private bool Use(PreferencesDocument? document, byte[] bytes)
     {
         if (document == null) return false;
         Values.Clear();
-        foreach (var kv in document.Values) Values[kv.Key] = kv.Value;
+        keysAsRead.Clear();
+        foreach (var kv in document.Values)
+        {
+            Values[kv.Key] = kv.Value;
+            keysAsRead.Add(kv.Key);
+        }
         foreach (var (key, written) in document.Rejected)
             Log.Write($"Preferences key \"{key}\" holds {written}, not a whole number or a text; treated as missing");
+        bytesAsRead = bytes;
+        valueDropped = document.Rejected.Count > 0;
         return true;
+    }
+
+    /// <summary>
+    /// The backup stands in for a file that is missing or kept aside. One that is no store is kept
+    /// aside too; one this user may not read may be the only good copy, so nothing is saved over it.
+    /// </summary>
+    private bool UseBackup()
+    {
+        switch (read(BackupPath))
+        {
+            case FileRead.Content content when Use(PreferencesDocument.Read(content.Bytes), content.Bytes):
+                return true;
+            case FileRead.Content:
+                SetBackupAside("it is not one JSON object");
+                return false;
+            case FileRead.Unusable unusable:
+                SetBackupAside(unusable.Reason);
+                return false;
+            case FileRead.Forbidden forbidden:
+                leftAlone = $"{Path.GetFileName(BackupPath)} cannot be read ({forbidden.Reason})";
+                Log.Write($"Preferences backup {BackupPath} cannot be read ({forbidden.Reason}); it is left as it is and nothing is saved until it can be read");
+                return false;
+            default:
+                return false;
+        }
+    }
+
+    /// <summary>Beside a good file, a backup that is no store is kept aside, and one this user may not read is never replaced.</summary>
+    private void CheckBackup()
+    {
+        switch (read(BackupPath))
+        {
+            case FileRead.Content content when PreferencesDocument.Read(content.Bytes) == null:
+                SetBackupAside("it is not one JSON object");
+                return;
+            case FileRead.Unusable unusable:
+                SetBackupAside(unusable.Reason);
+                return;
+            case FileRead.Forbidden forbidden:
+                backupLeftAlone = $"{Path.GetFileName(BackupPath)} cannot be read ({forbidden.Reason})";
+                Log.Write($"Preferences backup {BackupPath} cannot be read ({forbidden.Reason}); it is left as it is");
+                return;
+        }
+    }
+
+    private void SetBackupAside(string reason)
+    {
+        try
+        {
+            string kept = MoveToFreeName(BackupPath);
+            OwnerOnly.TryApply(kept);
+            Log.Write($"Preferences backup unreadable ({reason}), kept aside as {Path.GetFileName(kept)}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Write($"Preferences backup unreadable ({reason}) and cannot be kept aside ({IoReason.Of(e)})");
+        }
+    }
+
+    /// <summary>A value the game cannot use is deleted before it is read; the file that held it is kept, as for a value of the wrong kind.</summary>
+    public override void DeleteKey(string key)
+    {
+        if (bytesAsRead != null && Values.ContainsKey(key) && keysAsRead.Contains(key)) valueDropped = true;
+        base.DeleteKey(key);
     }
 
     /// <summary>Moves the unreadable file out of the way under a new name, then starts from the backup or empty.</summary>
@@ -122,21 +216,26 @@ public sealed class JsonFilePreferences : MemoryPreferences
             Log.Write($"Preferences file unreadable ({reason}) and cannot be kept aside ({IoReason.Of(e)}); it will not become the backup");
         }
         Values.Clear();
-        if (TryUse(BackupPath)) Log.Write("Preferences restored from the backup");
+        if (UseBackup()) Log.Write("Preferences restored from the backup");
         else Log.Write("Preferences start empty");
     }
 
     /// <summary>"prefs.json.corrupt-" and the time, with a count when that name is taken: no earlier file is ever overwritten.</summary>
     private static string MoveToFreeName(string file)
     {
+        string name = FreeName(file);
+        if (Directory.Exists(file) && !IsLink(file)) Directory.Move(file, name);
+        else File.Move(file, name, overwrite: false);
+        return name;
+    }
+
+    private static string FreeName(string file)
+    {
         string stem = $"{file}.corrupt-{DateTime.UtcNow:yyyyMMdd'T'HHmmss'Z'}";
         for (int n = 0; ; n++)
         {
             string name = n == 0 ? stem : $"{stem}-{n}";
-            if (File.Exists(name) || Directory.Exists(name) || IsLink(name)) continue;
-            if (Directory.Exists(file) && !IsLink(file)) Directory.Move(file, name);
-            else File.Move(file, name, overwrite: false);
-            return name;
+            if (!File.Exists(name) && !Directory.Exists(name) && !IsLink(name)) return name;
         }
     }
 
@@ -185,11 +284,23 @@ public sealed class JsonFilePreferences : MemoryPreferences
     {
         // The data folder comes back if it went away; a link's missing folder is not made up.
         if (path == entry) Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        if (valueDropped && bytesAsRead != null) KeepReadCopyAside(bytesAsRead);
         WriteFlushed(TempPath, bytes);
         if (!fileIsBad) Backup();
         BeforeRename?.Invoke();
         File.Move(TempPath, path, overwrite: true);
         fileIsBad = false;
+        bytesAsRead = null;
+        keysAsRead.Clear();
+    }
+
+    /// <summary>The file as it was read, with the values that were dropped, so a hand edit can be mended; a copy that cannot be made fails the save.</summary>
+    private void KeepReadCopyAside(byte[] asRead)
+    {
+        string name = FreeName(path);
+        WriteFlushed(name, asRead);
+        valueDropped = false;
+        Log.Write($"Preferences file held values that were dropped on reading; kept as {Path.GetFileName(name)}");
     }
 
     /// <summary>
@@ -199,9 +310,15 @@ public sealed class JsonFilePreferences : MemoryPreferences
     /// </summary>
     private void Backup()
     {
+        if (backupLeftAlone != null)
+        {
+            if (backupProblem == null) Log.Write($"Preferences backup not made: {backupLeftAlone}");
+            backupProblem = backupLeftAlone;
+            return;
+        }
         try
         {
-            if (StoreFile.Read(path) is not FileRead.Content current) return;
+            if (read(path) is not FileRead.Content current) return;
             WriteFlushed(BackupTempPath, current.Bytes);
             File.Move(BackupTempPath, BackupPath, overwrite: true);
             backupProblem = null;

@@ -34,7 +34,7 @@ public class MemoryPreferences : IPreferences
 
     public void SetString(string key, string value) => Values[key] = value;
 
-    public void DeleteKey(string key) => Values.Remove(key);
+    public virtual void DeleteKey(string key) => Values.Remove(key);
 
     public void DeleteAll() => Values.Clear();
 

@@ -1,13 +1,13 @@
 using System.Text.Json;
-using System.Text.Unicode;
 
 namespace Doublefall.Platform.Storage;
 
 /// <summary>
 /// Reads the store's one JSON object member by member, so a value of the wrong kind costs only
 /// its own key: whole numbers that fit 32 bits and texts are kept, anything else (a fraction,
-/// an exponent, a too large number, true, null, an object, an array, a bare NaN) is set apart.
-/// Bytes that are not UTF-8 or not one object at all give no document.
+/// an exponent, a too large number, true, null, an object, an array, a bare NaN, a text with
+/// bytes that are not UTF-8) is set apart. Bytes that are not one object at all, or a key that
+/// is not UTF-8, give no document.
 /// </summary>
 internal sealed class PreferencesDocument
 {
@@ -30,7 +30,6 @@ internal sealed class PreferencesDocument
     public static PreferencesDocument? Read(byte[] bytes)
     {
         int start = bytes.AsSpan().StartsWith(ByteOrderMark) ? ByteOrderMark.Length : 0;
-        if (!Utf8.IsValid(bytes.AsSpan(start))) return null;
         var document = new PreferencesDocument(bytes, start);
         return document.ReadObject() ? document : null;
     }

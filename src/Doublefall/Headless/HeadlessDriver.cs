@@ -38,7 +38,7 @@ public sealed class HeadlessDriver(GameSession session)
                 RunBounded(action, () => player.Drop(drop.Column));
                 break;
             case DriverAction.Tap tap when tap.ElementName == IAdScreen.CloseControl:
-                if (!session.CloseAd()) throw new ScriptException(action.Text, "no advertisement is on screen");
+                if (!player.AwaitAdvertisement(action.Text) || !session.CloseAd()) throw new ScriptException(action.Text, "no advertisement is on screen");
                 player.Frame();
                 break;
             case DriverAction.Tap tap:
@@ -58,7 +58,7 @@ public sealed class HeadlessDriver(GameSession session)
                 RunPowerup(action, () => player.Buy(buy.Kind));
                 break;
             case DriverAction.Ad ad:
-                if (!(ad.Finish ? session.FinishAd() : session.CloseAd())) throw new ScriptException(action.Text, "no advertisement is on screen");
+                if (!player.AwaitAdvertisement(action.Text) || !(ad.Finish ? session.FinishAd() : session.CloseAd())) throw new ScriptException(action.Text, "no advertisement is on screen");
                 player.Frame(); // the game hears the close, and any reward, on its next frame
                 break;
             case DriverAction.PressKey key:
@@ -108,7 +108,7 @@ public sealed class HeadlessDriver(GameSession session)
         }
         catch (DriverTimeoutException e) when (e.Action != action.Text)
         {
-            throw new DriverTimeoutException(action.Text);
+            throw new DriverTimeoutException(action.Text, e.Obstacle);
         }
     }
 }

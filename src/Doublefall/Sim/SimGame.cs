@@ -66,8 +66,8 @@ public static class SimGame
             var manager = GameManager.Instance!;
             while (true)
             {
-                // After a strike the dimmed screen fades out for a moment and takes the clicks meant for the board.
-                Await(() => (player.TakesDrop && !manager.panelPowerups.BlocksPointer) || Over(manager) || session.AdCoversGame || WaitsForPlayer(manager),
+                // The bot's next move waits as the driver's verbs do: for the turn, a notice, a backdrop still fading.
+                Await(() => player.InTheWayOfDrop(0) == null || Over(manager) || session.AdCoversGame || WaitsForPlayer(manager),
                     $"turn {turn}");
                 if (session.AdCoversGame)
                 {

@@ -122,7 +122,7 @@ public class ContinueTests
         Assert.Equal(2, game.Prefs.GetInt(PLAYERPREF_CONTINUE));
 
         // The notice's shade keeps the offer below it from being pressed.
-        game.Player.Tap(game.Game.popupGameOver.buttonResumeByAd.Element);
+        game.Player.TapNow(game.Game.popupGameOver.buttonResumeByAd.Element);
         Assert.True(game.Game.popupAd.isActive);
 
         game.Player.Tap("ButtonNoAdClose");

@@ -59,7 +59,7 @@ public class RestartTests
         game.Frame();
         Assert.NotEqual(GAMESTATE_START, game.State);
 
-        game.Player.Tap("ButtonRestart");
+        game.Player.TapNow("ButtonRestart");
         Assert.False(game.Game.popupGameReset.isActive);
         game.RunUntil(() => game.State == GAMESTATE_START);
         Assert.Equal("16 . . . .", game.Board().Split('\n')[^1]);

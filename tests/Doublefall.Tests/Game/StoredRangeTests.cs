@@ -1,3 +1,4 @@
+using Doublefall.Game;
 using Doublefall.Platform.Storage;
 using Doublefall.Tests.Fixture;
 using static Doublefall.Game.Constants;
@@ -32,6 +33,8 @@ public class StoredRangeTests
     [InlineData("Theme", -1, THEME_SPECIAL)]
     [InlineData("Sound", 2, 1)]
     [InlineData("Continue", 3, 2)]
+    [InlineData("LostCrystalsPaid", -5, 0)]
+    [InlineData("LostCrystalsPaid", "1", 0)]
     public void A_bad_value_reads_as_its_default_and_every_other_key_is_kept(string key, object stored, int expected)
     {
         using var game = HeadlessGame.Start(store: p =>
@@ -53,6 +56,31 @@ public class StoredRangeTests
         if (key != PLAYERPREF_CRYSTALCOUNT) Assert.Equal("777", Doublefall.Game.ScoreTracker.Instance!.textCrystalCount.Value);
     }
 
+    [Fact]
+    public void A_file_with_a_value_out_of_its_range_is_kept_aside_once_as_written_before_the_game_saves_over_it()
+    {
+        var dir = Directory.CreateTempSubdirectory("doublefall-range-").FullName;
+        try
+        {
+            var path = Path.Combine(dir, "prefs.json");
+            const string written = "{\"CrystalCount\": 777, \"Hammer\": -1}";
+            File.WriteAllText(path, written);
+
+            using (var game = HeadlessGame.Start(prefs: new JsonFilePreferences(path)))
+            {
+                Assert.Equal(3, game.Prefs.GetInt(PLAYERPREF_HAMMER));
+                Assert.Equal(777, game.Prefs.GetInt(PLAYERPREF_CRYSTALCOUNT));
+            }
+
+            Assert.Equal(written, File.ReadAllText(Assert.Single(Directory.GetFiles(dir, "prefs.json.corrupt-*"))));
+            Assert.Equal(3, new JsonFilePreferences(path).GetInt(PLAYERPREF_HAMMER));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
     [Theory]
     [InlineData("3")]
     [InlineData("1")]
@@ -71,7 +99,8 @@ public class StoredRangeTests
     [Theory]
     [InlineData("3")]
     [InlineData("1")]
-    [InlineData("9223372036854775808")]
+    [InlineData("9223372036854775809")]
+    [InlineData("18446744073709551616")] // 2^64 does not fit
     [InlineData("18446744073709551615")]
     [InlineData("-2")]
     [InlineData("x")]
@@ -81,12 +110,12 @@ public class StoredRangeTests
         var entries = Enumerable.Repeat("0", 35).ToArray();
         entries[2] = entry;
         entries[5] = "8";
-        entries[6] = "4611686018427387904"; // 2^62, the largest a board may hold
+        entries[6] = "9223372036854775808"; // 2^63, the largest a merge makes
         using var game = HeadlessGame.Start(store: p => p.SetString(PLAYERPREF_GAMEFIELD, string.Join(",", entries)));
 
         Assert.Equal(0UL, game.Game.allTiles[0, 2].Number);
         Assert.Equal(8UL, game.Game.allTiles[1, 0].Number);
-        Assert.Equal(1UL << 62, game.Game.allTiles[1, 1].Number);
+        Assert.Equal(1UL << 63, game.Game.allTiles[1, 1].Number);
         Assert.Contains(game.LogLines.Lines, l => l.Contains("GameField: 1 of 35 entries unreadable"));
     }
 
@@ -157,6 +186,105 @@ public class StoredRangeTests
         game.Drop(1);
 
         Assert.Equal(1UL << 63, game.Game.TilesInRowMajorOrder().Max(t => t.Number));
+    }
+
+    [Fact]
+    public void The_largest_tile_a_merge_makes_is_stored_and_reads_back_at_the_next_start()
+    {
+        var big = (1UL << 62).ToString();
+        var prefs = new MemoryPreferences();
+        using (var game = HeadlessGame.Start(prefs: prefs, board: $"""
+            . . . . .
+            . . . . .
+            . . . . .
+            . . . . .
+            . . . . .
+            . . . . .
+            {big} . {big} . .
+            """, next: 1UL << 62))
+        {
+            game.Drop(1);
+            game.Session.Quit();
+        }
+        Assert.StartsWith("0,9223372036854775808,0,", prefs.GetString(PLAYERPREF_GAMEFIELD));
+
+        using var again = HeadlessGame.Start(prefs: prefs);
+
+        Assert.Equal(1UL << 63, again.Game.allTiles[0, 1].Number);
+        Assert.Equal(1UL << 63, again.Game.currentMaxNumber);
+        Assert.DoesNotContain(again.LogLines.Lines, l => l.Contains("unreadable"));
+    }
+
+    /// <summary>A purchase that would pass the top of its count is refused whole: nothing is charged, nothing given.</summary>
+    [Theory]
+    [InlineData(PowerupKind.Hammer, int.MaxValue - 1, false)]
+    [InlineData(PowerupKind.Hammer, int.MaxValue - 2, true)]
+    [InlineData(PowerupKind.Rocket, int.MaxValue, false)]
+    [InlineData(PowerupKind.Rocket, int.MaxValue - 1, true)]
+    [InlineData(PowerupKind.Swap, int.MaxValue - 1, false)]
+    public void A_purchase_past_the_top_of_its_count_charges_nothing(PowerupKind kind, int held, bool bought)
+    {
+        var (key, price, gain) = kind switch
+        {
+            PowerupKind.Hammer => (PLAYERPREF_HAMMER, CRYSTALCOUNT_BUYHAMMER, POWERUPS_BUYHAMMER),
+            PowerupKind.Rocket => (PLAYERPREF_ROCKET, CRYSTALCOUNT_BUYROCKET, POWERUPS_BUYROCKET),
+            _ => (PLAYERPREF_SWAP, CRYSTALCOUNT_BUYSWAP, POWERUPS_BUYSWAP),
+        };
+        using var game = HeadlessGame.Start(store: p =>
+        {
+            p.SetInt(PLAYERPREF_CRYSTALCOUNT, 1000);
+            p.SetInt(key, held);
+        });
+
+        game.Player.Buy(kind);
+
+        Assert.Equal(bought ? held + gain : held, game.Prefs.GetInt(key));
+        Assert.Equal(bought ? 1000 - price : 1000, game.Prefs.GetInt(PLAYERPREF_CRYSTALCOUNT));
+    }
+
+    [Fact]
+    public void The_video_hammer_on_a_full_count_keeps_it_full()
+    {
+        using var game = HeadlessGame.Start(store: p => p.SetInt(PLAYERPREF_HAMMER, int.MaxValue));
+
+        game.Game.OnBuyHammerByAd();
+
+        Assert.Equal(int.MaxValue, game.Prefs.GetInt(PLAYERPREF_HAMMER));
+    }
+
+    /// <summary>Every crystal credit stops at the top of the count instead of wrapping round below zero.</summary>
+    [Theory]
+    [InlineData("game over", 2)]
+    [InlineData("lost", 0)]
+    [InlineData("win", 2)]
+    public void Crystal_credits_stop_at_the_top_of_the_count(string popup, int continues)
+    {
+        const int nearTop = int.MaxValue - 3;
+        using var game = popup == "win"
+            ? HeadlessGame.Start(store: p => p.SetInt(PLAYERPREF_CRYSTALCOUNT, nearTop))
+            : Doublefall.Tests.EndOfGame.FullBoards.GameOver(score: 5000, crystals: nearTop, continues: continues);
+        if (popup == "win") game.Game.UltimateGameOver();
+        game.Wait(1);
+
+        Assert.True(popup switch
+        {
+            "game over" => game.Game.popupGameOver.isActive,
+            "lost" => game.Game.popupGameLost.isActive,
+            _ => game.Game.popupGameWin.isActive,
+        });
+        Assert.Equal(int.MaxValue, game.Prefs.GetInt(PLAYERPREF_CRYSTALCOUNT));
+        Assert.Equal("2147483K", Doublefall.Game.ScoreTracker.Instance!.textCrystalCount.Value);
+    }
+
+    [Fact]
+    public void A_negative_paid_loss_is_missing_so_the_loss_is_credited()
+    {
+        using var game = Doublefall.Tests.EndOfGame.FullBoards.GameOver(score: 500, crystals: 5, continues: 0,
+            store: p => p.SetInt(PLAYERPREF_LOSTCREDITED, -5));
+
+        Assert.True(game.Game.popupGameLost.isActive);
+        Assert.Equal(5 + 500 / SCORE_GEMCONVERSION, game.Prefs.GetInt(PLAYERPREF_CRYSTALCOUNT));
+        Assert.Equal(1, game.Prefs.GetInt(PLAYERPREF_LOSTCREDITED));
     }
 
     [Fact]

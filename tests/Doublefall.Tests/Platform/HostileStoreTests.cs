@@ -73,7 +73,7 @@ public sealed class HostileStoreTests : IDisposable
     }
 
     [Fact]
-    public void One_flipped_byte_making_bad_utf8_sets_the_file_aside_and_the_backup_is_used()
+    public void One_flipped_byte_making_bad_utf8_in_a_value_costs_only_that_key()
     {
         SaveGoodStoreWithBackup();
         var bytes = File.ReadAllBytes(PrefsPath);
@@ -83,9 +83,118 @@ public sealed class HostileStoreTests : IDisposable
 
         var prefs = new JsonFilePreferences(PrefsPath);
 
-        Assert.Equal(777, prefs.GetInt("CrystalCount"));
-        Assert.Equal(bytes, File.ReadAllBytes(Assert.Single(KeptAside)));
+        Assert.Equal(778, prefs.GetInt("CrystalCount"));
+        Assert.False(prefs.HasKey("GameField"));
+        Assert.Contains(logLines.Lines, l => l.Contains("\"GameField\"") && l.Contains("treated as missing"));
+        Assert.Empty(KeptAside);
+    }
+
+    /// <summary>How a value can be dropped on reading: of the wrong kind, not UTF-8, or deleted by the game as out of its range.</summary>
+    public static TheoryData<string> Drops => new() { "wrong kind", "bad utf-8", "deleted before the first save" };
+
+    [Theory]
+    [MemberData(nameof(Drops))]
+    public void A_store_that_lost_a_value_on_reading_is_copied_aside_once_before_the_first_save(string drop)
+    {
+        var original = Encoding.UTF8.GetBytes("{\"CrystalCount\": 777, \"Hammer\": " + (drop == "wrong kind" ? "true" : "-1") + ", \"GameField\": \"0,2,4\"}");
+        if (drop == "bad utf-8") original[Array.IndexOf(original, (byte)'2')] = 0xB2;
+        File.WriteAllBytes(PrefsPath, original);
+
+        var prefs = new JsonFilePreferences(PrefsPath);
+        if (drop == "deleted before the first save") prefs.DeleteKey("Hammer");
+        Assert.Empty(KeptAside); // reading alone writes nothing
+        prefs.SetInt("Hammer", 3);
+        prefs.Save();
+        prefs.Save();
+
+        Assert.Equal(original, File.ReadAllBytes(Assert.Single(KeptAside)));
+        Assert.Equal(777, new JsonFilePreferences(PrefsPath).GetInt("CrystalCount"));
+        Assert.Single(logLines.Lines, l => l.Contains("dropped on reading"));
+    }
+
+    [Fact]
+    public void A_store_read_whole_is_not_copied_aside_and_a_key_deleted_after_a_save_costs_no_copy()
+    {
+        File.WriteAllText(PrefsPath, "{\"CrystalCount\": 777, \"Hammer\": 4}");
+        var prefs = new JsonFilePreferences(PrefsPath);
+        prefs.Save();
+        prefs.DeleteKey("Hammer");
+        prefs.Save();
+
+        Assert.Empty(KeptAside);
+    }
+
+    /// <summary>Stands in a refusal to read the backup, as a file mode does for an ordinary user but not for root.</summary>
+    private JsonFilePreferences WithForbiddenBackup() =>
+        new(PrefsPath, file => file.EndsWith(".bak", StringComparison.Ordinal) ? new FileRead.Forbidden("permission denied") : StoreFile.Read(file));
+
+    [Theory]
+    [InlineData("corrupt")]
+    [InlineData("missing")]
+    public void An_unreadable_backup_standing_in_for_the_file_is_never_overwritten_and_every_save_fails(string file)
+    {
+        SaveGoodStoreWithBackup();
+        var backup = File.ReadAllBytes(PrefsPath + ".bak");
+        if (file == "corrupt") File.WriteAllText(PrefsPath, "not a store");
+        else File.Delete(PrefsPath);
+
+        var prefs = WithForbiddenBackup();
+        prefs.SetInt("CrystalCount", 100);
+        prefs.Save();
+        prefs.Save();
+
+        Assert.Equal("prefs.json.bak cannot be read (permission denied)", prefs.SaveProblem);
+        Assert.Equal(backup, File.ReadAllBytes(PrefsPath + ".bak"));
         Assert.False(File.Exists(PrefsPath));
+        Assert.Equal(file == "corrupt" ? 1 : 0, KeptAside.Length);
+    }
+
+    [Fact]
+    public void An_unreadable_backup_beside_a_good_file_is_never_replaced_and_the_saves_go_on()
+    {
+        SaveGoodStoreWithBackup();
+        var backup = File.ReadAllBytes(PrefsPath + ".bak");
+
+        var prefs = WithForbiddenBackup();
+        prefs.SetInt("CrystalCount", 900);
+        prefs.Save();
+        prefs.Save();
+
+        Assert.Null(prefs.SaveProblem);
+        Assert.Equal(900, new JsonFilePreferences(PrefsPath).GetInt("CrystalCount"));
+        Assert.Equal(backup, File.ReadAllBytes(PrefsPath + ".bak"));
+        Assert.Single(logLines.Lines, l => l.StartsWith("Preferences backup not made"));
+    }
+
+    private string[] BackupsKeptAside => Directory.GetFileSystemEntries(dir, "prefs.json.bak.corrupt-*");
+
+    [Theory]
+    [InlineData("good", "not a store")]
+    [InlineData("corrupt", "not a store")]
+    [InlineData("missing", "{\"CrystalCount\": ")]
+    [InlineData("missing", "folder")]
+    public void A_backup_that_is_no_store_is_kept_aside_and_never_overwritten(string file, string backup)
+    {
+        // An earlier backup kept aside keeps its name.
+        File.WriteAllText(Path.Combine(dir, $"prefs.json.bak.corrupt-{DateTime.UtcNow:yyyyMMdd'T'HHmmss'Z'}"), "earlier");
+        if (file == "good") File.WriteAllText(PrefsPath, "{\"CrystalCount\": 777}");
+        if (file == "corrupt") File.WriteAllText(PrefsPath, "not a store either");
+        if (backup == "folder") Directory.CreateDirectory(PrefsPath + ".bak");
+        else File.WriteAllText(PrefsPath + ".bak", backup);
+
+        var prefs = new JsonFilePreferences(PrefsPath);
+        prefs.SetInt("Hammer", 3);
+        prefs.Save();
+        prefs.Save();
+
+        Assert.Null(prefs.SaveProblem);
+        Assert.Equal(file == "good" ? 777 : 0, prefs.GetInt("CrystalCount"));
+        bool Earlier(string f) => File.Exists(f) && File.ReadAllText(f) == "earlier";
+        Assert.Contains(BackupsKeptAside, Earlier);
+        var mine = Assert.Single(BackupsKeptAside, f => !Earlier(f));
+        if (backup == "folder") Assert.True(Directory.Exists(mine));
+        else Assert.Equal(backup, File.ReadAllText(mine));
+        Assert.Equal(3, new JsonFilePreferences(PrefsPath + ".bak").GetInt("Hammer")); // the second save's backup is the first save
     }
 
     [Fact]
@@ -245,6 +354,22 @@ public sealed class HostileStoreTests : IDisposable
         File.SetUnixFileMode(PrefsPath, UnixFileMode.UserRead | UnixFileMode.UserWrite);
         Assert.Equal(777, new JsonFilePreferences(PrefsPath).GetInt("CrystalCount"));
         Assert.NotNull(prefs.SaveProblem);
+        Assert.Empty(KeptAside);
+    }
+
+    [Fact]
+    public void A_store_refused_to_this_user_is_never_overwritten_even_when_the_tests_run_as_root()
+    {
+        SaveGoodStoreWithBackup();
+        var before = File.ReadAllBytes(PrefsPath);
+        var prefs = new JsonFilePreferences(PrefsPath, file => file == PrefsPath ? new FileRead.Forbidden("permission denied") : StoreFile.Read(file));
+
+        prefs.SetInt("CrystalCount", 100);
+        prefs.Save();
+
+        Assert.Equal("prefs.json cannot be read (permission denied)", prefs.SaveProblem);
+        Assert.Equal(before, File.ReadAllBytes(PrefsPath));
+        Assert.Equal(777, new JsonFilePreferences(PrefsPath + ".bak").GetInt("CrystalCount"));
         Assert.Empty(KeptAside);
     }
 

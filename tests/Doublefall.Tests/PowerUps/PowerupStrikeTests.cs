@@ -84,8 +84,8 @@ public sealed class PowerupStrikeTests
         game.Player.Tap("ButtonHammer");
 
         game.Player.Tap(Cell(game, 0, 3).Element);
-        game.Player.Tap(Cell(game, 0, 1).Element);
-        game.Player.Tap(Cell(game, 0, 3).Element);
+        game.Player.TapNow(Cell(game, 0, 1).Element);
+        game.Player.TapNow(Cell(game, 0, 3).Element);
         game.RunUntil(() => !game.Game.IsTurnInPlay);
 
         Assert.Equal(2, game.Prefs.GetInt(PLAYERPREF_HAMMER));
@@ -185,7 +185,7 @@ public sealed class PowerupStrikeTests
         game.Player.Tap(Cell(game, 0, 3).Element);
 
         game.PressKey(Key.Escape);
-        game.Player.Tap("PanelPowerups");
+        game.Player.TapNow("PanelPowerups");
         Assert.Equal(GAMESTATE_HAMMER, game.State);
         game.RunUntil(() => !game.Game.IsTurnInPlay);
 

@@ -77,7 +77,7 @@ public sealed class SwapTests
         game.Frame();
         Assert.True(game.Game.IsResolving);
 
-        game.Player.Tap("ButtonSwap");
+        game.Player.TapNow("ButtonSwap");
         game.RunUntil(() => game.Player.TurnOver);
 
         Assert.Equal(GAMESTATE_START, game.State);

@@ -174,11 +174,18 @@ public sealed class EventStorm(HeadlessGame game, int seed)
         return false;
     }
 
-    /// <summary>A power-up or shop verb, as the driver has it, while the board takes a drop and no finger is down.</summary>
+    /// <summary>A power-up or shop verb, as the driver has it, while nothing stands in the way of the board and no finger is down.</summary>
     private void WhenTakingDrop(Action<PlayerActions> verb)
     {
-        if (!game.Player.TakesDrop || game.Game.IsTurnInPlay || game.Session.AdCoversGame || game.Scene.Events.IsPressed) return;
-        verb(game.Player);
+        if (game.Player.InTheWayOfDrop(0) != null || game.Scene.Events.IsPressed) return;
+        try
+        {
+            verb(game.Player);
+        }
+        catch (DriverTimeoutException)
+        {
+            // The storm's own input (a video asked for, a popup) came over the verb's pick: it waited its bound and gave up.
+        }
     }
 
     private void Tap(Element element)
