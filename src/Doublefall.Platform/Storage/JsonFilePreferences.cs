@@ -45,7 +45,7 @@ public sealed class JsonFilePreferences : MemoryPreferences
 
     private string? backupProblem;
 
-    public JsonFilePreferences(string path) : this(path, StoreFile.Read)
+    public JsonFilePreferences(string path) : this(path, file => StoreFile.Read(file))
     {
     }
 
