@@ -43,6 +43,7 @@ public sealed class AppCommandLine
             Root.Options.Add(option);
         AppVersion.ShowOn(Root);
         Root.Subcommands.Add(Sim.SimCommand.Create());
+        Root.Subcommands.Add(Sim.StoreCheckCommand.Create());
         // With a subcommand beside it, the plain command needs an action of its own; the game runs from what Parse returns.
         Root.SetAction(_ => ExitCodes.Ok);
         replay = new ReplayCommandLine(Root, script);
