@@ -5,7 +5,8 @@ Usage (xvfb-run on the PATH): single_file_test.py PUBLISH_DIR WORKDIR
 
 - the folder holds the executable and raylib's native library, nothing else, within the size bound;
 - a headless game with a fresh HOME, XDG folders and TMPDIR plays and writes nothing outside its
-  XDG folders (no library extracted under the home), and keeps the default data folder there;
+  XDG folders (no library extracted under the home), keeps the default data folder there, and
+  its store passes check-store;
 - `sim` plays whole games (its JSON lines need no reflection);
 - the window opens under Xvfb and its screenshot shows a picture;
 - without the native library beside it, the window is one line naming the library, exit 6.
@@ -68,7 +69,9 @@ def check_headless(exe, work):
     assert os.path.isfile(store), "no store in the default data folder %s" % os.path.dirname(store)
     outside = written_outside(root, env)
     assert not outside, "written outside the XDG folders: %s" % ", ".join(outside)
-    return "headless: board %s, nothing written outside the XDG folders" % state["board"]
+    checked = run([exe, "check-store", store, "--settled"], env, os.path.join(root, "cwd"))
+    assert checked.returncode == 0, "check-store on the store it left: %s" % checked.stderr[-2000:]
+    return "headless: board %s, nothing written outside the XDG folders, its store checked" % state["board"]
 
 
 def check_sim(exe, work):
