@@ -41,9 +41,11 @@ public static class StoreCheck
     /// <summary>The store as the game reads it at a start, or null (with the reason) when the file is not a whole store.</summary>
     private static MemoryPreferences? ReadCopy(string storeFile, MemoryLogSink readLines, List<string> broken)
     {
-        if (!File.Exists(storeFile))
+        // Never opened unless a plain file: a pipe would wait for its writer, a device read without end.
+        var kind = FileKind.Of(storeFile);
+        if (kind is not (EntryKind.PlainFile or EntryKind.Unknown))
         {
-            broken.Add("the store file does not exist");
+            broken.Add(kind == EntryKind.Missing ? "the store file does not exist" : $"the store is not a plain file but a {kind}");
             return null;
         }
         string scratch = Directory.CreateTempSubdirectory("doublefall-check-").FullName;

@@ -83,13 +83,15 @@ public sealed class StoreCheckTests : IDisposable
             Directory.GetFiles(played.DataDir).Select(f => Path.GetFileName(f)).Order().ToArray());
     }
 
-    [Fact]
-    public void AMissingFileIsNamed()
+    [Theory]
+    [InlineData("none.json", "does not exist")]
+    [InlineData("", "not a plain file but a Folder")]
+    public void AStoreThatIsNoFileIsNamed(string name, string problem)
     {
-        using var check = new AppRun().RunRaw("check-store", Path.Combine(played.DataDir, "none.json"));
+        using var check = new AppRun().RunRaw("check-store", Path.Combine(played.DataDir, name));
 
         Assert.Equal(1, check.ExitCode);
-        Assert.Contains("does not exist", Assert.Single(check.StderrLines));
+        Assert.Contains(problem, Assert.Single(check.StderrLines));
     }
 
     private AppRun Check(string storeText, bool settled)
