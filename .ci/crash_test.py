@@ -10,13 +10,13 @@ the stored board. Prints one summary line; exits 1 naming the first kill that le
 import json, os, random, shutil, signal, subprocess, sys, time
 
 
-def whole_store(executable, path):
-    """The problem with a stored file, or None when the game's own check finds it a whole store
+def whole_stores(executable, paths):
+    """The problems with stored files, or None when the game's own check finds each a whole store
     with a board the rules allow. Equals may touch: a power-up's strike stores its settled board
     with its count, before the merges that follow; the next start shows that board and its next
     turn merges them."""
-    run = subprocess.run([executable, "check-store", path], capture_output=True, text=True, timeout=60)
-    return None if run.returncode == 0 else "breaks the rules (exit %d): %s" % (run.returncode, run.stderr.strip())
+    run = subprocess.run([executable, "check-store", *paths], capture_output=True, text=True, timeout=60)
+    return None if run.returncode == 0 else "a store breaks the rules (exit %d): %s" % (run.returncode, run.stderr.strip())
 
 
 def continues_from_store(executable, data, scratch):
@@ -56,11 +56,9 @@ def main():
                 sys.exit("kill %d: prefs.json is gone" % kill)
             continue  # killed before the very first save
         saved_once = True
-        for path in (store, store + ".bak"):
-            if os.path.exists(path):
-                problem = whole_store(executable, path)
-                if problem:
-                    sys.exit("kill %d: %s %s" % (kill, os.path.basename(path), problem))
+        problem = whole_stores(executable, [p for p in (store, store + ".bak") if os.path.exists(p)])
+        if problem:
+            sys.exit("kill %d: %s" % (kill, problem))
         problem = continues_from_store(executable, data, scratch)
         if problem:
             sys.exit("kill %d: %s" % (kill, problem))

@@ -83,6 +83,19 @@ public sealed class StoreCheckTests : IDisposable
             Directory.GetFiles(played.DataDir).Select(f => Path.GetFileName(f)).Order().ToArray());
     }
 
+    [Fact]
+    public void SeveralFilesAreEachCheckedAndOneBrokenFailsTheRun()
+    {
+        string sound = Path.Combine(played.DataDir, "sound.json");
+        File.Copy(played.StorePath, sound);
+        using var check = new AppRun().RunRaw("check-store", sound, Path.Combine(played.DataDir, "none.json"), sound);
+
+        Assert.Equal(1, check.ExitCode);
+        Assert.Equal(2, check.StdoutLines.Length);
+        Assert.All(check.StdoutLines, line => Assert.StartsWith($"doublefall check-store: {sound}: a whole store", line));
+        Assert.Contains("none.json: the store file does not exist", Assert.Single(check.StderrLines));
+    }
+
     [Theory]
     [InlineData("none.json", "does not exist")]
     [InlineData("", "not a plain file but a Folder")]
