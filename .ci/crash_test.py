@@ -19,12 +19,17 @@ def whole_stores(executable, paths):
     return None if run.returncode == 0 else "a store breaks the rules (exit %d): %s" % (run.returncode, run.stderr.strip())
 
 
+def stored_board(path):
+    """The stored board; a store saved during the first start, before its defaults, holds none yet: a start shows the empty board."""
+    with open(path) as f:
+        return json.load(f).get("GameField", ",".join(["0"] * 35))
+
+
 def continues_from_store(executable, data, scratch):
     """A headless start on a copy of the folder must show the stored board."""
     shutil.rmtree(scratch, ignore_errors=True)
     shutil.copytree(data, scratch)
-    with open(os.path.join(data, "prefs.json")) as f:
-        stored = json.load(f)["GameField"]
+    stored = stored_board(os.path.join(data, "prefs.json"))
     run = subprocess.run([executable, "--data-dir", scratch, "--headless", "--print-state"],
                          capture_output=True, text=True, timeout=60)
     if run.returncode != 0:
@@ -62,8 +67,7 @@ def main():
         problem = continues_from_store(executable, data, scratch)
         if problem:
             sys.exit("kill %d: %s" % (kill, problem))
-        with open(store) as f:
-            boards.add(json.load(f)["GameField"])
+        boards.add(stored_board(store))
     print("crash test: %d kills, %d different stored boards, every store whole, every start continued, %.1f s"
           % (kills, len(boards), time.monotonic() - started))
 

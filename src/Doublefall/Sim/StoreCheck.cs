@@ -11,7 +11,8 @@ namespace Doublefall.Desktop.Sim;
 /// <summary>
 /// The bot's rules applied to a stored game: the file reads as a whole store, every key a new
 /// game stores is there and usable, the board is one the rules allow, and a start from it shows
-/// that board, score and next number. The file is only read: the store's own reader works on a
+/// that board, score and next number. A store saved during the very first start, before the
+/// defaults were made, holds no game yet: only its values are checked. The file is only read: the store's own reader works on a
 /// copy in a folder of its own, so a file it sets aside is the copy.
 /// </summary>
 public static class StoreCheck
@@ -26,9 +27,14 @@ public static class StoreCheck
         if (store == null) return broken;
         broken.AddRange(readLines.Lines.Where(line => line.StartsWith("Preferences key", StringComparison.Ordinal)));
 
-        var missing = KeysOfANewGame().Where(key => !store.HasKey(key)).ToList();
-        if (missing.Count > 0) broken.Add($"the store lacks {string.Join(", ", missing)}");
         broken.AddRange(Unusable(store));
+        var keys = store.Snapshot().Select(kv => kv.Key).ToHashSet(StringComparer.Ordinal);
+        var saves = SavesOfAFirstStart();
+        // A kill during the very first start may leave a store saved before the defaults were made;
+        // it holds no game yet, and a start from it makes every key afresh.
+        if (!keys.SetEquals(saves[^1]) && saves.Any(early => early.SetEquals(keys))) return broken;
+        var missing = saves[^1].Where(key => !keys.Contains(key)).ToList();
+        if (missing.Count > 0) broken.Add($"the store lacks {string.Join(", ", missing)}");
         if (broken.Count > 0) return broken;
 
         if (StoredBoard(store.GetString(PLAYERPREF_GAMEFIELD), broken) is { } board)
@@ -75,12 +81,25 @@ public static class StoreCheck
         }
     }
 
-    /// <summary>The keys a new game stores, as the game itself creates them on an empty store.</summary>
-    private static IEnumerable<string> KeysOfANewGame()
+    /// <summary>The keys each save of a first start holds, in order, as the game itself makes them on an empty store; the last holds every key of a new game.</summary>
+    private static List<HashSet<string>> SavesOfAFirstStart()
     {
-        var empty = new MemoryPreferences();
+        var empty = new SaveRecorder();
         Started(empty, _ => { });
-        return empty.Snapshot().Select(kv => kv.Key);
+        return [.. empty.Saves, empty.Keys()];
+    }
+
+    private sealed class SaveRecorder : MemoryPreferences
+    {
+        public List<HashSet<string>> Saves { get; } = new();
+
+        public HashSet<string> Keys() => Snapshot().Select(kv => kv.Key).ToHashSet(StringComparer.Ordinal);
+
+        public override void Save()
+        {
+            Saves.Add(Keys());
+            base.Save();
+        }
     }
 
     /// <summary>Keys of the wrong kind or out of range, as the game names them when it drops them at a start.</summary>

@@ -33,7 +33,7 @@ public static class StoreCheckCommand
                 var broken = StoreCheck.Problems(path, result.GetValue(settled));
                 foreach (var line in broken) output.Error.WriteLine($"doublefall check-store: {path}: {line}");
                 if (broken.Count > 0) exitCode = ExitCodes.Failed;
-                else output.Output.WriteLine($"doublefall check-store: {path}: a whole store whose start shows its board, score and next number");
+                else output.Output.WriteLine($"doublefall check-store: {path}: keeps the rules");
             }
             return exitCode;
         });

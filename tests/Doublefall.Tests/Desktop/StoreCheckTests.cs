@@ -26,7 +26,7 @@ public sealed class StoreCheckTests : IDisposable
 
         Assert.Equal(0, check.ExitCode);
         Assert.Equal("", check.Stderr);
-        Assert.Contains("a whole store", Assert.Single(check.StdoutLines));
+        Assert.EndsWith(": keeps the rules", Assert.Single(check.StdoutLines));
     }
 
     [Theory]
@@ -70,6 +70,18 @@ public sealed class StoreCheckTests : IDisposable
     }
 
     [Theory]
+    [InlineData("{\"HighScore\": 0, \"Score\": 0}", 0)] // the score tracker's save, before the first start made its defaults
+    [InlineData("{\"HighScore\": 0, \"Score\": 0, \"CrystalCount\": 500}", 1)]
+    [InlineData("{\"HighScore\": 0}", 1)]
+    [InlineData("{\"HighScore\": -1, \"Score\": 0}", 1)]
+    public void OnlyTheFirstStartsEarlySaveMayLackKeys(string written, int exitCode)
+    {
+        var check = Check(written, settled: false);
+
+        Assert.Equal(exitCode, check.ExitCode);
+    }
+
+    [Theory]
     [InlineData("{\"Score\": 3,")]
     [InlineData("[1, 2]")]
     public void AFileThatIsNoStoreIsNamedAndLeftAsItIs(string written)
@@ -92,7 +104,7 @@ public sealed class StoreCheckTests : IDisposable
 
         Assert.Equal(1, check.ExitCode);
         Assert.Equal(2, check.StdoutLines.Length);
-        Assert.All(check.StdoutLines, line => Assert.StartsWith($"doublefall check-store: {sound}: a whole store", line));
+        Assert.All(check.StdoutLines, line => Assert.Equal($"doublefall check-store: {sound}: keeps the rules", line));
         Assert.Contains("none.json: the store file does not exist", Assert.Single(check.StderrLines));
     }
 
