@@ -48,3 +48,19 @@ def differing_share(a, b):
     if (wa, ha) != (wb, hb):
         return 1.0
     return sum(1 for x, y in zip(ra, rb) if x != y) / ha
+
+
+def sampled_colours(path):
+    """The size of a picture and how many colours a sample of every seventh pixel of each row holds."""
+    width, height, rows = decode(path)
+    channels = len(rows[0]) // width
+    colours = {row[x:x + channels] for row in rows for x in range(0, len(row), channels * 7)}
+    return width, height, len(colours)
+
+
+if __name__ == "__main__":
+    # png_pixels.py SHOT: the screenshot must show a picture, not one flat colour.
+    import sys
+    width, height, count = sampled_colours(sys.argv[1])
+    print("screenshot %dx%d, %d colours sampled" % (width, height, count))
+    sys.exit(0 if count > 1 else "the screenshot is a single colour")

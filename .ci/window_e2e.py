@@ -82,19 +82,11 @@ def board_of(state):
     return [[cells[r * COLUMNS + c] for c in range(COLUMNS)] for r in range(ROWS)]
 
 
-def check_rules(state):
-    board = board_of(state)
-    for r in range(ROWS):
-        for c in range(COLUMNS):
-            n = board[r][c]
-            if n == 0:
-                continue
-            assert n >= 2 and n & (n - 1) == 0, "cell (%d,%d) holds %d" % (r, c, n)
-            assert r == 0 or board[r - 1][c] != 0, "cell (%d,%d) rests on nothing" % (r, c)
-            assert c + 1 == COLUMNS or board[r][c + 1] != n, "unmerged pair at (%d,%d)" % (r, c)
-            assert r + 1 == ROWS or board[r + 1][c] != n, "unmerged pair at (%d,%d)" % (r, c)
-    if state["gameState"] in (0, 1):
-        assert state["next"] in [2, 4, 8, 16, 32, 64], "next number %d" % state["next"]
+def check_rules(executable, data):
+    """The store the window left keeps the bot's rules, checked by the game itself; the window quit at rest."""
+    run = subprocess.run([executable, "check-store", os.path.join(data, "prefs.json"), "--settled"],
+                         capture_output=True, text=True, timeout=60)
+    assert run.returncode == 0, "the stored game breaks the rules: %s" % run.stderr.strip()
 
 
 def nearly_full_store(data):
@@ -125,7 +117,7 @@ def main():
             else:
                 window.click(*click)
         state = window.close()
-        check_rules(state)
+        check_rules(executable, data)
         check(state)
         if previous_shot:
             share = png_pixels.differing_share(previous_shot, shot)

@@ -1,14 +1,17 @@
 #!/usr/bin/env bash
-# Installs the game for the current user, with no root: the program in ~/.local/bin, its
-# launcher entry, icons, metainfo and licence files under ${XDG_DATA_HOME:-~/.local/share}.
+# Installs the game for the current user, with no root: the program and raylib's library beside it
+# in ~/.local/lib/doublefall, the command ~/.local/bin/doublefall linking to it, its launcher entry,
+# icons, metainfo and licence files under ${XDG_DATA_HOME:-~/.local/share}.
 # Usage: packaging/linux/install-user.sh [PROGRAM]
-#   PROGRAM: a single-file linux-x64 build of the game; without it, one is published first.
+#   PROGRAM: a single-file linux-x64 build of the game, with libraylib.so beside it; without it,
+#   one is published first.
 # packaging/linux/uninstall-user.sh removes exactly these files again.
 set -euo pipefail
 root="$(cd "$(dirname "$0")/../.." && pwd)"
 . "$root/packaging/linux/layout.sh"
 share="${XDG_DATA_HOME:-$HOME/.local/share}"
 bin="$HOME/.local/bin"
+lib="$HOME/.local/lib/$APP_EXE"
 
 build="$(mktemp -d)"
 trap 'rm -rf "$build"' EXIT
@@ -19,7 +22,10 @@ if [ -z "$program" ]; then
 fi
 "$root/packaging/notices.sh" "$build/notices" linux-x64
 
-install -D -m 755 "$program" "$bin/$APP_EXE"
+install -D -m 755 "$program" "$lib/$APP_EXE"
+install -D -m 644 "$(dirname "$program")/libraylib.so" "$lib/libraylib.so"
+mkdir -p "$bin"
+ln -sfn "$lib/$APP_EXE" "$bin/$APP_EXE" # the program finds its library through the link
 while read -r source destination; do
     install -D -m 644 "$source" "$share/$destination"
 done < <(linux_files "$root" "$build/notices")

@@ -6,8 +6,10 @@ root="$(cd "$(dirname "$0")/../.." && pwd)"
 . "$root/packaging/linux/layout.sh"
 share="${XDG_DATA_HOME:-$HOME/.local/share}"
 bin="$HOME/.local/bin"
+lib="$HOME/.local/lib/$APP_EXE"
 
-rm -f "$bin/$APP_EXE"
+rm -f "$bin/$APP_EXE" "$lib/$APP_EXE" "$lib/libraylib.so"
+rmdir "$lib" 2>/dev/null || true
 while read -r _ destination; do
     rm -f "$share/$destination"
 done < <(linux_files "$root" -)

@@ -4,8 +4,8 @@ using Doublefall.Platform.Mathematics;
 using Doublefall.Platform.Scene;
 using Doublefall.Platform.UI;
 using static Doublefall.Game.Constants;
-using static Doublefall.Game.ScenePopups;
 using static Doublefall.Game.SceneBuilder;
+using static Doublefall.Game.ScenePopups;
 
 namespace Doublefall.Game;
 

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using Doublefall.Platform.Timing;
 using Doublefall.Platform.UI;
 
@@ -9,6 +10,8 @@ namespace Doublefall.Platform.Scene;
 /// loaded scene, Start before its first frame, Update every frame while it is shown, and the
 /// pause and quit hooks when the app goes to the background or quits.
 /// </summary>
+// A trimmed build keeps every component's public methods: the scene asks which frame hooks a type fills in.
+[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods)]
 public abstract class Component
 {
     private Element? element;

@@ -40,7 +40,7 @@ public static class BenchHost
 
     public static int Run(BenchRequest bench, TextWriter stdout, TextWriter stderr)
     {
-        if (DisplayProbe.WhyNoDisplay() is { } why)
+        if ((DisplayProbe.WhyNoDisplay() ?? RaylibLibrary.Missing()) is { } why)
         {
             stderr.WriteLine($"doublefall: no window can be opened for --bench: {why}");
             return ExitCodes.NoWindow;

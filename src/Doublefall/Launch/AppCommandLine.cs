@@ -41,7 +41,9 @@ public sealed class AppCommandLine
         Root = new RootCommand("Doublefall: drop numbered tiles into five columns; equal neighbours merge into their double.");
         foreach (var option in new Option[] { dataDir, seed, verbose, frames, screenshot, headless, script, printState, devKeys, ads })
             Root.Options.Add(option);
+        AppVersion.ShowOn(Root);
         Root.Subcommands.Add(Sim.SimCommand.Create());
+        Root.Subcommands.Add(Sim.StoreCheckCommand.Create());
         // With a subcommand beside it, the plain command needs an action of its own; the game runs from what Parse returns.
         Root.SetAction(_ => ExitCodes.Ok);
         replay = new ReplayCommandLine(Root, script);

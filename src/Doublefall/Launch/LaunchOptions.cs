@@ -34,6 +34,6 @@ public static class ExitCodes
     /// <summary>Another game is playing on the same data folder.</summary>
     public const int AlreadyRunning = 5;
 
-    /// <summary>No window can be opened here: no display, or no window or GL context could be made.</summary>
+    /// <summary>No window can be opened here: no display, raylib's native library missing, or no window or GL context could be made.</summary>
     public const int NoWindow = 6;
 }

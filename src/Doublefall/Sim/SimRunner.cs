@@ -1,5 +1,7 @@
+using System.Buffers;
 using System.Diagnostics;
 using System.Globalization;
+using System.Text;
 using System.Text.Json;
 using Doublefall.Desktop.Launch;
 using Doublefall.Platform.Diagnostics;
@@ -130,34 +132,48 @@ public static class SimRunner
         return ExitCodes.Ok;
     }
 
-    private static string GameLine(SimGameResult r) => JsonSerializer.Serialize(new
+    private static string GameLine(SimGameResult r) => JsonLine(w =>
     {
-        game = r.Game,
-        seed = r.Seed,
-        turns = r.Turns,
-        score = r.Score,
-        largest = r.Largest,
-        crystals = r.Crystals,
-        continues = r.Continues,
-        powerups = r.Powerups,
-        seconds = Math.Round(r.Seconds, 4),
+        w.WriteNumber("game", r.Game);
+        w.WriteNumber("seed", r.Seed);
+        w.WriteNumber("turns", r.Turns);
+        w.WriteNumber("score", r.Score);
+        w.WriteNumber("largest", r.Largest);
+        w.WriteNumber("crystals", r.Crystals);
+        w.WriteNumber("continues", r.Continues);
+        w.WriteNumber("powerups", r.Powerups);
+        w.WriteNumber("seconds", Math.Round(r.Seconds, 4));
     });
 
     private static string SummaryLine(IReadOnlyList<SimGameResult> results, double seconds, int jobs)
     {
         long turns = results.Sum(r => (long)r.Turns);
-        var largest = results.GroupBy(r => r.Largest).OrderBy(g => g.Key)
-            .ToDictionary(g => g.Key.ToString(CultureInfo.InvariantCulture), g => g.Count());
-        return JsonSerializer.Serialize(new
+        return JsonLine(w =>
         {
-            games = results.Count,
-            turns,
-            jobs,
-            seconds = Math.Round(seconds, 3),
-            turnsPerSecond = Math.Round(turns / Math.Max(seconds, 1e-9), 1),
-            meanScore = Math.Round(results.Average(r => r.Score), 1),
-            bestScore = results.Max(r => r.Score),
-            largest,
+            w.WriteNumber("games", results.Count);
+            w.WriteNumber("turns", turns);
+            w.WriteNumber("jobs", jobs);
+            w.WriteNumber("seconds", Math.Round(seconds, 3));
+            w.WriteNumber("turnsPerSecond", Math.Round(turns / Math.Max(seconds, 1e-9), 1));
+            w.WriteNumber("meanScore", Math.Round(results.Average(r => r.Score), 1));
+            w.WriteNumber("bestScore", results.Max(r => r.Score));
+            w.WriteStartObject("largest");
+            foreach (var group in results.GroupBy(r => r.Largest).OrderBy(g => g.Key))
+                w.WriteNumber(group.Key.ToString(CultureInfo.InvariantCulture), group.Count());
+            w.WriteEndObject();
         });
+    }
+
+    /// <summary>One JSON object on one line, written field by field: a trimmed build keeps no reflection-based serializer.</summary>
+    private static string JsonLine(Action<Utf8JsonWriter> fields)
+    {
+        var buffer = new ArrayBufferWriter<byte>();
+        using (var w = new Utf8JsonWriter(buffer))
+        {
+            w.WriteStartObject();
+            fields(w);
+            w.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(buffer.WrittenSpan);
     }
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using Doublefall.Game;
@@ -29,6 +30,9 @@ public static class CodeWarmer
     }
 
     /// <summary>The game's own assemblies (the desktop app, the game, the platform layer) and the raylib binding.</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "Only compiles what the build kept; a method trimmed away is never called.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Only compiles what the build kept; a method trimmed away is never called.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2065", Justification = "Only compiles what the build kept; a method trimmed away is never called.")]
     private static List<RuntimeMethodHandle> GameMethods()
     {
         const BindingFlags all = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;

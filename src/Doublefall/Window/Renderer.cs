@@ -4,8 +4,8 @@ using Doublefall.Platform.Scene;
 using Doublefall.Platform.UI;
 using Raylib_cs;
 using GameColor = Doublefall.Platform.Mathematics.Color;
-using RlColor = Raylib_cs.Color;
 using Image = Doublefall.Platform.UI.Image;
+using RlColor = Raylib_cs.Color;
 
 namespace Doublefall.Desktop.Window;
 

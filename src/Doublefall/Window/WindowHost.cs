@@ -33,7 +33,7 @@ public static class WindowHost
     public static int Run(LaunchOptions options, SettingsFile settings, IPreferences store, IAdSdk ads, TextWriter stdout, TextWriter stderr,
         ReplayPlayer? replay = null, InputRecorder? recorder = null)
     {
-        if (DisplayProbe.WhyNoDisplay() is { } why) return CannotOpen(stderr, why);
+        if ((DisplayProbe.WhyNoDisplay() ?? RaylibLibrary.Missing()) is { } why) return CannotOpen(stderr, why);
         RaylibLog.Install(options.Verbose);
         var placement = WindowPlacement.From(settings.Section(WindowPlacement.Section));
 

@@ -14,6 +14,26 @@ public sealed class CommandLineTests
         Assert.Equal("", app.Stderr);
     }
 
+    [Fact]
+    public void Version_prints_the_release_version_set_once_for_the_build()
+    {
+        var props = System.Xml.Linq.XDocument.Load(Path.Combine(RepositoryRoot(), "Directory.Build.props"));
+        string version = props.Descendants("Version").Single().Value;
+        using var app = new AppRun();
+        app.RunRaw("--version");
+
+        Assert.Equal(0, app.ExitCode);
+        Assert.Equal(version, Assert.Single(app.StdoutLines));
+        Assert.Equal("", app.Stderr);
+    }
+
+    private static string RepositoryRoot()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (!File.Exists(Path.Combine(dir.FullName, "Directory.Build.props"))) dir = dir.Parent!;
+        return dir.FullName;
+    }
+
     [Theory]
     [InlineData("--bogus")]
     [InlineData("stray-word")]

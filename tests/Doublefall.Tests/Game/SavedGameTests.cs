@@ -1,7 +1,7 @@
+using Doublefall.Game;
 using Doublefall.Platform.Input;
 using Doublefall.Platform.Storage;
 using Doublefall.Tests.Fixture;
-using Doublefall.Game;
 using static Doublefall.Game.Constants;
 
 namespace Doublefall.Tests.Game;
