@@ -1,4 +1,3 @@
-using Doublefall.Platform.Input;
 using Doublefall.Platform.Scene;
 
 namespace Doublefall.Game;
@@ -11,6 +10,6 @@ public sealed class InputManager : Component
         var game = GameManager.Instance;
         if (game == null) return;
         if (Scene.Events.TouchCount > 0) game.popupTutorial.SetActive(false);
-        if (Scene.Keyboard.WentDown(Key.A)) game.popupTutorial.SetActive(false);
+        if (PlayerBindings.WentDown(Scene, PlayerIntent.HideTutorial)) game.popupTutorial.SetActive(false);
     }
 }

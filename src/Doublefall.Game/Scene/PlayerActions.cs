@@ -22,7 +22,7 @@ public sealed class DriverTimeoutException(string action)
 
 /// <summary>
 /// A player's verbs on a session, on its virtual clock: wait, drop into a column, tap, drag,
-/// press a key. Every wait is bounded in game time.
+/// press a key or a gamepad button. Every wait is bounded in game time.
 /// </summary>
 public sealed class PlayerActions(GameSession session)
 {
@@ -190,6 +190,13 @@ public sealed class PlayerActions(GameSession session)
     public void PressKey(Key key)
     {
         Scene.Keyboard.Press(key);
+        Frame();
+    }
+
+    /// <summary>A gamepad button goes down, as the window reports one from any pad.</summary>
+    public void PressPad(PadButton button)
+    {
+        Scene.Gamepad.Press(button);
         Frame();
     }
 

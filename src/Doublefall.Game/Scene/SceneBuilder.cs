@@ -44,7 +44,7 @@ public static class SceneBuilder
         var buttonSwap = BuildPowerButtons(root);
         var powerText = BuildPowerText(root);
         var tutorial = BuildTutorial(root);
-        BuildInput(root);
+        BuildInput(root, tutorial);
         var panelPopups = BuildBackdrop(root, "PanelPopups");
         var shop = ScenePowerShop.Build(root);
         var popups = ScenePopups.Build(root);
@@ -408,13 +408,13 @@ public static class SceneBuilder
         AddImage(overlay, SceneSprites.TutorialCard);
         AddImage(Place(overlay, "TutorialHand", new Vector2(0, 70), new Vector2(TutorialHandSize, TutorialHandSize)), SceneSprites.Icon("Hand", IconKind.Hand, Color.White));
         AddText(Place(overlay, "TutorialText", new Vector2(0, -40), new Vector2(TutorialCard.X - 60, 70)), "Click a column to drop the number", TutorialFontSize, Color.White);
-        AddText(Place(overlay, "TutorialKeys", new Vector2(0, -105), new Vector2(TutorialCard.X - 60, 50)), "or use the keys Left, Right and Enter", TutorialKeysFontSize, ScenePalette.PillLabel);
+        AddText(Place(overlay, "TutorialKeys", new Vector2(0, -105), new Vector2(TutorialCard.X - 60, 50)), DeviceHints.TutorialForPointer, TutorialKeysFontSize, ScenePalette.PillLabel);
         overlay.SetActive(false);
         return overlay;
     }
 
     /// <summary>Made after the slots, which the touch index collects when it wakes.</summary>
-    private static void BuildInput(Element root)
+    private static void BuildInput(Element root, Element tutorial)
     {
         var input = root.CreateChild("Input");
         input.AddComponent<InputManager>();
@@ -422,6 +422,8 @@ public static class SceneBuilder
         input.AddComponent<KeyboardColumnPicker>();
         input.AddComponent<PointerRehover>();
         input.AddComponent<BackKey>();
+        input.AddComponent<FocusNavigator>();
+        input.AddComponent<DeviceHints>().tutorialKeys = tutorial.Find("TutorialKeys")!.GetComponent<Text>()!;
     }
 
     private static Vector2 FaceSize(BoardGeometry board) =>

@@ -14,6 +14,9 @@ public sealed class Button : Scene.Component, IPointerDownHandler, IPointerUpHan
 
     private bool hovering;
 
+    /// <summary>Under the pointer and pressable: the window rings it as it rings the focus.</summary>
+    public bool IsHovered => hovering && CanClick;
+
     public bool CanClick => Interactable && CanvasGroup.InteractableAt(Element);
 
     public void AddClick(Action handler) => handlers.Add(handler);

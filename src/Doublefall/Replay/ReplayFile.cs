@@ -13,6 +13,7 @@ public abstract record ReplayEntry(int Frame)
     public sealed record Press(int Frame, Vector2 Point) : ReplayEntry(Frame);
     public sealed record Release(int Frame, Vector2 Point) : ReplayEntry(Frame);
     public sealed record KeyDown(int Frame, Key Key) : ReplayEntry(Frame);
+    public sealed record PadDown(int Frame, PadButton Button) : ReplayEntry(Frame);
     public sealed record Pause(int Frame, bool Paused) : ReplayEntry(Frame);
     public sealed record AdDismissed(int Frame, bool Finished) : ReplayEntry(Frame);
 
@@ -25,7 +26,7 @@ public sealed class ReplayException(string message) : Exception(message);
 
 /// <summary>
 /// A recorded run: JSON lines, first the seed, the dev-keys switch, the ad network's fill and delay and the store at the start,
-/// then every input, pause and frame step in the order they reached the scene.
+/// then every input (pointer, keys, gamepad buttons), pause and frame step in the order they reached the scene.
 /// </summary>
 public sealed record ReplayFile(int Seed, bool DevKeys, AdFill AdFill, float AdLoadDelay, MemoryPreferences Store, IReadOnlyList<ReplayEntry> Entries)
 {
@@ -71,6 +72,7 @@ public sealed record ReplayFile(int Seed, bool DevKeys, AdFill AdFill, float AdL
         if (e.TryGetProperty("press", out var press)) return new ReplayEntry.Press(frame, Point(press));
         if (e.TryGetProperty("release", out var release)) return new ReplayEntry.Release(frame, Point(release));
         if (e.TryGetProperty("key", out var key)) return new ReplayEntry.KeyDown(frame, Enum.Parse<Key>(key.GetString()!));
+        if (e.TryGetProperty("pad", out var pad)) return new ReplayEntry.PadDown(frame, Enum.Parse<PadButton>(pad.GetString()!));
         if (e.TryGetProperty("pause", out var pause)) return new ReplayEntry.Pause(frame, pause.GetBoolean());
         if (e.TryGetProperty("ad", out var ad)) return new ReplayEntry.AdDismissed(frame, ad.GetString() == "finish");
         throw new FormatException($"unknown entry {line}");
