@@ -8,26 +8,25 @@ namespace Doublefall.Desktop.Window;
 /// <summary>The mouse is the pointer; the keys and every gamepad reach the game as keys and buttons, all in canvas terms.</summary>
 public sealed class WindowInput
 {
-    /// <summary>Keys that press once.</summary>
-    private static readonly (KeyboardKey Device, Key Game)[] Keys =
+    /// <summary>
+    /// Every key the game hears. Presses are read from the window's queue, so a key pressed and
+    /// let go between two frames still counts; the arrows and Tab also repeat while held.
+    /// </summary>
+    private static readonly (KeyboardKey Device, Key Game, bool Repeats)[] Keys =
     [
-        (KeyboardKey.Space, Key.Space),
-        (KeyboardKey.A, Key.A),
-        (KeyboardKey.Enter, Key.Enter),
-        (KeyboardKey.KpEnter, Key.Enter),
-        (KeyboardKey.Escape, Key.Escape),
-        (KeyboardKey.H, Key.H),
-        (KeyboardKey.R, Key.R),
-        (KeyboardKey.S, Key.S),
-    ];
-
-    /// <summary>Keys that move something, repeating while held as the system repeats them.</summary>
-    private static readonly (KeyboardKey Device, Key Game)[] Moves =
-    [
-        (KeyboardKey.Left, Key.Left),
-        (KeyboardKey.Right, Key.Right),
-        (KeyboardKey.Up, Key.Up),
-        (KeyboardKey.Down, Key.Down),
+        (KeyboardKey.Space, Key.Space, false),
+        (KeyboardKey.A, Key.A, false),
+        (KeyboardKey.Enter, Key.Enter, false),
+        (KeyboardKey.KpEnter, Key.Enter, false),
+        (KeyboardKey.Escape, Key.Escape, false),
+        (KeyboardKey.H, Key.H, false),
+        (KeyboardKey.R, Key.R, false),
+        (KeyboardKey.S, Key.S, false),
+        (KeyboardKey.Left, Key.Left, true),
+        (KeyboardKey.Right, Key.Right, true),
+        (KeyboardKey.Up, Key.Up, true),
+        (KeyboardKey.Down, Key.Down, true),
+        (KeyboardKey.Tab, Key.Tab, true),
     ];
 
     /// <summary>Off the canvas: a pointer that left the window hovers nothing.</summary>
@@ -49,14 +48,22 @@ public sealed class WindowInput
         if (Raylib.IsMouseButtonPressed(MouseButton.Left)) scene.Events.Press(point);
         if (Raylib.IsMouseButtonReleased(MouseButton.Left)) scene.Events.Release(point);
 
-        foreach (var (device, game) in Keys)
-            if (Raylib.IsKeyPressed(device)) scene.Keyboard.Press(game);
-        foreach (var (device, game) in Moves)
-            if (Raylib.IsKeyPressed(device) || Raylib.IsKeyPressedRepeat(device)) scene.Keyboard.Press(game);
-        if (Raylib.IsKeyPressed(KeyboardKey.Tab) || Raylib.IsKeyPressedRepeat(KeyboardKey.Tab))
-            scene.Keyboard.Press(ShiftHeld() ? Key.ShiftTab : Key.Tab);
+        for (var down = Raylib.GetKeyPressed(); down != 0; down = Raylib.GetKeyPressed())
+            if (GameKey((KeyboardKey)down) is Key key) scene.Keyboard.Press(key);
+        foreach (var (device, game, repeats) in Keys)
+            if (repeats && Raylib.IsKeyPressedRepeat(device)) scene.Keyboard.Press(WithShift(game));
         pads.Poll(Raylib.GetFrameTime(), scene.Gamepad);
     }
+
+    private static Key? GameKey(KeyboardKey device)
+    {
+        foreach (var (mapped, game, _) in Keys)
+            if (mapped == device) return WithShift(game);
+        return null;
+    }
+
+    /// <summary>Shift+Tab goes back through the focus order.</summary>
+    private static Key WithShift(Key key) => key == Key.Tab && ShiftHeld() ? Key.ShiftTab : key;
 
     private static bool ShiftHeld() => Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
 }
