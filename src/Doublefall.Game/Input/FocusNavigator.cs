@@ -17,6 +17,9 @@ public sealed class FocusNavigator : Component
     private FocusScreen screen;
     private Element? focused;
 
+    /// <summary>The player has moved the focus on this screen; until then it follows the main action.</summary>
+    private bool moved;
+
     /// <summary>Where the focus was on the board, so closing a popup brings it back there.</summary>
     private Element? boardFocus;
 
@@ -45,6 +48,9 @@ public sealed class FocusNavigator : Component
         if (Pressed(Hammer)) PressShortcut(game, "ButtonHammer");
         else if (Pressed(Rocket)) PressShortcut(game, "ButtonRocket");
         else if (Pressed(Swap)) PressShortcut(game, "ButtonSwap");
+        // A press that opened or closed something shows its new screen's focus in this same frame.
+        var after = FocusScreen.Of(game);
+        if (after != screen) Enter(game, after);
         ShowRing(game);
     }
 
@@ -57,6 +63,7 @@ public sealed class FocusNavigator : Component
     {
         if (screen.Kind == FocusScreenKind.Board) boardFocus = focused;
         screen = next;
+        moved = false;
         cursor.Leave();
         focused = next.Kind switch
         {
@@ -119,8 +126,9 @@ public sealed class FocusNavigator : Component
 
     private void OnPopup(GameManager game)
     {
-        // A popup whose controls were not pressable yet as it opened gets its main action once they are.
-        focused ??= MainAction(game, screen.Card!);
+        // The main action can change while the popup opens: its controls become pressable, a
+        // continue video finishes loading. Until the player moves, the focus follows it.
+        if (!moved && (focused == null || screen.Card == game.popupGameOver.Element)) focused = MainAction(game, screen.Card!);
         if (Pressed(Confirm)) Press(focused);
         else if (AnyMove()) MoveFocus(FocusOrder.Popup(screen.Card!));
     }
@@ -131,6 +139,7 @@ public sealed class FocusNavigator : Component
         int rowStep = Pressed(Up) ? -1 : Pressed(Down) ? +1 : 0;
         int step = Pressed(Left) ? -1 : Pressed(Right) ? +1 : 0;
         int flatStep = Pressed(Previous) ? -1 : Pressed(Next) ? +1 : 0;
+        moved = true;
         rows.RemoveAll(r => r.Count == 0);
         if (rows.Count == 0) return;
         int row = rows.FindIndex(r => r.Contains(focused!));
