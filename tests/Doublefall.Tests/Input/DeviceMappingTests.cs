@@ -1,0 +1,102 @@
+using System.Numerics;
+using Doublefall.Desktop.Window;
+using Doublefall.Game;
+using Doublefall.Platform.Input;
+using Doublefall.Tests.Fixture;
+using static Doublefall.Game.Constants;
+
+namespace Doublefall.Tests.Input;
+
+/// <summary>How the devices reach the actions: the stick's dead zone and repeat, Space beside --dev-keys, the hints and the hover ring.</summary>
+public class DeviceMappingTests
+{
+    [Theory]
+    [InlineData(0.0f, 0.0f, null)]
+    [InlineData(0.45f, -0.45f, null)] // a worn stick at rest
+    [InlineData(0.8f, 0.1f, PadButton.Right)]
+    [InlineData(-0.8f, 0.2f, PadButton.Left)]
+    [InlineData(0.1f, -0.9f, PadButton.Up)]
+    [InlineData(0.0f, 0.7f, PadButton.Down)]
+    public void The_stick_leans_one_way_only_past_its_dead_zone(float x, float y, PadButton? expected)
+    {
+        var leaning = new[] { PadButton.Up, PadButton.Down, PadButton.Left, PadButton.Right }.Where(d => GamepadInput.Leans(d, x, y)).ToList();
+        Assert.Equal(expected == null ? [] : [expected.Value], leaning);
+    }
+
+    [Fact]
+    public void Something_held_presses_at_once_then_after_the_first_delay_then_every_interval()
+    {
+        var timer = new RepeatTimer();
+        const float frame = 1f / 64f; // exact in binary, so no press sits on a rounding edge
+        var pressedAt = new List<int>();
+        for (int f = 0; f < 64; f++)
+            if (timer.Press(held: true, frame)) pressedAt.Add(f);
+        Assert.False(timer.Press(held: false, frame));
+        Assert.True(timer.Press(held: true, frame));
+
+        // 0 s, then the first frame past 0.4 s, 0.52 s, 0.64 s, 0.76 s and 0.88 s.
+        Assert.Equal([0, 26, 34, 41, 49, 57], pressedAt);
+    }
+
+    [Fact]
+    public void Space_presses_the_focused_control_unless_dev_keys_make_it_erase_the_store()
+    {
+        using (var game = HeadlessGame.Start(next: 8))
+        {
+            game.PressKeys(Key.Right, Key.Space);
+            game.RunUntil(() => game.Player.TurnOver);
+            Assert.Equal(8UL, game.Game.allTiles[0, NUM_COLUMNS / 2].Number);
+        }
+        using (var game = HeadlessGame.Start(next: 8, options: new GameOptions(DevKeys: true),
+            store: p => p.SetInt(PLAYERPREF_CRYSTALCOUNT, 7)))
+        {
+            game.PressKeys(Key.Right, Key.Space);
+            game.RunUntil(() => game.Player.TurnOver);
+            Assert.False(game.Game.AreTilesOnBorad());
+            Assert.NotEqual(7, game.Prefs.GetInt(PLAYERPREF_CRYSTALCOUNT));
+        }
+    }
+
+    [Theory]
+    [InlineData(InputDevice.Pointer, "Select any block to remove", "or use the keys Left, Right and Enter")]
+    [InlineData(InputDevice.Keyboard, "Select any block to remove (arrows, Enter)", "or use the keys Left, Right and Enter")]
+    [InlineData(InputDevice.Gamepad, "Select any block to remove (D-pad, south button)", "or use the D-pad and the south button")]
+    public void The_hints_name_the_controls_of_the_device_used_last(InputDevice device, string hammerHint, string tutorialLine)
+    {
+        using var game = HeadlessGame.Start(board: "2 . . . .\n. . . . .\n. . . . .\n. . . . .\n. . . . .\n. . . . .\n4 . . . .", next: 8);
+        var tutorial = game.Scene.Root.FindDeep("TutorialKeys")!.GetComponent<Doublefall.Platform.UI.Text>()!;
+        switch (device)
+        {
+            case InputDevice.Keyboard: game.PressKey(Key.H); break;
+            case InputDevice.Gamepad:
+                game.PressPad(PadButton.Up);
+                game.PressPad(PadButton.Up);
+                game.PressPad(PadButton.Left);
+                game.PressPad(PadButton.Left);
+                game.PressPad(PadButton.South);
+                break;
+            default: game.Player.Tap("ButtonHammer"); break;
+        }
+        game.Frame();
+
+        Assert.Equal(GAMESTATE_HAMMER, game.State);
+        Assert.Equal(hammerHint, game.Game.powerText.Value);
+        Assert.Equal(tutorialLine, tutorial.Value);
+    }
+
+    [Fact]
+    public void A_button_under_the_pointer_is_ringed_while_it_can_be_pressed()
+    {
+        using var game = HeadlessGame.Start(next: 8);
+        var settings = game.Player.FindShown("ButtonSettings");
+        var button = settings.GetComponent<Doublefall.Platform.UI.Button>()!;
+
+        game.Player.MoveTo(new Vector2(settings.Rect.Position.X, settings.Rect.Position.Y));
+        Assert.True(button.IsHovered);
+        button.Interactable = false;
+        Assert.False(button.IsHovered);
+        button.Interactable = true;
+        game.Player.MoveTo(new Vector2(-100, -100));
+        Assert.False(button.IsHovered);
+    }
+}
