@@ -16,6 +16,9 @@ public sealed class DeviceHints : Component
 
     public Text tutorialKeys = null!;
 
+    /// <summary>The H, R and S caps on the power-up buttons; a gamepad has no such keys, so they hide while one is in use.</summary>
+    public Element[] keyCaps = [];
+
     private InputDevice shownFor = InputDevice.Pointer;
     private string shownHint = "";
     private InputDevice hintFor = InputDevice.Pointer;
@@ -29,6 +32,7 @@ public sealed class DeviceHints : Component
         {
             shownFor = device;
             tutorialKeys.Value = device == InputDevice.Gamepad ? TutorialForPad : TutorialForPointer;
+            foreach (var cap in keyCaps) cap.SetActive(device != InputDevice.Gamepad);
         }
         // The power-up modes write their own hint; the device's controls are added to it once.
         var text = game.powerText;

@@ -52,6 +52,7 @@ internal static class ScenePalette
     public static readonly Color Crystal = Tint(0x6FD8FF, 1f);
     public static readonly Color Crown = Tint(0xFFD54F, 1f);
     public static readonly Color PowerText = Color.White;
+    public static readonly Color KeyCap = new(0.10f, 0.07f, 0.16f, 0.78f);
 
     /// <summary>The focus ring by theme (neutral, dark, soft, special), with a thin inner line that sets it off any face.</summary>
     public static readonly Color[] FocusRing = [Tint(0x5E35B1, 1f), Tint(0xFFD54F, 1f), Tint(0xE0475B, 1f), Tint(0xFFEB3B, 1f)];
