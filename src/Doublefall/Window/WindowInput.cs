@@ -48,22 +48,27 @@ public sealed class WindowInput
         if (Raylib.IsMouseButtonPressed(MouseButton.Left)) scene.Events.Press(point);
         if (Raylib.IsMouseButtonReleased(MouseButton.Left)) scene.Events.Release(point);
 
-        for (var down = Raylib.GetKeyPressed(); down != 0; down = Raylib.GetKeyPressed())
-            if (GameKey((KeyboardKey)down) is Key key) scene.Keyboard.Press(key);
+        // A Shift pressed and let go within the frame, around a Tab, shows only in the queue.
+        bool shift = ShiftHeld();
+        for (var down = (KeyboardKey)Raylib.GetKeyPressed(); down != KeyboardKey.Null; down = (KeyboardKey)Raylib.GetKeyPressed())
+        {
+            shift |= down is KeyboardKey.LeftShift or KeyboardKey.RightShift;
+            if (GameKey(down) is Key key) scene.Keyboard.Press(WithShift(key, shift));
+        }
         foreach (var (device, game, repeats) in Keys)
-            if (repeats && Raylib.IsKeyPressedRepeat(device)) scene.Keyboard.Press(WithShift(game));
+            if (repeats && Raylib.IsKeyPressedRepeat(device)) scene.Keyboard.Press(WithShift(game, shift));
         pads.Poll(Raylib.GetFrameTime(), scene.Gamepad);
     }
 
     private static Key? GameKey(KeyboardKey device)
     {
         foreach (var (mapped, game, _) in Keys)
-            if (mapped == device) return WithShift(game);
+            if (mapped == device) return game;
         return null;
     }
 
     /// <summary>Shift+Tab goes back through the focus order.</summary>
-    private static Key WithShift(Key key) => key == Key.Tab && ShiftHeld() ? Key.ShiftTab : key;
+    private static Key WithShift(Key key, bool shift) => key == Key.Tab && shift ? Key.ShiftTab : key;
 
     private static bool ShiftHeld() => Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
 }
