@@ -11,7 +11,7 @@ namespace Doublefall.Game;
 /// </summary>
 public sealed class DeviceHints : Component
 {
-    public const string TutorialForPointer = "or use the keys Left, Right and Enter";
+    public const string TutorialForKeys = "or use the keys Left, Right and Enter";
     public const string TutorialForPad = "or use the D-pad and the south button";
 
     public Text tutorialKeys = null!;
@@ -31,7 +31,7 @@ public sealed class DeviceHints : Component
         if (device != shownFor)
         {
             shownFor = device;
-            tutorialKeys.Value = device == InputDevice.Gamepad ? TutorialForPad : TutorialForPointer;
+            tutorialKeys.Value = device == InputDevice.Gamepad ? TutorialForPad : TutorialForKeys;
             foreach (var cap in keyCaps) cap.SetActive(device != InputDevice.Gamepad);
         }
         // The power-up modes write their own hint; the device's controls are added to it once.

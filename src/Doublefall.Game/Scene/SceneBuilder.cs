@@ -37,7 +37,7 @@ public static class SceneBuilder
         BuildSaveNotice(root);
         var imageBar = BuildPowerBar(root);
         var panelPowerups = BuildBackdrop(root, "PanelPowerups");
-        panelPowerups.Element.AddComponent<Button>();
+        panelPowerups.Element.AddComponent<Button>().ShowsHover = false;
         var dropTile = BuildDropTile(root, Board(grid));
         var slots = BuildBoard(root, grid);
         var moveableTiles = BuildMovingTiles(root, Board(grid));
@@ -411,7 +411,7 @@ public static class SceneBuilder
         AddImage(overlay, SceneSprites.TutorialCard);
         AddImage(Place(overlay, "TutorialHand", new Vector2(0, 70), new Vector2(TutorialHandSize, TutorialHandSize)), SceneSprites.Icon("Hand", IconKind.Hand, Color.White));
         AddText(Place(overlay, "TutorialText", new Vector2(0, -40), new Vector2(TutorialCard.X - 60, 70)), "Click a column to drop the number", TutorialFontSize, Color.White);
-        AddText(Place(overlay, "TutorialKeys", new Vector2(0, -105), new Vector2(TutorialCard.X - 60, 50)), DeviceHints.TutorialForPointer, TutorialKeysFontSize, ScenePalette.PillLabel);
+        AddText(Place(overlay, "TutorialKeys", new Vector2(0, -105), new Vector2(TutorialCard.X - 60, 50)), DeviceHints.TutorialForKeys, TutorialKeysFontSize, ScenePalette.PillLabel);
         overlay.SetActive(false);
         return overlay;
     }

@@ -99,4 +99,28 @@ public class DeviceMappingTests
         game.Player.MoveTo(new Vector2(-100, -100));
         Assert.False(button.IsHovered);
     }
+
+    [Fact]
+    public void The_dimmed_backdrop_takes_the_pointer_but_is_never_ringed()
+    {
+        using var game = HeadlessGame.Start(board: "2 . . . .\n. . . . .\n. . . . .\n. . . . .\n. . . . .\n. . . . .\n4 . . . .", next: 8);
+        game.PressKey(Key.H);
+        var beside = new Vector2(20, 1000);
+        Assert.Equal("PanelPowerups", game.Scene.Events.Raycast(beside)?.Name);
+
+        game.Player.MoveTo(beside);
+
+        Assert.False(game.Game.panelPowerups.GetComponent<Doublefall.Platform.UI.Button>()!.IsHovered);
+    }
+
+    [Fact]
+    public void Any_gamepad_button_hides_the_tutorial_as_a_touch_does()
+    {
+        using var game = HeadlessGame.Start(next: 8);
+        Assert.True(game.Game.popupTutorial.ActiveSelf);
+
+        game.PressPad(PadButton.Right);
+
+        Assert.False(game.Game.popupTutorial.ActiveSelf);
+    }
 }
