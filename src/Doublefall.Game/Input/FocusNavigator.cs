@@ -38,6 +38,13 @@ public sealed class FocusNavigator : Component
         if (game == null) return;
         var now = FocusScreen.Of(game);
         if (now != screen) Enter(game, now);
+        // Back wins the frame: the back key has just left a screen, and a press that came with
+        // it belonged to that screen, not to the one it uncovered.
+        if (Pressed(Back))
+        {
+            ShowRing(game);
+            return;
+        }
         switch (screen.Kind)
         {
             case FocusScreenKind.Board: OnBoard(game); break;

@@ -6,7 +6,7 @@ namespace Doublefall.Desktop.Window;
 /// <summary>
 /// Every gamepad raylib sees, looked for again each frame so a pad plugged in mid-game works at
 /// once. The D-pad and the left stick past its dead zone are the four directions, repeating
-/// while held as keys do; the face and middle buttons press once.
+/// while held as keys do (all but Down, which also drops); the face and middle buttons press once.
 /// </summary>
 public sealed class GamepadInput
 {
@@ -49,7 +49,8 @@ public sealed class GamepadInput
                 if (Raylib.IsGamepadButtonPressed(pad, device)) target.Press(button);
         }
         for (int i = 0; i < Directions.Length; i++)
-            if (repeats[i].Press(held[i], deltaSeconds)) target.Press(Directions[i].Button);
+            if (repeats[i].Press(held[i], deltaSeconds) && (!repeats[i].Repeating || Directions[i].Button != PadButton.Down))
+                target.Press(Directions[i].Button); // Down also drops: held, it must not drop turn after turn
     }
 
     /// <summary>A face or middle button went down this frame on any pad present.</summary>

@@ -11,6 +11,9 @@ public sealed class RepeatTimer
     private float heldFor = -1;
     private float nextAt;
 
+    /// <summary>The last press was a repeat, not the first one of a hold.</summary>
+    public bool Repeating => heldFor > 0;
+
     /// <summary>Advances by one frame; true when this frame counts as a press.</summary>
     public bool Press(bool held, float deltaSeconds)
     {

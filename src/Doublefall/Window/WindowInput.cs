@@ -10,7 +10,7 @@ public sealed class WindowInput
 {
     /// <summary>
     /// Every key the game hears. Presses are read from the window's queue, so a key pressed and
-    /// let go between two frames still counts; the arrows and Tab also repeat while held.
+    /// let go between two frames still counts; Left, Right, Up and Tab also repeat while held.
     /// </summary>
     private static readonly (KeyboardKey Device, Key Game, bool Repeats)[] Keys =
     [
@@ -25,7 +25,7 @@ public sealed class WindowInput
         (KeyboardKey.Left, Key.Left, true),
         (KeyboardKey.Right, Key.Right, true),
         (KeyboardKey.Up, Key.Up, true),
-        (KeyboardKey.Down, Key.Down, true),
+        (KeyboardKey.Down, Key.Down, false), // Down also drops: held, it must not drop turn after turn
         (KeyboardKey.Tab, Key.Tab, true),
     ];
 

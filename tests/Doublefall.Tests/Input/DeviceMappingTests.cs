@@ -113,6 +113,31 @@ public class DeviceMappingTests
         Assert.False(game.Game.panelPowerups.GetComponent<Doublefall.Platform.UI.Button>()!.IsHovered);
     }
 
+    public static TheoryData<string, int> Openers => new()
+    {
+        { "ButtonRestart", GAMESTATE_POPUPRESET },
+        { "ButtonShop", GAMESTATE_POPUPBUY },
+        { "ButtonSettings", GAMESTATE_SETTINGS },
+    };
+
+    [Theory]
+    [MemberData(nameof(Openers))]
+    public void Back_and_press_in_one_frame_close_the_popup_and_do_not_press_what_it_uncovers(string opener, int popupState)
+    {
+        using var game = HeadlessGame.Start(next: 8);
+        while (game.Focused != opener) game.PressKey(Key.ShiftTab);
+        game.PressKey(Key.Enter);
+        game.Wait(1);
+        Assert.Equal(popupState, game.State);
+
+        game.Scene.Keyboard.Press(Key.Escape);
+        game.Scene.Keyboard.Press(Key.Enter);
+        game.Wait(1);
+
+        Assert.Equal(GAMESTATE_START, game.State);
+        Assert.Equal(opener, game.Focused);
+    }
+
     [Fact]
     public void Any_gamepad_button_hides_the_tutorial_as_a_touch_does()
     {
