@@ -134,8 +134,9 @@ public sealed class FocusNavigator : Component
     private void OnPopup(GameManager game)
     {
         // The main action can change while the popup opens: its controls become pressable, a
-        // continue video finishes loading. Until the player moves, the focus follows it.
-        if (!moved && (focused == null || screen.Card == game.popupGameOver.Element)) focused = MainAction(game, screen.Card!);
+        // continue video finishes loading. Until the player moves, the focus follows it up from
+        // ending the game, never back down to it: a video closed early leaves the focus on the video.
+        if (!moved && (focused == null || focused.Name == ScenePopups.GameOverEnd)) focused = MainAction(game, screen.Card!);
         if (Pressed(Confirm)) Press(focused);
         else if (AnyMove()) MoveFocus(FocusOrder.Popup(screen.Card!));
     }

@@ -53,6 +53,15 @@ public sealed class FocusRingPainter
         }
     }
 
+    /// <summary>The same ring round a round control drawn outside the scene, such as an advertisement's close.</summary>
+    public static void Circle(Letterbox box, Vector2 canvasCentre, float canvasRadius, FocusRing ring)
+    {
+        var centre = box.ToWindow(canvasCentre);
+        float inner = (canvasRadius + Gap) * box.Scale;
+        Raylib.DrawRing(centre, inner + InnerLine * box.Scale, inner + (InnerLine + Band) * box.Scale, 0, 360, 2 * Segments, Colors.ToRaylib(ring.Color));
+        Raylib.DrawRing(centre, inner, inner + InnerLine * box.Scale, 0, 360, 2 * Segments, Colors.ToRaylib(ring.Inner));
+    }
+
     /// <summary>The window rectangle that a canvas rectangle of this size, centred on the element, covers.</summary>
     private static Rectangle Around(in Matrix3x2 toWindow, Vector2 size)
     {

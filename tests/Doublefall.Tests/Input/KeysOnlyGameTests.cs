@@ -88,9 +88,10 @@ public class KeysOnlyGameTests
         hands.Press(Back);
 
         Assert.False(game.Session.AdCoversGame);
-        game.Wait(1);
+        game.Wait(0.2f); // the next video is still loading: the focus stays off ending the game
         Assert.Equal(GAMESTATE_GAMEOVER, game.State);
         Assert.Equal(2, game.Prefs.GetInt(PLAYERPREF_CONTINUE));
+        Assert.Equal("ButtonContinueVideo", game.Focused);
     }
 
     [Theory]
