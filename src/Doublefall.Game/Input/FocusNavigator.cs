@@ -30,8 +30,6 @@ public sealed class FocusNavigator : Component
     /// <summary>The control that holds the focus now (the board's field stands for its columns).</summary>
     public Element? Focused => focused;
 
-    public CellCursor Cursor => cursor;
-
     public override void Update()
     {
         var game = GameManager.Instance;
