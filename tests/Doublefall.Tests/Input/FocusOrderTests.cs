@@ -20,6 +20,7 @@ public class FocusOrderTests
         { "GameOverShortVideoReady", "ButtonContinueVideo", ["ButtonContinueVideo", "ButtonGameOverEnd"] },
         { "NoVideoNotice", "ButtonNoAdClose", ["ButtonNoAdClose"] },
         { "Lost", "ButtonLostNewGame", ["ButtonLostNewGame"] },
+        { "Win", "ButtonWinNewGame", ["ButtonWinNewGame"] },
         { "Restart", "ButtonResetCancel", ["ButtonResetConfirm", "ButtonResetCancel"] },
         { "Settings", "ToggleSound", ["ToggleSound", "ToggleMusic", "ToggleVibration",
             "ButtonThemeNeutral", "ButtonThemeDark", "ButtonThemePastel", "ButtonThemeSpecial", "ButtonSettingsClose"] },
@@ -77,6 +78,11 @@ public class FocusOrderTests
             case "Lost":
                 game = FullBoards.GameOver(crystals: 0, continues: 0);
                 Assert.True(game.Game.popupGameLost.isActive);
+                game.Wait(1);
+                return game;
+            case "Win":
+                game = HeadlessGame.Start(next: 8);
+                game.Game.UltimateGameOver();
                 game.Wait(1);
                 return game;
             case "Restart":
