@@ -20,6 +20,8 @@ public sealed class ActionMap<TAction> where TAction : struct, Enum
     /// <summary>A key or button bound to the action went down in this frame.</summary>
     public bool WentDown(GameScene scene, TAction action)
     {
+        // Most frames press nothing: they need not walk the table.
+        if (!scene.Keyboard.AnyWentDown && !scene.Gamepad.AnyWentDown) return false;
         foreach (var (key, bound) in keys)
             if (EqualityComparer<TAction>.Default.Equals(bound, action) && scene.Keyboard.WentDown(key)) return true;
         foreach (var (button, bound) in buttons)
