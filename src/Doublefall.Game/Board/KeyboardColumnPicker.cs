@@ -35,10 +35,15 @@ public sealed class KeyboardColumnPicker : Component
     /// <summary>A column the pointer picked meanwhile counts as the current one.</summary>
     public int Current(GameManager game) => game.SelectedSlot >= 0 ? game.SelectedSlot : column;
 
-    /// <summary>After a turn, the keys' column shows its preview again, wherever the mouse rests.</summary>
+    /// <summary>
+    /// After a turn, or as the focus comes back to the board, the keys' column shows its preview
+    /// again, wherever the mouse rests; the mouse takes over again as soon as it moves.
+    /// </summary>
     public void ShowColumn(GameManager game)
     {
-        if (column >= 0) game.allSlots[column].Aim();
+        if (column < 0) return;
+        TakeCharge();
+        game.allSlots[column].Aim();
     }
 
     /// <summary>The focus leaves the board: the keys' preview goes, and the column is remembered.</summary>

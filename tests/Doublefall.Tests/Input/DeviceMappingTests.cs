@@ -139,6 +139,29 @@ public class DeviceMappingTests
     }
 
     [Fact]
+    public void A_rocket_switched_on_by_key_aims_at_the_keys_column_until_the_mouse_moves_and_then_fires_where_the_mouse_lets_go()
+    {
+        using var game = HeadlessGame.Start(board: ". . . . .\n. . . . .\n. . . . .\n. . . . .\n. . . . .\n. . . . .\n2 4 8 16 32", next: 64);
+        game.PressKeys(Key.Right, Key.Right); // the keys' column is 3
+        game.PressKey(Key.R);
+        Assert.Equal(GAMESTATE_ROCKET, game.State);
+        Assert.Equal(3, game.Game.SelectedSlot);
+
+        var column1 = game.Game.allSlots[1].Element.Rect.Position;
+        var point = new Vector2(column1.X, column1.Y);
+        game.Player.MoveTo(point);
+        Assert.Equal(1, game.Game.SelectedSlot);
+        game.Scene.Events.Press(point);
+        game.Frame();
+        game.Scene.Events.Release(point);
+        game.Player.MoveTo(new Vector2(-100, -100));
+        game.RunUntil(() => game.State == GAMESTATE_START && !game.Game.IsTurnInPlay);
+
+        Assert.Equal(0UL, game.Game.allTiles[0, 1].Number);
+        Assert.Equal(16UL, game.Game.allTiles[0, 3].Number);
+    }
+
+    [Fact]
     public void Any_gamepad_button_hides_the_tutorial_as_a_touch_does()
     {
         using var game = HeadlessGame.Start(next: 8);
