@@ -143,6 +143,7 @@ public class DeviceMappingTests
     {
         using var game = HeadlessGame.Start(board: ". . . . .\n. . . . .\n. . . . .\n. . . . .\n. . . . .\n. . . . .\n2 4 8 16 32", next: 64);
         game.PressKeys(Key.Right, Key.Right); // the keys' column is 3
+        game.Player.MoveTo(new Vector2(-100, -100)); // the mouse stirs off the board: the keys hand over, their column is remembered
         game.PressKey(Key.R);
         Assert.Equal(GAMESTATE_ROCKET, game.State);
         Assert.Equal(3, game.Game.SelectedSlot);
