@@ -120,6 +120,9 @@ public sealed class AdManager : Component
 
     public bool ShowHammerRewardAd() => ShowRewarded(rewardedAdBuyHammer);
 
+    /// <summary>A continue video is loaded and can be shown at once.</summary>
+    public bool GameOverVideoReady => rewardedAdGameOver?.IsLoaded() == true;
+
     public void IsRewardGameOverAdLoaded()
     {
         if (rewardedAdGameOver == null || !rewardedAdGameOver.IsLoaded()) RequestGameOverRewardedAd();

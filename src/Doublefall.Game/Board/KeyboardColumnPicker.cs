@@ -1,23 +1,19 @@
 using System.Numerics;
-using Doublefall.Platform.Input;
 using Doublefall.Platform.Scene;
 using static Doublefall.Game.Constants;
 
 namespace Doublefall.Game;
 
 /// <summary>
-/// Column picking from the keyboard. Left and Right walk a highlighted column through the
-/// slots' own enter and exit handlers, and Enter or Down lets go over it through the slot's
-/// release handler, so the keys obey exactly the rules the pointer does. Once a key has picked,
-/// the column stays the keys' until the mouse moves or presses, even with the mouse resting on
-/// another one.
+/// The column the keys and the gamepad point at. Moving it aims the slots as the pointer does,
+/// through the slots' own aim and release, so every device obeys exactly the same rules. Once a
+/// key has picked, the column stays the keys' until the mouse moves or presses, even with the
+/// mouse resting on another one.
 /// </summary>
 public sealed class KeyboardColumnPicker : Component
 {
     /// <summary>The column the keys point at; -1 until a key is pressed.</summary>
     public int column = -1;
-
-    private static readonly PointerEventData KeyEvent = new();
 
     private Vector2 pointerWhenKeysPicked;
 
@@ -30,23 +26,30 @@ public sealed class KeyboardColumnPicker : Component
         if (game == null) return;
         var pointer = Scene.Events;
         if (KeysInCharge && (pointer.IsPressed || pointer.PointerPosition != pointerWhenKeysPicked)) HandBackToPointer(game);
-        if (!TakesBoardInput(game.GameState)) return;
-        var keys = Scene.Keyboard;
-        if (keys.WentDown(Key.Left)) Move(game, -1);
-        else if (keys.WentDown(Key.Right)) Move(game, +1);
-        else if (keys.WentDown(Key.Enter) || keys.WentDown(Key.Down)) Drop(game);
     }
 
-    private static bool TakesBoardInput(int state) =>
-        state == GAMESTATE_START || state == GAMESTATE_PLAYING || state == GAMESTATE_HAMMER || state == GAMESTATE_ROCKET;
+    /// <summary>The board takes a drop, or the rocket waits for its column.</summary>
+    public static bool TakesColumnInput(int state) =>
+        state == GAMESTATE_START || state == GAMESTATE_PLAYING || state == GAMESTATE_ROCKET;
 
     /// <summary>A column the pointer picked meanwhile counts as the current one.</summary>
-    private int Current(GameManager game) => game.SelectedSlot >= 0 ? game.SelectedSlot : column;
+    public int Current(GameManager game) => game.SelectedSlot >= 0 ? game.SelectedSlot : column;
 
-    /// <summary>After a turn, the keys' column shows its preview again, wherever the mouse rests.</summary>
+    /// <summary>
+    /// After a turn, or as the focus comes back to the board, the keys' column shows its preview
+    /// again, wherever the mouse rests; the mouse takes over again as soon as it moves.
+    /// </summary>
     public void ShowColumn(GameManager game)
     {
-        if (column >= 0) game.allSlots[column].OnPointerEnter(KeyEvent);
+        if (column < 0) return;
+        TakeCharge();
+        game.allSlots[column].Aim();
+    }
+
+    /// <summary>The focus leaves the board: the keys' preview goes, and the column is remembered.</summary>
+    public void HideColumn(GameManager game)
+    {
+        if (column >= 0 && game.SelectedSlot == column) game.allSlots[column].LeaveAim();
     }
 
     /// <summary>
@@ -56,9 +59,9 @@ public sealed class KeyboardColumnPicker : Component
     private void HandBackToPointer(GameManager game)
     {
         KeysInCharge = false;
-        if (!TakesBoardInput(game.GameState)) return;
-        if (column >= 0 && game.SelectedSlot == column) game.allSlots[column].OnPointerExit(KeyEvent);
-        SlotUnderPointer()?.OnPointerEnter(KeyEvent);
+        if (!TakesColumnInput(game.GameState)) return;
+        if (column >= 0 && game.SelectedSlot == column) game.allSlots[column].LeaveAim();
+        SlotUnderPointer()?.Aim();
     }
 
     private Slot? SlotUnderPointer()
@@ -74,29 +77,32 @@ public sealed class KeyboardColumnPicker : Component
         pointerWhenKeysPicked = Scene.Events.PointerPosition;
     }
 
-    private void Move(GameManager game, int step)
+    /// <summary>One column left or right, stopping at the edges; the first move starts from the middle.</summary>
+    public void Move(GameManager game, int step)
     {
+        if (!TakesColumnInput(game.GameState)) return;
         TakeCharge();
         int from = Current(game);
         int to = from < 0 ? NUM_COLUMNS / 2 : Math.Clamp(from + step, 0, NUM_COLUMNS - 1);
         if (to == from) return;
-        if (from >= 0) game.allSlots[from].OnPointerExit(KeyEvent);
+        if (from >= 0) game.allSlots[from].LeaveAim();
         column = to;
-        game.allSlots[to].OnPointerEnter(KeyEvent);
+        game.allSlots[to].Aim();
     }
 
     /// <summary>
-    /// A new next number clears every highlight; dropping then re-enters the remembered column
-    /// first, as a pointer coming back over it would, so Enter alone repeats the last column.
+    /// A new next number clears every highlight; dropping then aims the remembered column first,
+    /// as a pointer coming back over it would, so Enter alone repeats the last column.
     /// </summary>
-    private void Drop(GameManager game)
+    public void Drop(GameManager game)
     {
+        if (!TakesColumnInput(game.GameState)) return;
         int target = Current(game);
         if (target < 0) return;
         TakeCharge();
         column = target;
         var slot = game.allSlots[target];
-        if (game.SelectedSlot != target) slot.OnPointerEnter(KeyEvent);
-        slot.OnPointerUp(KeyEvent);
+        if (game.SelectedSlot != target) slot.Aim();
+        slot.Release();
     }
 }

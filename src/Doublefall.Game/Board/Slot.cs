@@ -37,7 +37,13 @@ public sealed class Slot : Component, IPointerEnterHandler, IPointerExitHandler,
         tiles = Element.GetComponentsInChildren<Tile>().ToArray();
     }
 
-    public void OnPointerEnter(PointerEventData e)
+    public void OnPointerEnter(PointerEventData e) => Aim();
+
+    /// <summary>
+    /// Pointing at the column, by the pointer coming over it or by the keys choosing it: in play
+    /// it previews the landing; while the rocket waits it becomes the target.
+    /// </summary>
+    public void Aim()
     {
         int state = Game.GameState;
         if (state == GAMESTATE_START || state == GAMESTATE_PLAYING)
@@ -56,7 +62,10 @@ public sealed class Slot : Component, IPointerEnterHandler, IPointerExitHandler,
         }
     }
 
-    public void OnPointerExit(PointerEventData e)
+    public void OnPointerExit(PointerEventData e) => LeaveAim();
+
+    /// <summary>No longer pointed at: the preview or the rocket's target mark goes.</summary>
+    public void LeaveAim()
     {
         int state = Game.GameState;
         if (state == GAMESTATE_PLAYING)
@@ -79,7 +88,10 @@ public sealed class Slot : Component, IPointerEnterHandler, IPointerExitHandler,
         if (Game.GameState == GAMESTATE_START) Game.GameState = GAMESTATE_PLAYING;
     }
 
-    public void OnPointerUp(PointerEventData e)
+    public void OnPointerUp(PointerEventData e) => Release();
+
+    /// <summary>Letting go over the column, or Enter on it: drops the next number here, or fires the aimed rocket.</summary>
+    public void Release()
     {
         Log.Write("Onpointer Up");
         ReleaseOver("Onpointer up");

@@ -180,11 +180,14 @@ public sealed class Tile : Component, IPointerDownHandler, IPointerUpHandler
     /// <summary>Takes the press so that the release comes back to this cell rather than to its slot.</summary>
     public void OnPointerDown(PointerEventData e) { }
 
-    public void OnPointerUp(PointerEventData e)
+    public void OnPointerUp(PointerEventData e) => Pick();
+
+    /// <summary>A tap on the cell, or Enter on the cell cursor: the aimed power-up's pick, or in play a drop in its column.</summary>
+    public void Pick()
     {
         var game = GameManager.Instance!;
         Log.Write("OnClickTile" + game.GameState);
-        if (game.GameState == GAMESTATE_PLAYING) ParentSlot.OnPointerUp(e);
+        if (game.GameState == GAMESTATE_PLAYING) ParentSlot.Release();
         else if (game.GameState == GAMESTATE_HAMMER) OnHammer();
         else if (game.GameState == GAMESTATE_ROCKET) ParentSlot.OnRocket();
         else if (game.GameState == GAMESTATE_SWAP) game.OnSwapTile(this);

@@ -1,5 +1,4 @@
 using Doublefall.Platform.Diagnostics;
-using Doublefall.Platform.Input;
 using Doublefall.Platform.Scene;
 using Doublefall.Platform.Storage;
 using Doublefall.Platform.UI;
@@ -56,7 +55,8 @@ public partial class GameManager : Component
 
     /// <summary>
     /// Space erases every stored value. On a desktop keyboard one stray press would wipe the
-    /// player's crystals, record and game, so it acts only when the game was started with --dev-keys.
+    /// player's crystals, record and game, so it acts only when the game was started with --dev-keys;
+    /// the bindings then keep Space from pressing the focused control.
     /// </summary>
     public bool resetKeyEnabled;
 
@@ -89,7 +89,7 @@ public partial class GameManager : Component
 
     public override void Update()
     {
-        if (resetKeyEnabled && Scene.Keyboard.WentDown(Key.Space))
+        if (PlayerBindings.WentDown(Scene, PlayerIntent.Erase))
         {
             Prefs.DeleteAll();
             OnReset();

@@ -1,6 +1,7 @@
 using System.Text;
 using System.Text.Json;
 using Doublefall.Platform.Ads;
+using Doublefall.Platform.Input;
 using Doublefall.Platform.Scene;
 using static Doublefall.Game.Constants;
 
@@ -78,6 +79,14 @@ public sealed class GameSession : IDisposable
 
     /// <summary>The player watches the video on screen to its end (any other advertisement closes); false when there is none.</summary>
     public bool FinishAd() => Dismiss(finished: true);
+
+    /// <summary>A key goes down while an advertisement covers the game: the back key closes it. False when nothing closed.</summary>
+    public bool PressUnderAd(Key key) => Bindings.Binds(key, PlayerIntent.Back) && CloseAd();
+
+    /// <summary>A gamepad button goes down while an advertisement covers the game: the back button closes it.</summary>
+    public bool PressUnderAd(PadButton button) => Bindings.Binds(button, PlayerIntent.Back) && CloseAd();
+
+    private static ActionMap<PlayerIntent> Bindings => PlayerBindings.For(GameManager.Instance?.resetKeyEnabled == true);
 
     private bool Dismiss(bool finished)
     {

@@ -24,7 +24,7 @@ public sealed class DriverTimeoutException(string action, string? obstacle = nul
 
 /// <summary>
 /// A player's verbs on a session, on its virtual clock: wait, drop into a column, tap, drag,
-/// press a key. Each verb waits, as a player would, until the game can take it: no advertisement
+/// press a key or a gamepad button. Each verb waits, as a player would, until the game can take it: no advertisement
 /// over the game, no popup still moving, no turn in play beneath a control of the board, and
 /// nothing lying over the control (a notice, a backdrop still fading). Every wait is bounded in
 /// game time, and one that runs past the bound names what stood in the way.
@@ -275,6 +275,13 @@ public sealed class PlayerActions(GameSession session)
     public void PressKey(Key key)
     {
         Scene.Keyboard.Press(key);
+        Frame();
+    }
+
+    /// <summary>A gamepad button goes down, as the window reports one from any pad.</summary>
+    public void PressPad(PadButton button)
+    {
+        Scene.Gamepad.Press(button);
         Frame();
     }
 

@@ -37,14 +37,14 @@ public static class SceneBuilder
         BuildSaveNotice(root);
         var imageBar = BuildPowerBar(root);
         var panelPowerups = BuildBackdrop(root, "PanelPowerups");
-        panelPowerups.Element.AddComponent<Button>();
+        panelPowerups.Element.AddComponent<Button>().ShowsHover = false;
         var dropTile = BuildDropTile(root, Board(grid));
         var slots = BuildBoard(root, grid);
         var moveableTiles = BuildMovingTiles(root, Board(grid));
         var buttonSwap = BuildPowerButtons(root);
         var powerText = BuildPowerText(root);
         var tutorial = BuildTutorial(root);
-        BuildInput(root);
+        BuildInput(root, tutorial);
         var panelPopups = BuildBackdrop(root, "PanelPopups");
         var shop = ScenePowerShop.Build(root);
         var popups = ScenePopups.Build(root);
@@ -328,7 +328,7 @@ public static class SceneBuilder
     {
         var layer = Place(root, "PowerButtons", Vector2.Zero, new Vector2(CanvasWidth, CanvasHeight));
 
-        var hammerButton = PowerButton(layer, "ButtonHammer", PowerButtonX[0], IconKind.Hammer, ScenePalette.HammerIcon);
+        var hammerButton = PowerButton(layer, "ButtonHammer", PowerButtonX[0], IconKind.Hammer, ScenePalette.HammerIcon, "H");
         var hammer = hammerButton.Element.AddComponent<HammerController>();
         hammer.hammerEffect = hammerButton.Glow;
         hammer.hammerBase = hammerButton.Plate;
@@ -340,7 +340,7 @@ public static class SceneBuilder
         hammer.counterAdd = SceneSprites.CounterAdd;
         hammerButton.Button.AddClick(hammer.OnClick);
 
-        var rocketButton = PowerButton(layer, "ButtonRocket", PowerButtonX[1], IconKind.Rocket, ScenePalette.RocketIcon);
+        var rocketButton = PowerButton(layer, "ButtonRocket", PowerButtonX[1], IconKind.Rocket, ScenePalette.RocketIcon, "R");
         var rocket = rocketButton.Element.AddComponent<RocketController>();
         rocket.rocketEffect = rocketButton.Glow;
         rocket.rocketBase = rocketButton.Plate;
@@ -356,7 +356,7 @@ public static class SceneBuilder
         rocketButton.Button.AddClick(rocket.OnClick);
 
         // The swap grows in place rather than flying, so it has no glow or sparkle of its own.
-        var swapButton = PowerButton(layer, "ButtonSwap", PowerButtonX[2], IconKind.Swap, ScenePalette.SwapIcon);
+        var swapButton = PowerButton(layer, "ButtonSwap", PowerButtonX[2], IconKind.Swap, ScenePalette.SwapIcon, "S");
         swapButton.Glow.Element.SetActive(false);
         swapButton.Sparkle.Element.SetActive(false);
         var swap = swapButton.Element.AddComponent<SwapController>();
@@ -373,7 +373,7 @@ public static class SceneBuilder
 
     private sealed record PowerButtonParts(Element Element, Button Button, Image Glow, Image Plate, Image Icon, ParticleEffect Sparkle, Image Badge, Text Count);
 
-    private static PowerButtonParts PowerButton(Element layer, string name, float x, IconKind icon, Color iconColour)
+    private static PowerButtonParts PowerButton(Element layer, string name, float x, IconKind icon, Color iconColour, string keyLetter)
     {
         var element = Place(layer, name, FromCanvas(x, PowerBarY), new Vector2(PowerButtonSize, PowerButtonSize));
         AddImage(element, SceneSprites.HitArea, raycast: true);
@@ -387,6 +387,9 @@ public static class SceneBuilder
         var badge = Place(element, name + "Counter", BadgeOffset, new Vector2(BadgeSize, BadgeSize));
         var badgeImage = AddImage(badge, SceneSprites.CounterDefault);
         var count = AddText(Place(badge, name + "Count", Vector2.Zero, new Vector2(BadgeSize, BadgeSize)), "", BadgeFontSize, Color.White);
+        var cap = Place(element, name + "Key", KeyCapOffset, new Vector2(KeyCapSize, KeyCapSize));
+        AddImage(cap, new Sprite(name + "KeyCap", SpriteShape.RoundedRectangle, ScenePalette.KeyCap, CornerRadius: 0.3f));
+        AddText(Place(cap, name + "KeyLetter", Vector2.Zero, new Vector2(KeyCapSize, KeyCapSize)), keyLetter, KeyCapFontSize, Color.White);
         return new PowerButtonParts(element, button, glow, plate, picture, sparkle, badgeImage, count);
     }
 
@@ -408,13 +411,13 @@ public static class SceneBuilder
         AddImage(overlay, SceneSprites.TutorialCard);
         AddImage(Place(overlay, "TutorialHand", new Vector2(0, 70), new Vector2(TutorialHandSize, TutorialHandSize)), SceneSprites.Icon("Hand", IconKind.Hand, Color.White));
         AddText(Place(overlay, "TutorialText", new Vector2(0, -40), new Vector2(TutorialCard.X - 60, 70)), "Click a column to drop the number", TutorialFontSize, Color.White);
-        AddText(Place(overlay, "TutorialKeys", new Vector2(0, -105), new Vector2(TutorialCard.X - 60, 50)), "or use the keys Left, Right and Enter", TutorialKeysFontSize, ScenePalette.PillLabel);
+        AddText(Place(overlay, "TutorialKeys", new Vector2(0, -105), new Vector2(TutorialCard.X - 60, 50)), DeviceHints.TutorialForKeys, TutorialKeysFontSize, ScenePalette.PillLabel);
         overlay.SetActive(false);
         return overlay;
     }
 
     /// <summary>Made after the slots, which the touch index collects when it wakes.</summary>
-    private static void BuildInput(Element root)
+    private static void BuildInput(Element root, Element tutorial)
     {
         var input = root.CreateChild("Input");
         input.AddComponent<InputManager>();
@@ -422,6 +425,10 @@ public static class SceneBuilder
         input.AddComponent<KeyboardColumnPicker>();
         input.AddComponent<PointerRehover>();
         input.AddComponent<BackKey>();
+        input.AddComponent<FocusNavigator>();
+        var hints = input.AddComponent<DeviceHints>();
+        hints.tutorialKeys = tutorial.Find("TutorialKeys")!.GetComponent<Text>()!;
+        hints.keyCaps = new[] { "ButtonHammerKey", "ButtonRocketKey", "ButtonSwapKey" }.Select(n => root.FindDeep(n)!).ToArray();
     }
 
     private static Vector2 FaceSize(BoardGeometry board) =>

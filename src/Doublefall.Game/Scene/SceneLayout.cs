@@ -63,6 +63,11 @@ internal static class SceneLayout
     public const float BadgeSize = 58;
     public const float BadgeFontSize = 36;
 
+    /// <summary>The power-up's key, on a small cap at the plate's lower left, across from the count.</summary>
+    public static readonly Vector2 KeyCapOffset = new(-48, -48);
+    public const float KeyCapSize = 50;
+    public const float KeyCapFontSize = 32;
+
     // The banner strip at the very bottom
     public const float BannerHeight = 120;
     public const float SaveNoticeHeight = 44;

@@ -52,6 +52,11 @@ internal static class ScenePalette
     public static readonly Color Crystal = Tint(0x6FD8FF, 1f);
     public static readonly Color Crown = Tint(0xFFD54F, 1f);
     public static readonly Color PowerText = Color.White;
+    public static readonly Color KeyCap = new(0.10f, 0.07f, 0.16f, 0.78f);
+
+    /// <summary>The focus ring by theme (neutral, dark, soft, special), with a thin inner line that sets it off any face.</summary>
+    public static readonly Color[] FocusRing = [Tint(0x5E35B1, 1f), Tint(0xFFD54F, 1f), Tint(0xE0475B, 1f), Tint(0x7B1FA2, 1f)];
+    public static readonly Color[] FocusRingInner = [Color.White, Tint(0x1A1226, 1f), Color.White, Color.White];
     public static readonly Color Backdrop = new(0.03f, 0.02f, 0.08f, 0f);
     public static readonly Color Banner = new(0.16f, 0.16f, 0.19f, 1f);
     public static readonly Color TutorialCard = new(0.10f, 0.07f, 0.16f, 0.72f);

@@ -1,11 +1,10 @@
-using Doublefall.Platform.Input;
 using Doublefall.Platform.Scene;
 using static Doublefall.Game.Constants;
 
 namespace Doublefall.Game;
 
 /// <summary>
-/// Escape is the desktop's back key: it closes the no-video notice, and leaves a power-up mode or
+/// Escape (or the gamepad's east button) is the desktop's back key: it closes the no-video notice, and leaves a power-up mode or
 /// popup the way its own cancel does. Anywhere else it does nothing.
 /// </summary>
 public sealed class BackKey : Component
@@ -17,7 +16,7 @@ public sealed class BackKey : Component
 
     public override void Update()
     {
-        if (!Scene.Keyboard.WentDown(Key.Escape)) return;
+        if (!PlayerBindings.WentDown(Scene, PlayerIntent.Back)) return;
         var game = GameManager.Instance;
         if (game == null) return;
         // The notice lies on top of whatever opened it, so it goes first.

@@ -78,6 +78,9 @@ public sealed class EventSystem
     internal void Process()
     {
         scene.Keyboard.BeginFrame();
+        scene.Gamepad.BeginFrame();
+        if (scene.Keyboard.AnyWentDown) scene.LastDevice = InputDevice.Keyboard;
+        if (scene.Gamepad.AnyWentDown) scene.LastDevice = InputDevice.Gamepad;
         pressedThisFrame = false;
         while (pending.Count > 0)
         {
@@ -164,6 +167,7 @@ public sealed class EventSystem
     {
         IsPressed = true;
         pressedThisFrame = true;
+        scene.LastDevice = InputDevice.Pointer;
         var hit = Raycast(position);
         press = new PointerEventData { Position = position, PressPosition = position, Hovered = hit };
         var downTarget = Nearest<IPointerDownHandler>(hit);

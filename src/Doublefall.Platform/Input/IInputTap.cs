@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Doublefall.Platform.Input;
 
 /// <summary>
-/// Hears everything the host hands the scene, in the order handed: pointer and keys, each frame
+/// Hears everything the host hands the scene, in the order handed: pointer, keys and gamepad buttons, each frame
 /// step with its delta, the app leaving and coming back, an advertisement closed. A run heard this way can be played again.
 /// </summary>
 public interface IInputTap
@@ -12,6 +12,7 @@ public interface IInputTap
     void PointerPressed(Vector2 canvasPoint);
     void PointerReleased(Vector2 canvasPoint);
     void KeyPressed(Key key);
+    void PadPressed(PadButton button);
     void FrameStepped(float deltaSeconds);
     void Paused(bool paused);
 

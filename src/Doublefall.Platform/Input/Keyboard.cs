@@ -1,6 +1,6 @@
 namespace Doublefall.Platform.Input;
 
-/// <summary>The keys the game and the desktop controls listen to.</summary>
+/// <summary>The keys the game and the desktop controls listen to; Shift+Tab counts as a key of its own.</summary>
 public enum Key
 {
     Space,
@@ -11,6 +11,11 @@ public enum Key
     Down,
     Enter,
     Escape,
+    Tab,
+    ShiftTab,
+    H,
+    R,
+    S,
 }
 
 /// <summary>Keys that went down in this frame. The host reports them; the frame forgets them at its end.</summary>
@@ -28,6 +33,9 @@ public sealed class Keyboard
         Tap?.KeyPressed(key);
         queued.Add(key);
     }
+
+    /// <summary>Some key went down in this frame.</summary>
+    public bool AnyWentDown => pressedThisFrame.Count > 0;
 
     public bool WentDown(Key key) => pressedThisFrame.Contains(key);
 

@@ -41,6 +41,7 @@ public sealed class GameScene
         Scheduler = new Scheduler(Clock);
         Tweens = new TweenRunner(Clock);
         Keyboard = new Keyboard();
+        Gamepad = new Gamepad();
         Events = new EventSystem(this);
         Root = new Element("Canvas");
         Root.Rect.Size = new System.Numerics.Vector2(canvasWidth, canvasHeight);
@@ -61,6 +62,13 @@ public sealed class GameScene
     public TweenRunner Tweens { get; }
     public EventSystem Events { get; }
     public Keyboard Keyboard { get; }
+    public Gamepad Gamepad { get; }
+
+    /// <summary>The device that last pressed something: a pointer press, a key or a gamepad button.</summary>
+    public InputDevice LastDevice { get; internal set; } = InputDevice.Pointer;
+
+    /// <summary>The control that keys and gamepad act on, as the window should ring it.</summary>
+    public UI.FocusRing Focus { get; } = new();
     public GameRandom Random { get; }
     public MainThreadQueue MainThread { get; } = new();
 
@@ -72,6 +80,7 @@ public sealed class GameScene
         {
             inputTap = value;
             Keyboard.Tap = value;
+            Gamepad.Tap = value;
         }
     }
 
@@ -181,6 +190,7 @@ public sealed class GameScene
         MainThread.Drain();
 
         Keyboard.EndFrame();
+        Gamepad.EndFrame();
     }
 
     private void RunStarts()

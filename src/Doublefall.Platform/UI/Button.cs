@@ -14,6 +14,12 @@ public sealed class Button : Scene.Component, IPointerDownHandler, IPointerUpHan
 
     private bool hovering;
 
+    /// <summary>False for a control that fills the screen, such as a dimmed backdrop: a ring round the whole screen says nothing.</summary>
+    public bool ShowsHover { get; set; } = true;
+
+    /// <summary>Under the pointer and pressable: the window rings it as it rings the focus.</summary>
+    public bool IsHovered => hovering && ShowsHover && CanClick;
+
     public bool CanClick => Interactable && CanvasGroup.InteractableAt(Element);
 
     public void AddClick(Action handler) => handlers.Add(handler);

@@ -68,14 +68,17 @@ public static class BaselineLayout
         new(128f, 813f, 64f, 64f, 32f),
         new(138f, 823f, 44f, 44f, 22f),
         new(169.5f, 806.5f, 29f, 29f, 14.5f),
+        new(123.5f, 856.5f, 25f, 25f, 7.5f),
         new(235f, 810f, 70f, 70f, 0f),
         new(238f, 813f, 64f, 64f, 32f),
         new(248f, 823f, 44f, 44f, 22f),
         new(279.5f, 806.5f, 29f, 29f, 14.5f),
+        new(233.5f, 856.5f, 25f, 25f, 7.5f),
         new(345f, 810f, 70f, 70f, 0f),
         new(348f, 813f, 64f, 64f, 32f),
         new(358f, 823f, 44f, 44f, 22f),
         new(389.5f, 806.5f, 29f, 29f, 14.5f),
+        new(343.5f, 856.5f, 25f, 25f, 7.5f),
     ];
 
     public static readonly BaselineLabel[] Labels =
@@ -101,7 +104,10 @@ public static class BaselineLayout
         new(350.5f, 672f, 32f, 0.5f, "4"),
         new(431f, 750f, 32f, 0.5f, "4"),
         new(184f, 821f, 18f, 0.5f, "3"),
+        new(136f, 869f, 16f, 0.5f, "H"),
         new(294f, 821f, 18f, 0.5f, "1"),
+        new(246f, 869f, 16f, 0.5f, "R"),
         new(404f, 821f, 18f, 0.5f, "5"),
+        new(356f, 869f, 16f, 0.5f, "S"),
     ];
 }

@@ -14,6 +14,7 @@ public abstract record DriverAction(string Text)
     public sealed record Swap(string Text, int Row1, int Column1, int Row2, int Column2) : DriverAction(Text);
     public sealed record Buy(string Text, PowerupKind Kind) : DriverAction(Text);
     public sealed record PressKey(string Text, Key Key) : DriverAction(Text);
+    public sealed record PressPad(string Text, PadButton Button) : DriverAction(Text);
     public sealed record Ad(string Text, bool Finish) : DriverAction(Text);
     public sealed record Background(string Text) : DriverAction(Text);
     public sealed record Foreground(string Text) : DriverAction(Text);

@@ -37,11 +37,12 @@ public static class DriverScript
             "swap" => Cells(text, argument, 2, a => new DriverAction.Swap(text, a[0], a[1], a[2], a[3])),
             "buy" => new DriverAction.Buy(text, Offer(text, argument)),
             "key" => new DriverAction.PressKey(text, KeyNamed(text, argument)),
+            "pad" => new DriverAction.PressPad(text, ButtonNamed(text, argument)),
             "ad" => AdVerb(text, argument),
             "background" => NoArgument(text, argument, new DriverAction.Background(text)),
             "foreground" => NoArgument(text, argument, new DriverAction.Foreground(text)),
             "quit" => NoArgument(text, argument, new DriverAction.Quit(text)),
-            _ => throw new ScriptException(text, $"unknown verb '{verb}' (known: wait, drop, tap, hammer, rocket, swap, buy, key, ad, background, foreground, quit)"),
+            _ => throw new ScriptException(text, $"unknown verb '{verb}' (known: wait, drop, tap, hammer, rocket, swap, buy, key, pad, ad, background, foreground, quit)"),
         };
     }
 
@@ -95,12 +96,23 @@ public static class DriverScript
         throw new ScriptException(text, $"'{name}' is not for sale (known: hammer, rocket, swap)");
     }
 
-    private static Key KeyNamed(string text, string argument)
+    /// <summary>A key by its name in lower case; Shift+Tab is written "shift+tab".</summary>
+    public static string KeyName(Key key) => key == Key.ShiftTab ? "shift+tab" : key.ToString().ToLowerInvariant();
+
+    /// <summary>A gamepad button by its name in lower case: "south", "leftshoulder".</summary>
+    public static string ButtonName(PadButton button) => button.ToString().ToLowerInvariant();
+
+    private static Key KeyNamed(string text, string argument) =>
+        Named(text, Required(text, argument, "a key name"), Enum.GetValues<Key>(), KeyName, "key");
+
+    private static PadButton ButtonNamed(string text, string argument) =>
+        Named(text, Required(text, argument, "a gamepad button"), Enum.GetValues<PadButton>(), ButtonName, "gamepad button");
+
+    private static T Named<T>(string text, string name, T[] all, Func<T, string> nameOf, string what)
     {
-        string name = Required(text, argument, "a key name");
-        foreach (var key in Enum.GetValues<Key>())
-            if (string.Equals(key.ToString(), name, StringComparison.OrdinalIgnoreCase)) return key;
-        throw new ScriptException(text, $"unknown key '{name}' (known: {string.Join(", ", Enum.GetNames<Key>()).ToLowerInvariant()})");
+        foreach (var item in all)
+            if (string.Equals(nameOf(item), name, StringComparison.OrdinalIgnoreCase)) return item;
+        throw new ScriptException(text, $"unknown {what} '{name}' (known: {string.Join(", ", all.Select(nameOf))})");
     }
 
     private static DriverAction AdVerb(string text, string argument) =>

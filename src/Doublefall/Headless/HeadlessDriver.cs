@@ -61,9 +61,19 @@ public sealed class HeadlessDriver(GameSession session)
                 if (!player.AwaitAdvertisement(action.Text) || !(ad.Finish ? session.FinishAd() : session.CloseAd())) throw new ScriptException(action.Text, "no advertisement is on screen");
                 player.Frame(); // the game hears the close, and any reward, on its next frame
                 break;
+            case DriverAction.PressKey key when session.AdCoversGame:
+                if (!session.PressUnderAd(key.Key)) RefuseUnderAd(action);
+                player.Frame();
+                break;
             case DriverAction.PressKey key:
-                RefuseUnderAd(action);
                 player.PressKey(key.Key);
+                break;
+            case DriverAction.PressPad pad when session.AdCoversGame:
+                if (!session.PressUnderAd(pad.Button)) RefuseUnderAd(action);
+                player.Frame();
+                break;
+            case DriverAction.PressPad pad:
+                player.PressPad(pad.Button);
                 break;
             case DriverAction.Background:
                 session.Background();
@@ -93,7 +103,7 @@ public sealed class HeadlessDriver(GameSession session)
         RunBounded(action, run);
     }
 
-    /// <summary>While an advertisement covers the game, only the ad's own verbs reach anything.</summary>
+    /// <summary>While an advertisement covers the game, only the ad's own verbs and the back key or button reach anything.</summary>
     private void RefuseUnderAd(DriverAction action)
     {
         if (session.AdCoversGame) throw new ScriptException(action.Text, "an advertisement covers the game (ad finish, ad close)");

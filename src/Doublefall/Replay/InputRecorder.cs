@@ -72,6 +72,7 @@ public sealed class InputRecorder : IInputTap, IDisposable
     public void PointerPressed(Vector2 canvasPoint) => PointLine("press", canvasPoint);
     public void PointerReleased(Vector2 canvasPoint) => PointLine("release", canvasPoint);
     public void KeyPressed(Key key) => Line(w => w.WriteString("key", key.ToString()));
+    public void PadPressed(PadButton button) => Line(w => w.WriteString("pad", button.ToString()));
     public void Paused(bool paused) => Line(w => w.WriteBoolean("pause", paused));
     public void AdDismissed(bool finished) => Line(w => w.WriteString("ad", finished ? "finish" : "close"));
 

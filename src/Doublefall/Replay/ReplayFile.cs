@@ -12,6 +12,7 @@ public abstract record ReplayEntry(int Frame)
     public sealed record Press(int Frame, Vector2 Point) : ReplayEntry(Frame);
     public sealed record Release(int Frame, Vector2 Point) : ReplayEntry(Frame);
     public sealed record KeyDown(int Frame, Key Key) : ReplayEntry(Frame);
+    public sealed record PadDown(int Frame, PadButton Button) : ReplayEntry(Frame);
     public sealed record Pause(int Frame, bool Paused) : ReplayEntry(Frame);
     public sealed record AdDismissed(int Frame, bool Finished) : ReplayEntry(Frame);
 
@@ -24,7 +25,7 @@ public sealed class ReplayException(string message) : Exception(message);
 
 /// <summary>
 /// A recorded run: JSON lines, first the layout's version, the seed, the dev-keys switch, the ad network's fill and delay and the store at the start,
-/// then every input, pause and frame step in the order they reached the scene.
+/// then every input (pointer, keys, gamepad buttons), pause and frame step in the order they reached the scene.
 /// </summary>
 public sealed record ReplayFile(int Seed, bool DevKeys, AdFill AdFill, float AdLoadDelay, MemoryPreferences Store, IReadOnlyList<ReplayEntry> Entries)
 {

@@ -21,6 +21,7 @@ public sealed class ReplayPlayer(ReplayFile file)
                 case ReplayEntry.Press p: scene.Events.Press(p.Point); break;
                 case ReplayEntry.Release r: scene.Events.Release(r.Point); break;
                 case ReplayEntry.KeyDown k: scene.Keyboard.Press(k.Key); break;
+                case ReplayEntry.PadDown p: scene.Gamepad.Press(p.Button); break;
                 case ReplayEntry.Pause p when p.Paused: session.Background(); break;
                 case ReplayEntry.Pause: session.Foreground(); break;
                 case ReplayEntry.AdDismissed { Finished: true }: session.FinishAd(); break;

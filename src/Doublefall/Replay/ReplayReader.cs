@@ -27,7 +27,7 @@ public static class ReplayReader
 
     private static readonly JsonDocumentOptions Strict = new() { AllowDuplicateProperties = false, MaxDepth = 4 };
     private static readonly string[] HeaderFields = ["version", "seed", "devKeys", "adFill", "adLoadDelay", "store"];
-    private static readonly string[] EntryKinds = ["step", "move", "press", "release", "key", "pause", "ad"];
+    private static readonly string[] EntryKinds = ["step", "move", "press", "release", "key", "pad", "pause", "ad"];
 
     public static ReplayFile Read(string path)
     {
@@ -140,7 +140,8 @@ public static class ReplayReader
             "move" => new ReplayEntry.Move(frame, Point(value, kind)),
             "press" => new ReplayEntry.Press(frame, Point(value, kind)),
             "release" => new ReplayEntry.Release(frame, Point(value, kind)),
-            "key" => new ReplayEntry.KeyDown(frame, KeyName(value)),
+            "key" => new ReplayEntry.KeyDown(frame, Named<Key>(value, kind)),
+            "pad" => new ReplayEntry.PadDown(frame, Named<PadButton>(value, kind)),
             "pause" => new ReplayEntry.Pause(frame, Boolean(value, kind)),
             "ad" => new ReplayEntry.AdDismissed(frame, Text(value, kind) switch
             {
@@ -195,11 +196,12 @@ public static class ReplayReader
     private static string Text(JsonElement e, string name) =>
         e.ValueKind == JsonValueKind.String ? e.GetString()! : throw new LineException($"{name} {e.GetRawText()} is not a text");
 
-    private static Key KeyName(JsonElement e)
+    /// <summary>A key or a pad button by its exact name; numbers and other spellings are refused.</summary>
+    private static T Named<T>(JsonElement e, string kind) where T : struct, Enum
     {
-        string name = Text(e, "key");
-        return Enum.GetNames<Key>().Contains(name) ? Enum.Parse<Key>(name)
-            : throw new LineException($"key \"{name}\" is not one of {string.Join(", ", Enum.GetNames<Key>())}");
+        string name = Text(e, kind);
+        return Enum.GetNames<T>().Contains(name) ? Enum.Parse<T>(name)
+            : throw new LineException($"{kind} \"{name}\" is not one of {string.Join(", ", Enum.GetNames<T>())}");
     }
 
     /// <summary>A point is two finite numbers in canvas units, on the canvas or within reach of it.</summary>

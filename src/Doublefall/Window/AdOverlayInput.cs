@@ -1,14 +1,20 @@
 using Doublefall.Game;
 using Doublefall.Platform.Ads;
+using Doublefall.Platform.Input;
 using Raylib_cs;
 
 namespace Doublefall.Desktop.Window;
 
-/// <summary>While an advertisement covers the game the mouse is the ad's: a click on its close control closes it.</summary>
+/// <summary>
+/// While an advertisement covers the game the mouse and the back key are the ad's: a click on its
+/// close control, Escape or the gamepad's east button closes it.
+/// </summary>
 public static class AdOverlayInput
 {
     public static void Feed(GameSession session, Letterbox box)
     {
+        if (Raylib.IsKeyPressed(KeyboardKey.Escape) && session.PressUnderAd(Key.Escape)) return;
+        if (GamepadInput.AnyPressed(PadButton.East) && session.PressUnderAd(PadButton.East)) return;
         if (session.AdScreen?.FullScreen is not { } ad || !Raylib.IsMouseButtonReleased(MouseButton.Left)) return;
         var point = box.ToCanvas(Raylib.GetMousePosition());
         if (AdOverlayLayout.OnClose(ad.Format, point, box.CanvasWidth, box.CanvasHeight)) session.CloseAd();

@@ -39,6 +39,8 @@ public sealed class AdOverlayPainter
             case { Format: AdFormat.Interstitial } card: DrawInterstitial(box, texts, card, w, h); break;
             case { Format: AdFormat.Rewarded } video: DrawVideo(box, texts, video, w, h); break;
         }
+        // Escape closes the advertisement: for a player on the keys or a gamepad its close wears the focus ring.
+        if (screen.FullScreen is { } shown && scene.Focus.Visible) FocusRingPainter.Circle(box, AdOverlayLayout.CloseCentre(shown.Format, w, h), AdOverlayLayout.CloseSize / 2, scene.Focus);
     }
 
     private void DrawBanner(Letterbox box, TextPainter texts, float w, float h)

@@ -12,7 +12,8 @@ namespace Doublefall.Desktop.Window;
 /// <summary>
 /// Draws the scene: the element tree depth first in sibling order from the canvas, skipping
 /// hidden elements. Each element's matrix and alpha are carried down the walk, so a frame costs
-/// one multiply per element; a held button draws its whole subtree slightly smaller and darker.
+/// one multiply per element; a held button draws its whole subtree slightly smaller and darker,
+/// and the focused control and a hovered button get a ring drawn over the tree.
 /// </summary>
 public sealed class Renderer : IDisposable
 {
@@ -25,6 +26,8 @@ public sealed class Renderer : IDisposable
     private readonly ShapeTextures shapes;
     private readonly TextPainter texts;
     private readonly AdOverlayPainter ads = new();
+    private readonly FocusRingPainter rings = new();
+    private GameScene? drawing;
 
     /// <summary>The glyphs and the stamp on one texture; the renderer owns it.</summary>
     private readonly Texture2D sheet;
@@ -44,7 +47,10 @@ public sealed class Renderer : IDisposable
         var (x, y, w, h) = box.CanvasArea;
         // Nothing is drawn outside the canvas' area in whole window pixels.
         Raylib.BeginScissorMode((int)MathF.Floor(x), (int)MathF.Floor(y), (int)MathF.Ceiling(w), (int)MathF.Ceiling(h));
+        drawing = scene;
+        rings.Begin();
         Visit(scene.Root, Matrix3x2.Identity, 1f, false, box.CanvasToWindow);
+        rings.Draw(scene);
         ads.Draw(scene, box, texts);
         Raylib.EndScissorMode();
     }
@@ -57,6 +63,7 @@ public sealed class Renderer : IDisposable
         Text? text = null;
         Outline? outline = null;
         ParticleEffect? effect = null;
+        Button? button = null;
         bool held = parentHeld;
         float alpha = parentAlpha;
         var components = element.Components;
@@ -69,7 +76,10 @@ public sealed class Renderer : IDisposable
                 case Outline o when o.Enabled: outline ??= o; break;
                 case ParticleEffect p when p.Enabled: effect ??= p; break;
                 case CanvasGroup g when g.Enabled: alpha *= g.Alpha; break;
-                case Button b when b.IsHeld: held = true; break;
+                case Button b:
+                    button = b;
+                    held |= b.IsHeld;
+                    break;
             }
         }
         if (alpha <= 0f) return;
@@ -80,6 +90,7 @@ public sealed class Renderer : IDisposable
         var toWindow = world * canvasToWindow;
 
         if (image != null) DrawImage(image, outline, toWindow, alpha, held);
+        if (FocusRingPainter.Rings(drawing!, element, button)) rings.Note(toWindow, element.Rect.Size, image?.ActiveSprite, alpha);
         if (text != null) texts.Draw(text, toWindow, Colors.ToRaylib(held ? Colors.Darken(text.Color, PressedShade) : text.Color, alpha));
         if (effect is { IsPlaying: true })
         {

@@ -5,28 +5,37 @@ using Raylib_cs;
 
 namespace Doublefall.Desktop.Window;
 
-/// <summary>The mouse is the pointer and a few keys reach the game, both in canvas terms.</summary>
+/// <summary>The mouse is the pointer; the keys and every gamepad reach the game as keys and buttons, all in canvas terms.</summary>
 public sealed class WindowInput
 {
-    private static readonly (KeyboardKey Device, Key Game)[] Keys =
+    /// <summary>
+    /// Every key the game hears. Presses are read from the window's queue, so a key pressed and
+    /// let go between two frames still counts; Left, Right, Up and Tab also repeat while held.
+    /// </summary>
+    private static readonly (KeyboardKey Device, Key Game, bool Repeats)[] Keys =
     [
-        (KeyboardKey.Space, Key.Space),
-        (KeyboardKey.A, Key.A),
-        (KeyboardKey.Left, Key.Left),
-        (KeyboardKey.Right, Key.Right),
-        (KeyboardKey.Up, Key.Up),
-        (KeyboardKey.Down, Key.Down),
-        (KeyboardKey.Enter, Key.Enter),
-        (KeyboardKey.KpEnter, Key.Enter),
-        (KeyboardKey.Escape, Key.Escape),
+        (KeyboardKey.Space, Key.Space, false),
+        (KeyboardKey.A, Key.A, false),
+        (KeyboardKey.Enter, Key.Enter, false),
+        (KeyboardKey.KpEnter, Key.Enter, false),
+        (KeyboardKey.Escape, Key.Escape, false),
+        (KeyboardKey.H, Key.H, false),
+        (KeyboardKey.R, Key.R, false),
+        (KeyboardKey.S, Key.S, false),
+        (KeyboardKey.Left, Key.Left, true),
+        (KeyboardKey.Right, Key.Right, true),
+        (KeyboardKey.Up, Key.Up, true),
+        (KeyboardKey.Down, Key.Down, false), // Down also drops: held, it must not drop turn after turn
+        (KeyboardKey.Tab, Key.Tab, true),
     ];
 
     /// <summary>Off the canvas: a pointer that left the window hovers nothing.</summary>
     private static readonly Vector2 Away = new(-1000, -1000);
 
+    private readonly GamepadInput pads = new();
     private Vector2? last;
 
-    /// <summary>Hands this frame's mouse and keys to the scene, before its step.</summary>
+    /// <summary>Hands this frame's mouse, keys and gamepad buttons to the scene, before its step.</summary>
     public void Feed(GameScene scene, Letterbox box)
     {
         bool pressed = Raylib.IsMouseButtonDown(MouseButton.Left);
@@ -39,7 +48,27 @@ public sealed class WindowInput
         if (Raylib.IsMouseButtonPressed(MouseButton.Left)) scene.Events.Press(point);
         if (Raylib.IsMouseButtonReleased(MouseButton.Left)) scene.Events.Release(point);
 
-        foreach (var (device, game) in Keys)
-            if (Raylib.IsKeyPressed(device)) scene.Keyboard.Press(game);
+        // A Shift pressed and let go within the frame, around a Tab, shows only in the queue.
+        bool shift = ShiftHeld();
+        for (var down = (KeyboardKey)Raylib.GetKeyPressed(); down != KeyboardKey.Null; down = (KeyboardKey)Raylib.GetKeyPressed())
+        {
+            shift |= down is KeyboardKey.LeftShift or KeyboardKey.RightShift;
+            if (GameKey(down) is Key key) scene.Keyboard.Press(WithShift(key, shift));
+        }
+        foreach (var (device, game, repeats) in Keys)
+            if (repeats && Raylib.IsKeyPressedRepeat(device)) scene.Keyboard.Press(WithShift(game, shift));
+        pads.Poll(Raylib.GetFrameTime(), scene.Gamepad);
     }
+
+    private static Key? GameKey(KeyboardKey device)
+    {
+        foreach (var (mapped, game, _) in Keys)
+            if (mapped == device) return game;
+        return null;
+    }
+
+    /// <summary>Shift+Tab goes back through the focus order.</summary>
+    private static Key WithShift(Key key, bool shift) => key == Key.Tab && shift ? Key.ShiftTab : key;
+
+    private static bool ShiftHeld() => Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
 }

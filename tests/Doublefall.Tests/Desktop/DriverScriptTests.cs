@@ -27,6 +27,27 @@ public sealed class DriverScriptTests
     }
 
     [Fact]
+    public void Reads_every_key_the_game_uses_and_the_gamepad_buttons()
+    {
+        var actions = DriverScript.Parse("key tab; key Shift+Tab; key h; key r; key s; key up; pad south; pad EAST; pad start; pad leftshoulder; pad up");
+
+        Assert.Equal(new DriverAction[]
+        {
+            new DriverAction.PressKey("key tab", Key.Tab),
+            new DriverAction.PressKey("key Shift+Tab", Key.ShiftTab),
+            new DriverAction.PressKey("key h", Key.H),
+            new DriverAction.PressKey("key r", Key.R),
+            new DriverAction.PressKey("key s", Key.S),
+            new DriverAction.PressKey("key up", Key.Up),
+            new DriverAction.PressPad("pad south", PadButton.South),
+            new DriverAction.PressPad("pad EAST", PadButton.East),
+            new DriverAction.PressPad("pad start", PadButton.Start),
+            new DriverAction.PressPad("pad leftshoulder", PadButton.LeftShoulder),
+            new DriverAction.PressPad("pad up", PadButton.Up),
+        }, actions);
+    }
+
+    [Fact]
     public void Reads_the_power_up_verbs()
     {
         var actions = DriverScript.Parse("hammer 6 4; Rocket 0; swap 0 1  2 3; buy SWAP");
@@ -64,6 +85,9 @@ public sealed class DriverScriptTests
     [InlineData("drop 1.5", "drop 1.5", "not a column")]
     [InlineData("key f13", "key f13", "unknown key")]
     [InlineData("key 3", "key 3", "unknown key")]
+    [InlineData("key shifttab", "key shifttab", "known: space, a, left, right, up, down, enter, escape, tab, shift+tab, h, r, s")]
+    [InlineData("pad x", "pad x", "unknown gamepad button 'x' (known: up, down, left, right, south, east, start, leftshoulder, rightshoulder)")]
+    [InlineData("pad", "pad", "needs a gamepad button")]
     [InlineData("tap", "tap", "needs")]
     [InlineData("background now", "background now", "takes no argument")]
     [InlineData("ad", "ad", "needs finish or close")]

@@ -35,6 +35,21 @@ public sealed class HeadlessAdRunTests
         }
     }
 
+    [Theory]
+    [InlineData("key escape", 0)]
+    [InlineData("pad east", 0)]
+    [InlineData("key enter", 2)]
+    [InlineData("pad south", 2)]
+    public void Under_an_advertisement_the_back_key_or_button_closes_it_and_any_other_is_refused(string verb, int exitCode)
+    {
+        using var app = new AppRun();
+        app.Run("--ads", "fill", "--dev-keys", "--do", $"{RestartAfterLoad}; {verb}; drop 1");
+
+        Assert.Equal(exitCode, app.ExitCode);
+        if (exitCode == 0) Assert.Contains("HandleAdClosed event received", File.ReadAllText(app.LogPath));
+        else Assert.Contains($"'{verb}': an advertisement covers the game", app.Stderr);
+    }
+
     [Fact]
     public void Under_an_advertisement_the_game_takes_no_tap_or_key()
     {

@@ -83,6 +83,19 @@ public sealed class HeadlessGame : IDisposable
     public void Wait(float seconds) => Player.Wait(seconds);
     public void Drop(int column) => Player.Drop(column);
     public void PressKey(Key key) => Player.PressKey(key);
+    public void PressPad(PadButton button) => Player.PressPad(button);
+
+    /// <summary>Presses the keys one frame after another.</summary>
+    public void PressKeys(params Key[] keys)
+    {
+        foreach (var key in keys) Player.PressKey(key);
+    }
+
+    /// <summary>The name of the control that holds the keys' focus, or null.</summary>
+    public string? Focused => Scene.FindFirst<FocusNavigator>()!.Focused?.Name;
+
+    /// <summary>The element the window rings for the keys, or null.</summary>
+    public string? Ringed => Scene.Focus.Target?.Name;
     public void RunUntil(Func<bool> condition) => Player.RunUntil(condition, "test");
 
     /// <summary>The next number the game will show, written into the store before it is drawn.</summary>

@@ -9,7 +9,7 @@ using static Doublefall.Game.Constants;
 namespace Doublefall.Tests.Proof;
 
 /// <summary>
-/// Random input from a seed on a live game: pointer moves, presses, releases and drags, keys,
+/// Random input from a seed on a live game: pointer moves, presses, releases and drags, keys, gamepad buttons,
 /// taps on whatever control is shown and on the open popups' controls, Escape, the power-ups and
 /// the shop, closing or finishing an advertisement, waits, the app leaving and coming back. The
 /// rules are checked whenever the game rests. New player verbs join the table of actions.
@@ -32,6 +32,8 @@ public sealed class EventStorm(HeadlessGame game, int seed)
         (8, "release", s => s.game.Scene.Events.Release(s.game.Scene.Events.PointerPosition)),
         (5, "drag", s => s.Drag()),
         (10, "key", s => s.game.Scene.Keyboard.Press(s.Pick(Enum.GetValues<Key>()))),
+        (8, "gamepad button", s => s.game.Scene.Gamepad.Press(s.Pick(Enum.GetValues<PadButton>()))),
+        (3, "back under an advertisement", s => s.game.Session.PressUnderAd(s.random.Next(2) == 0 ? Key.Escape : Key.Enter)),
         (12, "tap a shown control", s => s.TapControl(inPopup: false)),
         (10, "tap a popup's control", s => s.TapControl(inPopup: true)),
         (4, "escape", s => s.game.Scene.Keyboard.Press(Key.Escape)),

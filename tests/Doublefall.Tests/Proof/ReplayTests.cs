@@ -38,6 +38,33 @@ public class ReplayTests
         }
     }
 
+    /// <summary>A run played by keys and gamepad alone: focus moves, the shop, a power-up by its key, an ad closed by the back button.</summary>
+    [Fact]
+    public void A_run_by_keys_and_gamepad_replays_exactly()
+    {
+        using var recorded = new AppRun();
+        using var replayed = new AppRun();
+        var file = Path.Combine(Path.GetTempPath(), $"doublefall-{Guid.NewGuid():N}.rec");
+        try
+        {
+            recorded.Run("--seed", "4", "--ads", "fill", "--record", file, "--print-state",
+                "--do", "key right; key enter; wait 1; pad left; pad south; wait 1; key shift+tab; key shift+tab; key space; wait 1; "
+                    + "pad down; pad down; pad down; pad south; wait 3; pad east; wait 0.5; key escape; key h; key enter; wait 1; pad start; pad south; pad east; wait 1");
+            replayed.Run("--replay", file, "--headless", "--print-state");
+
+            Assert.Equal(0, recorded.ExitCode);
+            Assert.Equal(0, replayed.ExitCode);
+            Assert.Equal(recorded.Stdout, replayed.Stdout);
+            var lines = File.ReadAllLines(file);
+            Assert.Contains(lines, l => l.Contains("\"pad\":\"South\""));
+            Assert.Contains(lines, l => l.Contains("\"key\":\"ShiftTab\""));
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
+
     /// <summary>Videos watched to the end and closed early, under the network's answers: the replay sees the same.</summary>
     [Fact]
     public void A_run_with_advertisements_replays_exactly()

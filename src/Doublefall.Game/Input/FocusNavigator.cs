@@ -1,0 +1,206 @@
+using Doublefall.Platform.Input;
+using Doublefall.Platform.Scene;
+using Doublefall.Platform.UI;
+using static Doublefall.Game.PlayerIntent;
+
+namespace Doublefall.Game;
+
+/// <summary>
+/// Keys and gamepad on every screen: one control holds the focus, the arrows and Tab move it in
+/// reading order, Enter presses it through the control's own click. On the board the arrows
+/// pick the column and Down or Enter drops; while the hammer or the swap waits, a cell cursor
+/// walks the numbered tiles; while the rocket waits, Left and Right aim it. A popup opens with
+/// the focus on its main action. Back is the back key's; the shortcuts press the power-ups.
+/// </summary>
+public sealed class FocusNavigator : Component
+{
+    private FocusScreen screen;
+    private Element? focused;
+
+    /// <summary>The player has moved the focus on this screen; until then it follows the main action.</summary>
+    private bool moved;
+
+    /// <summary>Where the focus was on the board, so closing a popup brings it back there.</summary>
+    private Element? boardFocus;
+
+    private readonly CellCursor cursor = new();
+
+    private KeyboardColumnPicker Picker => GetComponent<KeyboardColumnPicker>()!;
+
+    /// <summary>The control that holds the focus now (the board's field stands for its columns).</summary>
+    public Element? Focused => focused;
+
+    public override void Update()
+    {
+        var game = GameManager.Instance;
+        if (game == null) return;
+        var now = FocusScreen.Of(game);
+        if (now != screen) Enter(game, now);
+        // Back wins the frame: the back key has just left a screen, and a press that came with
+        // it belonged to that screen, not to the one it uncovered.
+        if (Pressed(Back))
+        {
+            ShowRing(game);
+            return;
+        }
+        switch (screen.Kind)
+        {
+            case FocusScreenKind.Board: OnBoard(game); break;
+            case FocusScreenKind.RocketAim: OnRocket(game); break;
+            case FocusScreenKind.CellPick: OnCells(game); break;
+            case FocusScreenKind.Popup: OnPopup(game); break;
+        }
+        if (Pressed(Hammer)) PressShortcut(game, "ButtonHammer");
+        else if (Pressed(Rocket)) PressShortcut(game, "ButtonRocket");
+        else if (Pressed(Swap)) PressShortcut(game, "ButtonSwap");
+        // A press that opened or closed something shows its new screen's focus in this same frame.
+        var after = FocusScreen.Of(game);
+        if (after != screen) Enter(game, after);
+        ShowRing(game);
+    }
+
+    private bool Pressed(PlayerIntent intent) => PlayerBindings.WentDown(Scene, intent);
+
+    /// <summary>A frame without a move builds no list of controls, so a resting screen allocates nothing.</summary>
+    private bool AnyMove() => Pressed(Up) || Pressed(Down) || Pressed(Left) || Pressed(Right) || Pressed(Next) || Pressed(Previous);
+
+    private void Enter(GameManager game, FocusScreen next)
+    {
+        if (screen.Kind == FocusScreenKind.Board) boardFocus = focused;
+        screen = next;
+        moved = false;
+        cursor.Leave();
+        focused = next.Kind switch
+        {
+            FocusScreenKind.Board => boardFocus is { ActiveInHierarchy: true } ? boardFocus : game.grid.gameField,
+            FocusScreenKind.Popup => MainAction(game, next.Card!),
+            _ => null,
+        };
+        if (next.Kind == FocusScreenKind.CellPick) cursor.Enter(game);
+        // Switched on by a key, the rocket aims at once where the keys last pointed.
+        if (next.Kind == FocusScreenKind.RocketAim && Scene.LastDevice != InputDevice.Pointer) Picker.ShowColumn(game);
+    }
+
+    /// <summary>
+    /// The action a popup is for: on the game-over card the continue that can be had (crystals,
+    /// else a loaded video, else ending the game); the restart question rests on its cancel, so a
+    /// stray Enter keeps the game; elsewhere the first control in reading order.
+    /// </summary>
+    private static Element? MainAction(GameManager game, Element card)
+    {
+        var controls = FocusOrder.Flat(FocusOrder.Popup(card)).ToList();
+        Element? Named(string name) => controls.FirstOrDefault(e => e.Name == name);
+        if (card == game.popupGameOver.Element)
+        {
+            if (Named(ScenePopups.ContinueByCrystals) is { } crystals) return crystals;
+            if (AdManager.Instance?.GameOverVideoReady == true && Named(ScenePopups.ContinueByVideo) is { } video) return video;
+            return Named(ScenePopups.GameOverEnd) ?? controls.FirstOrDefault();
+        }
+        if (card == game.popupGameReset.Element) return Named(ScenePopups.ResetCancel);
+        return controls.FirstOrDefault();
+    }
+
+    private void OnBoard(GameManager game)
+    {
+        bool onField = focused == game.grid.gameField;
+        if (onField && Pressed(Left)) Picker.Move(game, -1);
+        else if (onField && Pressed(Right)) Picker.Move(game, +1);
+        else if (onField && (Pressed(Down) || Pressed(Confirm))) Picker.Drop(game);
+        else if (Pressed(Settings)) Press(Scene.Root.FindDeep(SceneSettings.OpenControl));
+        else if (Pressed(Confirm)) Press(focused);
+        else if (AnyMove()) MoveFocus(FocusOrder.Board(game, Scene.Root));
+        if (onField && focused != game.grid.gameField) Picker.HideColumn(game);
+        else if (!onField && focused == game.grid.gameField) Picker.ShowColumn(game);
+    }
+
+    private void OnRocket(GameManager game)
+    {
+        if (Pressed(Left)) Picker.Move(game, -1);
+        else if (Pressed(Right)) Picker.Move(game, +1);
+        else if (Pressed(Down) || Pressed(Confirm)) Picker.Drop(game);
+    }
+
+    private void OnCells(GameManager game)
+    {
+        if (Pressed(Left)) cursor.Move(game, -1, 0);
+        else if (Pressed(Right)) cursor.Move(game, +1, 0);
+        else if (Pressed(Up)) cursor.Move(game, 0, +1);
+        else if (Pressed(Down)) cursor.Move(game, 0, -1);
+        else if (Pressed(Confirm)) cursor.Pick();
+    }
+
+    private void OnPopup(GameManager game)
+    {
+        // The main action can change while the popup opens: its controls become pressable, a
+        // continue video finishes loading. Until the player moves, the focus follows it up from
+        // ending the game, never back down to it: a video closed early leaves the focus on the video.
+        if (!moved && (focused == null || focused.Name == ScenePopups.GameOverEnd)) focused = MainAction(game, screen.Card!);
+        if (Pressed(Confirm)) Press(focused);
+        else if (AnyMove()) MoveFocus(FocusOrder.Popup(screen.Card!));
+    }
+
+    /// <summary>Arrows within and between rows (rows wrap top to bottom), Tab and Shift+Tab through the reading order.</summary>
+    private void MoveFocus(List<List<Element>> rows)
+    {
+        int rowStep = Pressed(Up) ? -1 : Pressed(Down) ? +1 : 0;
+        int step = Pressed(Left) ? -1 : Pressed(Right) ? +1 : 0;
+        int flatStep = Pressed(Previous) ? -1 : Pressed(Next) ? +1 : 0;
+        moved = true;
+        rows.RemoveAll(r => r.Count == 0);
+        if (rows.Count == 0) return;
+        int row = rows.FindIndex(r => r.Contains(focused!));
+        if (row < 0)
+        {
+            focused = rows[0][0]; // the control that held the focus is gone: start again at the top
+            return;
+        }
+        int column = rows[row].IndexOf(focused!);
+        if (flatStep != 0)
+        {
+            var flat = FocusOrder.Flat(rows).ToList();
+            focused = flat[(flat.IndexOf(focused!) + flatStep + flat.Count) % flat.Count];
+        }
+        else if (step != 0)
+        {
+            focused = rows[row][Math.Clamp(column + step, 0, rows[row].Count - 1)];
+        }
+        else
+        {
+            var target = rows[(row + rowStep + rows.Count) % rows.Count];
+            float x = focused!.Rect.Position.X;
+            focused = target.OrderBy(e => MathF.Abs(e.Rect.Position.X - x)).First();
+        }
+    }
+
+    private static void Press(Element? control) => control?.GetComponent<Button>()?.Click();
+
+    /// <summary>H, R and S press their power-up's button, from the board or from its own pick, as a click does.</summary>
+    private void PressShortcut(GameManager game, string name)
+    {
+        if (screen.Kind is FocusScreenKind.Board or FocusScreenKind.RocketAim or FocusScreenKind.CellPick)
+            Press(Scene.Root.FindDeep(name));
+    }
+
+    /// <summary>The ring goes where the keys act: the focused control, the aimed column, or the cell cursor.</summary>
+    private void ShowRing(GameManager game)
+    {
+        var ring = Scene.Focus;
+        ring.Target = screen.Kind switch
+        {
+            FocusScreenKind.CellPick => cursor.At?.Element,
+            FocusScreenKind.RocketAim => ColumnOrField(game),
+            FocusScreenKind.Board when focused == game.grid.gameField => ColumnOrField(game),
+            _ => focused,
+        };
+        ring.Visible = Scene.LastDevice != InputDevice.Pointer;
+        int theme = Math.Clamp(game.currentTheme, 0, ScenePalette.FocusRing.Length - 1);
+        ring.Color = ScenePalette.FocusRing[theme];
+        ring.Inner = ScenePalette.FocusRingInner[theme];
+    }
+
+    private Element ColumnOrField(GameManager game)
+    {
+        int column = Picker.Current(game);
+        return column >= 0 ? game.allSlots[column].Element : game.grid.gameField;
+    }
+}

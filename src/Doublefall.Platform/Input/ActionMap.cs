@@ -1,0 +1,35 @@
+using Doublefall.Platform.Scene;
+
+namespace Doublefall.Platform.Input;
+
+/// <summary>
+/// Maps keys and gamepad buttons to a game's own actions, one table for every device: the game
+/// asks whether an action happened this frame and never which key or button made it.
+/// </summary>
+public sealed class ActionMap<TAction> where TAction : struct, Enum
+{
+    private readonly (Key Key, TAction Action)[] keys;
+    private readonly (PadButton Button, TAction Action)[] buttons;
+
+    public ActionMap(IEnumerable<(Key, TAction)> keys, IEnumerable<(PadButton, TAction)> buttons)
+    {
+        this.keys = keys.ToArray();
+        this.buttons = buttons.ToArray();
+    }
+
+    /// <summary>A key or button bound to the action went down in this frame.</summary>
+    public bool WentDown(GameScene scene, TAction action)
+    {
+        // Most frames press nothing: they need not walk the table.
+        if (!scene.Keyboard.AnyWentDown && !scene.Gamepad.AnyWentDown) return false;
+        foreach (var (key, bound) in keys)
+            if (EqualityComparer<TAction>.Default.Equals(bound, action) && scene.Keyboard.WentDown(key)) return true;
+        foreach (var (button, bound) in buttons)
+            if (EqualityComparer<TAction>.Default.Equals(bound, action) && scene.Gamepad.WentDown(button)) return true;
+        return false;
+    }
+
+    public bool Binds(Key key, TAction action) => keys.Contains((key, action));
+
+    public bool Binds(PadButton button, TAction action) => buttons.Contains((button, action));
+}
