@@ -52,8 +52,8 @@ public partial class GameManager
         if (selectedTile != null)
         {
             // The number in flight is no longer stored; a number given back stays stored, as it stays shown.
+            // The turn's end commits this with the board it leaves: a kill before then finds the turn not yet played.
             Prefs.SetString(PLAYERPREF_DROPTILE, "0");
-            Prefs.Save();
             StartRoutine(GameRoutine());
             return;
         }

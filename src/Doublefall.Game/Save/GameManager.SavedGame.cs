@@ -67,14 +67,7 @@ public partial class GameManager
     /// </summary>
     private ulong[] ReadStoredBoard()
     {
-        var entries = Prefs.GetString(PLAYERPREF_GAMEFIELD).Split(',');
-        var numbers = new ulong[BoardCells];
-        int unreadable = 0;
-        for (int k = 0; k < BoardCells; k++)
-        {
-            if (k < entries.Length && SavedNumbers.TryParse(entries[k], out var n) && SavedNumbers.IsTileNumber(n)) numbers[k] = n;
-            else unreadable++;
-        }
+        var numbers = SavedNumbers.ParseBoard(Prefs.GetString(PLAYERPREF_GAMEFIELD), BoardCells, out int unreadable);
         if (unreadable > 0) Log.Write($"GameField: {unreadable} of {BoardCells} entries unreadable, read as empty cells");
         return numbers;
     }

@@ -48,5 +48,22 @@ public static class SavedNumbers
         return list;
     }
 
+    /// <summary>
+    /// A stored board's first <paramref name="cells"/> entries. An entry that is missing or not a
+    /// tile number is an empty cell, counted in <paramref name="unreadable"/>; the rest is kept.
+    /// </summary>
+    public static ulong[] ParseBoard(string? text, int cells, out int unreadable)
+    {
+        var entries = (text ?? "").Split(',');
+        var numbers = new ulong[cells];
+        unreadable = 0;
+        for (int k = 0; k < cells; k++)
+        {
+            if (k < entries.Length && TryParse(entries[k], out var n) && IsTileNumber(n)) numbers[k] = n;
+            else unreadable++;
+        }
+        return numbers;
+    }
+
     public static string FormatList(IEnumerable<ulong> numbers) => string.Join(",", numbers.Select(Format));
 }

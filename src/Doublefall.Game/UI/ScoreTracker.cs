@@ -36,7 +36,8 @@ public sealed class ScoreTracker : Component
                 Prefs.SetInt(PLAYERPREF_HIGHSCORE, value);
                 textHighScrore.Value = ShortForm(value);
             }
-            Prefs.Save();
+            // A merge partner's points are stored with the board its turn leaves, in the turn's one commit.
+            if (GameManager.Instance?.IsTurnInPlay != true) Prefs.Save();
         }
     }
 

@@ -49,6 +49,8 @@ public static class Log
 
     public static void Write(string line)
     {
+        // With nothing attached (the bot's games) a line takes no lock, so threads never wait on each other here.
+        if (Volatile.Read(ref writing).Length == 0) return;
         lock (sinks)
         {
             foreach (var s in writing)

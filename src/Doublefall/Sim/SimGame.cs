@@ -28,8 +28,17 @@ public sealed record SimFailure(int Game, int Seed, int Turn, IReadOnlyList<stri
 /// </summary>
 public static class SimGame
 {
-    public static (SimGameResult? Result, SimFailure? Failure) Play(int game, int seed, string strategyName, IPreferences store)
+    /// <summary>
+    /// Every turn the stored board, score and next number are compared with the game's; a whole
+    /// restart from the store proves that reading at the first turn, every this many turns and on every full board.
+    /// </summary>
+    public const int FullRestartEvery = 50;
+
+    /// <summary>Plays one game; <paramref name="reload"/> is the job's restart worker, else one of its own.</summary>
+    public static (SimGameResult? Result, SimFailure? Failure) Play(int game, int seed, string strategyName, IPreferences store, StoreReload? reload = null)
     {
+        using var ownReload = reload == null ? new StoreReload() : null;
+        var restarts = reload ?? ownReload!;
         var clock = Stopwatch.StartNew();
         var strategy = SimStrategy.Create(strategyName, seed);
         var checks = new RuleChecks { BoardAsFound = true };
@@ -85,8 +94,13 @@ public static class SimGame
 
                 var broken = checks.Check(manager, ScoreTracker.Instance!.Score, store);
                 var shown = ShownGame.Of(session);
-                var reloaded = StoreReload.Reload(store, seed);
-                if (reloaded != shown) broken.Add($"the store restarts as {reloaded}, the game shows {shown}");
+                var stored = ShownGame.Stored(store);
+                if (stored != shown) broken.Add($"the store holds {stored}, the game shows {shown}");
+                else if (turn % FullRestartEvery == 0 || Over(manager))
+                {
+                    var reloaded = restarts.Reload(store, seed);
+                    if (reloaded != shown) broken.Add($"the store restarts as {reloaded}, the game shows {shown}");
+                }
                 if (broken.Count > 0) return (null, Failed(broken));
 
                 if (Over(manager))

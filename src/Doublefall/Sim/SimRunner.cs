@@ -91,13 +91,14 @@ public static class SimRunner
 
         void Work()
         {
+            using var reload = new StoreReload();
             while (Volatile.Read(ref failure) == null)
             {
                 int index = Interlocked.Increment(ref nextGame) - 1;
                 if (index >= options.Games) return;
                 int game = index + 1;
                 int seed = unchecked(options.Seed + index);
-                var (result, broke) = SimGame.Play(game, seed, options.Strategy, fileStore ?? new MemoryPreferences());
+                var (result, broke) = SimGame.Play(game, seed, options.Strategy, fileStore ?? new MemoryPreferences(), reload);
                 lock (printLock)
                 {
                     if (broke != null) { failure ??= broke; return; }

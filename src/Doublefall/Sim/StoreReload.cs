@@ -16,29 +16,67 @@ public sealed record ShownGame(string Board, int Score, ulong Next, bool Over)
         bool over = game.GameState == GAMESTATE_GAMEOVER;
         return new ShownGame(game.GameFieldText(), ScoreTracker.Instance!.Score, over ? 0 : game.dropTile.Number, over);
     }
+
+    /// <summary>
+    /// What a start from this store shows, read off the stored keys as the start reads them: the
+    /// board's unreadable entries are empty cells, a full board is over, else the stored next number comes up.
+    /// </summary>
+    public static ShownGame Stored(IPreferences store)
+    {
+        var board = SavedNumbers.ParseBoard(store.GetString(PLAYERPREF_GAMEFIELD), NUM_ROWS * NUM_COLUMNS, out _);
+        bool over = Array.IndexOf(board, 0UL) < 0;
+        ulong next = over ? 0 : SavedNumbers.NextOrZero(store.GetString(PLAYERPREF_DROPTILE));
+        return new ShownGame(SavedNumbers.FormatList(board), store.GetInt(PLAYERPREF_CURRENTSCORE), next, over);
+    }
 }
 
 /// <summary>
 /// Starts the game afresh from a copy of a store and reads back what it shows. The fresh scene
-/// runs on a thread of its own, since a thread holds one scene's single instances.
+/// runs on a worker thread kept for it, since a thread holds one scene's single instances; one
+/// worker serves every restart of a job, so a restart costs a scene, not a thread.
 /// </summary>
-public static class StoreReload
+public sealed class StoreReload : IDisposable
 {
-    public static ShownGame Reload(IPreferences store, int seed)
+    private readonly Thread worker;
+    private readonly SemaphoreSlim asked = new(0), answered = new(0);
+    private MemoryPreferences? store;
+    private int seed;
+    private ShownGame? shown;
+    private Exception? failed;
+    private bool stopping;
+
+    public StoreReload()
     {
-        var copy = MemoryPreferences.CopyOf(store);
-        ShownGame? shown = null;
-        Exception? failed = null;
-        // A thread of its own, never a task: a waited-for task may run inline on the waiting thread, among the live game's instances.
-        var thread = new Thread(() =>
+        // A thread of its own, never a pool task: a waited-for task may run inline on the waiting thread, among the live game's instances.
+        worker = new Thread(Serve) { IsBackground = true, Name = "store reload" };
+        worker.Start();
+    }
+
+    public ShownGame Reload(IPreferences from, int seed)
+    {
+        ObjectDisposedException.ThrowIf(stopping, this);
+        store = MemoryPreferences.CopyOf(from);
+        this.seed = seed;
+        asked.Release();
+        answered.Wait();
+        if (failed is { } e)
         {
-            try { shown = ShownAfterStart(copy, seed); }
-            catch (Exception e) { failed = e; }
-        });
-        thread.Start();
-        thread.Join();
-        if (failed != null) throw new InvalidOperationException($"the store does not restart: {failed.Message}", failed);
+            failed = null;
+            throw new InvalidOperationException($"the store does not restart: {e.Message}", e);
+        }
         return shown!;
+    }
+
+    private void Serve()
+    {
+        while (true)
+        {
+            asked.Wait();
+            if (stopping) return;
+            try { shown = ShownAfterStart(store!, seed); }
+            catch (Exception e) { failed = e; }
+            answered.Release();
+        }
     }
 
     private static ShownGame ShownAfterStart(MemoryPreferences store, int seed)
@@ -47,5 +85,15 @@ public static class StoreReload
         var player = new PlayerActions(session);
         player.RunUntil(() => player.TakesDrop || GameManager.Instance!.GameState == GAMESTATE_GAMEOVER, "reload");
         return ShownGame.Of(session);
+    }
+
+    public void Dispose()
+    {
+        if (stopping) return;
+        stopping = true;
+        asked.Release();
+        worker.Join();
+        asked.Dispose();
+        answered.Dispose();
     }
 }

@@ -57,16 +57,17 @@ public static class QuadPainter
     /// size, the edges stretch its rim. Only a thin band along the outline samples the stamp;
     /// everything inside it is solid and drawn from the plain white texel, which a software GL
     /// fills several times faster than a filtered texture. Colours blend from top to bottom
-    /// across the whole rectangle. With <paramref name="middle"/> false the middle (all but a
-    /// radius from the edge) is left out, for when an opaque shape will cover it.
+    /// across the whole rectangle. With <paramref name="hollow"/> above 0 the inside is left out
+    /// from that far in from the edges (see <see cref="RoundedShape.Pieces"/>): a ring, for when
+    /// an opaque shape will cover the rest.
     /// </summary>
     public static void RoundedRect(Mask stamp, Mask solid, in Matrix3x2 toWindow, float width, float height, float radius,
-        RlColor topColor, RlColor bottomColor, bool middle = true)
+        RlColor topColor, RlColor bottomColor, float hollow = 0)
     {
         var shape = new RoundedShape(width / 2, height / 2, radius, RimBand(toWindow, radius), topColor, bottomColor);
 
         Span<RoundedShape.Piece> pieces = stackalloc RoundedShape.Piece[RoundedShape.MostPieces];
-        pieces = pieces[..shape.Pieces(pieces, middle)];
+        pieces = pieces[..shape.Pieces(pieces, hollow)];
 
         // The pieces do not overlap, so they go in whichever order keeps the texture already
         // bound: one texture change per rectangle in a run of rectangles, not two.
@@ -74,6 +75,12 @@ public static class QuadPainter
         DrawPieces(shape, pieces, solidFirst ? solid : stamp, toWindow, solid: solidFirst);
         DrawPieces(shape, pieces, solidFirst ? stamp : solid, toWindow, solid: !solidFirst);
     }
+
+    /// <summary>
+    /// How far in from the outline of a rounded rectangle its solid inside begins, in local
+    /// units: what a rim around it may leave out, the rim's thickness further out.
+    /// </summary>
+    public static float SolidInset(in Matrix3x2 toWindow, float radius) => Math.Clamp(RimBand(toWindow, radius), 0f, radius);
 
     private static void DrawPieces(in RoundedShape shape, ReadOnlySpan<RoundedShape.Piece> pieces, Mask mask, in Matrix3x2 toWindow, bool solid)
     {
@@ -91,6 +98,14 @@ public static class QuadPainter
         float scale = MathF.Min(new Vector2(toWindow.M11, toWindow.M12).Length(), new Vector2(toWindow.M21, toWindow.M22).Length());
         if (!(scale > 0)) return radius;
         return MathF.Max(3f / scale, 2f * radius / ShapeTextures.StampRadius);
+    }
+
+    /// <summary>A see-through colour as it shows laid over an opaque one: the colour to draw opaque in its place.</summary>
+    public static RlColor Over(RlColor top, RlColor under)
+    {
+        float a = top.A / 255f;
+        byte Laid(byte t, byte u) => (byte)MathF.Round(t * a + u * (1 - a));
+        return new RlColor(Laid(top.R, under.R), Laid(top.G, under.G), Laid(top.B, under.B), (byte)255);
     }
 
     public static RlColor Blend(RlColor a, RlColor b, float t) => new(

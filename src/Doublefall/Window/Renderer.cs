@@ -118,9 +118,17 @@ public sealed class Renderer : IDisposable
         {
             var rim = Colors.ToRaylib(outline.Color, alpha);
             float t = outline.Thickness;
-            // The rim's middle is exactly the fill's middle: an opaque fill hides it, so it is not drawn.
+            bool rounded = shape == SpriteShape.RoundedRectangle && radius > 0;
+            // Over an opaque rim a see-through fill shows as itself laid over the rim's colour; drawn so, opaque, it hides the rim's inside.
+            if (rounded && rim.A == 255 && (top.A is > 0 and < 255 || bottom.A is > 0 and < 255))
+            {
+                top = QuadPainter.Over(top, rim);
+                bottom = QuadPainter.Over(bottom, rim);
+            }
+            // An opaque fill covers all of the rim but a ring: the rim's thickness and the fill's own edge band.
             bool hidden = top.A == 255 && bottom.A == 255;
-            DrawShape(shape, toWindow, size.X + 2 * t, size.Y + 2 * t, radius + t, rim, rim, middle: !hidden);
+            float hollow = hidden ? t + QuadPainter.SolidInset(toWindow, radius) : 0;
+            DrawShape(shape, toWindow, size.X + 2 * t, size.Y + 2 * t, radius + t, rim, rim, hollow);
         }
         DrawShape(shape, toWindow, size.X, size.Y, radius, top, bottom);
 
@@ -132,7 +140,7 @@ public sealed class Renderer : IDisposable
         }
     }
 
-    private void DrawShape(SpriteShape shape, in Matrix3x2 toWindow, float width, float height, float radius, RlColor top, RlColor bottom, bool middle = true)
+    private void DrawShape(SpriteShape shape, in Matrix3x2 toWindow, float width, float height, float radius, RlColor top, RlColor bottom, float hollow = 0)
     {
         if (top.A == 0 && bottom.A == 0) return;
         switch (shape)
@@ -141,7 +149,7 @@ public sealed class Renderer : IDisposable
                 QuadPainter.Whole(shapes.Stamp, toWindow, width, height, top, bottom);
                 break;
             case SpriteShape.RoundedRectangle when radius > 0:
-                QuadPainter.RoundedRect(shapes.Stamp, shapes.White, toWindow, width, height, radius, top, bottom, middle);
+                QuadPainter.RoundedRect(shapes.Stamp, shapes.White, toWindow, width, height, radius, top, bottom, hollow);
                 break;
             default:
                 QuadPainter.Whole(shapes.White, toWindow, width, height, top, bottom);

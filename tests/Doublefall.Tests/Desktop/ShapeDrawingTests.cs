@@ -9,10 +9,10 @@ public sealed unsafe class ShapeDrawingTests
 {
     private static readonly RlColor White = new(255, 255, 255, 255);
 
-    private static RoundedShape.Piece[] Pieces(RoundedShape shape, bool middle)
+    private static RoundedShape.Piece[] Pieces(RoundedShape shape, float hollow = 0)
     {
         Span<RoundedShape.Piece> pieces = stackalloc RoundedShape.Piece[RoundedShape.MostPieces];
-        return pieces[..shape.Pieces(pieces, middle)].ToArray();
+        return pieces[..shape.Pieces(pieces, hollow)].ToArray();
     }
 
     private static bool Covers(RoundedShape.Piece p, float x, float y) => x > p.Left && x < p.Right && y > p.Bottom && y < p.Top;
@@ -35,7 +35,7 @@ public sealed unsafe class ShapeDrawingTests
     public void The_pieces_cover_a_rounded_rectangle_once_and_solid_pieces_never_reach_the_rim(float width, float height, float radius, float band)
     {
         var shape = new RoundedShape(width / 2, height / 2, radius, band, White, White);
-        var pieces = Pieces(shape, middle: true);
+        var pieces = Pieces(shape);
 
         // Every point of a fine grid, off the pieces' edges, lies in exactly one piece.
         for (float x = -width / 2 + 0.13f; x < width / 2; x += 0.71f)
@@ -57,7 +57,7 @@ public sealed unsafe class ShapeDrawingTests
     {
         // A rim of thickness 4 around a 60 x 40 fill of radius 8 is a 68 x 48 shape of radius 12.
         var rim = new RoundedShape(34, 24, 12, 3, White, White);
-        var pieces = Pieces(rim, middle: false);
+        var pieces = Pieces(rim, hollow: rim.Radius);
         for (float x = -33.9f; x < 34; x += 0.5f)
         {
             for (float y = -23.9f; y < 24; y += 0.5f)
@@ -66,6 +66,42 @@ public sealed unsafe class ShapeDrawingTests
                 Assert.Equal(insideFillMiddle ? 0 : 1, pieces.Count(p => Covers(p, x, y)));
             }
         }
+    }
+
+    /// <summary>A rim around an opaque fill is a ring: it leaves out exactly the fill's solid pieces, and covers all the rest once.</summary>
+    [Theory]
+    [InlineData(60f, 40f, 8f, 4f, 3f)]     // a thick rim
+    [InlineData(76f, 540f, 11f, 2f, 3f)]   // a board column
+    [InlineData(60f, 40f, 8f, 4f, 8f)]     // a fill all band: nothing of the rim's inside is left out but the middle
+    [InlineData(40f, 40f, 0f, 3f, 0f)]     // a square fill: the rim keeps only its own thickness
+    public void A_rim_around_an_opaque_fill_is_the_ring_the_fill_leaves_showing(float width, float height, float radius, float thickness, float band)
+    {
+        var fill = new RoundedShape(width / 2, height / 2, radius, band, White, White);
+        var rim = new RoundedShape(width / 2 + thickness, height / 2 + thickness, radius + thickness, 3, White, White);
+        var fillSolid = radius > 0 ? Pieces(fill).Where(p => p.Solid).ToArray() : [new RoundedShape.Piece(-width / 2, -height / 2, width / 2, height / 2, true)];
+        var ring = Pieces(rim, hollow: thickness + fill.Band);
+
+        for (float x = -rim.HalfWidth + 0.11f; x < rim.HalfWidth; x += 0.37f)
+        {
+            for (float y = -rim.HalfHeight + 0.13f; y < rim.HalfHeight; y += 0.41f)
+            {
+                bool underFill = fillSolid.Any(p => Covers(p, x, y));
+                Assert.True((underFill ? 0 : 1) == ring.Count(p => Covers(p, x, y)), $"({x}, {y})");
+            }
+        }
+    }
+
+    /// <summary>Worked out by hand, rounded to the nearest as the GL's blending rounds.</summary>
+    [Theory]
+    [InlineData(255, 255, 255, 20, 30, 40, 140, 126, 131, 137)]  // a dark fill, a little over half there, on a white rim
+    [InlineData(10, 200, 30, 200, 0, 0, 128, 105, 100, 15)]
+    [InlineData(255, 255, 255, 9, 9, 9, 0, 255, 255, 255)]       // not there at all: the rim alone
+    [InlineData(255, 255, 255, 20, 30, 40, 255, 20, 30, 40)]     // wholly there: the fill alone
+    public void A_see_through_fill_over_an_opaque_rim_becomes_the_opaque_colour_it_shows(
+        byte rimR, byte rimG, byte rimB, byte fillR, byte fillG, byte fillB, byte fillA, byte r, byte g, byte b)
+    {
+        var shown = QuadPainter.Over(new RlColor(fillR, fillG, fillB, fillA), new RlColor(rimR, rimG, rimB, (byte)255));
+        Assert.Equal(new RlColor(r, g, b, (byte)255), shown);
     }
 
     [Fact]

@@ -78,6 +78,33 @@ public class TurnIntegrityTests
         }
     }
 
+    /// <summary>Each commit, as the disk would hold it after a kill right then.</summary>
+    private sealed class CommitLog : MemoryPreferences
+    {
+        public List<(string Board, int Score, string Next)> Commits { get; } = new();
+
+        public override void Save()
+        {
+            base.Save();
+            Commits.Add((GetString(PLAYERPREF_GAMEFIELD), GetInt(PLAYERPREF_CURRENTSCORE), GetString(PLAYERPREF_DROPTILE)));
+        }
+    }
+
+    /// <summary>The saves a turn asks for (the score per merge partner, the number in flight, the board) are one commit at its end.</summary>
+    [Theory]
+    [MemberData(nameof(Chains))]
+    public void ATurnIsOneCommitHoldingTheBoardScoreAndNextItLeaves(string why, string board, ulong next, int column)
+    {
+        var prefs = new CommitLog();
+        using var game = HeadlessGame.Start(board: board, next: next, prefs: prefs);
+        int before = prefs.Commits.Count;
+        ReleaseOver(game, column);
+        game.Player.RunUntil(() => game.Player.TurnOver, why);
+
+        Assert.True(prefs.Commits.Count - before == 1, $"{why}: {prefs.Commits.Count - before} commits");
+        Assert.Equal((game.Game.GameFieldText(), game.Score, game.Next.ToString()), prefs.Commits[^1]);
+    }
+
     [Fact]
     public void EveryFinishedTurnIsStoredWithItsNextNumber()
     {

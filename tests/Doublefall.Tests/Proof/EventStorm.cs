@@ -14,12 +14,13 @@ namespace Doublefall.Tests.Proof;
 /// the shop, closing or finishing an advertisement, waits, the app leaving and coming back. The
 /// rules are checked whenever the game rests. New player verbs join the table of actions.
 /// </summary>
-public sealed class EventStorm(HeadlessGame game, int seed)
+public sealed class EventStorm(HeadlessGame game, int seed) : IDisposable
 {
     private readonly HeadlessGame game = game;
     private readonly int seed = seed;
     private readonly Random random = new(seed);
     private readonly RuleChecks checks = new();
+    private readonly StoreReload reload = new();
     private readonly List<string> trail = new();
     private string lastReloaded = "";
     private int newGamesSeen;
@@ -53,6 +54,8 @@ public sealed class EventStorm(HeadlessGame game, int seed)
     private static readonly int TotalWeight = Actions.Sum(a => a.Weight);
 
     public IReadOnlyList<string> Trail => trail;
+
+    public void Dispose() => reload.Dispose();
 
     /// <summary>Runs the given number of actions, a frame or none after each, checking the rules at every rest.</summary>
     public void Run(int actions)
@@ -109,13 +112,15 @@ public sealed class EventStorm(HeadlessGame game, int seed)
             checks.NewGame();
         }
         var broken = checks.Check(game.Game, game.Score, game.Prefs);
+        var shown = ShownGame.Of(game.Session);
+        var stored = ShownGame.Stored(game.Prefs);
+        if (stored != shown) broken.Add($"the store holds {stored}, the game shows {shown}");
         string board = game.Game.GameFieldText();
         if (board != lastReloaded)
         {
             // Restarting from the store is costly; once per board is enough to catch a board stored wrong.
             lastReloaded = board;
-            var shown = ShownGame.Of(game.Session);
-            var reloaded = StoreReload.Reload(game.Prefs, seed);
+            var reloaded = reload.Reload(game.Prefs, seed);
             if (reloaded != shown) broken.Add($"the store restarts as {reloaded}, the game shows {shown}");
         }
         Assert.True(broken.Count == 0, $"seed {seed}, after {string.Join(", ", trail.TakeLast(12))}: {string.Join("; ", broken)}");

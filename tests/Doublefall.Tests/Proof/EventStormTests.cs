@@ -32,7 +32,7 @@ public class EventStormTests
         // Every other storm plays with an ad network that fills every request, so advertisements come up under it.
         IAdSdk? ads = seed % 2 == 0 ? new SimulatedAdSdk(new SimulatedAdOptions { Seed = seed, Fill = AdFill.Always }) : null;
         using var game = HeadlessGame.Start(board: nearlyFull ? NearlyFull : null, next: nearlyFull ? 64UL : null, seed: seed, ads: ads);
-        var storm = new EventStorm(game, seed);
+        using var storm = new EventStorm(game, seed);
         storm.Run(1500);
         storm.Calm();
         Assert.True(storm.Settle(10f), $"seed {seed}: still in state {game.State} 10 s after the storm, after {string.Join(", ", storm.Trail.TakeLast(12))}");

@@ -156,12 +156,72 @@ public class SimTests
     public void A_store_that_restarts_to_another_game_is_caught()
     {
         using var game = HeadlessGame.Start(next: 4);
+        using var reload = new StoreReload();
         game.Drop(2);
         var shown = ShownGame.Of(game.Session);
-        Assert.Equal(shown, StoreReload.Reload(game.Prefs, 7));
+        Assert.Equal(shown, reload.Reload(game.Prefs, 7));
 
         game.Prefs.SetString(PLAYERPREF_DROPTILE, "32");
-        Assert.NotEqual(shown, StoreReload.Reload(game.Prefs, 7));
+        Assert.NotEqual(shown, reload.Reload(game.Prefs, 7));
+    }
+
+    /// <summary>The check made after every turn reads the store as a whole restart from it shows it, whatever the store holds.</summary>
+    [Theory]
+    [InlineData("as the game left it", null, null)]
+    [InlineData("another next number", "DropTile", "32")]
+    [InlineData("another score", "Score", "41")]
+    [InlineData("unreadable and missing board entries", "GameField", "2,x,4,,-8")]
+    [InlineData("no board at all", "GameField", null)]
+    [InlineData("a full board", "GameField", "full")]
+    public void The_store_read_directly_shows_what_a_restart_from_it_shows(string name, string? key, string? value)
+    {
+        using var game = HeadlessGame.Start(next: 4);
+        using var reload = new StoreReload();
+        game.Drop(2);
+        var shown = ShownGame.Of(game.Session);
+        if (key == "Score") game.Prefs.SetInt(key, int.Parse(value!));
+        else if (value == "full") game.Prefs.SetString(key!, HeadlessGame.GameFieldOf(HeadlessGame.FullBoard));
+        else if (value != null) game.Prefs.SetString(key!, value);
+        else if (key != null) game.Prefs.DeleteKey(key);
+
+        var stored = ShownGame.Stored(game.Prefs);
+        Assert.Equal(reload.Reload(game.Prefs, 7), stored);
+        Assert.True((key == null) == (stored == shown), $"{name}: the store holds {stored}, the game shows {shown}");
+    }
+
+    /// <summary>A store that stops keeping the score is caught at the turn it goes wrong, not at the next whole restart.</summary>
+    [Fact]
+    public void A_score_the_store_stops_keeping_is_caught_at_its_turn()
+    {
+        var store = new ScoreForgettingStore(keptWrites: 12);
+        var (result, failure) = SimGame.Play(1, 4, "greedy", store);
+
+        Assert.Null(result);
+        Assert.NotNull(failure);
+        Assert.NotEqual(0, failure.Turn % SimGame.FullRestartEvery);
+        Assert.Contains(failure.Broken, b => b.StartsWith("the store holds") && b.Contains("Score = "));
+    }
+
+    /// <summary>A store that drops every write of the score after the first few.</summary>
+    private sealed class ScoreForgettingStore(int keptWrites) : IPreferences
+    {
+        private readonly MemoryPreferences kept = new();
+        private int scoreWrites;
+
+        public bool HasKey(string key) => kept.HasKey(key);
+        public int GetInt(string key, int fallback = 0) => kept.GetInt(key, fallback);
+        public void SetInt(string key, int value)
+        {
+            if (key == PLAYERPREF_CURRENTSCORE && ++scoreWrites > keptWrites) return;
+            kept.SetInt(key, value);
+        }
+        public string GetString(string key, string fallback = "") => kept.GetString(key, fallback);
+        public void SetString(string key, string value) => kept.SetString(key, value);
+        public void DeleteKey(string key) => kept.DeleteKey(key);
+        public void DeleteAll() => kept.DeleteAll();
+        public void Save() => kept.Save();
+        public string? SaveProblem => kept.SaveProblem;
+        public IReadOnlyList<KeyValuePair<string, object>> Snapshot() => kept.Snapshot();
     }
 
     /// <summary>Scenes on several threads each need their own single instances.</summary>
