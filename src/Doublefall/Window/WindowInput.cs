@@ -40,6 +40,6 @@ public sealed class WindowInput
         if (Raylib.IsMouseButtonReleased(MouseButton.Left)) scene.Events.Release(point);
 
         foreach (var (device, game) in Keys)
-            if (Raylib.IsKeyPressed(device)) scene.Keyboard.Press(game);
+            if (Raylib.IsKeyPressed(device) && !(game == Key.Enter && Fullscreen.AltHeld)) scene.Keyboard.Press(game); // Alt+Enter is the window's
     }
 }
