@@ -12,7 +12,7 @@ namespace Doublefall.Game;
 /// One column: its touch area and background. Pointing at it lights it up and previews where
 /// the next number lands; letting go drops it. While the rocket is aimed it is the target.
 /// </summary>
-public sealed class Slot : Component, IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler, IPointerUpHandler, IDropHandler
+public sealed class Slot : Component, IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler, IPointerUpHandler, IDropHandler, IPressable
 {
     public int indexColumn;
     internal Image slotImage = null!;
@@ -35,6 +35,16 @@ public sealed class Slot : Component, IPointerEnterHandler, IPointerExitHandler,
         isAdditive = false;
         slotImage = GetComponent<Image>()!;
         tiles = Element.GetComponentsInChildren<Tile>().ToArray();
+    }
+
+    /// <summary>A click drops the next number here, or fires the rocket waiting for its column.</summary>
+    public bool CanPress
+    {
+        get
+        {
+            int state = Game.GameState;
+            return state == GAMESTATE_START || state == GAMESTATE_PLAYING || state == GAMESTATE_ROCKET && !Game.IsStrikeUnderway;
+        }
     }
 
     public void OnPointerEnter(PointerEventData e)

@@ -15,7 +15,7 @@ namespace Doublefall.Game;
 /// label and border at once. It also plays the turn's small effects and, while a hammer,
 /// rocket or swap is aimed, takes the player's tap.
 /// </summary>
-public sealed class Tile : Component, IPointerDownHandler, IPointerUpHandler
+public sealed class Tile : Component, IPointerDownHandler, IPointerUpHandler, IPressable
 {
     private const float ShownAlpha = 1f;
     private const float PreviewAlpha = 0.5f;
@@ -176,6 +176,9 @@ public sealed class Tile : Component, IPointerDownHandler, IPointerUpHandler
         if (effect.Element.ActiveSelf) effect.Play();
         else effect.Element.SetActive(true);
     }
+
+    /// <summary>The cell takes the pointer only while a power-up aims; a click picks it until the pick is made.</summary>
+    public bool CanPress => tileCanvas.BlocksPointer && GameManager.Instance!.IsAwaitingPick;
 
     /// <summary>Takes the press so that the release comes back to this cell rather than to its slot.</summary>
     public void OnPointerDown(PointerEventData e) { }

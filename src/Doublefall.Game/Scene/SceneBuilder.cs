@@ -82,7 +82,9 @@ public static class SceneBuilder
         ScenePopups.Bind(root, game, popups);
         ScenePowerShop.Bind(root, game);
         // A tap on the dimmed screen around the board leaves a power-up that waits for its pick.
-        panelPowerups.GetComponent<Button>()!.AddClick(game.OnPowerBackdropTapped);
+        var powerBackdrop = panelPowerups.GetComponent<Button>()!;
+        powerBackdrop.IsControl = false;
+        powerBackdrop.AddClick(game.OnPowerBackdropTapped);
         SceneSettings.Bind(root, game, panelPopups);
         return root;
     }

@@ -77,7 +77,9 @@ internal static class SceneSettings
         Control(root, ThemeControls[THEME_DARK]).AddClick(game.OnDarkTheme);
         Control(root, ThemeControls[THEME_SOFT]).AddClick(game.OnPastelTheme);
         Control(root, ThemeControls[THEME_SPECIAL]).AddClick(game.OnSpecialTheme);
-        (backdrop.GetComponent<Button>() ?? backdrop.Element.AddComponent<Button>()).AddClick(game.OnPopupBackdropTapped);
+        var backdropButton = backdrop.GetComponent<Button>() ?? backdrop.Element.AddComponent<Button>();
+        backdropButton.IsControl = false;
+        backdropButton.AddClick(game.OnPopupBackdropTapped);
     }
 
     /// <summary>An icon, the setting's name, and its switch, which takes the click.</summary>

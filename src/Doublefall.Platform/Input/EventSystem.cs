@@ -58,6 +58,21 @@ public sealed class EventSystem
         return hit;
     }
 
+    /// <summary>
+    /// Whether a press at a canvas point would reach a handler that acts on it now: the element
+    /// a press there would be routed to has a pressable component that can be pressed.
+    /// </summary>
+    public bool CanPressAt(Vector2 point)
+    {
+        var hit = Raycast(point);
+        var target = Nearest<IPointerUpHandler>(hit) ?? Nearest<IPointerDownHandler>(hit);
+        if (target == null) return false;
+        var components = target.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is IPressable { CanPress: true } && components[i].Enabled) return true;
+        return false;
+    }
+
     private static void Visit(Element e, Vector2 point, ref Element? hit)
     {
         if (!e.ActiveSelf) return;

@@ -63,6 +63,7 @@ public static class WindowHost
         {
             (audio as RaylibAudioBackend)?.Prepare(GameClips.All());
             var input = new WindowInput();
+            var cursor = new PointerCursor();
             var scene = session.Scene;
             scene.InputTap = recorder;
             bool minimised = false;
@@ -98,6 +99,7 @@ public static class WindowHost
                         break; // the recording is over: quit as the recorded run did
                     }
                     (audio as RaylibAudioBackend)?.Update();
+                    cursor.Update(session, box);
                     lastPlacement = fullscreen.Remember(lastPlacement);
                 }
                 Raylib.BeginDrawing();
