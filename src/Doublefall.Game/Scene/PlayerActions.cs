@@ -161,7 +161,7 @@ public sealed class PlayerActions(GameSession session)
     /// A popup still growing or sliding is waited for first, so the press lands where the control
     /// comes to rest. The press lands on a part of the element that takes the pointer, which is
     /// its centre unless something lies over that; an element covered everywhere is pressed at its
-    /// centre, and whatever lies there takes the press.
+    /// centre, and whatever lies there takes the press. The pointer is lifted off afterwards.
     /// </summary>
     public void Tap(Element element)
     {
@@ -171,6 +171,8 @@ public sealed class PlayerActions(GameSession session)
         Scene.Events.Press(point);
         Frame();
         Scene.Events.Release(point);
+        // The finger lifts with the release, as from a touch screen: nothing it uncovers is hovered.
+        Scene.Events.MoveTo(Away);
         Frame();
     }
 

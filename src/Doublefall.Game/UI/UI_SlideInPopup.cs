@@ -6,8 +6,8 @@ namespace Doublefall.Game;
 
 /// <summary>
 /// A popup that slides in from the left edge of the screen and out again. It counts as shown
-/// until its slide-out ends; showing it again during the slide-out stops the slide-out, so the
-/// popup opened again stays open. Each popup of this kind adds its content in <see cref="ShowContent"/>.
+/// until its slide-out ends, though it takes no clicks while it leaves; showing it again during
+/// the slide-out stops the slide-out, so the popup opened again stays open. Each popup of this kind adds its content in <see cref="ShowContent"/>.
 /// </summary>
 public abstract class UI_SlideInPopup : UI_PopupBase
 {
@@ -35,6 +35,9 @@ public abstract class UI_SlideInPopup : UI_PopupBase
     public void Hide()
     {
         AudioManager.Instance?.OnShowHidePanel();
+        // It counts as shown until it is out, but takes no more clicks: what it uncovers takes them at once.
+        cgPopup.Interactable = false;
+        cgPopup.BlocksPointer = false;
         // A slide-in still running would carry the hidden popup back on screen.
         motion?.Kill();
         motion = popupTransform.TweenLocalX(-canvasWidth, ANIMATION_APPEARDURATION)
