@@ -160,10 +160,14 @@ public sealed class Tile : Component, IPointerDownHandler, IPointerUpHandler, IP
         if (psAppear != null) ShowAndPlay(psAppear);
     }
 
+    /// <summary>The face breaks into shards of its own colour, which fly over the emptied cell inside its ring.</summary>
     public void ApplyShatterEffect()
     {
         isShattering = true;
         ScaleEffect.OnScale();
+        var shards = TileStyleController.Instance!.GetTileColor(number);
+        psShatter.StartColor = shards;
+        psShatter.EndColor = shards.WithAlpha(0f);
         ShowAndPlay(psShatter);
         tileImage.Enabled = false;
         tileText.Enabled = false;
@@ -199,7 +203,7 @@ public sealed class Tile : Component, IPointerDownHandler, IPointerUpHandler, IP
     public void OnHammer()
     {
         if (!GameManager.Instance!.TakePick(GAMESTATE_HAMMER)) return;
-        tileBorder.Color = Color.Green;
+        tileBorder.Color = TileStyleController.Instance!.AimColor;
         HammerController.Instance?.OnDeploy(this);
     }
 

@@ -55,6 +55,7 @@ public static class SceneBuilder
         styles.imageBar = imageBar;
         styles.imageSlot = slots.Select(s => s.GetComponent<Image>()!).ToArray();
         styles.backgroundSprites = SceneSprites.Backgrounds;
+        styles.aimColors = ScenePalette.AimRing;
         styles.backgroundElements = decorations;
         styles.tileStyles_Theme1 = StyleTable(ThemeNames[THEME_NEUTRAL], ScenePalette.Neutral);
         styles.tileStyles_Theme2 = StyleTable(ThemeNames[THEME_DARK], ScenePalette.Dark);
