@@ -21,6 +21,12 @@ public sealed class Slot : Component, IPointerEnterHandler, IPointerExitHandler,
     internal Tile? selectedTile;
     internal bool isAdditive;
 
+    /// <summary>The "x2" badge over the top cell, shown with the additive preview: this drop doubles that cell.</summary>
+    internal Element? doubleUpCue;
+
+    /// <summary>Shown by the top cell while it shows the additive preview, and with it only.</summary>
+    internal void ShowDoubleUp(bool shown) => doubleUpCue?.SetActive(shown);
+
     private Outline Outline => GetComponent<Outline>()!;
 
     private static GameManager Game => GameManager.Instance!;

@@ -73,6 +73,7 @@ public sealed class Tile : Component, IPointerDownHandler, IPointerUpHandler, IP
     /// <summary>Shows or hides the cell; the number stays, so a cell hidden for the milestone still counts as occupied.</summary>
     public void ActivateTile(bool status)
     {
+        if (tileType == TYPE_TILE_ADDITIVE) ParentSlot?.ShowDoubleUp(false);
         isActive = status;
         tileType = status ? TYPE_TILE_NUMBER : TYPE_TILE_NONE;
         tileText.Enabled = status;
@@ -88,8 +89,10 @@ public sealed class Tile : Component, IPointerDownHandler, IPointerUpHandler, IP
     {
         if (isAdditive)
         {
+            // Faint as every preview, and with the column's "x2" badge: it reads as a double, not as a landing.
             tileType = status ? TYPE_TILE_ADDITIVE : TYPE_TILE_NUMBER;
             ShowFace(true, status ? PreviewAlpha : ShownAlpha);
+            ParentSlot?.ShowDoubleUp(status);
         }
         else if (status)
         {
@@ -191,13 +194,13 @@ public sealed class Tile : Component, IPointerDownHandler, IPointerUpHandler, IP
     {
         var game = GameManager.Instance!;
         Log.Write("OnClickTile" + game.GameState);
-        if (game.GameState == GAMESTATE_PLAYING) ParentSlot.OnPointerUp(e);
+        if (game.GameState == GAMESTATE_PLAYING) ParentSlot?.OnPointerUp(e);
         else if (game.GameState == GAMESTATE_HAMMER) OnHammer();
-        else if (game.GameState == GAMESTATE_ROCKET) ParentSlot.OnRocket();
+        else if (game.GameState == GAMESTATE_ROCKET) ParentSlot?.OnRocket();
         else if (game.GameState == GAMESTATE_SWAP) game.OnSwapTile(this);
     }
 
-    private Slot ParentSlot => Element.Parent!.GetComponent<Slot>()!;
+    private Slot? ParentSlot => Element.Parent?.GetComponent<Slot>();
 
     /// <summary>The hammer's pick; one per use, so a further tap during the strike is ignored.</summary>
     public void OnHammer()

@@ -266,8 +266,23 @@ public static class SceneBuilder
             column.AddComponent<ColumnNudge>();
             slots[c].indexColumn = c;
             for (int r = 0; r < NUM_ROWS; r++) BuildCell(column, r, c, board, grid.paddingY);
+            slots[c].doubleUpCue = BuildDoubleUpCue(column, board, grid.paddingY);
         }
         return slots;
+    }
+
+    /// <summary>
+    /// The "x2" badge on the top edge of a full column's top cell, shown while the next number
+    /// would double that cell: it sits outside the cell, so the cell's faint preview leaves it whole.
+    /// </summary>
+    private static Element BuildDoubleUpCue(Element column, BoardGeometry board, float paddingY)
+    {
+        var top = board.CellInColumn(NUM_ROWS - 1, paddingY);
+        var cue = Place(column, "DoubleUpCue", top + new Vector2(0, board.CellHeight / 2 - DoubleUpCueSize.Y / 3), DoubleUpCueSize);
+        AddImage(cue, SceneSprites.DoubleUpCue);
+        AddText(cue, "x2", DoubleUpCueFontSize, ScenePalette.DoubleUpInk);
+        cue.SetActive(false);
+        return cue;
     }
 
     private static void BuildCell(Element column, int row, int col, BoardGeometry board, float paddingY)

@@ -26,6 +26,9 @@ internal static class SceneSprites
     /// </summary>
     public static readonly Sprite TileBorder = new("TileBorder", SpriteShape.RoundedRing, Color.White, CornerRadius: 0.22f);
 
+    /// <summary>The pill of the badge that marks a drop that doubles a full column's top.</summary>
+    public static readonly Sprite DoubleUpCue = new("DoubleUpCue", SpriteShape.RoundedRectangle, ScenePalette.DoubleUp, CornerRadius: 0.5f);
+
     /// <summary>The merge tiles' face, tinted with the colour of the number that merges.</summary>
     public static readonly Sprite MergeBlock = new("MergeBlock", SpriteShape.RoundedRectangle, Color.White, CornerRadius: TileCorner);
 

@@ -47,6 +47,29 @@ public class SlotTests
     }
 
     [Fact]
+    public void TheAdditivePreview_WearsTheDoublesBadge_AndOnlyItDoes()
+    {
+        using var game = HeadlessGame.Start(board: FullFirstColumn, next: 8);
+        var badges = game.Game.allSlots.Select(s => s.doubleUpCue!).ToArray();
+        Assert.All(badges, b => Assert.False(b.ActiveInHierarchy));
+
+        Point(game, 0);
+        Assert.True(badges[0].ActiveInHierarchy);
+        Assert.Equal(1f, Doublefall.Platform.UI.CanvasGroup.AlphaOf(badges[0])); // whole, over the faint cell
+        Assert.Equal("x2", badges[0].GetComponentInChildren<Doublefall.Platform.UI.Text>()!.Value);
+
+        Point(game, 1); // a landing preview: no badge anywhere
+        Assert.Equal(TYPE_TILE_SHADOW, game.Game.allTiles[0, 1].tileType);
+        Assert.All(badges, b => Assert.False(b.ActiveInHierarchy));
+
+        Point(game, 0);
+        Assert.True(badges[0].ActiveInHierarchy);
+        game.Drop(0); // the drop doubles the top: the badge goes with the preview
+        Assert.Equal(16UL, game.Game.allTiles[NUM_ROWS - 1, 0].Number);
+        Assert.All(badges, b => Assert.False(b.ActiveInHierarchy));
+    }
+
+    [Fact]
     public void FullColumnWithAnotherNumberOnTop_OnlyHighlights_AndLettingGoGivesTheTileBack()
     {
         using var game = HeadlessGame.Start(board: FullFirstColumn, next: 16);
