@@ -87,6 +87,12 @@ public sealed class Slot : Component, IPointerEnterHandler, IPointerExitHandler,
             SetColor();
             Outline.Color = Color.White;
         }
+        else if (state == GAMESTATE_START && isSelected)
+        {
+            // Left lit by a refused drop: it goes dark as the pointer leaves.
+            isSelected = false;
+            SetColor();
+        }
     }
 
     public void OnPointerDown(PointerEventData e)
@@ -98,26 +104,29 @@ public sealed class Slot : Component, IPointerEnterHandler, IPointerExitHandler,
     public void OnPointerUp(PointerEventData e)
     {
         Log.Write("Onpointer Up");
-        ReleaseOver("Onpointer up");
+        ReleaseOver("Onpointer up", e);
     }
 
-    public void OnDrop(PointerEventData e) => ReleaseOver("OnDrop");
+    public void OnDrop(PointerEventData e) => ReleaseOver("OnDrop", e);
 
     /// <summary>
     /// Letting go makes the move. The state turns to move-made before the drop, so the exit
     /// that follows a lifted finger leaves the preview for the turn to find.
     /// </summary>
-    private void ReleaseOver(string trace)
+    private void ReleaseOver(string trace, PointerEventData e)
     {
         if (Game.GameState == GAMESTATE_PLAYING)
         {
             // No preview anywhere and no room here: the number comes back, and the column says why.
-            if (Game.SelectedSlot < 0 && RefusesTheNumber()) GetComponent<ColumnNudge>()?.Play();
+            bool refused = Game.SelectedSlot < 0 && RefusesTheNumber();
+            if (refused) GetComponent<ColumnNudge>()?.Play();
             Game.GameState = GAMESTATE_MOVEMADE;
             Log.Write(trace);
             Game.TileDropped();
             isSelected = false;
             SetColor();
+            // The pointer still rests on the refused column: it stays lit until the pointer leaves.
+            if (refused && Game.GameState == GAMESTATE_START && Element.IsAncestorOrSelfOf(e.Hovered)) HighlightOnly();
         }
         else if (Game.GameState == GAMESTATE_ROCKET && Game.SelectedSlot == indexColumn)
         {

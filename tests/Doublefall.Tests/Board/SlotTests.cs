@@ -125,6 +125,38 @@ public class SlotTests
     }
 
     [Fact]
+    public void ARefusedDrop_ShakesTheColumnVisiblyEvenInTheSmallestWindow_AndKeepsItLitUntilThePointerLeaves()
+    {
+        using var game = HeadlessGame.Start(board: FullFirstColumn, next: 16);
+        var slot = game.Game.allSlots[0];
+        var rest = slot.Rect.AnchoredPosition;
+        var point = Centre(slot.Element);
+        Point(game, 0);
+        Assert.Equal((Color)THEME_SPECIAL_COLORBAR, slot.slotImage.Color);
+
+        game.Scene.Events.Press(point);
+        game.Frame();
+        game.Scene.Events.Release(point);
+        float widest = 0;
+        for (int i = 0; i < 30; i++)
+        {
+            game.Frame();
+            widest = MathF.Max(widest, MathF.Abs(slot.Rect.AnchoredPosition.X - rest.X));
+            Assert.Equal((Color)THEME_SPECIAL_COLORBAR, slot.slotImage.Color);
+        }
+
+        float smallestWindowPixels = widest * Doublefall.Desktop.Window.WindowGeometry.MinHeight / game.Scene.CanvasHeight;
+        Assert.True(smallestWindowPixels >= 6, $"the shake reaches {smallestWindowPixels} pixels in the smallest window");
+        Assert.Single(game.Audio.Played, "ColumnFull");
+        Assert.Equal(rest, slot.Rect.AnchoredPosition);
+        Assert.Equal(GAMESTATE_START, game.State);
+
+        Point(game, 2); // leaving: the refused column goes dark, the next one previews
+        Assert.Equal((Color)THEME_SPECIAL_COLORSLOT, slot.slotImage.Color);
+        Assert.Equal(TYPE_TILE_SHADOW, game.Game.allTiles[0, 2].tileType);
+    }
+
+    [Fact]
     public void LettingGoWhereThereIsRoom_DoesNotNudge()
     {
         using var game = HeadlessGame.Start(board: FullFirstColumn, next: 8);
