@@ -6,7 +6,7 @@ namespace Doublefall.Game;
 
 /// <summary>
 /// The feedback of a refused drop: the column shakes sideways, dying out, and a soft knock plays.
-/// A third of a column's width at first, so it reads even in the smallest window. A new nudge
+/// A sixth of a column's width at first, so it reads even in the smallest window. A new nudge
 /// starts from the column's resting place, and every nudge ends there.
 /// </summary>
 public sealed class ColumnNudge : Component
