@@ -163,7 +163,10 @@ public sealed class Tile : Component, IPointerDownHandler, IPointerUpHandler, IP
         if (psAppear != null) ShowAndPlay(psAppear);
     }
 
-    /// <summary>The face breaks into shards of its own colour, which fly over the emptied cell inside its ring.</summary>
+    /// <summary>
+    /// The face breaks into shards of its own colour, which fly over the emptied cell inside its
+    /// ring; a ring not aimed at takes that colour too, so a struck column shows no white outlines.
+    /// </summary>
     public void ApplyShatterEffect()
     {
         isShattering = true;
@@ -171,6 +174,7 @@ public sealed class Tile : Component, IPointerDownHandler, IPointerUpHandler, IP
         var shards = TileStyleController.Instance!.GetTileColor(number);
         psShatter.StartColor = shards;
         psShatter.EndColor = shards.WithAlpha(0f);
+        if (tileBorder.Color == Color.White) tileBorder.Color = shards;
         ShowAndPlay(psShatter);
         tileImage.Enabled = false;
         tileText.Enabled = false;

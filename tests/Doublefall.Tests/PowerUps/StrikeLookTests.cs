@@ -53,7 +53,12 @@ public sealed class StrikeLookTests
         game.Player.Tap(game.Game.allSlots[0].Element);
         var column = Enumerable.Range(0, NUM_ROWS).Select(r => game.Game.allTiles[r, 0]).ToArray();
 
-        bool shardsSeen = WatchUntilPlayResumes(game, column, shards => Assert.NotEqual(Color.White, shards.StartColor));
+        bool shardsSeen = WatchUntilPlayResumes(game, column, shards =>
+        {
+            Assert.NotEqual(Color.White, shards.StartColor);
+            var cell = column.Single(c => c.psShatter == shards);
+            Assert.Equal(shards.StartColor, cell.tileBorder.Color); // the ring shatters in the face's colour, not white
+        });
         Assert.True(shardsSeen, "the shatter's particles were drawn");
         Assert.All(column, c => Assert.Equal(0UL, c.Number));
     }
