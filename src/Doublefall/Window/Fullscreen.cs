@@ -33,11 +33,12 @@ public sealed class Fullscreen
         else Enter();
     }
 
-    public void Enter()
+    /// <param name="returnMaximized">Whether leaving comes back to a maximised window; by default, whether it is maximised now.</param>
+    public void Enter(bool? returnMaximized = null)
     {
         if (IsOn) return;
-        wasMaximized = Raylib.IsWindowMaximized();
-        if (wasMaximized) Raylib.RestoreWindow();
+        wasMaximized = returnMaximized ?? Raylib.IsWindowMaximized();
+        if (Raylib.IsWindowMaximized()) Raylib.RestoreWindow();
         Raylib.ToggleBorderlessWindowed();
         Log.Write($"Window: fullscreen {Raylib.GetScreenWidth()} x {Raylib.GetScreenHeight()}");
     }

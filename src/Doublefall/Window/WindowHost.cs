@@ -48,8 +48,9 @@ public static class WindowHost
         var fullscreen = new Fullscreen();
         var lastPlacement = WindowPlacements.Place(placement);
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
-        if (placement is { Maximized: true }) Raylib.MaximizeWindow();
-        if (placement is { Fullscreen: true }) fullscreen.Enter();
+        // Maximising takes the desktop a while: a fullscreen start remembers it for leaving instead.
+        if (placement is { Fullscreen: true } remembered) fullscreen.Enter(returnMaximized: remembered.Maximized);
+        else if (placement is { Maximized: true }) Raylib.MaximizeWindow();
         // vsync does not hold everywhere (virtual displays, some drivers): the cap keeps an idle game cheap.
         int frameCap = RefreshRate();
         Raylib.SetTargetFPS(frameCap);
