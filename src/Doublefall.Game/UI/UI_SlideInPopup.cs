@@ -11,6 +11,9 @@ namespace Doublefall.Game;
 /// </summary>
 public abstract class UI_SlideInPopup : UI_PopupBase
 {
+    /// <summary>What waits for the slide-out to end; showing the popup again drops it.</summary>
+    private Action? whenOut;
+
     public override void Awake()
     {
         TakeParts();
@@ -28,6 +31,7 @@ public abstract class UI_SlideInPopup : UI_PopupBase
         ShowContent();
         AudioManager.Instance?.OnShowHidePanel();
         motion?.Kill();
+        whenOut = null;
         Activate(true);
         motion = popupTransform.TweenLocalPosition(Vector3.Zero, 2 * ANIMATION_APPEARDURATION).SetEase(Ease.Linear).SetUnscaled();
     }
@@ -42,7 +46,20 @@ public abstract class UI_SlideInPopup : UI_PopupBase
         motion?.Kill();
         motion = popupTransform.TweenLocalX(-canvasWidth, ANIMATION_APPEARDURATION)
             .SetEase(Ease.Linear).SetUnscaled()
-            .OnComplete(() => Activate(false));
+            .OnComplete(() =>
+            {
+                Activate(false);
+                var then = whenOut;
+                whenOut = null;
+                then?.Invoke();
+            });
+    }
+
+    /// <summary>Runs once the slide-out under way has ended, or at once when none is.</summary>
+    public void WhenOut(Action then)
+    {
+        if (isActive && IsMoving) whenOut += then;
+        else then();
     }
 
     /// <summary>What the popup fills in or marks before it slides in.</summary>

@@ -127,7 +127,7 @@ public class SettingsTests
     [InlineData(WayOut.Done)]
     [InlineData(WayOut.Escape)]
     [InlineData(WayOut.Backdrop)]
-    public void EveryWayOutSlidesTheCardOutOverItsTenthOfASecond(WayOut way)
+    public void EveryWayOutSlidesTheCardOutOverItsTenthOfASecond_OverTheDim(WayOut way)
     {
         using var game = Open();
         var popup = game.Game.popupSettings;
@@ -142,9 +142,13 @@ public class SettingsTests
         for (float t = 0; Doublefall.Platform.UI.CanvasGroup.AlphaOf(popup.Element) > 0 && t < 1; t += GameSessionFrame)
         {
             Assert.True(popup.Element.ActiveInHierarchy);
+            // The card leaves over the dim it came in on, which no longer takes clicks.
+            Assert.True(game.Game.panelPopups.Element.ActiveSelf);
+            Assert.False(game.Game.panelPopups.BlocksPointer);
             seen.Add(popup.popupTransform.LocalPosition.X);
             game.Frame();
         }
+        Assert.False(game.Game.panelPopups.Element.ActiveSelf);
 
         Assert.InRange(seen.Count * GameSessionFrame, ANIMATION_APPEARDURATION - GameSessionFrame, ANIMATION_APPEARDURATION + 2 * GameSessionFrame);
         Assert.True(seen.Zip(seen.Skip(1)).All(p => p.Second < p.First), "the card moves left every frame: " + string.Join(", ", seen));
