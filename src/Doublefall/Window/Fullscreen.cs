@@ -39,8 +39,9 @@ public sealed class Fullscreen
         if (IsOn) return;
         wasMaximized = returnMaximized ?? Raylib.IsWindowMaximized();
         if (Raylib.IsWindowMaximized()) Raylib.RestoreWindow();
+        int monitor = Raylib.GetCurrentMonitor();
         Raylib.ToggleBorderlessWindowed();
-        Log.Write($"Window: fullscreen {Raylib.GetScreenWidth()} x {Raylib.GetScreenHeight()}");
+        Log.Write($"Window: fullscreen on monitor {monitor}, {Raylib.GetMonitorWidth(monitor)} x {Raylib.GetMonitorHeight(monitor)}");
     }
 
     private void Leave(WindowPlacement plain)

@@ -5,11 +5,11 @@ namespace Doublefall.Desktop.Window;
 /// <summary>Reads the open window's placement, and puts the window where it opens: a remembered placement, or the first one that fits.</summary>
 public static class WindowPlacements
 {
-    /// <summary>The window's inside as it is now, with the two flags given.</summary>
-    public static WindowPlacement Current(bool maximized = false, bool fullscreen = false)
+    /// <summary>The plain window's inside as it is now.</summary>
+    public static WindowPlacement Current()
     {
         var position = Raylib.GetWindowPosition();
-        return new WindowPlacement((int)position.X, (int)position.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), maximized, fullscreen);
+        return new WindowPlacement((int)position.X, (int)position.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
     }
 
     /// <summary>
