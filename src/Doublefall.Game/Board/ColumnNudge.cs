@@ -5,14 +5,15 @@ using Doublefall.Platform.Scene;
 namespace Doublefall.Game;
 
 /// <summary>
-/// The feedback of a refused drop: the column shakes sideways a little, dying out quickly, and a
-/// soft thud plays. A new nudge starts from the column's resting place, and every nudge ends there.
+/// The feedback of a refused drop: the column shakes sideways, dying out, and a soft knock plays.
+/// A sixth of a column's width at first, so it reads even in the smallest window. A new nudge
+/// starts from the column's resting place, and every nudge ends there.
 /// </summary>
 public sealed class ColumnNudge : Component
 {
-    public const float Duration = 0.24f;
-    private const float Amplitude = 10f;
-    private const int Swings = 3;
+    public const float Duration = 0.36f;
+    private const float Amplitude = 28f;
+    private const int Swings = 4;
 
     private Vector2? rest;
 

@@ -12,7 +12,7 @@ namespace Doublefall.Game;
 /// One column: its touch area and background. Pointing at it lights it up and previews where
 /// the next number lands; letting go drops it. While the rocket is aimed it is the target.
 /// </summary>
-public sealed class Slot : Component, IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler, IPointerUpHandler, IDropHandler
+public sealed class Slot : Component, IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler, IPointerUpHandler, IDropHandler, IPressable
 {
     public int indexColumn;
     internal Image slotImage = null!;
@@ -20,6 +20,12 @@ public sealed class Slot : Component, IPointerEnterHandler, IPointerExitHandler,
     internal Tile[] tiles = Array.Empty<Tile>();
     internal Tile? selectedTile;
     internal bool isAdditive;
+
+    /// <summary>The "x2" badge over the top cell, shown with the additive preview: this drop doubles that cell.</summary>
+    internal Element? doubleUpCue;
+
+    /// <summary>Shown by the top cell while it shows the additive preview, and with it only.</summary>
+    internal void ShowDoubleUp(bool shown) => doubleUpCue?.SetActive(shown);
 
     private Outline Outline => GetComponent<Outline>()!;
 
@@ -35,6 +41,16 @@ public sealed class Slot : Component, IPointerEnterHandler, IPointerExitHandler,
         isAdditive = false;
         slotImage = GetComponent<Image>()!;
         tiles = Element.GetComponentsInChildren<Tile>().ToArray();
+    }
+
+    /// <summary>A click drops the next number here, or fires the rocket waiting for its column.</summary>
+    public bool CanPress
+    {
+        get
+        {
+            int state = Game.GameState;
+            return state == GAMESTATE_START || state == GAMESTATE_PLAYING || state == GAMESTATE_ROCKET && !Game.IsStrikeUnderway;
+        }
     }
 
     public void OnPointerEnter(PointerEventData e) => Aim();
@@ -80,6 +96,12 @@ public sealed class Slot : Component, IPointerEnterHandler, IPointerExitHandler,
             SetColor();
             Outline.Color = Color.White;
         }
+        else if (state == GAMESTATE_START && isSelected)
+        {
+            // Left lit by a refused drop: it goes dark as the pointer leaves.
+            isSelected = false;
+            SetColor();
+        }
     }
 
     public void OnPointerDown(PointerEventData e)
@@ -88,32 +110,38 @@ public sealed class Slot : Component, IPointerEnterHandler, IPointerExitHandler,
         if (Game.GameState == GAMESTATE_START) Game.GameState = GAMESTATE_PLAYING;
     }
 
-    public void OnPointerUp(PointerEventData e) => Release();
+    public void OnPointerUp(PointerEventData e) => Release(stillAimed: Element.IsAncestorOrSelfOf(e.Hovered));
 
-    /// <summary>Letting go over the column, or Enter on it: drops the next number here, or fires the aimed rocket.</summary>
-    public void Release()
+    /// <summary>
+    /// Letting go over the column, or Enter on it: drops the next number here, or fires the aimed
+    /// rocket. The keys keep aiming their column after a drop; a pointer only while it rests on it.
+    /// </summary>
+    public void Release(bool stillAimed = true)
     {
         Log.Write("Onpointer Up");
-        ReleaseOver("Onpointer up");
+        ReleaseOver("Onpointer up", stillAimed);
     }
 
-    public void OnDrop(PointerEventData e) => ReleaseOver("OnDrop");
+    public void OnDrop(PointerEventData e) => ReleaseOver("OnDrop", Element.IsAncestorOrSelfOf(e.Hovered));
 
     /// <summary>
     /// Letting go makes the move. The state turns to move-made before the drop, so the exit
     /// that follows a lifted finger leaves the preview for the turn to find.
     /// </summary>
-    private void ReleaseOver(string trace)
+    private void ReleaseOver(string trace, bool stillAimed)
     {
         if (Game.GameState == GAMESTATE_PLAYING)
         {
             // No preview anywhere and no room here: the number comes back, and the column says why.
-            if (Game.SelectedSlot < 0 && RefusesTheNumber()) GetComponent<ColumnNudge>()?.Play();
+            bool refused = Game.SelectedSlot < 0 && RefusesTheNumber();
+            if (refused) GetComponent<ColumnNudge>()?.Play();
             Game.GameState = GAMESTATE_MOVEMADE;
             Log.Write(trace);
             Game.TileDropped();
             isSelected = false;
             SetColor();
+            // Still aimed at the refused column: it stays lit until the aim leaves it.
+            if (refused && Game.GameState == GAMESTATE_START && stillAimed) HighlightOnly();
         }
         else if (Game.GameState == GAMESTATE_ROCKET && Game.SelectedSlot == indexColumn)
         {

@@ -15,7 +15,7 @@ namespace Doublefall.Game;
 /// label and border at once. It also plays the turn's small effects and, while a hammer,
 /// rocket or swap is aimed, takes the player's tap.
 /// </summary>
-public sealed class Tile : Component, IPointerDownHandler, IPointerUpHandler
+public sealed class Tile : Component, IPointerDownHandler, IPointerUpHandler, IPressable
 {
     private const float ShownAlpha = 1f;
     private const float PreviewAlpha = 0.5f;
@@ -73,6 +73,7 @@ public sealed class Tile : Component, IPointerDownHandler, IPointerUpHandler
     /// <summary>Shows or hides the cell; the number stays, so a cell hidden for the milestone still counts as occupied.</summary>
     public void ActivateTile(bool status)
     {
+        if (tileType == TYPE_TILE_ADDITIVE) ParentSlot?.ShowDoubleUp(false);
         isActive = status;
         tileType = status ? TYPE_TILE_NUMBER : TYPE_TILE_NONE;
         tileText.Enabled = status;
@@ -88,8 +89,10 @@ public sealed class Tile : Component, IPointerDownHandler, IPointerUpHandler
     {
         if (isAdditive)
         {
+            // Faint as every preview, and with the column's "x2" badge: it reads as a double, not as a landing.
             tileType = status ? TYPE_TILE_ADDITIVE : TYPE_TILE_NUMBER;
             ShowFace(true, status ? PreviewAlpha : ShownAlpha);
+            ParentSlot?.ShowDoubleUp(status);
         }
         else if (status)
         {
@@ -160,10 +163,18 @@ public sealed class Tile : Component, IPointerDownHandler, IPointerUpHandler
         if (psAppear != null) ShowAndPlay(psAppear);
     }
 
+    /// <summary>
+    /// The face breaks into shards of its own colour, which fly over the emptied cell inside its
+    /// ring; a ring not aimed at takes that colour too, so a struck column shows no white outlines.
+    /// </summary>
     public void ApplyShatterEffect()
     {
         isShattering = true;
         ScaleEffect.OnScale();
+        var shards = TileStyleController.Instance!.GetTileColor(number);
+        psShatter.StartColor = shards;
+        psShatter.EndColor = shards.WithAlpha(0f);
+        if (tileBorder.Color == Color.White) tileBorder.Color = shards;
         ShowAndPlay(psShatter);
         tileImage.Enabled = false;
         tileText.Enabled = false;
@@ -177,6 +188,9 @@ public sealed class Tile : Component, IPointerDownHandler, IPointerUpHandler
         else effect.Element.SetActive(true);
     }
 
+    /// <summary>The cell takes the pointer only while a power-up aims; a click picks it until the pick is made.</summary>
+    public bool CanPress => tileCanvas.BlocksPointer && GameManager.Instance!.IsAwaitingPick;
+
     /// <summary>Takes the press so that the release comes back to this cell rather than to its slot.</summary>
     public void OnPointerDown(PointerEventData e) { }
 
@@ -187,19 +201,19 @@ public sealed class Tile : Component, IPointerDownHandler, IPointerUpHandler
     {
         var game = GameManager.Instance!;
         Log.Write("OnClickTile" + game.GameState);
-        if (game.GameState == GAMESTATE_PLAYING) ParentSlot.Release();
+        if (game.GameState == GAMESTATE_PLAYING) ParentSlot?.Release();
         else if (game.GameState == GAMESTATE_HAMMER) OnHammer();
-        else if (game.GameState == GAMESTATE_ROCKET) ParentSlot.OnRocket();
+        else if (game.GameState == GAMESTATE_ROCKET) ParentSlot?.OnRocket();
         else if (game.GameState == GAMESTATE_SWAP) game.OnSwapTile(this);
     }
 
-    private Slot ParentSlot => Element.Parent!.GetComponent<Slot>()!;
+    private Slot? ParentSlot => Element.Parent?.GetComponent<Slot>();
 
     /// <summary>The hammer's pick; one per use, so a further tap during the strike is ignored.</summary>
     public void OnHammer()
     {
         if (!GameManager.Instance!.TakePick(GAMESTATE_HAMMER)) return;
-        tileBorder.Color = Color.Green;
+        tileBorder.Color = TileStyleController.Instance!.AimColor;
         HammerController.Instance?.OnDeploy(this);
     }
 

@@ -16,6 +16,9 @@ public sealed class TileStyleController : Component
 
     private readonly Dictionary<Sprite, Sprite> markedFaces = new();
 
+    /// <summary>The theme last applied; a first start shows the neutral one.</summary>
+    private int themeInForce = THEME_NEUTRAL;
+
     public static TileStyleController? Instance => instance;
     // One per thread: a simulation runs a scene on each of several threads.
     [ThreadStatic]
@@ -26,6 +29,9 @@ public sealed class TileStyleController : Component
     public Image imageBar = null!;
     public Image[] imageSlot = Array.Empty<Image>();
     public Sprite[] backgroundSprites = Array.Empty<Sprite>();
+
+    /// <summary>The ring colour of an aimed tile, one per theme.</summary>
+    public Color[] aimColors = Array.Empty<Color>();
     public Element?[] backgroundElements = Array.Empty<Element?>();
     public TileStyle[] tileStyles_Theme1 = Array.Empty<TileStyle>();
     public TileStyle[] tileStyles_Theme2 = Array.Empty<TileStyle>();
@@ -117,8 +123,12 @@ public sealed class TileStyleController : Component
         }
     }
 
+    /// <summary>The ring colour of a tile a power-up aims at, in the theme in force.</summary>
+    public Color AimColor => themeInForce < aimColors.Length ? aimColors[themeInForce] : Color.Green;
+
     private void Recolour(TileStyle[] table, int theme, Color32 baseColor, Color32 barColor, Color32 slotColor)
     {
+        themeInForce = theme;
         currentTileStyle = table;
         imageBase.Sprite = backgroundSprites[theme];
         imageBase.Color = baseColor;

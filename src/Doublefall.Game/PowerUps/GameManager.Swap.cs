@@ -13,9 +13,6 @@ public partial class GameManager
 {
     public const string HINT_SWAP = "Select two blocks to swap";
 
-    /// <summary>The border of the cell marked as the first of a swap.</summary>
-    private static readonly Color SwapMarkColor = new(0, 1, 0, 1);
-
     /// <summary>The first cell tapped in the swap state, or none.</summary>
     private Tile? swapSource;
 
@@ -38,7 +35,7 @@ public partial class GameManager
         if (swapSource == null)
         {
             swapSource = tile;
-            tile.tileBorder.Color = SwapMarkColor;
+            tile.tileBorder.Color = TileStyleController.Instance!.AimColor; // the first of the two, aimed as the hammer aims
             return;
         }
         if (swapSource == tile)

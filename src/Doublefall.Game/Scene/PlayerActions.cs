@@ -161,6 +161,8 @@ public sealed class PlayerActions(GameSession session)
         Scene.Events.Press(point);
         Frame();
         Scene.Events.Release(point);
+        // The finger lifts with the release, as from a touch screen: nothing it uncovers is hovered.
+        Scene.Events.MoveTo(Away);
         Frame();
     }
 
@@ -241,6 +243,7 @@ public sealed class PlayerActions(GameSession session)
     /// the control comes to rest and reaches it. The press lands on a part of the element that
     /// takes the pointer, which is its centre unless something lies over that; an element that
     /// takes no pointer (an empty cell) is pressed at its centre, and what lies beneath takes it.
+    /// The pointer is lifted off afterwards.
     /// </summary>
     public void Tap(Element element) => TapWhenClear(element, () => InTheWayOf(element), $"tap {element.Name}");
 

@@ -55,6 +55,7 @@ public static class SceneBuilder
         styles.imageBar = imageBar;
         styles.imageSlot = slots.Select(s => s.GetComponent<Image>()!).ToArray();
         styles.backgroundSprites = SceneSprites.Backgrounds;
+        styles.aimColors = ScenePalette.AimRing;
         styles.backgroundElements = decorations;
         styles.tileStyles_Theme1 = StyleTable(ThemeNames[THEME_NEUTRAL], ScenePalette.Neutral);
         styles.tileStyles_Theme2 = StyleTable(ThemeNames[THEME_DARK], ScenePalette.Dark);
@@ -82,7 +83,9 @@ public static class SceneBuilder
         ScenePopups.Bind(root, game, popups);
         ScenePowerShop.Bind(root, game);
         // A tap on the dimmed screen around the board leaves a power-up that waits for its pick.
-        panelPowerups.GetComponent<Button>()!.AddClick(game.OnPowerBackdropTapped);
+        var powerBackdrop = panelPowerups.GetComponent<Button>()!;
+        powerBackdrop.IsControl = false;
+        powerBackdrop.AddClick(game.OnPowerBackdropTapped);
         SceneSettings.Bind(root, game, panelPopups);
         return root;
     }
@@ -263,8 +266,23 @@ public static class SceneBuilder
             column.AddComponent<ColumnNudge>();
             slots[c].indexColumn = c;
             for (int r = 0; r < NUM_ROWS; r++) BuildCell(column, r, c, board, grid.paddingY);
+            slots[c].doubleUpCue = BuildDoubleUpCue(column, board, grid.paddingY);
         }
         return slots;
+    }
+
+    /// <summary>
+    /// The "x2" badge on the top edge of a full column's top cell, shown while the next number
+    /// would double that cell: it sits outside the cell, so the cell's faint preview leaves it whole.
+    /// </summary>
+    private static Element BuildDoubleUpCue(Element column, BoardGeometry board, float paddingY)
+    {
+        var top = board.CellInColumn(NUM_ROWS - 1, paddingY);
+        var cue = Place(column, "DoubleUpCue", top + new Vector2(0, board.CellHeight / 2 - DoubleUpCueSize.Y / 3), DoubleUpCueSize);
+        AddImage(cue, SceneSprites.DoubleUpCue);
+        AddText(cue, "x2", DoubleUpCueFontSize, ScenePalette.DoubleUpInk);
+        cue.SetActive(false);
+        return cue;
     }
 
     private static void BuildCell(Element column, int row, int col, BoardGeometry board, float paddingY)

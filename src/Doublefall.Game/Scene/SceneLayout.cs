@@ -48,6 +48,8 @@ internal static class SceneLayout
     public const float TileLabelSize = 64;
     public const float TileLabelMinSize = 22;
     public const float SlotOutlineThickness = 3;
+    public static readonly Vector2 DoubleUpCueSize = new(104, 56);
+    public const float DoubleUpCueFontSize = 40;
     public const float StreakWidthShare = 0.6f;
     public const float StreakLengthShare = 1.25f;
 

@@ -72,6 +72,13 @@ internal static class ScenePalette
     public static readonly Color BadgeCount = Tint(0xE0475B, 1f);
     public static readonly Color BadgeAdd = Tint(0x4CB865, 1f);
 
+    /// <summary>The "x2" badge of a drop that doubles a full column's top: gold with dark ink, on every theme.</summary>
+    public static readonly Color DoubleUp = Tint(0xFFD54F, 1f);
+    public static readonly Color DoubleUpInk = Tint(0x3A2A10, 1f);
+
+    /// <summary>The ring of a tile a power-up aims at, per theme: a green that stands out from that theme's columns and faces.</summary>
+    public static readonly Color[] AimRing = { Tint(0x2FA84F, 1f), Tint(0x4CE38A, 1f), Tint(0x2E9E5B, 1f), Tint(0x1E9E57, 1f) };
+
     // Particles
     public static readonly Color SparkStart = Tint(0xFFF4C2, 1f);
     public static readonly Color SparkEnd = Tint(0xFFD54F, 0f);

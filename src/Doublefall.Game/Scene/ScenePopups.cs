@@ -37,6 +37,7 @@ internal static class ScenePopups
     private const float ButtonIconSize = 84;
     internal const float LabelSize = 34;
     internal const float LineSize = 40;
+    private const float ShortfallSize = 30;
     private const float BigValueSize = 96;
     private static readonly Vector2 CounterPill = new(520, 124);
     private const float CounterIconSize = 84;
@@ -102,6 +103,8 @@ internal static class ScenePopups
         popup.crystalCounterText = counter.Value;
         popup.continuesText = Line(card, "GameOverContinues", -40, "", LineSize, SoftInk);
         popup.buttonResumeByCrystals = PillButton(card, ContinueByCrystals, -190, $"CONTINUE  {CRYSTALCOUNT_RESUMEPLAYING}", IconKind.Crystal, Green, glint: true);
+        // Between the two offers, as the shop's notices sit under theirs.
+        popup.shortfallText = Line(card, "GameOverCrystalsShort", -275, "", ShortfallSize, Coral);
         popup.buttonResumeByAd = PillButton(card, ContinueByVideo, -360, "WATCH A VIDEO", IconKind.Video, Blue);
         EndGameLink(card);
 

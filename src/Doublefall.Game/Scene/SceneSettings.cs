@@ -79,6 +79,7 @@ internal static class SceneSettings
         Control(root, ThemeControls[THEME_SPECIAL]).AddClick(game.OnSpecialTheme);
         var backdropButton = backdrop.GetComponent<Button>() ?? backdrop.Element.AddComponent<Button>();
         backdropButton.ShowsHover = false;
+        backdropButton.IsControl = false;
         backdropButton.AddClick(game.OnPopupBackdropTapped);
     }
 

@@ -20,8 +20,14 @@ internal static class SceneSprites
             TileCorner);
     }
 
-    /// <summary>The rim behind a cell's face; the cell tints it white, green when aimed at.</summary>
-    public static readonly Sprite TileBorder = new("TileBorder", SpriteShape.RoundedRectangle, Color.White, CornerRadius: 0.22f);
+    /// <summary>
+    /// The ring around a cell's face; the cell tints it white, the theme's green when aimed at. A
+    /// ring, so a face that goes off leaves its outline, not a filled square.
+    /// </summary>
+    public static readonly Sprite TileBorder = new("TileBorder", SpriteShape.RoundedRing, Color.White, CornerRadius: 0.22f);
+
+    /// <summary>The pill of the badge that marks a drop that doubles a full column's top.</summary>
+    public static readonly Sprite DoubleUpCue = new("DoubleUpCue", SpriteShape.RoundedRectangle, ScenePalette.DoubleUp, CornerRadius: 0.5f);
 
     /// <summary>The merge tiles' face, tinted with the colour of the number that merges.</summary>
     public static readonly Sprite MergeBlock = new("MergeBlock", SpriteShape.RoundedRectangle, Color.White, CornerRadius: TileCorner);

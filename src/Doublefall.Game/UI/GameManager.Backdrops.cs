@@ -12,16 +12,28 @@ public partial class GameManager
     /// <summary>The power-up backdrop's last fade, in or out; a new one replaces it.</summary>
     private Tween? powerBackdropFade;
 
+    /// <summary>
+    /// Hidden at once, but for its picture while the settings slide out: they leave over the dim
+    /// they came in on, and it lifts when they are out. It takes no clicks meanwhile.
+    /// </summary>
     private void ActivateBackPopupPanel(bool status)
     {
-        if (status) ShowBackdrop(panelPopups);
-        else
+        if (status)
         {
-            panelPopups.Alpha = 0;
-            panelPopups.Element.SetActive(false);
-            panelPopups.Interactable = false;
-            panelPopups.BlocksPointer = false;
+            ShowBackdrop(panelPopups);
+            return;
         }
+        panelPopups.Interactable = false;
+        panelPopups.BlocksPointer = false;
+        popupSettings.WhenOut(LiftPopupBackdrop);
+    }
+
+    /// <summary>The dim goes, unless a popup has shown it again since it was let go.</summary>
+    private void LiftPopupBackdrop()
+    {
+        if (panelPopups.BlocksPointer) return;
+        panelPopups.Alpha = 0;
+        panelPopups.Element.SetActive(false);
     }
 
     /// <summary>

@@ -22,6 +22,9 @@ public sealed class UI_PopupGameOver : UI_ScaleInPopup
     public Text scoreText = null!;
     public Text continuesText = null!;
 
+    /// <summary>Under a continue the crystals do not reach: how many are missing.</summary>
+    public Text shortfallText = null!;
+
     protected override bool CreatedActive => false;
     protected override bool MeasuresCanvas => true;
 
@@ -36,7 +39,10 @@ public sealed class UI_PopupGameOver : UI_ScaleInPopup
         Prefs.Save();
         ScoreTracker.Instance?.UpdateCrystalCount();
         AdManager.Instance?.IsRewardGameOverAdLoaded();
-        if (levelCrystals < CRYSTALCOUNT_RESUMEPLAYING)
+        bool isShort = levelCrystals < CRYSTALCOUNT_RESUMEPLAYING;
+        shortfallText.Value = isShort ? ShortfallLine(CRYSTALCOUNT_RESUMEPLAYING - levelCrystals) : "";
+        shortfallText.Element.SetActive(isShort);
+        if (isShort)
         {
             buttonResumeByCrystals.Interactable = false;
             buttonResumeByAd.Element.SetActive(true);
@@ -68,6 +74,8 @@ public sealed class UI_PopupGameOver : UI_ScaleInPopup
     }
 
     internal static string ContinuesLine(int left) => left == 1 ? "1 continue left" : $"{left} continues left";
+
+    internal static string ShortfallLine(int missing) => missing == 1 ? "1 more crystal needed" : $"{missing} more crystals needed";
 
     public void ResumedByCrystals() => buyEffect.Activate();
 

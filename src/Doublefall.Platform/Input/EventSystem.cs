@@ -58,6 +58,21 @@ public sealed class EventSystem
         return hit;
     }
 
+    /// <summary>
+    /// Whether a press at a canvas point would reach a handler that acts on it now: the element
+    /// a press there would be routed to has a pressable component that can be pressed.
+    /// </summary>
+    public bool CanPressAt(Vector2 point)
+    {
+        var hit = Raycast(point);
+        var target = Nearest<IPointerUpHandler>(hit) ?? Nearest<IPointerDownHandler>(hit);
+        if (target == null) return false;
+        var components = target.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is IPressable { CanPress: true } && components[i].Enabled) return true;
+        return false;
+    }
+
     private static void Visit(Element e, Vector2 point, ref Element? hit)
     {
         if (!e.ActiveSelf) return;
@@ -132,17 +147,19 @@ public sealed class EventSystem
     }
 
     /// <summary>
-    /// The resting pointer leaves and enters again what it hovers, as if it had moved off and
-    /// back: lets a scene that ignored an enter while busy take it once it is ready.
+    /// The resting pointer leaves what it hovered and enters what lies under it now, as if it had
+    /// moved off and back: lets a scene that ignored an enter while busy take it once it is ready.
+    /// What lies there may have changed meanwhile (a popup closed under it), so the ray is cast again.
     /// </summary>
     public void ReenterHovered()
     {
-        if (IsPressed || hovered.Count == 0) return;
+        if (IsPressed) return;
         var data = Data(PointerPosition);
         data.Position = PointerPosition;
         var chain = hovered.ToList();
-        foreach (var e in chain) Send<IPointerExitHandler>(e, h => h.OnPointerExit(data));
-        for (int i = chain.Count - 1; i >= 0; i--) Send<IPointerEnterHandler>(chain[i], h => h.OnPointerEnter(data));
+        hovered.Clear();
+        foreach (var e in chain) Send<IPointerExitHandler>(e, h => h.OnPointerExit(data)); // the deepest first
+        UpdateHover(PointerPosition);
     }
 
     private static Element? Nearest<T>(Element? from) where T : class

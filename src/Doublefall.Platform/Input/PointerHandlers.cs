@@ -23,3 +23,6 @@ public interface IDropHandler { void OnDrop(PointerEventData e); }
 public interface IBeginDragHandler { void OnBeginDrag(PointerEventData e); }
 public interface IDragHandler { void OnDrag(PointerEventData e); }
 public interface IEndDragHandler { void OnEndDrag(PointerEventData e); }
+
+/// <summary>A handler that says whether a press on it would act now; the window shows a hand over it then.</summary>
+public interface IPressable { bool CanPress { get; } }

@@ -3,7 +3,7 @@ using Doublefall.Platform.Input;
 namespace Doublefall.Platform.UI;
 
 /// <summary>A control that runs its click handlers when pressed and released over it while interactable.</summary>
-public sealed class Button : Scene.Component, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler
+public sealed class Button : Scene.Component, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler, IPressable
 {
     private readonly List<Action> handlers = new();
 
@@ -21,6 +21,11 @@ public sealed class Button : Scene.Component, IPointerDownHandler, IPointerUpHan
     public bool IsHovered => hovering && ShowsHover && CanClick;
 
     public bool CanClick => Interactable && CanvasGroup.InteractableAt(Element);
+
+    /// <summary>Off for a backdrop that takes a click around a popup: it closes what lies on it, but is no control to point at.</summary>
+    public bool IsControl { get; set; } = true;
+
+    public bool CanPress => IsControl && CanClick;
 
     public void AddClick(Action handler) => handlers.Add(handler);
 

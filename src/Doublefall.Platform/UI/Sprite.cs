@@ -8,6 +8,9 @@ public enum SpriteShape
     Rectangle,
     RoundedRectangle,
     Circle,
+
+    /// <summary>The rim of a rounded rectangle alone, a third of its corner radius wide; the middle shows what lies behind.</summary>
+    RoundedRing,
 }
 
 /// <summary>Vector icons the renderer can draw on top of a sprite's shape.</summary>

@@ -46,7 +46,8 @@ public static class IconPainter
         Round(0, -62, 136, 56, 0.3f);  // head, towards the top right
     });
 
-    private static void Rocket() => Turned(45, () =>
+    /// <summary>Nose down, flame up: the rocket flies down its column.</summary>
+    private static void Rocket() => Turned(180, () =>
     {
         Round(0, 12, 58, 130, 0.7f);
         Tri(new(-29, -36), new(29, -36), new(0, -108));   // nose

@@ -82,6 +82,18 @@ public static class QuadPainter
     /// </summary>
     public static float SolidInset(in Matrix3x2 toWindow, float radius) => Math.Clamp(RimBand(toWindow, radius), 0f, radius);
 
+    /// <summary>
+    /// A rounded ring: the rounded rectangle's corners and edge bands, a radius wide, all cut from
+    /// the ring stamp, whose hole leaves the middle of each band clear; the inside is not drawn.
+    /// </summary>
+    public static void RoundedRing(Mask ring, in Matrix3x2 toWindow, float width, float height, float radius, RlColor topColor, RlColor bottomColor)
+    {
+        var shape = new RoundedShape(width / 2, height / 2, radius, radius, topColor, bottomColor);
+        Span<RoundedShape.Piece> pieces = stackalloc RoundedShape.Piece[RoundedShape.MostPieces];
+        pieces = pieces[..shape.Pieces(pieces)];
+        DrawPieces(shape, pieces, ring, toWindow, solid: false);
+    }
+
     private static void DrawPieces(in RoundedShape shape, ReadOnlySpan<RoundedShape.Piece> pieces, Mask mask, in Matrix3x2 toWindow, bool solid)
     {
         foreach (var piece in pieces)

@@ -37,7 +37,7 @@ public sealed class Renderer : IDisposable
     {
         using var images = prepared ?? RendererImages.Prepare();
         sheet = images.Upload();
-        shapes = new ShapeTextures(Mask.Region(sheet, images.StampCell));
+        shapes = new ShapeTextures(Mask.Region(sheet, images.StampCell), Mask.Region(sheet, images.RingCell));
         texts = new TextPainter(images.TakeFont(), sheet);
     }
 
@@ -150,6 +150,9 @@ public sealed class Renderer : IDisposable
                 break;
             case SpriteShape.RoundedRectangle when radius > 0:
                 QuadPainter.RoundedRect(shapes.Stamp, shapes.White, toWindow, width, height, radius, top, bottom, hollow);
+                break;
+            case SpriteShape.RoundedRing when radius > 0:
+                QuadPainter.RoundedRing(shapes.Ring, toWindow, width, height, radius, top, bottom);
                 break;
             default:
                 QuadPainter.Whole(shapes.White, toWindow, width, height, top, bottom);

@@ -20,10 +20,11 @@ public sealed unsafe class RendererImages : IDisposable
     private Image sheet;
     private PreparedFont? font;
 
-    private RendererImages(Image sheet, Rectangle stampCell, PreparedFont? font)
+    private RendererImages(Image sheet, Rectangle stampCell, Rectangle ringCell, PreparedFont? font)
     {
         this.sheet = sheet;
         StampCell = stampCell;
+        RingCell = ringCell;
         this.font = font;
     }
 
@@ -36,14 +37,19 @@ public sealed unsafe class RendererImages : IDisposable
     /// <summary>Where the stamp lies on the sheet, in texels.</summary>
     public Rectangle StampCell { get; }
 
-    /// <summary>Makes the sheet; needs no window. Without a font the sheet is the stamp alone.</summary>
+    /// <summary>Where the ring stamp lies on the sheet, right of the stamp, in texels.</summary>
+    public Rectangle RingCell { get; }
+
+    /// <summary>Makes the sheet; needs no window. Without a font the sheet is the two stamps alone.</summary>
     public static RendererImages Prepare()
     {
         var stamp = ShapeTextures.StampImage();
+        var ring = ShapeTextures.RingImage();
         var prepared = TextPainter.Prepare();
         var atlas = prepared?.Atlas;
         int left = atlas is { } a ? (a.Width + Gap + Gap - 1) / Gap * Gap : 0;
-        int width = left + stamp.Width, height = Math.Max(stamp.Height, atlas?.Height ?? 0);
+        int ringLeft = left + stamp.Width + Gap;
+        int width = ringLeft + ring.Width, height = Math.Max(stamp.Height, atlas?.Height ?? 0);
 
         // Grey with alpha throughout, white where clear: a filtered edge fades out, never darkens.
         var composed = new Image { Data = Raylib.MemAlloc((uint)(width * height * 2)), Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
@@ -51,13 +57,16 @@ public sealed unsafe class RendererImages : IDisposable
         new Span<ushort>(texels, width * height).Fill(255); // grey 255, alpha 0 (little-endian: grey first)
         if (atlas is { } glyphs) Place(glyphs, composed, 0);
         Place(stamp, composed, left);
+        Place(ring, composed, ringLeft);
         Extend(composed, new Rectangle(left, 0, stamp.Width, stamp.Height), Gap / 2);
+        Extend(composed, new Rectangle(ringLeft, 0, ring.Width, ring.Height), Gap / 2);
         Raylib.UnloadImage(stamp);
+        Raylib.UnloadImage(ring);
         prepared?.FreeAtlas();
 
         var chained = Mipmaps.WithChain(composed);
         Raylib.UnloadImage(composed);
-        return new RendererImages(chained, new Rectangle(left, 0, stamp.Width, stamp.Height), prepared);
+        return new RendererImages(chained, new Rectangle(left, 0, stamp.Width, stamp.Height), new Rectangle(ringLeft, 0, ring.Width, ring.Height), prepared);
     }
 
     /// <summary>Copies a grey-with-alpha image into the sheet's top rows at a column.</summary>

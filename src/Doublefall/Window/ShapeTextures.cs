@@ -18,6 +18,9 @@ public sealed unsafe class ShapeTextures : IDisposable
     /// <summary>Radius of the round stamp in texels; corners drawn larger than this soften slightly.</summary>
     public const int StampRadius = 128;
 
+    /// <summary>The ring stamp's hole as a share of its radius: a ring a third of its corner radius wide.</summary>
+    public const float RingHole = 2f / 3f;
+
     /// <summary>
     /// Side of an icon mask in texels: the largest icon (the win popup's crown) is drawn 122
     /// pixels wide when the window shows the canvas at its full size, so it is never magnified.
@@ -33,16 +36,21 @@ public sealed unsafe class ShapeTextures : IDisposable
     private Texture2D iconSheet;
 
     /// <param name="stamp">The stamp, in a texture its maker keeps.</param>
-    public ShapeTextures(Mask stamp)
+    /// <param name="ring">The ring stamp, likewise.</param>
+    public ShapeTextures(Mask stamp, Mask ring)
     {
         // Shapes are wound either way; a flat scene has no back faces to hide.
         Rlgl.DisableBackfaceCulling();
         Stamp = stamp;
+        Ring = ring;
         White = Mask.Whole(new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1 });
         MakeIcons();
     }
 
     public Mask Stamp { get; }
+
+    /// <summary>The stamp with its middle cut out: the corners and edges of a rounded ring.</summary>
+    public Mask Ring { get; }
 
     /// <summary>The renderer's plain white texel, for rectangles.</summary>
     public Mask White { get; }
@@ -50,7 +58,12 @@ public sealed unsafe class ShapeTextures : IDisposable
     public Mask Icon(IconKind kind) => icons[kind];
 
     /// <summary>A disc filling its square, white, its rim antialiased by exact pixel coverage in its alpha; needs no GL.</summary>
-    public static Image StampImage()
+    public static Image StampImage() => DiscImage(0f);
+
+    /// <summary>The disc with a hole of <see cref="RingHole"/> of its radius, both edges antialiased alike.</summary>
+    public static Image RingImage() => DiscImage(RingHole * StampRadius);
+
+    private static Image DiscImage(float hole)
     {
         int side = StampRadius * 2;
         var image = new Image
@@ -67,7 +80,9 @@ public sealed unsafe class ShapeTextures : IDisposable
             for (int x = 0; x < side; x++)
             {
                 float dx = x + 0.5f - StampRadius, dy = y + 0.5f - StampRadius;
-                float coverage = Math.Clamp(StampRadius - MathF.Sqrt(dx * dx + dy * dy) + 0.5f, 0f, 1f);
+                float distance = MathF.Sqrt(dx * dx + dy * dy);
+                float coverage = Math.Clamp(StampRadius - distance + 0.5f, 0f, 1f);
+                if (hole > 0) coverage = MathF.Max(0f, coverage - Math.Clamp(hole - distance + 0.5f, 0f, 1f));
                 texels[(y * side + x) * 2] = 255;
                 texels[(y * side + x) * 2 + 1] = (byte)MathF.Round(coverage * 255);
             }

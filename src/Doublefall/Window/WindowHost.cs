@@ -18,10 +18,9 @@ namespace Doublefall.Desktop.Window;
 public static class WindowHost
 {
     public const string Title = "Doublefall";
-    internal const int InitialWidth = 540, InitialHeight = 960;
 
-    /// <summary>The smallest window keeps the canvas at 3/8 scale, where the smallest labels are still about 10 pixels high.</summary>
-    public const int MinWidth = 405, MinHeight = 720;
+    /// <summary>The size the window is made at before it is placed (it opens hidden meanwhile); the bench keeps it.</summary>
+    internal const int InitialWidth = 540, InitialHeight = 960;
 
     /// <summary>Frames per second when the monitor does not say its refresh rate.</summary>
     private const int FallbackRefreshRate = 60;
@@ -39,14 +38,19 @@ public static class WindowHost
 
         // No multisampling: every shape brings its own antialiased edge, and under a software
         // renderer multisampling doubles the cost of each frame.
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow | ConfigFlags.HiddenWindow);
         using var startup = StartupWork.Begin();
         Raylib.InitWindow(InitialWidth, InitialHeight, Title);
         if (!Raylib.IsWindowReady()) return CannotOpen(stderr, "the window or its GL context could not be made");
-        Raylib.SetWindowMinSize(MinWidth, MinHeight);
+        Raylib.SetWindowMinSize(WindowGeometry.MinWidth, WindowGeometry.MinHeight);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
         WindowIcon.Apply();
-        if (placement is { } saved) WindowPlacements.Restore(saved, MinWidth, MinHeight);
+        var fullscreen = new Fullscreen();
+        var lastPlacement = WindowPlacements.Place(placement);
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        // Maximising takes the desktop a while: a fullscreen start remembers it for leaving instead.
+        if (placement is { Fullscreen: true } remembered) fullscreen.Enter(returnMaximized: remembered.Maximized);
+        else if (placement is { Maximized: true }) Raylib.MaximizeWindow();
         // vsync does not hold everywhere (virtual displays, some drivers): the cap keeps an idle game cheap.
         int frameCap = RefreshRate();
         Raylib.SetTargetFPS(frameCap);
@@ -60,16 +64,17 @@ public static class WindowHost
         {
             (audio as RaylibAudioBackend)?.Prepare(GameClips.All());
             var input = new WindowInput();
+            var cursor = new PointerCursor();
             var scene = session.Scene;
             scene.InputTap = recorder;
             bool minimised = false;
             var pace = new System.Diagnostics.Stopwatch();
-            var lastPlacement = WindowPlacements.Current();
 
             for (int frame = 0; options.Frames is not int limit || frame < limit; frame++)
             {
                 if (Raylib.WindowShouldClose() || stop.Requested) break;
                 pace.Restart();
+                if (Fullscreen.SwitchPressed()) fullscreen.Switch(lastPlacement);
                 if (Raylib.IsWindowMinimized() != minimised)
                 {
                     minimised = !minimised;
@@ -95,7 +100,8 @@ public static class WindowHost
                         break; // the recording is over: quit as the recorded run did
                     }
                     (audio as RaylibAudioBackend)?.Update();
-                    if (!Raylib.IsWindowMaximized()) lastPlacement = WindowPlacements.Current();
+                    cursor.Update(session, box);
+                    lastPlacement = fullscreen.Remember(lastPlacement);
                 }
                 Raylib.BeginDrawing();
                 renderer.Draw(scene, box);

@@ -53,7 +53,7 @@ public sealed class WindowInput
         for (var down = (KeyboardKey)Raylib.GetKeyPressed(); down != KeyboardKey.Null; down = (KeyboardKey)Raylib.GetKeyPressed())
         {
             shift |= down is KeyboardKey.LeftShift or KeyboardKey.RightShift;
-            if (GameKey(down) is Key key) scene.Keyboard.Press(WithShift(key, shift));
+            if (GameKey(down) is Key key && !IsWindowKey(key)) scene.Keyboard.Press(WithShift(key, shift));
         }
         foreach (var (device, game, repeats) in Keys)
             if (repeats && Raylib.IsKeyPressedRepeat(device)) scene.Keyboard.Press(WithShift(game, shift));
@@ -66,6 +66,9 @@ public sealed class WindowInput
             if (mapped == device) return game;
         return null;
     }
+
+    /// <summary>Alt+Enter is the window's (fullscreen), not the game's.</summary>
+    private static bool IsWindowKey(Key key) => key == Key.Enter && Fullscreen.AltHeld;
 
     /// <summary>Shift+Tab goes back through the focus order.</summary>
     private static Key WithShift(Key key, bool shift) => key == Key.Tab && shift ? Key.ShiftTab : key;

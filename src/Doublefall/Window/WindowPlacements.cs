@@ -2,9 +2,10 @@ using Raylib_cs;
 
 namespace Doublefall.Desktop.Window;
 
-/// <summary>Reads the open window's placement, and puts a remembered one back where the monitors allow.</summary>
+/// <summary>Reads the open window's placement, and puts the window where it opens: a remembered placement, or the first one that fits.</summary>
 public static class WindowPlacements
 {
+    /// <summary>The plain window's inside as it is now.</summary>
     public static WindowPlacement Current()
     {
         var position = Raylib.GetWindowPosition();
@@ -12,26 +13,42 @@ public static class WindowPlacements
     }
 
     /// <summary>
-    /// The size comes back within the minimum and the monitor; the place only when the window's
-    /// top-left corner lies on a monitor still there, so a window is never put out of reach.
+    /// Sizes and places the plain window: a remembered one on the monitor under its top-left
+    /// corner, shrunk to fit; with none, or one on no monitor present, the largest portrait
+    /// window that fits the window's monitor, centred. Returns what it asked for: the window
+    /// reports its new size only once the desktop has carried it out.
     /// </summary>
-    public static void Restore(WindowPlacement saved, int minWidth, int minHeight)
+    public static WindowPlacement Place(WindowPlacement? saved)
     {
-        int monitor = Raylib.GetCurrentMonitor();
-        int maxWidth = Math.Max(minWidth, Raylib.GetMonitorWidth(monitor));
-        int maxHeight = Math.Max(minHeight, Raylib.GetMonitorHeight(monitor));
-        Raylib.SetWindowSize(Math.Clamp(saved.Width, minWidth, maxWidth), Math.Clamp(saved.Height, minHeight, maxHeight));
-        if (OnSomeMonitor(saved.X, saved.Y)) Raylib.SetWindowPosition(saved.X, saved.Y);
+        var rect = saved is { } s
+            ? MonitorAt(s.X, s.Y) is int landing
+                ? WindowGeometry.Restored(s, Monitor(landing), onMonitor: true)
+                : WindowGeometry.Restored(s, Monitor(Raylib.GetCurrentMonitor()), onMonitor: false)
+            : WindowGeometry.FirstWindow(Monitor(Raylib.GetCurrentMonitor()));
+        Apply(rect);
+        return new WindowPlacement(rect.X, rect.Y, rect.Width, rect.Height);
     }
 
-    private static bool OnSomeMonitor(int x, int y)
+    /// <summary>Puts the plain window back at a placement's size and place, as they were.</summary>
+    public static void Apply(WindowPlacement placement) => Apply(new ScreenRect(placement.X, placement.Y, placement.Width, placement.Height));
+
+    private static void Apply(ScreenRect rect)
+    {
+        // Size first: a window grown at its old place could be pushed back by the desktop.
+        Raylib.SetWindowSize(rect.Width, rect.Height);
+        Raylib.SetWindowPosition(rect.X, rect.Y);
+    }
+
+    private static ScreenRect Monitor(int m)
+    {
+        var origin = Raylib.GetMonitorPosition(m);
+        return new ScreenRect((int)origin.X, (int)origin.Y, Raylib.GetMonitorWidth(m), Raylib.GetMonitorHeight(m));
+    }
+
+    private static int? MonitorAt(int x, int y)
     {
         for (int m = 0; m < Raylib.GetMonitorCount(); m++)
-        {
-            var origin = Raylib.GetMonitorPosition(m);
-            if (x >= origin.X && y >= origin.Y && x < origin.X + Raylib.GetMonitorWidth(m) && y < origin.Y + Raylib.GetMonitorHeight(m))
-                return true;
-        }
-        return false;
+            if (Monitor(m).Contains(x, y)) return m;
+        return null;
     }
 }

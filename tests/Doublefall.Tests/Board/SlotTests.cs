@@ -47,6 +47,29 @@ public class SlotTests
     }
 
     [Fact]
+    public void TheAdditivePreview_WearsTheDoublesBadge_AndOnlyItDoes()
+    {
+        using var game = HeadlessGame.Start(board: FullFirstColumn, next: 8);
+        var badges = game.Game.allSlots.Select(s => s.doubleUpCue!).ToArray();
+        Assert.All(badges, b => Assert.False(b.ActiveInHierarchy));
+
+        Point(game, 0);
+        Assert.True(badges[0].ActiveInHierarchy);
+        Assert.Equal(1f, Doublefall.Platform.UI.CanvasGroup.AlphaOf(badges[0])); // whole, over the faint cell
+        Assert.Equal("x2", badges[0].GetComponentInChildren<Doublefall.Platform.UI.Text>()!.Value);
+
+        Point(game, 1); // a landing preview: no badge anywhere
+        Assert.Equal(TYPE_TILE_SHADOW, game.Game.allTiles[0, 1].tileType);
+        Assert.All(badges, b => Assert.False(b.ActiveInHierarchy));
+
+        Point(game, 0);
+        Assert.True(badges[0].ActiveInHierarchy);
+        game.Drop(0); // the drop doubles the top: the badge goes with the preview
+        Assert.Equal(16UL, game.Game.allTiles[NUM_ROWS - 1, 0].Number);
+        Assert.All(badges, b => Assert.False(b.ActiveInHierarchy));
+    }
+
+    [Fact]
     public void FullColumnWithAnotherNumberOnTop_OnlyHighlights_AndLettingGoGivesTheTileBack()
     {
         using var game = HeadlessGame.Start(board: FullFirstColumn, next: 16);
@@ -99,6 +122,38 @@ public class SlotTests
         Assert.Equal(2, game.Audio.Played.Count(c => c == "ColumnFull"));
         Assert.Equal(GAMESTATE_START, game.State);
         Assert.True(game.Game.dropTile.tileImage.Enabled);
+    }
+
+    [Fact]
+    public void ARefusedDrop_ShakesTheColumnVisiblyEvenInTheSmallestWindow_AndKeepsItLitUntilThePointerLeaves()
+    {
+        using var game = HeadlessGame.Start(board: FullFirstColumn, next: 16);
+        var slot = game.Game.allSlots[0];
+        var rest = slot.Rect.AnchoredPosition;
+        var point = Centre(slot.Element);
+        Point(game, 0);
+        Assert.Equal((Color)THEME_SPECIAL_COLORBAR, slot.slotImage.Color);
+
+        game.Scene.Events.Press(point);
+        game.Frame();
+        game.Scene.Events.Release(point);
+        float widest = 0;
+        for (int i = 0; i < 30; i++)
+        {
+            game.Frame();
+            widest = MathF.Max(widest, MathF.Abs(slot.Rect.AnchoredPosition.X - rest.X));
+            Assert.Equal((Color)THEME_SPECIAL_COLORBAR, slot.slotImage.Color);
+        }
+
+        float smallestWindowPixels = widest * Doublefall.Desktop.Window.WindowGeometry.MinHeight / game.Scene.CanvasHeight;
+        Assert.True(smallestWindowPixels >= 6, $"the shake reaches {smallestWindowPixels} pixels in the smallest window");
+        Assert.Single(game.Audio.Played, "ColumnFull");
+        Assert.Equal(rest, slot.Rect.AnchoredPosition);
+        Assert.Equal(GAMESTATE_START, game.State);
+
+        Point(game, 2); // leaving: the refused column goes dark, the next one previews
+        Assert.Equal((Color)THEME_SPECIAL_COLORSLOT, slot.slotImage.Color);
+        Assert.Equal(TYPE_TILE_SHADOW, game.Game.allTiles[0, 2].tileType);
     }
 
     [Fact]

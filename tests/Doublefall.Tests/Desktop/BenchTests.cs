@@ -103,7 +103,8 @@ public sealed class BenchTests
             float radius = sprite?.Shape switch
             {
                 SpriteShape.Circle => MathF.Min(size.X, size.Y) / 2,
-                SpriteShape.RoundedRectangle => sprite.CornerRadius * MathF.Min(size.X, size.Y),
+                // Plain raylib has no antialiased ring: the baseline fills the ring's rounded rectangle.
+                SpriteShape.RoundedRectangle or SpriteShape.RoundedRing => sprite.CornerRadius * MathF.Min(size.X, size.Y),
                 _ => 0,
             };
             shapes.Add(new BaselineShape(R(centre.X - size.X / 2), R(centre.Y - size.Y / 2), R(size.X), R(size.Y), R(radius)));

@@ -100,4 +100,31 @@ public sealed class SettingsFileTests : IDisposable
 
         Assert.Null(WindowPlacement.From(SettingsFile.Load(dir).Section(WindowPlacement.Section)));
     }
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    public void FullscreenAndMaximised_ComeBackFromTheFile_WithThePlainWindowsSizeAndPlace(bool maximized, bool fullscreen)
+    {
+        var placement = new WindowPlacement(30, 70, 369, 656, maximized, fullscreen);
+        var settings = SettingsFile.Load(dir);
+        settings.SetSection(WindowPlacement.Section, placement.ToSection());
+        settings.Save();
+
+        Assert.Equal(placement, WindowPlacement.From(SettingsFile.Load(dir).Section(WindowPlacement.Section)));
+    }
+
+    [Theory]
+    [InlineData("""{ "X": 1, "Y": 2, "Width": 3, "Height": 4 }""", false, false)] // written before the flags existed
+    [InlineData("""{ "X": 1, "Y": 2, "Width": 3, "Height": 4, "Fullscreen": true }""", false, true)]
+    [InlineData("""{ "X": 1, "Y": 2, "Width": 3, "Height": 4, "Maximized": true, "Fullscreen": "yes" }""", true, false)] // a mistyped flag is off
+    [InlineData("""{ "X": 1, "Y": 2, "Width": 3, "Height": 4, "Maximized": 1, "Fullscreen": null }""", false, false)]
+    public void TheFlags_ReadFromOlderAndHandWrittenSections_DefaultToOff(string section, bool maximized, bool fullscreen)
+    {
+        File.WriteAllText(FilePath, $$"""{ "Window": {{section}} }""");
+
+        Assert.Equal(new WindowPlacement(1, 2, 3, 4, maximized, fullscreen), WindowPlacement.From(SettingsFile.Load(dir).Section(WindowPlacement.Section)));
+    }
 }

@@ -87,6 +87,21 @@ public class ContinueTests
         Assert.Equal(crystalsAfterTap.ToString(), ScoreTracker.Instance!.textCrystalCount.Value);
     }
 
+    [Theory]
+    [InlineData(29, 0, "1 more crystal needed")]
+    [InlineData(10, 0, "20 more crystals needed")]
+    [InlineData(0, 250, "25 more crystals needed")] // counted after this game's credit of 5
+    [InlineData(20, 500, null)]
+    [InlineData(30, 0, null)]
+    public void ADisabledContinueSaysHowManyCrystalsAreMissing(int crystals, int score, string? notice)
+    {
+        using var game = FullBoards.GameOver(score: score, crystals: crystals);
+        var shortfall = game.Game.popupGameOver.shortfallText;
+
+        Assert.Equal(notice != null, shortfall.Element.ActiveInHierarchy);
+        if (notice != null) Assert.Equal(notice, shortfall.Value);
+    }
+
     [Fact]
     public void TwoClicksOnTheCrystalButtonInOneFramePayOnce()
     {

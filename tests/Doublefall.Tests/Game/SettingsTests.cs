@@ -112,14 +112,52 @@ public class SettingsTests
             case WayOut.Escape: game.PressKey(Key.Escape); break;
             case WayOut.Backdrop: TapAt(game, new System.Numerics.Vector2(540, 200)); break; // below the card
         }
-        game.RunUntil(() => game.Player.TurnOver);
+        // A pointer resting over the board after Done previews its column again: it takes a drop.
+        game.RunUntil(() => game.Player.TakesDrop);
         game.Wait(0.3f);
-        Assert.Equal(GAMESTATE_START, game.State);
+        game.Player.MoveTo(new System.Numerics.Vector2(30, 1000)); // beside the board, where nothing is previewed
+        Assert.True(game.Player.TakesDrop);
         Assert.False(game.Game.popupSettings.isActive);
         Assert.False(game.Game.panelPopups.Element.ActiveSelf);
         Assert.Equal(next, game.Next);
         Assert.Equal(HeadlessGame.Rows(Board), game.Board());
     }
+
+    [Theory]
+    [InlineData(WayOut.Done)]
+    [InlineData(WayOut.Escape)]
+    [InlineData(WayOut.Backdrop)]
+    public void EveryWayOutSlidesTheCardOutOverItsTenthOfASecond_OverTheDim(WayOut way)
+    {
+        using var game = Open();
+        var popup = game.Game.popupSettings;
+        switch (way)
+        {
+            case WayOut.Done: game.Player.Tap("ButtonSettingsClose"); break;
+            case WayOut.Escape: game.PressKey(Key.Escape); break;
+            case WayOut.Backdrop: TapAt(game, new System.Numerics.Vector2(540, 200)); break;
+        }
+
+        var seen = new List<float>();
+        for (float t = 0; Doublefall.Platform.UI.CanvasGroup.AlphaOf(popup.Element) > 0 && t < 1; t += GameSessionFrame)
+        {
+            Assert.True(popup.Element.ActiveInHierarchy);
+            // The card leaves over the dim it came in on, which no longer takes clicks.
+            Assert.True(game.Game.panelPopups.Element.ActiveSelf);
+            Assert.False(game.Game.panelPopups.BlocksPointer);
+            seen.Add(popup.popupTransform.LocalPosition.X);
+            game.Frame();
+        }
+        Assert.False(game.Game.panelPopups.Element.ActiveSelf);
+
+        Assert.InRange(seen.Count * GameSessionFrame, ANIMATION_APPEARDURATION - GameSessionFrame, ANIMATION_APPEARDURATION + 2 * GameSessionFrame);
+        Assert.True(seen.Zip(seen.Skip(1)).All(p => p.Second < p.First), "the card moves left every frame: " + string.Join(", ", seen));
+        Assert.True(seen[^1] > -popup.canvasWidth, "it is seen on its way out, not only at its ends");
+        Assert.Equal(-popup.canvasWidth, popup.popupTransform.LocalPosition.X, 1);
+        Assert.False(popup.isActive);
+    }
+
+    private const float GameSessionFrame = Doublefall.Game.GameSession.FrameSeconds;
 
     private static void TapAt(HeadlessGame game, System.Numerics.Vector2 point)
     {
@@ -139,7 +177,7 @@ public class SettingsTests
             game.Player.Tap("ButtonSettings");
             game.Wait(0.3f);
             game.Player.Tap("ButtonThemeDark");
-            game.RunUntil(() => game.Player.TurnOver);
+            game.RunUntil(() => game.Player.TakesDrop);
             Assert.Equal(THEME_DARK, prefs.GetInt(PLAYERPREF_THEME));
             var styles = Doublefall.Game.TileStyleController.Instance!;
             Assert.Same(styles.tileStyles_Theme2, styles.currentTileStyle);

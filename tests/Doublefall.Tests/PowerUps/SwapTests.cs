@@ -51,7 +51,7 @@ public sealed class SwapTests
         game.Player.Tap("ButtonSwap");
 
         game.Player.Tap(Cell(game, 0, 2).Element);
-        Assert.Equal(Color.Green, Cell(game, 0, 2).tileBorder.Color);
+        Assert.Equal(TileStyleController.Instance!.AimColor, Cell(game, 0, 2).tileBorder.Color);
         game.Player.Tap(Cell(game, 0, 2).Element);
         Assert.Equal(Color.White, Cell(game, 0, 2).tileBorder.Color);
         game.Player.Tap(Cell(game, 3, 3).Element);
@@ -61,7 +61,7 @@ public sealed class SwapTests
         Assert.Equal(GAMESTATE_SWAP, game.State);
         Assert.Equal(5, game.Prefs.GetInt(PLAYERPREF_SWAP));
         Assert.Equal(16UL, Cell(game, 0, 2).Number);
-        Assert.Equal(Color.Green, Cell(game, 0, 2).tileBorder.Color);
+        Assert.Equal(TileStyleController.Instance!.AimColor, Cell(game, 0, 2).tileBorder.Color);
     }
 
     [Fact]
