@@ -1,12 +1,13 @@
 using Doublefall.Desktop.Bench;
-using Doublefall.Game;
+using Doublefall.Game.Core;
+using Doublefall.Game.Scene;
 using Doublefall.Platform.Ads;
 using Doublefall.Platform.Audio;
 using Doublefall.Platform.Diagnostics;
 using Doublefall.Platform.Haptics;
 using Doublefall.Platform.Scene;
 using Doublefall.Platform.Storage;
-using static Doublefall.Game.Constants;
+using static Doublefall.Game.Core.Constants;
 
 namespace Doublefall.Benchmarks;
 

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Doublefall.Desktop.Bench;
-using Doublefall.Game;
+using Doublefall.Game.Scene;
 using Doublefall.Platform.Storage;
 
 namespace Doublefall.Benchmarks;

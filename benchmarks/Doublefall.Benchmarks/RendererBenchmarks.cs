@@ -1,6 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Doublefall.Desktop.Window;
-using Doublefall.Game;
+using Doublefall.Game.Scene;
 using Raylib_cs;
 
 namespace Doublefall.Benchmarks;

@@ -1,5 +1,5 @@
 using BenchmarkDotNet.Attributes;
-using Doublefall.Game;
+using Doublefall.Game.Scene;
 
 namespace Doublefall.Benchmarks;
 

@@ -1,10 +1,11 @@
 using System.Globalization;
+using Doublefall.Game.Core;
 using Doublefall.Platform.Ads;
 using Doublefall.Platform.Diagnostics;
 using Doublefall.Platform.Scene;
 using Doublefall.Platform.UI;
 
-namespace Doublefall.Game;
+namespace Doublefall.Game.Ads;
 
 /// <summary>
 /// The game's one contact with the advertising SDK: the banner, the interstitial and the two

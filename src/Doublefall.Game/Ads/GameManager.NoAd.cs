@@ -1,6 +1,7 @@
-using static Doublefall.Game.Constants;
+using Doublefall.Game.Ads;
+using static Doublefall.Game.Core.Constants;
 
-namespace Doublefall.Game;
+namespace Doublefall.Game.Core;
 
 /// <summary>The notice that no video is ready, which asks for a new one for the placement in play.</summary>
 public partial class GameManager

@@ -1,7 +1,7 @@
 using Doublefall.Platform.Audio;
 using Doublefall.Platform.Scene;
 
-namespace Doublefall.Game;
+namespace Doublefall.Game.Audio;
 
 /// <summary>Sound effects, music and vibration by event, heard and felt as the three settings allow.</summary>
 public sealed class AudioManager : Component

@@ -2,7 +2,7 @@ using System.Numerics;
 using Doublefall.Platform.Haptics;
 using Doublefall.Platform.Scene;
 
-namespace Doublefall.Game;
+namespace Doublefall.Game.Board;
 
 /// <summary>
 /// A desktop cannot vibrate, so the board is felt instead: a short pop nudges it down and back

@@ -1,8 +1,9 @@
 using System.Collections;
 using System.Numerics;
+using Doublefall.Game.Audio;
 using Doublefall.Platform.Scene;
 
-namespace Doublefall.Game;
+namespace Doublefall.Game.Board;
 
 /// <summary>
 /// The feedback of a refused drop: the column shakes sideways, dying out, and a soft knock plays.

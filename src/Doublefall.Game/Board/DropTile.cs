@@ -5,9 +5,9 @@ using Doublefall.Platform.Input;
 using Doublefall.Platform.Scene;
 using Doublefall.Platform.Tweening;
 using Doublefall.Platform.UI;
-using static Doublefall.Game.Constants;
+using static Doublefall.Game.Core.Constants;
 
-namespace Doublefall.Game;
+namespace Doublefall.Game.Board;
 
 /// <summary>
 /// The next number, shown above the board. It is a drag source that never moves: a drag

@@ -1,7 +1,8 @@
 using System.Collections;
-using static Doublefall.Game.Constants;
+using Doublefall.Game.Board;
+using static Doublefall.Game.Core.Constants;
 
-namespace Doublefall.Game;
+namespace Doublefall.Game.Core;
 
 /// <summary>Choosing a colour theme in the settings, and repainting the board with it.</summary>
 public partial class GameManager

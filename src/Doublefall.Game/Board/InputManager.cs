@@ -1,6 +1,8 @@
+using Doublefall.Game.Core;
+using Doublefall.Game.Input;
 using Doublefall.Platform.Scene;
 
-namespace Doublefall.Game;
+namespace Doublefall.Game.Board;
 
 /// <summary>Hides the first-game hint as soon as the player touches the screen, presses A, or presses a gamepad button.</summary>
 public sealed class InputManager : Component

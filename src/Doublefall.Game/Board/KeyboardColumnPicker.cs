@@ -1,8 +1,9 @@
 using System.Numerics;
+using Doublefall.Game.Core;
 using Doublefall.Platform.Scene;
-using static Doublefall.Game.Constants;
+using static Doublefall.Game.Core.Constants;
 
-namespace Doublefall.Game;
+namespace Doublefall.Game.Board;
 
 /// <summary>
 /// The column the keys and the gamepad point at. Moving it aims the slots as the pointer does,

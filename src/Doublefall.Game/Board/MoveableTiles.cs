@@ -1,11 +1,13 @@
 using System.Numerics;
+using Doublefall.Game.Audio;
+using Doublefall.Game.Core;
 using Doublefall.Platform.Diagnostics;
 using Doublefall.Platform.Scene;
 using Doublefall.Platform.Tweening;
 using Doublefall.Platform.UI;
-using static Doublefall.Game.Constants;
+using static Doublefall.Game.Core.Constants;
 
-namespace Doublefall.Game;
+namespace Doublefall.Game.Board;
 
 /// <summary>
 /// A tile laid over the board that draws the motion of a turn: the drop falling into its cell,

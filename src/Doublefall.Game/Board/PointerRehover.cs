@@ -1,7 +1,8 @@
+using Doublefall.Game.Core;
 using Doublefall.Platform.Scene;
-using static Doublefall.Game.Constants;
+using static Doublefall.Game.Core.Constants;
 
-namespace Doublefall.Game;
+namespace Doublefall.Game.Board;
 
 /// <summary>
 /// A mouse stays where it was while a turn plays out, and the column it rests on ignored its

@@ -1,12 +1,14 @@
 using System.Numerics;
+using Doublefall.Game.Core;
+using Doublefall.Game.PowerUps;
 using Doublefall.Platform.Diagnostics;
 using Doublefall.Platform.Input;
 using Doublefall.Platform.Mathematics;
 using Doublefall.Platform.Scene;
 using Doublefall.Platform.UI;
-using static Doublefall.Game.Constants;
+using static Doublefall.Game.Core.Constants;
 
-namespace Doublefall.Game;
+namespace Doublefall.Game.Board;
 
 /// <summary>
 /// One column: its touch area and background. Pointing at it lights it up and previews where

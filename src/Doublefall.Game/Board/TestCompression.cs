@@ -1,6 +1,6 @@
 using Doublefall.Platform.Scene;
 
-namespace Doublefall.Game;
+namespace Doublefall.Game.Board;
 
 /// <summary>A component with no behaviour of its own; the scene does not place it.</summary>
 public sealed class TestCompression : Component

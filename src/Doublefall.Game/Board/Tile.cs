@@ -1,4 +1,8 @@
 using System.Numerics;
+using Doublefall.Game.Audio;
+using Doublefall.Game.Core;
+using Doublefall.Game.PowerUps;
+using Doublefall.Game.UI;
 using Doublefall.Platform.Diagnostics;
 using Doublefall.Platform.Effects;
 using Doublefall.Platform.Input;
@@ -6,9 +10,9 @@ using Doublefall.Platform.Mathematics;
 using Doublefall.Platform.Scene;
 using Doublefall.Platform.Tweening;
 using Doublefall.Platform.UI;
-using static Doublefall.Game.Constants;
+using static Doublefall.Game.Core.Constants;
 
-namespace Doublefall.Game;
+namespace Doublefall.Game.Board;
 
 /// <summary>
 /// One board cell: its number is the board state, and setting it shows or hides the face,

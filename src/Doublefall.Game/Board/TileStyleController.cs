@@ -2,9 +2,9 @@ using System.Globalization;
 using Doublefall.Platform.Mathematics;
 using Doublefall.Platform.Scene;
 using Doublefall.Platform.UI;
-using static Doublefall.Game.Constants;
+using static Doublefall.Game.Core.Constants;
 
-namespace Doublefall.Game;
+namespace Doublefall.Game.Board;
 
 /// <summary>How numbers look: their short labels, their faces from the theme's style table, and the four themes.</summary>
 public sealed class TileStyleController : Component

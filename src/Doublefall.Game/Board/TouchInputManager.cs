@@ -1,7 +1,7 @@
 using Doublefall.Platform.Scene;
-using static Doublefall.Game.Constants;
+using static Doublefall.Game.Core.Constants;
 
-namespace Doublefall.Game;
+namespace Doublefall.Game.Board;
 
 /// <summary>Keeps its own index of the column slots; play reads nothing from it.</summary>
 public sealed class TouchInputManager : Component

@@ -1,6 +1,7 @@
+using Doublefall.Game.Board;
 using Doublefall.Platform.Mathematics;
 
-namespace Doublefall.Game;
+namespace Doublefall.Game.Core;
 
 /// <summary>The game's fixed numbers, codes and texts. Set once at start-up; nothing changes them.</summary>
 public static class Constants

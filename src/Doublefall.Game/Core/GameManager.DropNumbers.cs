@@ -1,7 +1,9 @@
+using Doublefall.Game.Board;
+using Doublefall.Game.Save;
 using Doublefall.Platform.Diagnostics;
-using static Doublefall.Game.Constants;
+using static Doublefall.Game.Core.Constants;
 
-namespace Doublefall.Game;
+namespace Doublefall.Game.Core;
 
 /// <summary>The next number: drawn from a weighted range of six powers of two that moves up as the board grows.</summary>
 public partial class GameManager

@@ -1,7 +1,12 @@
+using Doublefall.Game.Ads;
+using Doublefall.Game.Audio;
+using Doublefall.Game.Board;
+using Doublefall.Game.Save;
+using Doublefall.Game.UI;
 using Doublefall.Platform.Diagnostics;
-using static Doublefall.Game.Constants;
+using static Doublefall.Game.Core.Constants;
 
-namespace Doublefall.Game;
+namespace Doublefall.Game.Core;
 
 /// <summary>The end of a game: the continue offer, the continues, the loss and the win, and starting a new game.</summary>
 public partial class GameManager

@@ -1,9 +1,11 @@
 using System.Collections;
+using Doublefall.Game.Board;
+using Doublefall.Game.UI;
 using Doublefall.Platform.Diagnostics;
 using Doublefall.Platform.Timing;
-using static Doublefall.Game.Constants;
+using static Doublefall.Game.Core.Constants;
 
-namespace Doublefall.Game;
+namespace Doublefall.Game.Core;
 
 /// <summary>The turn: the drop, its fall, the merge steps and chains, the settling and the next number.</summary>
 public partial class GameManager

@@ -1,10 +1,16 @@
+using Doublefall.Game.Ads;
+using Doublefall.Game.Audio;
+using Doublefall.Game.Board;
+using Doublefall.Game.Input;
+using Doublefall.Game.PowerUps;
+using Doublefall.Game.UI;
 using Doublefall.Platform.Diagnostics;
 using Doublefall.Platform.Scene;
 using Doublefall.Platform.Storage;
 using Doublefall.Platform.UI;
-using static Doublefall.Game.Constants;
+using static Doublefall.Game.Core.Constants;
 
-namespace Doublefall.Game;
+namespace Doublefall.Game.Core;
 
 /// <summary>
 /// The centre of the game: the board of cells and slots, the game state that orders input,

@@ -1,6 +1,8 @@
-using static Doublefall.Game.Constants;
+using Doublefall.Game.Board;
+using Doublefall.Game.Core;
+using static Doublefall.Game.Core.Constants;
 
-namespace Doublefall.Game;
+namespace Doublefall.Game.Input;
 
 /// <summary>
 /// The cell the keys and the gamepad aim at while the hammer or the swap waits for its pick. It

@@ -1,9 +1,10 @@
+using Doublefall.Game.Core;
 using Doublefall.Platform.Input;
 using Doublefall.Platform.Scene;
 using Doublefall.Platform.UI;
-using static Doublefall.Game.Constants;
+using static Doublefall.Game.Core.Constants;
 
-namespace Doublefall.Game;
+namespace Doublefall.Game.Input;
 
 /// <summary>
 /// The tutorial's second line and the power-up hint name the controls of the device used last:

@@ -1,9 +1,13 @@
+using Doublefall.Game.Ads;
+using Doublefall.Game.Board;
+using Doublefall.Game.Core;
+using Doublefall.Game.Scene;
 using Doublefall.Platform.Input;
 using Doublefall.Platform.Scene;
 using Doublefall.Platform.UI;
-using static Doublefall.Game.PlayerIntent;
+using static Doublefall.Game.Input.PlayerIntent;
 
-namespace Doublefall.Game;
+namespace Doublefall.Game.Input;
 
 /// <summary>
 /// Keys and gamepad on every screen: one control holds the focus, the arrows and Tab move it in

@@ -1,7 +1,8 @@
+using Doublefall.Game.Core;
 using Doublefall.Platform.Scene;
 using Doublefall.Platform.UI;
 
-namespace Doublefall.Game;
+namespace Doublefall.Game.Input;
 
 /// <summary>
 /// A screen's controls in reading order, as rows: top row first, each row left to right. Only

@@ -1,8 +1,10 @@
+using Doublefall.Game.Core;
+using Doublefall.Game.UI;
 using Doublefall.Platform.Scene;
 using Doublefall.Platform.UI;
-using static Doublefall.Game.Constants;
+using static Doublefall.Game.Core.Constants;
 
-namespace Doublefall.Game;
+namespace Doublefall.Game.Input;
 
 /// <summary>The kinds of screen the focus moves on.</summary>
 public enum FocusScreenKind

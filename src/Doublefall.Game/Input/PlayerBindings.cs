@@ -1,8 +1,9 @@
+using Doublefall.Game.Core;
 using Doublefall.Platform.Input;
 using Doublefall.Platform.Scene;
-using static Doublefall.Game.PlayerIntent;
+using static Doublefall.Game.Input.PlayerIntent;
 
-namespace Doublefall.Game;
+namespace Doublefall.Game.Input;
 
 /// <summary>
 /// The one table of keys and gamepad buttons. Space presses the focused control, except under

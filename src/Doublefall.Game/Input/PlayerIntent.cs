@@ -1,4 +1,4 @@
-namespace Doublefall.Game;
+namespace Doublefall.Game.Input;
 
 /// <summary>What a key or a gamepad button asks of the game, whichever device it came from.</summary>
 public enum PlayerIntent

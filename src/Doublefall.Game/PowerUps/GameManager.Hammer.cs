@@ -1,6 +1,8 @@
-using static Doublefall.Game.Constants;
+using Doublefall.Game.Board;
+using Doublefall.Game.PowerUps;
+using static Doublefall.Game.Core.Constants;
 
-namespace Doublefall.Game;
+namespace Doublefall.Game.Core;
 
 /// <summary>The hammer mode, and what the hammer does to the board once it strikes.</summary>
 public partial class GameManager

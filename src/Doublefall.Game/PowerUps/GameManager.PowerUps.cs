@@ -1,6 +1,8 @@
-using static Doublefall.Game.Constants;
+using Doublefall.Game.PowerUps;
+using Doublefall.Game.UI;
+using static Doublefall.Game.Core.Constants;
 
-namespace Doublefall.Game;
+namespace Doublefall.Game.Core;
 
 /// <summary>
 /// What the hammer, rocket and swap share: one pick per use, the cells that take the pointer

@@ -1,6 +1,7 @@
-using static Doublefall.Game.Constants;
+using Doublefall.Game.PowerUps;
+using static Doublefall.Game.Core.Constants;
 
-namespace Doublefall.Game;
+namespace Doublefall.Game.Core;
 
 /// <summary>The rocket mode, and what the rocket's blast does to its column.</summary>
 public partial class GameManager

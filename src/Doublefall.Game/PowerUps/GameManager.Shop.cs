@@ -1,7 +1,12 @@
+using Doublefall.Game.Ads;
+using Doublefall.Game.Audio;
+using Doublefall.Game.PowerUps;
+using Doublefall.Game.Save;
+using Doublefall.Game.UI;
 using Doublefall.Platform.Diagnostics;
-using static Doublefall.Game.Constants;
+using static Doublefall.Game.Core.Constants;
 
-namespace Doublefall.Game;
+namespace Doublefall.Game.Core;
 
 /// <summary>The power-up shop: crystals buy hammers, rockets and swaps, and a video buys a hammer.</summary>
 public partial class GameManager

@@ -1,9 +1,11 @@
 using System.Collections;
+using Doublefall.Game.Board;
+using Doublefall.Game.PowerUps;
 using Doublefall.Platform.Diagnostics;
 using Doublefall.Platform.Mathematics;
-using static Doublefall.Game.Constants;
+using static Doublefall.Game.Core.Constants;
 
-namespace Doublefall.Game;
+namespace Doublefall.Game.Core;
 
 /// <summary>
 /// The swap: mark one numbered cell, then tap another, and the two numbers change places;

@@ -1,12 +1,15 @@
 using System.Numerics;
+using Doublefall.Game.Audio;
+using Doublefall.Game.Board;
+using Doublefall.Game.Core;
 using Doublefall.Platform.Diagnostics;
 using Doublefall.Platform.Effects;
 using Doublefall.Platform.Scene;
 using Doublefall.Platform.Tweening;
 using Doublefall.Platform.UI;
-using static Doublefall.Game.Constants;
+using static Doublefall.Game.Core.Constants;
 
-namespace Doublefall.Game;
+namespace Doublefall.Game.PowerUps;
 
 /// <summary>The hammer button: its count, and the flight and strike onto the chosen tile.</summary>
 public sealed class HammerController : Component

@@ -1,7 +1,8 @@
+using Doublefall.Game.Core;
 using Doublefall.Platform.Storage;
 using Doublefall.Platform.UI;
 
-namespace Doublefall.Game;
+namespace Doublefall.Game.PowerUps;
 
 /// <summary>What the power-up buttons share: the count badge drawn from a stored count, and when they act.</summary>
 internal static class PowerupButton

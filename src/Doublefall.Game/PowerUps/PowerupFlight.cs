@@ -1,9 +1,9 @@
 using System.Numerics;
 using Doublefall.Platform.Tweening;
 using Doublefall.Platform.UI;
-using static Doublefall.Game.Constants;
+using static Doublefall.Game.Core.Constants;
 
-namespace Doublefall.Game;
+namespace Doublefall.Game.PowerUps;
 
 /// <summary>
 /// The tweens that carry a power-up button over the next number. Putting the button back at

@@ -1,12 +1,14 @@
 using System.Numerics;
+using Doublefall.Game.Audio;
+using Doublefall.Game.Core;
 using Doublefall.Platform.Diagnostics;
 using Doublefall.Platform.Effects;
 using Doublefall.Platform.Scene;
 using Doublefall.Platform.Tweening;
 using Doublefall.Platform.UI;
-using static Doublefall.Game.Constants;
+using static Doublefall.Game.Core.Constants;
 
-namespace Doublefall.Game;
+namespace Doublefall.Game.PowerUps;
 
 /// <summary>The rocket button: its count, and the flight down the chosen column with its blast.</summary>
 public sealed class RocketController : Component

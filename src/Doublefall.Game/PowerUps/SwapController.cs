@@ -1,11 +1,13 @@
 using System.Numerics;
+using Doublefall.Game.Audio;
+using Doublefall.Game.Core;
 using Doublefall.Platform.Diagnostics;
 using Doublefall.Platform.Scene;
 using Doublefall.Platform.Tweening;
 using Doublefall.Platform.UI;
-using static Doublefall.Game.Constants;
+using static Doublefall.Game.Core.Constants;
 
-namespace Doublefall.Game;
+namespace Doublefall.Game.PowerUps;
 
 /// <summary>The swap button: its count, and the highlight while two tiles are being chosen.</summary>
 public sealed class SwapController : Component

@@ -1,8 +1,11 @@
+using Doublefall.Game.Ads;
+using Doublefall.Game.Audio;
+using Doublefall.Game.UI;
 using Doublefall.Platform.Diagnostics;
 using Doublefall.Platform.UI;
-using static Doublefall.Game.Constants;
+using static Doublefall.Game.Core.Constants;
 
-namespace Doublefall.Game;
+namespace Doublefall.Game.PowerUps;
 
 /// <summary>
 /// The power-up shop, a scale-in popup: the crystals owned, an offer for each power-up that can

@@ -1,7 +1,9 @@
+using Doublefall.Game.Board;
+using Doublefall.Game.Save;
 using Doublefall.Platform.Diagnostics;
-using static Doublefall.Game.Constants;
+using static Doublefall.Game.Core.Constants;
 
-namespace Doublefall.Game;
+namespace Doublefall.Game.Core;
 
 /// <summary>Storing and restoring the game in progress, and what happens when the app leaves or comes back.</summary>
 public partial class GameManager

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Doublefall.Game;
+namespace Doublefall.Game.Save;
 
 /// <summary>The stored text form of tile numbers: unsigned decimal digits, "0" for none.</summary>
 public static class SavedNumbers

@@ -1,8 +1,9 @@
+using Doublefall.Game.Board;
 using Doublefall.Platform.Diagnostics;
 using Doublefall.Platform.Storage;
-using static Doublefall.Game.Constants;
+using static Doublefall.Game.Core.Constants;
 
-namespace Doublefall.Game;
+namespace Doublefall.Game.Save;
 
 /// <summary>
 /// Every stored key in one table: its name, kind, default and what it may hold. The operations

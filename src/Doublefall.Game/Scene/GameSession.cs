@@ -1,11 +1,15 @@
 using System.Text;
 using System.Text.Json;
+using Doublefall.Game.Core;
+using Doublefall.Game.Input;
+using Doublefall.Game.Save;
+using Doublefall.Game.UI;
 using Doublefall.Platform.Ads;
 using Doublefall.Platform.Input;
 using Doublefall.Platform.Scene;
-using static Doublefall.Game.Constants;
+using static Doublefall.Game.Core.Constants;
 
-namespace Doublefall.Game;
+namespace Doublefall.Game.Scene;
 
 /// <summary>How the app starts the game.</summary>
 public sealed record GameOptions(bool DevKeys = false);

@@ -1,9 +1,11 @@
 using System.Numerics;
+using Doublefall.Game.Core;
+using Doublefall.Game.UI;
 using Doublefall.Platform.Input;
 using Doublefall.Platform.Scene;
-using static Doublefall.Game.Constants;
+using static Doublefall.Game.Core.Constants;
 
-namespace Doublefall.Game;
+namespace Doublefall.Game.Scene;
 
 /// <summary>The power-ups the shop sells for crystals.</summary>
 public enum PowerupKind

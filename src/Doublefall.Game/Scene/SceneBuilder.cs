@@ -1,13 +1,20 @@
 using System.Numerics;
+using Doublefall.Game.Ads;
+using Doublefall.Game.Audio;
+using Doublefall.Game.Board;
+using Doublefall.Game.Core;
+using Doublefall.Game.Input;
+using Doublefall.Game.PowerUps;
+using Doublefall.Game.UI;
 using Doublefall.Platform.Audio;
 using Doublefall.Platform.Effects;
 using Doublefall.Platform.Mathematics;
 using Doublefall.Platform.Scene;
 using Doublefall.Platform.UI;
-using static Doublefall.Game.Constants;
-using static Doublefall.Game.SceneLayout;
+using static Doublefall.Game.Core.Constants;
+using static Doublefall.Game.Scene.SceneLayout;
 
-namespace Doublefall.Game;
+namespace Doublefall.Game.Scene;
 
 /// <summary>
 /// Creates every element of the portrait screen with its components, names, tags, layout,
@@ -38,9 +45,9 @@ public static class SceneBuilder
         var imageBar = BuildPowerBar(root);
         var panelPowerups = BuildBackdrop(root, "PanelPowerups");
         panelPowerups.Element.AddComponent<Button>().ShowsHover = false;
-        var dropTile = BuildDropTile(root, Board(grid));
+        var dropTile = BuildDropTile(root, SceneLayout.Board(grid));
         var slots = BuildBoard(root, grid);
-        var moveableTiles = BuildMovingTiles(root, Board(grid));
+        var moveableTiles = BuildMovingTiles(root, SceneLayout.Board(grid));
         var buttonSwap = BuildPowerButtons(root);
         var powerText = BuildPowerText(root);
         var tutorial = BuildTutorial(root);
@@ -49,7 +56,7 @@ public static class SceneBuilder
         var shop = ScenePowerShop.Build(root);
         var popups = ScenePopups.Build(root);
         var settings = SceneSettings.Build(root.FindDeep("Popups")!);
-        var highestNum = BuildHighestNum(root, Board(grid));
+        var highestNum = BuildHighestNum(root, SceneLayout.Board(grid));
 
         styles.imageBase = imageBase;
         styles.imageBar = imageBar;
@@ -251,7 +258,7 @@ public static class SceneBuilder
     /// <summary>The board: five column slots, each the parent of its seven cells in row order, row 0 at the bottom.</summary>
     private static Slot[] BuildBoard(Element root, GridController grid)
     {
-        var board = Board(grid);
+        var board = SceneLayout.Board(grid);
         var gameField = Place(root, "GameField", FromCanvas(CanvasWidth / 2, BoardCentreY), new Vector2(board.FieldWidth, FieldHeight));
         grid.gameField = gameField;
         gameField.AddComponent<BoardShake>();

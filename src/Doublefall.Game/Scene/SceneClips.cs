@@ -1,6 +1,6 @@
 using Doublefall.Platform.Audio;
 
-namespace Doublefall.Game;
+namespace Doublefall.Game.Scene;
 
 /// <summary>The game's sounds, written as short synthesised notes.</summary>
 internal static class SceneClips

@@ -1,7 +1,7 @@
 using Doublefall.Platform.Effects;
 using Doublefall.Platform.Mathematics;
 
-namespace Doublefall.Game;
+namespace Doublefall.Game.Scene;
 
 /// <summary>The particle effects' values: short and light, so a busy chain of merges stays readable.</summary>
 internal static class SceneEffects

@@ -1,7 +1,8 @@
 using System.Numerics;
-using static Doublefall.Game.Constants;
+using Doublefall.Game.Board;
+using static Doublefall.Game.Core.Constants;
 
-namespace Doublefall.Game;
+namespace Doublefall.Game.Scene;
 
 /// <summary>
 /// Where everything sits on the portrait canvas (1080 x 1920, y up, origin bottom-left).

@@ -1,6 +1,6 @@
 using Doublefall.Platform.Mathematics;
 
-namespace Doublefall.Game;
+namespace Doublefall.Game.Scene;
 
 /// <summary>
 /// The colours of the scene. Each style table gives one colour per entry: entry i is the face

@@ -1,12 +1,14 @@
 using System.Numerics;
+using Doublefall.Game.Core;
+using Doublefall.Game.UI;
 using Doublefall.Platform.Effects;
 using Doublefall.Platform.Mathematics;
 using Doublefall.Platform.Scene;
 using Doublefall.Platform.UI;
-using static Doublefall.Game.Constants;
-using static Doublefall.Game.SceneBuilder;
+using static Doublefall.Game.Core.Constants;
+using static Doublefall.Game.Scene.SceneBuilder;
 
-namespace Doublefall.Game;
+namespace Doublefall.Game.Scene;
 
 /// <summary>
 /// The popups over the board: a card with a title pill, lines of text, counters and pill buttons,

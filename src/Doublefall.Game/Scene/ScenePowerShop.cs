@@ -1,13 +1,16 @@
 using System.Numerics;
+using Doublefall.Game.Core;
+using Doublefall.Game.PowerUps;
+using Doublefall.Game.UI;
 using Doublefall.Platform.Effects;
 using Doublefall.Platform.Mathematics;
 using Doublefall.Platform.Scene;
 using Doublefall.Platform.UI;
-using static Doublefall.Game.Constants;
-using static Doublefall.Game.SceneBuilder;
-using static Doublefall.Game.ScenePopups;
+using static Doublefall.Game.Core.Constants;
+using static Doublefall.Game.Scene.SceneBuilder;
+using static Doublefall.Game.Scene.ScenePopups;
 
-namespace Doublefall.Game;
+namespace Doublefall.Game.Scene;
 
 /// <summary>
 /// The power-up shop: a card like the other popups, with the crystals owned and one row per

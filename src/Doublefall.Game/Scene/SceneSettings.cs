@@ -1,12 +1,14 @@
 using System.Numerics;
+using Doublefall.Game.Core;
+using Doublefall.Game.UI;
 using Doublefall.Platform.Mathematics;
 using Doublefall.Platform.Scene;
 using Doublefall.Platform.UI;
-using static Doublefall.Game.Constants;
-using static Doublefall.Game.SceneBuilder;
-using static Doublefall.Game.ScenePopups;
+using static Doublefall.Game.Core.Constants;
+using static Doublefall.Game.Scene.SceneBuilder;
+using static Doublefall.Game.Scene.ScenePopups;
 
-namespace Doublefall.Game;
+namespace Doublefall.Game.Scene;
 
 /// <summary>
 /// The settings card: three switches, each with its icon and name, and the four themes as small

@@ -1,7 +1,7 @@
 using Doublefall.Platform.Mathematics;
 using Doublefall.Platform.UI;
 
-namespace Doublefall.Game;
+namespace Doublefall.Game.Scene;
 
 /// <summary>Every picture of the scene, drawn from shapes: the game ships no image files.</summary>
 internal static class SceneSprites

@@ -1,7 +1,9 @@
+using Doublefall.Game.Core;
+using Doublefall.Game.Input;
 using Doublefall.Platform.Scene;
-using static Doublefall.Game.Constants;
+using static Doublefall.Game.Core.Constants;
 
-namespace Doublefall.Game;
+namespace Doublefall.Game.UI;
 
 /// <summary>
 /// Escape (or the gamepad's east button) is the desktop's back key: it closes the no-video notice, and leaves a power-up mode or

@@ -1,7 +1,7 @@
 using Doublefall.Platform.Scene;
 using Doublefall.Platform.UI;
 
-namespace Doublefall.Game;
+namespace Doublefall.Game.UI;
 
 /// <summary>Shows a control's state: a button that cannot be pressed is drawn faded.</summary>
 public sealed class ButtonDimmer : Component

@@ -1,7 +1,7 @@
 using Doublefall.Platform.Tweening;
 using Doublefall.Platform.UI;
 
-namespace Doublefall.Game;
+namespace Doublefall.Game.Core;
 
 /// <summary>The two dimming backdrops: behind the popups, and behind the hammer and rocket modes.</summary>
 public partial class GameManager

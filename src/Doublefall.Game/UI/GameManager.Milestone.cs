@@ -1,7 +1,10 @@
+using Doublefall.Game.Ads;
+using Doublefall.Game.Audio;
+using Doublefall.Game.Board;
 using Doublefall.Platform.Diagnostics;
-using static Doublefall.Game.Constants;
+using static Doublefall.Game.Core.Constants;
 
-namespace Doublefall.Game;
+namespace Doublefall.Game.Core;
 
 /// <summary>The highest-number milestone at the end of a turn that made a new largest number of 1024 or more.</summary>
 public partial class GameManager

@@ -1,6 +1,7 @@
-using static Doublefall.Game.Constants;
+using Doublefall.Game.Audio;
+using static Doublefall.Game.Core.Constants;
 
-namespace Doublefall.Game;
+namespace Doublefall.Game.Core;
 
 /// <summary>The settings: sound, music and vibration switches, and the theme choice that closes them.</summary>
 public partial class GameManager

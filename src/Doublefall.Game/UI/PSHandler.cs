@@ -1,6 +1,6 @@
 using Doublefall.Platform.Scene;
 
-namespace Doublefall.Game;
+namespace Doublefall.Game.UI;
 
 /// <summary>A particle effect that is switched on for a while and then off again by itself.</summary>
 public sealed class PSHandler : Component

@@ -1,7 +1,7 @@
 using Doublefall.Platform.Scene;
 using Doublefall.Platform.UI;
 
-namespace Doublefall.Game;
+namespace Doublefall.Game.UI;
 
 /// <summary>One small line on screen for as long as the store's saves fail, so lost progress is never silent.</summary>
 public sealed class SaveNotice : Component

@@ -1,9 +1,11 @@
+using Doublefall.Game.Core;
+using Doublefall.Game.Save;
 using Doublefall.Platform.Scene;
 using Doublefall.Platform.Storage;
 using Doublefall.Platform.UI;
-using static Doublefall.Game.Constants;
+using static Doublefall.Game.Core.Constants;
 
-namespace Doublefall.Game;
+namespace Doublefall.Game.UI;
 
 /// <summary>The score of the game in progress, the record and the crystal counter, kept in the store.</summary>
 public sealed class ScoreTracker : Component

@@ -3,7 +3,7 @@ using Doublefall.Platform.Mathematics;
 using Doublefall.Platform.Scene;
 using Doublefall.Platform.UI;
 
-namespace Doublefall.Game;
+namespace Doublefall.Game.UI;
 
 /// <summary>A band of light that sweeps across its element again and again, after a fresh short pause each time.</summary>
 public sealed class UI_GlintEffect : Component

@@ -1,6 +1,8 @@
+using Doublefall.Game.Audio;
+using Doublefall.Game.Core;
 using Doublefall.Platform.Diagnostics;
 
-namespace Doublefall.Game;
+namespace Doublefall.Game.UI;
 
 /// <summary>A plain notice: the no-video notice, and the notice before a milestone's advertisement.</summary>
 public sealed class UI_Popup : UI_ScaleInPopup

@@ -2,7 +2,7 @@ using Doublefall.Platform.Scene;
 using Doublefall.Platform.Tweening;
 using Doublefall.Platform.UI;
 
-namespace Doublefall.Game;
+namespace Doublefall.Game.UI;
 
 /// <summary>
 /// What every popup carries: its canvas group, whether it is shown, the canvas width and its own

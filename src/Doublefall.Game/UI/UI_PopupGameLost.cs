@@ -1,8 +1,11 @@
+using Doublefall.Game.Audio;
+using Doublefall.Game.Board;
+using Doublefall.Game.Save;
 using Doublefall.Platform.Diagnostics;
 using Doublefall.Platform.UI;
-using static Doublefall.Game.Constants;
+using static Doublefall.Game.Core.Constants;
 
-namespace Doublefall.Game;
+namespace Doublefall.Game.UI;
 
 /// <summary>The final loss: the largest number reached, and this game's points paid once as crystals.</summary>
 public sealed class UI_PopupGameLost : UI_ScaleInPopup

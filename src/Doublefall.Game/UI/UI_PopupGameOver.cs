@@ -1,7 +1,10 @@
+using Doublefall.Game.Ads;
+using Doublefall.Game.Audio;
+using Doublefall.Game.Save;
 using Doublefall.Platform.UI;
-using static Doublefall.Game.Constants;
+using static Doublefall.Game.Core.Constants;
 
-namespace Doublefall.Game;
+namespace Doublefall.Game.UI;
 
 /// <summary>
 /// The continue offer on a full board: it turns this game's new points into crystals, counts the

@@ -1,6 +1,7 @@
+using Doublefall.Game.Audio;
 using Doublefall.Platform.Diagnostics;
 
-namespace Doublefall.Game;
+namespace Doublefall.Game.UI;
 
 /// <summary>The restart confirmation. It keeps its scale when hidden and grows from 0 at every showing.</summary>
 public sealed class UI_PopupGameReset : UI_ScaleInPopup

@@ -1,8 +1,10 @@
+using Doublefall.Game.Audio;
+using Doublefall.Game.Save;
 using Doublefall.Platform.Diagnostics;
 using Doublefall.Platform.UI;
-using static Doublefall.Game.Constants;
+using static Doublefall.Game.Core.Constants;
 
-namespace Doublefall.Game;
+namespace Doublefall.Game.UI;
 
 /// <summary>The win: the winning number was made; 500 crystals are paid.</summary>
 public sealed class UI_PopupGameWin : UI_ScaleInPopup

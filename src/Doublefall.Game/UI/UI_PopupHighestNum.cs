@@ -1,5 +1,8 @@
 using System.Collections;
 using System.Numerics;
+using Doublefall.Game.Audio;
+using Doublefall.Game.Board;
+using Doublefall.Game.Core;
 using Doublefall.Platform.Diagnostics;
 using Doublefall.Platform.Effects;
 using Doublefall.Platform.Scene;
@@ -7,7 +10,7 @@ using Doublefall.Platform.Timing;
 using Doublefall.Platform.Tweening;
 using Doublefall.Platform.UI;
 
-namespace Doublefall.Game;
+namespace Doublefall.Game.UI;
 
 /// <summary>
 /// A new largest number celebrated: a copy of its tile lifts out of the cell, grows on its way to

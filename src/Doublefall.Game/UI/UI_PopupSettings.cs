@@ -1,7 +1,8 @@
+using Doublefall.Game.Core;
 using Doublefall.Platform.UI;
-using static Doublefall.Game.Constants;
+using static Doublefall.Game.Core.Constants;
 
-namespace Doublefall.Game;
+namespace Doublefall.Game.UI;
 
 /// <summary>The settings popup, which slides in from the left edge and out again: three switches and the four themes.</summary>
 public sealed class UI_PopupSettings : UI_SlideInPopup

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Doublefall.Platform.Scene;
 using Doublefall.Platform.Tweening;
-using static Doublefall.Game.Constants;
+using static Doublefall.Game.Core.Constants;
 
-namespace Doublefall.Game;
+namespace Doublefall.Game.UI;
 
 /// <summary>A pulse and a wiggle of the child "Cell", so a tile can react without moving its slot.</summary>
 public sealed class UI_ScaleEffect : Component

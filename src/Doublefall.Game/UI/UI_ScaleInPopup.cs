@@ -1,7 +1,7 @@
 using Doublefall.Platform.Tweening;
-using static Doublefall.Game.Constants;
+using static Doublefall.Game.Core.Constants;
 
-namespace Doublefall.Game;
+namespace Doublefall.Game.UI;
 
 /// <summary>
 /// A popup that grows from nothing to full size in a moment when shown and is gone at once when

@@ -1,8 +1,9 @@
 using System.Numerics;
+using Doublefall.Game.Audio;
 using Doublefall.Platform.Tweening;
-using static Doublefall.Game.Constants;
+using static Doublefall.Game.Core.Constants;
 
-namespace Doublefall.Game;
+namespace Doublefall.Game.UI;
 
 /// <summary>
 /// A popup that slides in from the left edge of the screen and out again. It counts as shown

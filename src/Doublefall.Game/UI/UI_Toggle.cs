@@ -3,7 +3,7 @@ using Doublefall.Platform.Mathematics;
 using Doublefall.Platform.Scene;
 using Doublefall.Platform.UI;
 
-namespace Doublefall.Game;
+namespace Doublefall.Game.UI;
 
 /// <summary>An on/off switch: the knob sits at one end of its track and the track takes the colour of the state.</summary>
 public sealed class UI_Toggle : Component

@@ -1,4 +1,4 @@
-using Doublefall.Game;
+using Doublefall.Game.Audio;
 using Doublefall.Platform.Audio;
 
 namespace Doublefall.Desktop.Audio;

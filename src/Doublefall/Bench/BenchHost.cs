@@ -2,7 +2,7 @@ using System.Diagnostics;
 using Doublefall.Desktop.Audio;
 using Doublefall.Desktop.Launch;
 using Doublefall.Desktop.Window;
-using Doublefall.Game;
+using Doublefall.Game.Scene;
 using Doublefall.Platform.Ads;
 using Doublefall.Platform.Audio;
 using Doublefall.Platform.Scene;

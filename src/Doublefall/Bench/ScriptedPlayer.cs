@@ -1,7 +1,8 @@
 using System.Numerics;
-using Doublefall.Game;
+using Doublefall.Game.Core;
+using Doublefall.Game.Scene;
 using Doublefall.Platform.Scene;
-using static Doublefall.Game.Constants;
+using static Doublefall.Game.Core.Constants;
 
 namespace Doublefall.Desktop.Bench;
 

@@ -1,4 +1,4 @@
-using Doublefall.Game;
+using Doublefall.Game.Scene;
 using Doublefall.Platform.Input;
 
 namespace Doublefall.Desktop.Headless;

@@ -1,7 +1,7 @@
 using System.Globalization;
-using Doublefall.Game;
+using Doublefall.Game.Scene;
 using Doublefall.Platform.Input;
-using static Doublefall.Game.Constants;
+using static Doublefall.Game.Core.Constants;
 
 namespace Doublefall.Desktop.Headless;
 

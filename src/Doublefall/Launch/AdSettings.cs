@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using Doublefall.Game;
+using Doublefall.Game.Ads;
 using Doublefall.Platform.Ads;
 using Doublefall.Platform.Diagnostics;
 

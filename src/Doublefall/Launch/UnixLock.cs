@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
-using Microsoft.Win32.SafeHandles;
 using Doublefall.Platform.Storage;
+using Microsoft.Win32.SafeHandles;
 
 namespace Doublefall.Desktop.Launch;
 

@@ -1,4 +1,4 @@
-using Doublefall.Game;
+using Doublefall.Game.Scene;
 
 namespace Doublefall.Desktop.Replay;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Text.Json;
 using Doublefall.Desktop.Launch;
-using Doublefall.Game;
+using Doublefall.Game.Scene;
 using Doublefall.Platform.Ads;
 using Doublefall.Platform.Diagnostics;
 using Doublefall.Platform.Input;

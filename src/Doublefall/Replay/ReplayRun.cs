@@ -1,5 +1,5 @@
 using Doublefall.Desktop.Launch;
-using Doublefall.Game;
+using Doublefall.Game.Scene;
 using Doublefall.Platform.Ads;
 using Doublefall.Platform.Audio;
 

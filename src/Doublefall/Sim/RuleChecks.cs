@@ -1,6 +1,7 @@
-using Doublefall.Game;
+using Doublefall.Game.Core;
+using Doublefall.Game.Save;
 using Doublefall.Platform.Storage;
-using static Doublefall.Game.Constants;
+using static Doublefall.Game.Core.Constants;
 
 namespace Doublefall.Desktop.Sim;
 

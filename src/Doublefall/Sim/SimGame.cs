@@ -1,11 +1,13 @@
 using System.Diagnostics;
 using Doublefall.Desktop.Launch;
-using Doublefall.Game;
+using Doublefall.Game.Core;
+using Doublefall.Game.Scene;
+using Doublefall.Game.UI;
 using Doublefall.Platform.Ads;
 using Doublefall.Platform.Audio;
 using Doublefall.Platform.Input;
 using Doublefall.Platform.Storage;
-using static Doublefall.Game.Constants;
+using static Doublefall.Game.Core.Constants;
 
 namespace Doublefall.Desktop.Sim;
 

@@ -1,5 +1,5 @@
 using System.Globalization;
-using Doublefall.Game;
+using Doublefall.Game.Scene;
 using Doublefall.Platform.Input;
 
 namespace Doublefall.Desktop.Sim;

@@ -1,5 +1,6 @@
-using Doublefall.Game;
-using static Doublefall.Game.Constants;
+using Doublefall.Game.Core;
+using Doublefall.Game.Scene;
+using static Doublefall.Game.Core.Constants;
 
 namespace Doublefall.Desktop.Sim;
 

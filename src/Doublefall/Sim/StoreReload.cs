@@ -1,9 +1,12 @@
 using Doublefall.Desktop.Launch;
-using Doublefall.Game;
+using Doublefall.Game.Core;
+using Doublefall.Game.Save;
+using Doublefall.Game.Scene;
+using Doublefall.Game.UI;
 using Doublefall.Platform.Ads;
 using Doublefall.Platform.Audio;
 using Doublefall.Platform.Storage;
-using static Doublefall.Game.Constants;
+using static Doublefall.Game.Core.Constants;
 
 namespace Doublefall.Desktop.Sim;
 

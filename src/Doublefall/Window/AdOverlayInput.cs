@@ -1,4 +1,4 @@
-using Doublefall.Game;
+using Doublefall.Game.Scene;
 using Doublefall.Platform.Ads;
 using Doublefall.Platform.Input;
 using Raylib_cs;

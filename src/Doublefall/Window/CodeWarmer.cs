@@ -1,7 +1,7 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Runtime.CompilerServices;
-using Doublefall.Game;
+using Doublefall.Game.Core;
 using Doublefall.Platform.Scene;
 
 namespace Doublefall.Desktop.Window;

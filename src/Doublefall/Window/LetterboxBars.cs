@@ -1,4 +1,4 @@
-using Doublefall.Game;
+using Doublefall.Game.Board;
 using Doublefall.Platform.Scene;
 using Raylib_cs;
 using GameColor = Doublefall.Platform.Mathematics.Color;

@@ -1,4 +1,4 @@
-using Doublefall.Game;
+using Doublefall.Game.Scene;
 using Doublefall.Platform.Ads;
 using Raylib_cs;
 

@@ -1,4 +1,4 @@
-using Doublefall.Game;
+using Doublefall.Game.Scene;
 using Doublefall.Platform.Scene;
 
 namespace Doublefall.Desktop.Window;

@@ -1,7 +1,7 @@
 using Doublefall.Desktop.Audio;
 using Doublefall.Desktop.Launch;
 using Doublefall.Desktop.Replay;
-using Doublefall.Game;
+using Doublefall.Game.Scene;
 using Doublefall.Platform.Ads;
 using Doublefall.Platform.Audio;
 using Doublefall.Platform.Diagnostics;

@@ -1,7 +1,7 @@
-using Doublefall.Game;
+using Doublefall.Game.Ads;
 using Doublefall.Platform.Ads;
 using Doublefall.Tests.Fixture;
-using static Doublefall.Game.Constants;
+using static Doublefall.Game.Core.Constants;
 
 namespace Doublefall.Tests.Ads;
 

@@ -1,8 +1,8 @@
-using Doublefall.Game;
+using Doublefall.Game.Ads;
 using Doublefall.Platform.Ads;
 using Doublefall.Platform.Diagnostics;
 using Doublefall.Tests.Fixture;
-using static Doublefall.Game.Constants;
+using static Doublefall.Game.Core.Constants;
 
 namespace Doublefall.Tests.Ads;
 

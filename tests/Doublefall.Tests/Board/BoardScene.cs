@@ -1,4 +1,7 @@
-using Doublefall.Game;
+using Doublefall.Game.Audio;
+using Doublefall.Game.Board;
+using Doublefall.Game.Core;
+using Doublefall.Game.Scene;
 using Doublefall.Platform.Ads;
 using Doublefall.Platform.Audio;
 using Doublefall.Platform.Diagnostics;

@@ -1,6 +1,6 @@
 using Doublefall.Platform.Input;
 using Doublefall.Tests.Fixture;
-using static Doublefall.Game.Constants;
+using static Doublefall.Game.Core.Constants;
 
 namespace Doublefall.Tests.Board;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Doublefall.Game;
-using static Doublefall.Game.Constants;
+using Doublefall.Game.Board;
+using static Doublefall.Game.Core.Constants;
 
 namespace Doublefall.Tests.Board;
 

@@ -1,4 +1,4 @@
-using Doublefall.Game;
+using Doublefall.Game.Board;
 using Doublefall.Platform.Mathematics;
 using Doublefall.Platform.UI;
 

@@ -1,6 +1,9 @@
-using Doublefall.Game;
+using Doublefall.Game.Ads;
+using Doublefall.Game.Audio;
+using Doublefall.Game.Board;
+using Doublefall.Game.UI;
 using Doublefall.Platform.Scene;
-using static Doublefall.Game.Constants;
+using static Doublefall.Game.Core.Constants;
 
 namespace Doublefall.Tests.Board;
 

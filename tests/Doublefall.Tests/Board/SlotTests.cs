@@ -1,9 +1,9 @@
 using System.Numerics;
-using Doublefall.Game;
+using Doublefall.Game.Board;
 using Doublefall.Platform.Mathematics;
 using Doublefall.Platform.Scene;
 using Doublefall.Tests.Fixture;
-using static Doublefall.Game.Constants;
+using static Doublefall.Game.Core.Constants;
 
 namespace Doublefall.Tests.Board;
 

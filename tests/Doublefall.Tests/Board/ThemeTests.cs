@@ -1,7 +1,7 @@
-using Doublefall.Game;
+using Doublefall.Game.Board;
 using Doublefall.Platform.Mathematics;
 using Doublefall.Platform.UI;
-using static Doublefall.Game.Constants;
+using static Doublefall.Game.Core.Constants;
 
 namespace Doublefall.Tests.Board;
 

@@ -1,6 +1,7 @@
+using Doublefall.Game.Board;
 using Doublefall.Platform.Mathematics;
 using Doublefall.Platform.UI;
-using static Doublefall.Game.Constants;
+using static Doublefall.Game.Core.Constants;
 
 namespace Doublefall.Tests.Board;
 
@@ -192,7 +193,7 @@ public class TileLookTests : IDisposable
     [Fact]
     public void EveryCell_StartsEmptyAndUntouchable()
     {
-        foreach (var cell in scene.Scene.FindAll<Doublefall.Game.Tile>())
+        foreach (var cell in scene.Scene.FindAll<Doublefall.Game.Board.Tile>())
         {
             Assert.Equal(TYPE_TILE_NONE, cell.tileType);
             Assert.False(cell.tileCanvas.BlocksPointer);

@@ -1,13 +1,14 @@
 using System.Numerics;
 using Doublefall.Desktop.Bench;
 using Doublefall.Desktop.Window;
-using Doublefall.Game;
+using Doublefall.Game.Core;
+using Doublefall.Game.Scene;
 using Doublefall.Platform.Ads;
 using Doublefall.Platform.Audio;
 using Doublefall.Platform.Haptics;
 using Doublefall.Platform.Scene;
 using Doublefall.Platform.UI;
-using static Doublefall.Game.Constants;
+using static Doublefall.Game.Core.Constants;
 
 namespace Doublefall.Tests.Desktop;
 

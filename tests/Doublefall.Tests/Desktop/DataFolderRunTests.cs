@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using Doublefall.Desktop.Launch;
-using static Doublefall.Game.Constants;
+using static Doublefall.Game.Core.Constants;
 
 namespace Doublefall.Tests.Desktop;
 

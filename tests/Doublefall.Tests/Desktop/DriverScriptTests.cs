@@ -1,5 +1,5 @@
 using Doublefall.Desktop.Headless;
-using Doublefall.Game;
+using Doublefall.Game.Scene;
 using Doublefall.Platform.Input;
 
 namespace Doublefall.Tests.Desktop;

@@ -1,6 +1,6 @@
 using System.Text.Json;
 using Doublefall.Tests.Fixture;
-using static Doublefall.Game.Constants;
+using static Doublefall.Game.Core.Constants;
 
 namespace Doublefall.Tests.Desktop;
 

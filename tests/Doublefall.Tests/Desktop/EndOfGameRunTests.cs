@@ -1,6 +1,7 @@
+using Doublefall.Game.Board;
 using Doublefall.Tests.EndOfGame;
 using Doublefall.Tests.Fixture;
-using static Doublefall.Game.Constants;
+using static Doublefall.Game.Core.Constants;
 
 namespace Doublefall.Tests.Desktop;
 

@@ -1,4 +1,4 @@
-using Doublefall.Game;
+using Doublefall.Game.Scene;
 using Doublefall.Tests.Fixture;
 
 namespace Doublefall.Tests.Desktop;

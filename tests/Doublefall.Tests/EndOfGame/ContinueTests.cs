@@ -1,7 +1,8 @@
-using Doublefall.Game;
+using Doublefall.Game.Ads;
+using Doublefall.Game.UI;
 using Doublefall.Platform.Input;
 using Doublefall.Tests.Fixture;
-using static Doublefall.Game.Constants;
+using static Doublefall.Game.Core.Constants;
 
 namespace Doublefall.Tests.EndOfGame;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Doublefall.Game;
+using Doublefall.Game.UI;
 using Doublefall.Tests.Board;
 using Doublefall.Tests.Fixture;
 

@@ -1,4 +1,7 @@
-using Doublefall.Game;
+using Doublefall.Game.Core;
+using Doublefall.Game.Input;
+using Doublefall.Game.Scene;
+using Doublefall.Game.UI;
 using Doublefall.Platform.Ads;
 using Doublefall.Platform.Audio;
 using Doublefall.Platform.Diagnostics;
@@ -6,7 +9,7 @@ using Doublefall.Platform.Haptics;
 using Doublefall.Platform.Input;
 using Doublefall.Platform.Scene;
 using Doublefall.Platform.Storage;
-using static Doublefall.Game.Constants;
+using static Doublefall.Game.Core.Constants;
 
 namespace Doublefall.Tests.Fixture;
 

@@ -1,5 +1,4 @@
-using Doublefall.Game;
-using static Doublefall.Game.Constants;
+using static Doublefall.Game.Core.Constants;
 
 namespace Doublefall.Tests.Game;
 

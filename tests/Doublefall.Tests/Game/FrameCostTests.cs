@@ -1,5 +1,5 @@
 using Doublefall.Tests.Fixture;
-using static Doublefall.Game.Constants;
+using static Doublefall.Game.Core.Constants;
 
 namespace Doublefall.Tests.Game;
 

@@ -1,4 +1,6 @@
-using Doublefall.Game;
+using Doublefall.Game.Core;
+using Doublefall.Game.Save;
+using Doublefall.Game.UI;
 
 namespace Doublefall.Tests.Game;
 

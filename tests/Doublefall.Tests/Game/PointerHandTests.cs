@@ -1,7 +1,8 @@
 using System.Numerics;
+using Doublefall.Game.Board;
 using Doublefall.Tests.EndOfGame;
 using Doublefall.Tests.Fixture;
-using static Doublefall.Game.Constants;
+using static Doublefall.Game.Core.Constants;
 
 namespace Doublefall.Tests.Game;
 

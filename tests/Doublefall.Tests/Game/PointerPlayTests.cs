@@ -1,7 +1,7 @@
-using Doublefall.Platform.Input;
 using System.Numerics;
+using Doublefall.Platform.Input;
 using Doublefall.Tests.Fixture;
-using static Doublefall.Game.Constants;
+using static Doublefall.Game.Core.Constants;
 
 namespace Doublefall.Tests.Game;
 

@@ -1,8 +1,9 @@
-using Doublefall.Game;
+using Doublefall.Game.Board;
+using Doublefall.Game.Scene;
 using Doublefall.Platform.Input;
 using Doublefall.Platform.Storage;
 using Doublefall.Tests.Fixture;
-using static Doublefall.Game.Constants;
+using static Doublefall.Game.Core.Constants;
 
 namespace Doublefall.Tests.Game;
 

@@ -1,5 +1,6 @@
+using Doublefall.Game.UI;
 using Doublefall.Tests.Fixture;
-using static Doublefall.Game.Constants;
+using static Doublefall.Game.Core.Constants;
 
 namespace Doublefall.Tests.Game;
 
@@ -9,7 +10,7 @@ public class ScoreTrackerTests
     public void RecordFollowsOnlyAScoreAboveIt()
     {
         using var game = HeadlessGame.Start(store: p => p.SetInt(PLAYERPREF_HIGHSCORE, 1000));
-        var tracker = Doublefall.Game.ScoreTracker.Instance!;
+        var tracker = Doublefall.Game.UI.ScoreTracker.Instance!;
         tracker.Score = 1000;
         Assert.Equal(1000, game.Prefs.GetInt(PLAYERPREF_HIGHSCORE));
         Assert.Equal("1000", tracker.textHighScrore.Value);
@@ -36,7 +37,7 @@ public class ScoreTrackerTests
             p.SetInt(PLAYERPREF_CURRENTSCORE, 42);
             p.SetInt(PLAYERPREF_HIGHSCORE, 25600);
         });
-        var tracker = Doublefall.Game.ScoreTracker.Instance!;
+        var tracker = Doublefall.Game.UI.ScoreTracker.Instance!;
         Assert.Equal(42, tracker.Score);
         Assert.Equal("42", tracker.textCurrentScrore.Value);
         Assert.Equal("25K", tracker.textHighScrore.Value);

@@ -1,7 +1,10 @@
+using Doublefall.Game.Audio;
+using Doublefall.Game.Board;
+using Doublefall.Game.Scene;
 using Doublefall.Platform.Input;
 using Doublefall.Platform.Storage;
 using Doublefall.Tests.Fixture;
-using static Doublefall.Game.Constants;
+using static Doublefall.Game.Core.Constants;
 
 namespace Doublefall.Tests.Game;
 
@@ -62,7 +65,7 @@ public class SettingsTests
     public void MusicStopsAtOnceAndEverySwitchRestartsItFromTheTop()
     {
         using var game = Open();
-        var music = Doublefall.Game.AudioManager.Instance!.asMusic;
+        var music = Doublefall.Game.Audio.AudioManager.Instance!.asMusic;
         Assert.True(game.Audio.IsPlaying(music));
         int starts = MusicStarts(game);
 
@@ -157,7 +160,7 @@ public class SettingsTests
         Assert.False(popup.isActive);
     }
 
-    private const float GameSessionFrame = Doublefall.Game.GameSession.FrameSeconds;
+    private const float GameSessionFrame = Doublefall.Game.Scene.GameSession.FrameSeconds;
 
     private static void TapAt(HeadlessGame game, System.Numerics.Vector2 point)
     {
@@ -179,12 +182,12 @@ public class SettingsTests
             game.Player.Tap("ButtonThemeDark");
             game.RunUntil(() => game.Player.TakesDrop);
             Assert.Equal(THEME_DARK, prefs.GetInt(PLAYERPREF_THEME));
-            var styles = Doublefall.Game.TileStyleController.Instance!;
+            var styles = Doublefall.Game.Board.TileStyleController.Instance!;
             Assert.Same(styles.tileStyles_Theme2, styles.currentTileStyle);
             game.Session.Quit();
         }
         using var again = Open(prefs);
-        Assert.Same(Doublefall.Game.TileStyleController.Instance!.tileStyles_Theme2, Doublefall.Game.TileStyleController.Instance!.currentTileStyle);
+        Assert.Same(Doublefall.Game.Board.TileStyleController.Instance!.tileStyles_Theme2, Doublefall.Game.Board.TileStyleController.Instance!.currentTileStyle);
         Assert.True(again.Game.popupSettings.themeDark!.Element.ActiveSelf);
         Assert.False(again.Game.popupSettings.themeSpecial!.Element.ActiveSelf);
     }

@@ -2,7 +2,7 @@ using System.Text;
 using Doublefall.Platform.Diagnostics;
 using Doublefall.Platform.Storage;
 using Doublefall.Tests.Fixture;
-using static Doublefall.Game.Constants;
+using static Doublefall.Game.Core.Constants;
 
 namespace Doublefall.Tests.Game;
 

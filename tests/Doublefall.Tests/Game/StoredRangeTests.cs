@@ -1,7 +1,8 @@
-using Doublefall.Game;
+using Doublefall.Game.Scene;
+using Doublefall.Game.UI;
 using Doublefall.Platform.Storage;
 using Doublefall.Tests.Fixture;
-using static Doublefall.Game.Constants;
+using static Doublefall.Game.Core.Constants;
 
 namespace Doublefall.Tests.Game;
 
@@ -53,7 +54,7 @@ public class StoredRangeTests
         };
         foreach (var (other, value) in kept.Where(kv => kv.Key != key))
             Assert.True(game.Prefs.GetInt(other) == value, $"{other} became {game.Prefs.GetInt(other)}");
-        if (key != PLAYERPREF_CRYSTALCOUNT) Assert.Equal("777", Doublefall.Game.ScoreTracker.Instance!.textCrystalCount.Value);
+        if (key != PLAYERPREF_CRYSTALCOUNT) Assert.Equal("777", Doublefall.Game.UI.ScoreTracker.Instance!.textCrystalCount.Value);
     }
 
     [Fact]
@@ -137,7 +138,7 @@ public class StoredRangeTests
             p.SetInt(PLAYERPREF_CURRENTSCORE, int.MaxValue - 1);
             p.SetInt(PLAYERPREF_HIGHSCORE, int.MaxValue - 1);
         });
-        var tracker = Doublefall.Game.ScoreTracker.Instance!;
+        var tracker = Doublefall.Game.UI.ScoreTracker.Instance!;
         tracker.Refresh();
 
         tracker.AddScore(1);
@@ -161,7 +162,7 @@ public class StoredRangeTests
             . . . . .
             2 . . . .
             """, next: 2, store: p => p.SetInt(PLAYERPREF_CURRENTSCORE, int.MaxValue));
-        Doublefall.Game.ScoreTracker.Instance!.Refresh();
+        Doublefall.Game.UI.ScoreTracker.Instance!.Refresh();
 
         game.Drop(0);
 
@@ -273,7 +274,7 @@ public class StoredRangeTests
             _ => game.Game.popupGameWin.isActive,
         });
         Assert.Equal(int.MaxValue, game.Prefs.GetInt(PLAYERPREF_CRYSTALCOUNT));
-        Assert.Equal("2147483K", Doublefall.Game.ScoreTracker.Instance!.textCrystalCount.Value);
+        Assert.Equal("2147483K", Doublefall.Game.UI.ScoreTracker.Instance!.textCrystalCount.Value);
     }
 
     [Fact]

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Doublefall.Desktop.Window;
-using Doublefall.Game;
+using Doublefall.Game.Scene;
 using Doublefall.Platform.Input;
 using Doublefall.Tests.Fixture;
-using static Doublefall.Game.Constants;
+using static Doublefall.Game.Core.Constants;
 
 namespace Doublefall.Tests.Input;
 

@@ -2,7 +2,7 @@ using Doublefall.Platform.Ads;
 using Doublefall.Platform.Input;
 using Doublefall.Tests.EndOfGame;
 using Doublefall.Tests.Fixture;
-using static Doublefall.Game.Constants;
+using static Doublefall.Game.Core.Constants;
 
 namespace Doublefall.Tests.Input;
 

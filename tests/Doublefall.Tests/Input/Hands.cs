@@ -1,4 +1,4 @@
-using Doublefall.Game;
+using Doublefall.Game.Input;
 using Doublefall.Platform.Input;
 using Doublefall.Tests.Fixture;
 

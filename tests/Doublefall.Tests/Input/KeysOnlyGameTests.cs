@@ -1,8 +1,8 @@
 using Doublefall.Platform.Ads;
 using Doublefall.Tests.EndOfGame;
 using Doublefall.Tests.Fixture;
-using static Doublefall.Game.Constants;
-using static Doublefall.Game.PlayerIntent;
+using static Doublefall.Game.Core.Constants;
+using static Doublefall.Game.Input.PlayerIntent;
 
 namespace Doublefall.Tests.Input;
 

@@ -1,9 +1,10 @@
 using System.Numerics;
-using Doublefall.Game;
+using Doublefall.Game.Board;
+using Doublefall.Game.PowerUps;
 using Doublefall.Platform.Input;
 using Doublefall.Platform.Storage;
 using Doublefall.Tests.Fixture;
-using static Doublefall.Game.Constants;
+using static Doublefall.Game.Core.Constants;
 
 namespace Doublefall.Tests.PowerUps;
 

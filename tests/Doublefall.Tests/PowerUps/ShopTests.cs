@@ -1,9 +1,12 @@
 using System.Numerics;
-using Doublefall.Game;
+using Doublefall.Game.Ads;
+using Doublefall.Game.PowerUps;
+using Doublefall.Game.Scene;
+using Doublefall.Game.UI;
 using Doublefall.Platform.Ads;
 using Doublefall.Platform.Input;
 using Doublefall.Tests.Fixture;
-using static Doublefall.Game.Constants;
+using static Doublefall.Game.Core.Constants;
 
 namespace Doublefall.Tests.PowerUps;
 

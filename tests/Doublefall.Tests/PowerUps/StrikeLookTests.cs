@@ -1,10 +1,10 @@
-using Doublefall.Game;
+using Doublefall.Game.Board;
 using Doublefall.Platform.Effects;
 using Doublefall.Platform.Mathematics;
 using Doublefall.Platform.Scene;
 using Doublefall.Platform.UI;
 using Doublefall.Tests.Fixture;
-using static Doublefall.Game.Constants;
+using static Doublefall.Game.Core.Constants;
 
 namespace Doublefall.Tests.PowerUps;
 

@@ -1,7 +1,8 @@
-using Doublefall.Game;
+using Doublefall.Game.Board;
+using Doublefall.Game.PowerUps;
 using Doublefall.Platform.Mathematics;
 using Doublefall.Tests.Fixture;
-using static Doublefall.Game.Constants;
+using static Doublefall.Game.Core.Constants;
 
 namespace Doublefall.Tests.PowerUps;
 

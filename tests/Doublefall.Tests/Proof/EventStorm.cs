@@ -1,10 +1,11 @@
 using System.Numerics;
 using Doublefall.Desktop.Sim;
-using Doublefall.Game;
+using Doublefall.Game.Scene;
+using Doublefall.Game.UI;
 using Doublefall.Platform.Input;
 using Doublefall.Platform.Scene;
 using Doublefall.Tests.Fixture;
-using static Doublefall.Game.Constants;
+using static Doublefall.Game.Core.Constants;
 
 namespace Doublefall.Tests.Proof;
 

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Doublefall.Desktop.Launch;
 using Doublefall.Desktop.Replay;
-using Doublefall.Game;
+using Doublefall.Game.Board;
+using Doublefall.Game.Core;
+using Doublefall.Game.Scene;
 using Doublefall.Platform.Ads;
 using Doublefall.Platform.Audio;
 using Doublefall.Platform.Input;
