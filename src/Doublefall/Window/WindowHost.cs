@@ -5,6 +5,7 @@ using Doublefall.Game;
 using Doublefall.Platform.Ads;
 using Doublefall.Platform.Audio;
 using Doublefall.Platform.Diagnostics;
+using Doublefall.Platform.Scene;
 using Doublefall.Platform.Storage;
 using Raylib_cs;
 
@@ -56,15 +57,35 @@ public static class WindowHost
         int exitCode = ExitCodes.Ok;
         using (var session = GameSession.Create(GameApp.Services(store, audio, ads, options.Seed), new GameOptions(options.DevKeys), startup.TakeScene()))
         using (var renderer = new Renderer(startup.TakeImages()))
-        using (var stop = new StopSignals())
+        using (var still = new StillWait(frameCap))
+        using (var stop = new StopSignals(still.Wake))
         {
-            (audio as RaylibAudioBackend)?.Prepare(GameClips.All());
+            var sound = audio as RaylibAudioBackend;
+            sound?.Prepare(GameClips.All());
             var input = new WindowInput();
             var scene = session.Scene;
             scene.InputTap = recorder;
+            scene.MainThread.Posted = still.Wake; // an advertisement's answer ends a wait at once
             bool minimised = false;
+            bool focused = Raylib.IsWindowFocused();
             var pace = new System.Diagnostics.Stopwatch();
+            var sinceStep = System.Diagnostics.Stopwatch.StartNew();
             var lastPlacement = WindowPlacements.Current();
+
+            void Feed()
+            {
+                var box = CurrentBox(scene);
+                if (session.AdCoversGame) AdOverlayInput.Feed(session, box);
+                else input.Feed(scene, box);
+            }
+            Func<bool> fedSomething = () =>
+            {
+                Feed();
+                return !session.IsStill;
+            };
+            Func<bool> windowChanged = () => Raylib.WindowShouldClose() || stop.Requested || Raylib.IsWindowResized()
+                || Raylib.IsWindowMinimized() != minimised || Raylib.IsWindowFocused() != focused;
+            Action betweenLooks = () => sound?.Update();
 
             for (int frame = 0; options.Frames is not int limit || frame < limit; frame++)
             {
@@ -80,23 +101,32 @@ public static class WindowHost
                         else session.Foreground();
                     }
                 }
-                var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), scene.CanvasWidth, scene.CanvasHeight);
+                // While nothing moves the window draws nothing and waits (a replay keeps its recorded pace instead).
+                StillWait.End? waited = null;
+                if (!minimised && replay == null && session.IsStill)
+                {
+                    waited = still.Wait(session.SecondsUntilDue, scene.Clock.MaximumDeltaTime, fedSomething, windowChanged, betweenLooks);
+                    focused = Raylib.IsWindowFocused();
+                }
+                var box = CurrentBox(scene);
                 float? recordedDelta = null;
                 if (!minimised)
                 {
                     if (replay == null)
                     {
-                        if (session.AdCoversGame) AdOverlayInput.Feed(session, box);
-                        else input.Feed(scene, box);
-                        session.Step(Raylib.GetFrameTime());
+                        if (waited == null) Feed(); // a wait has fed this frame's input already
+                        session.Step(SecondsSince(sinceStep));
                     }
                     else if ((recordedDelta = replay.PlayFrame(session)) == null)
                     {
                         break; // the recording is over: quit as the recorded run did
                     }
-                    (audio as RaylibAudioBackend)?.Update();
+                    sound?.Update();
                     if (!Raylib.IsWindowMaximized()) lastPlacement = WindowPlacements.Current();
                 }
+                else sinceStep.Restart(); // the game's clock stands while it is away
+                // A wait that only let the longest step go by leaves the picture as it was, unless that step changed it.
+                if (waited == StillWait.End.Tick && session.IsStill) continue;
                 Raylib.BeginDrawing();
                 renderer.Draw(scene, box);
                 Raylib.EndDrawing();
@@ -117,6 +147,17 @@ public static class WindowHost
         (audio as IDisposable)?.Dispose();
         Raylib.CloseWindow();
         return exitCode;
+    }
+
+    private static Letterbox CurrentBox(GameScene scene) =>
+        Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), scene.CanvasWidth, scene.CanvasHeight);
+
+    /// <summary>Wall seconds since the last step, as the next step's length: measured here, since an undrawn frame leaves raylib's frame time unchanged.</summary>
+    private static float SecondsSince(System.Diagnostics.Stopwatch sinceStep)
+    {
+        float seconds = (float)sinceStep.Elapsed.TotalSeconds;
+        sinceStep.Restart();
+        return seconds;
     }
 
     private static int CannotOpen(TextWriter stderr, string why)
