@@ -10,7 +10,7 @@ using Raylib_cs;
 
 namespace Doublefall.Desktop.Bench;
 
-/// <summary>What --bench asked for: how many frames, and whether the game plays, waits, or plain raylib draws.</summary>
+/// <summary>What --bench asked for: how many frames, and whether the game plays or waits.</summary>
 public sealed record BenchRequest(int Frames, BenchScene Scene);
 
 public enum BenchScene
@@ -20,9 +20,6 @@ public enum BenchScene
 
     /// <summary>The game waiting for a drop.</summary>
     Idle,
-
-    /// <summary>Plain raylib calls drawing what the idle game shows, and no game.</summary>
-    Baseline,
 }
 
 /// <summary>
@@ -47,16 +44,15 @@ public static class BenchHost
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         // No window flags at all: no vsync hint, and no target frame rate is ever set, so frames run as fast as they can.
-        // The plain raylib program only looks its font up meanwhile; the game does all its start-up work meanwhile, as its window does.
-        using var startup = bench.Scene == BenchScene.Baseline ? null : StartupWork.Begin();
-        if (startup == null) FontFinder.FindMeanwhile();
+        // The game does all its start-up work while the window opens, as its window does.
+        using var startup = StartupWork.Begin();
         Raylib.InitWindow(WindowHost.InitialWidth, WindowHost.InitialHeight, "Doublefall bench");
         if (!Raylib.IsWindowReady())
         {
             stderr.WriteLine("doublefall: cannot open a window for --bench");
             return ExitCodes.Failed;
         }
-        var stats = startup == null ? RunBaseline(bench.Frames, out var firstFrame) : RunGame(bench, startup, out firstFrame);
+        var stats = RunGame(bench, startup, out var firstFrame);
         Raylib.CloseWindow();
         stdout.WriteLine(stats.Line(firstFrame, Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0)));
         return ExitCodes.Ok;
@@ -91,25 +87,6 @@ public static class BenchHost
             stats.End();
         }
         (audio as IDisposable)?.Dispose();
-        return stats;
-    }
-
-    private static FrameStats RunBaseline(int frames, out double firstFrame)
-    {
-        var stats = new FrameStats(frames);
-        using var scene = new BaselineScene();
-        firstFrame = -1;
-        for (int frame = -WarmupFrames; frame < frames; frame++)
-        {
-            if (frame == 0) stats.Begin();
-            if (frame >= 0) stats.FrameStarts();
-            Raylib.BeginDrawing();
-            scene.Draw();
-            Raylib.EndDrawing();
-            if (frame >= 0) stats.FrameEnds();
-            if (firstFrame < 0) firstFrame = SinceProcessStart();
-        }
-        stats.End();
         return stats;
     }
 

@@ -130,6 +130,7 @@ public static class WindowHost
                 Raylib.BeginDrawing();
                 renderer.Draw(scene, box);
                 Raylib.EndDrawing();
+                if (frame == 0) Log.Write("First frame drawn");
                 if (minimised) Raylib.WaitTime(0.05); // a hidden window has no vsync to pace it
                 else if (recordedDelta is float delta && delta > pace.Elapsed.TotalSeconds)
                     Raylib.WaitTime(delta - pace.Elapsed.TotalSeconds); // a replay keeps the recorded pace

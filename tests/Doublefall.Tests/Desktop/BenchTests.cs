@@ -133,7 +133,7 @@ public sealed class BenchTests
     [Theory]
     [InlineData("--bench-idle")]
     [InlineData("--bench", "10", "--headless")]
-    [InlineData("--bench", "10", "--bench-idle", "--bench-baseline")]
+    [InlineData("--bench", "10", "--bench-baseline")]
     [InlineData("--bench", "0")]
     [InlineData("--bench", "many")]
     public void A_bench_option_that_makes_no_sense_is_a_bad_command_line(params string[] args)
