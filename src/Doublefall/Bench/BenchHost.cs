@@ -10,8 +10,8 @@ using Raylib_cs;
 
 namespace Doublefall.Desktop.Bench;
 
-/// <summary>What --bench asked for: how many frames, and whether the game plays or waits.</summary>
-public sealed record BenchRequest(int Frames, BenchScene Scene);
+/// <summary>What --bench asked for: how many frames, whether the game plays or waits, and, with --ads, the simulated network's fill (else no network).</summary>
+public sealed record BenchRequest(int Frames, BenchScene Scene, AdFill? Ads = null);
 
 public enum BenchScene
 {
@@ -62,9 +62,12 @@ public static class BenchHost
     {
         var audio = RaylibAudioBackend.Open(verbose: false);
         var stats = new FrameStats(bench.Frames);
+        // With --ads the banner loads after the network's delay and shows, as in a player's window; one network serves every round.
+        using var network = bench.Ads is { } fill ? new SimulatedAdSdk(new SimulatedAdOptions { Fill = fill, Seed = Seed }) : null;
+        IAdSdk ads = network as IAdSdk ?? new OfflineAdSdk();
         // The first game is built on the tree made while the window opened; each new round builds its own.
         Element? prepared = startup.TakeScene();
-        using (var player = new ScriptedPlayer(() => GameSession.Create(GameApp.Services(ChainBoard.Store(), audio, new OfflineAdSdk(), Seed), new GameOptions(),
+        using (var player = new ScriptedPlayer(() => GameSession.Create(GameApp.Services(ChainBoard.Store(), audio, ads, Seed), new GameOptions(),
             Interlocked.Exchange(ref prepared, null) ?? SceneBuilder.Build()), ScriptedPlayer.ChainRound))
         using (var renderer = new Renderer(startup.TakeImages()))
         {

@@ -58,7 +58,7 @@ public static class GameApp
             int exitCode;
             if (options.Bench != null)
             {
-                exitCode = BenchHost.Run(options.Bench, stdout, stderr); // plays on its own store
+                exitCode = BenchHost.Run(options.Bench with { Ads = options.AdsFill }, stdout, stderr); // plays on its own store
             }
             else if (options.Replay != null)
             {

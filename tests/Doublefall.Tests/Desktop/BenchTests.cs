@@ -41,7 +41,7 @@ public sealed class BenchTests
             }
             stats.End();
             if (run == 1) Assert.Equal(0, stats.AllocatedBytesPerFrame);
-            Assert.Matches(@"^frames=50 ms_per_frame=\S+ p99_ms=\S+ alloc_bytes_per_frame=\d+ gc_count=\d+ first_frame_ms=\d+ peak_rss_mb=\S+ cpu_ms_per_frame=\S+$", stats.Line(1, 2));
+            Assert.Matches(@"^frames=50 ms_per_frame=\S+ p99_ms=\S+ max_ms=\S+ alloc_bytes_per_frame=\d+ gc_count=\d+ first_frame_ms=\d+ peak_rss_mb=\S+ cpu_ms_per_frame=\S+$", stats.Line(1, 2));
         }
     }
 
