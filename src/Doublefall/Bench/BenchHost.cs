@@ -69,7 +69,7 @@ public static class BenchHost
         Element? prepared = startup.TakeScene();
         using (var player = new ScriptedPlayer(() => GameSession.Create(GameApp.Services(ChainBoard.Store(), audio, ads, Seed), new GameOptions(),
             Interlocked.Exchange(ref prepared, null) ?? SceneBuilder.Build()), ScriptedPlayer.ChainRound))
-        using (var renderer = new Renderer(startup.TakeImages()))
+        using (var renderer = new Renderer(startup.TakeImages(), iconsAfterFirstFrame: true))
         {
             (audio as RaylibAudioBackend)?.Prepare(GameClips.All());
             firstFrame = -1;

@@ -11,7 +11,9 @@ namespace Doublefall.Desktop.Window;
 /// every tint, fill and gradient. The stamp is a region of a sheet made elsewhere
 /// (<see cref="RendererImages"/>, which puts it beside the font's glyphs). The icons are painted by GL, all in one
 /// pass into one render target that is read back once (each read back waits for the GL), and
-/// kept as one sheet: one upload, and icons drawn one after another share a texture.
+/// kept as one sheet: one upload, and icons drawn one after another share a texture. That takes
+/// longer than a frame, so the icons are made when first asked for (<see cref="MakeIcons"/>),
+/// which the renderer does after its first frame: the window shows the game sooner, its icons a frame later.
 /// </summary>
 public sealed unsafe class ShapeTextures : IDisposable
 {
@@ -39,13 +41,15 @@ public sealed unsafe class ShapeTextures : IDisposable
         Rlgl.DisableBackfaceCulling();
         Stamp = stamp;
         White = Mask.Whole(new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1 });
-        MakeIcons();
     }
 
     public Mask Stamp { get; }
 
     /// <summary>The renderer's plain white texel, for rectangles.</summary>
     public Mask White { get; }
+
+    /// <summary>True once the icons are made.</summary>
+    public bool HasIcons => icons.Count > 0;
 
     public Mask Icon(IconKind kind) => icons[kind];
 
@@ -75,9 +79,13 @@ public sealed unsafe class ShapeTextures : IDisposable
         return image;
     }
 
-    /// <summary>Every icon painted into its own cell of one render target, read back once and kept as one texture with its mipmaps.</summary>
-    private void MakeIcons()
+    /// <summary>
+    /// Every icon painted into its own cell of one render target, read back once and kept as one
+    /// texture with its mipmaps; once. Called outside texture mode, before the frame draws anything.
+    /// </summary>
+    public void MakeIcons()
     {
+        if (HasIcons) return;
         var kinds = Enum.GetValues<IconKind>().Where(k => k != IconKind.None).ToArray();
         const int stride = IconSize + IconGap;
         int rows = (kinds.Length + IconColumns - 1) / IconColumns;

@@ -42,8 +42,13 @@ public static class WindowHost
         // renderer multisampling doubles the cost of each frame.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow);
         using var startup = StartupWork.Begin();
+        var audioOpening = Task.Run(() => RaylibAudioBackend.Open(options.Verbose)); // the sound device needs no window: it opens beside it
         Raylib.InitWindow(InitialWidth, InitialHeight, Title);
-        if (!Raylib.IsWindowReady()) return CannotOpen(stderr, "the window or its GL context could not be made");
+        if (!Raylib.IsWindowReady())
+        {
+            (audioOpening.GetAwaiter().GetResult() as IDisposable)?.Dispose();
+            return CannotOpen(stderr, "the window or its GL context could not be made");
+        }
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
         WindowIcon.Apply();
@@ -53,10 +58,10 @@ public static class WindowHost
         Raylib.SetTargetFPS(frameCap);
         Log.Write($"Window {Raylib.GetScreenWidth()} x {Raylib.GetScreenHeight()}, at most {frameCap} frames a second");
 
-        var audio = RaylibAudioBackend.Open(options.Verbose);
+        var audio = audioOpening.GetAwaiter().GetResult();
         int exitCode = ExitCodes.Ok;
         using (var session = GameSession.Create(GameApp.Services(store, audio, ads, options.Seed), new GameOptions(options.DevKeys), startup.TakeScene()))
-        using (var renderer = new Renderer(startup.TakeImages()))
+        using (var renderer = new Renderer(startup.TakeImages(), iconsAfterFirstFrame: true))
         using (var still = new StillWait(frameCap))
         using (var stop = new StopSignals(still.Wake))
         {
