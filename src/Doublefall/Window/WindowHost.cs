@@ -18,6 +18,9 @@ namespace Doublefall.Desktop.Window;
 /// </summary>
 public static class WindowHost
 {
+    /// <summary>What the window plays once it is open: the desktop's settings, the store and the ad network.</summary>
+    public sealed record WindowGame(SettingsFile Settings, IPreferences Store, IAdSdk Ads);
+
     public const string Title = "Doublefall";
     internal const int InitialWidth = 540, InitialHeight = 960;
 
@@ -32,11 +35,15 @@ public static class WindowHost
     /// minimising, at the recorded pace; with a recorder, all of them are written down as they come.
     /// </summary>
     public static int Run(LaunchOptions options, SettingsFile settings, IPreferences store, IAdSdk ads, TextWriter stdout, TextWriter stderr,
+        ReplayPlayer? replay = null, InputRecorder? recorder = null) =>
+        Run(options, Task.FromResult(new WindowGame(settings, store, ads)), stdout, stderr, replay, recorder);
+
+    /// <param name="game">What the window plays, perhaps still being made beside it (the store read, the ad network started): waited for once the window is open.</param>
+    public static int Run(LaunchOptions options, Task<WindowGame> game, TextWriter stdout, TextWriter stderr,
         ReplayPlayer? replay = null, InputRecorder? recorder = null)
     {
         if (DisplayProbe.WhyNoDisplay() is { } why) return CannotOpen(stderr, why);
         RaylibLog.Install(options.Verbose);
-        var placement = WindowPlacement.From(settings.Section(WindowPlacement.Section));
 
         // No multisampling: every shape brings its own antialiased edge, and under a software
         // renderer multisampling doubles the cost of each frame.
@@ -49,6 +56,8 @@ public static class WindowHost
             (audioOpening.GetAwaiter().GetResult() as IDisposable)?.Dispose();
             return CannotOpen(stderr, "the window or its GL context could not be made");
         }
+        var (settings, store, ads) = game.GetAwaiter().GetResult();
+        var placement = WindowPlacement.From(settings.Section(WindowPlacement.Section));
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
         WindowIcon.Apply();
