@@ -27,6 +27,12 @@ public static class WindowHost
     /// <summary>The smallest window keeps the canvas at 3/8 scale, where the smallest labels are still about 10 pixels high.</summary>
     public const int MinWidth = 405, MinHeight = 720;
 
+    /// <summary>
+    /// The longest still wait, as a share of the game clock's longest step: the step that follows
+    /// also takes the time to look and step, and must still fit, or the game clock would fall behind.
+    /// </summary>
+    private const float LongestWait = 0.9f;
+
     /// <summary>Frames per second when the monitor does not say its refresh rate.</summary>
     private const int FallbackRefreshRate = 60;
 
@@ -119,7 +125,7 @@ public static class WindowHost
                 StillWait.End? waited = null;
                 if (!minimised && replay == null && session.IsStill)
                 {
-                    waited = still.Wait(session.SecondsUntilDue, scene.Clock.MaximumDeltaTime, fedSomething, windowChanged, betweenLooks);
+                    waited = still.Wait(session.SecondsUntilDue, LongestWait * scene.Clock.MaximumDeltaTime, fedSomething, windowChanged, betweenLooks);
                     focused = Raylib.IsWindowFocused();
                 }
                 var box = CurrentBox(scene);
