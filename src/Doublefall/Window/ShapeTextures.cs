@@ -101,14 +101,36 @@ public sealed unsafe class ShapeTextures : IDisposable
             Rlgl.PopMatrix();
         }
         Raylib.EndTextureMode();
-        var sheet = Raylib.LoadImageFromTexture(target.Texture);
+        var read = Raylib.LoadImageFromTexture(target.Texture);
         Raylib.UnloadRenderTexture(target);
+        var sheet = GreyAlpha(read);
+        Raylib.UnloadImage(read);
         var chained = Mipmaps.WithChain(sheet);
         Raylib.UnloadImage(sheet);
         iconSheet = Mipmaps.UploadChained(chained);
         Raylib.UnloadImage(chained);
         for (int i = 0; i < kinds.Length; i++)
             icons[kinds[i]] = Mask.Drawn(iconSheet, i % IconColumns * stride, i / IconColumns * stride, IconSize, IconSize);
+    }
+
+    /// <summary>
+    /// The icons are white masks, so two channels hold all they have: grey from red (every colour
+    /// channel reads the same) and the alpha. Half the memory of the read-back colour at every step
+    /// after it (the chain, the upload), which at start is the game's largest passing need.
+    /// </summary>
+    private static Image GreyAlpha(Image rgba)
+    {
+        if (rgba.Format != PixelFormat.UncompressedR8G8B8A8) throw new ArgumentException("the icons are read back as RGBA", nameof(rgba));
+        int count = rgba.Width * rgba.Height;
+        var grey = new Image { Data = Raylib.MemAlloc((uint)(count * 2)), Width = rgba.Width, Height = rgba.Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+        var from = (byte*)rgba.Data;
+        var to = (byte*)grey.Data;
+        for (int i = 0; i < count; i++)
+        {
+            to[i * 2] = from[i * 4];
+            to[i * 2 + 1] = from[i * 4 + 3];
+        }
+        return grey;
     }
 
     public void Dispose()
