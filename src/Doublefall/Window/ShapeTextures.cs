@@ -118,7 +118,7 @@ public sealed unsafe class ShapeTextures : IDisposable
     /// channel reads the same) and the alpha. Half the memory of the read-back colour at every step
     /// after it (the chain, the upload), which at start is the game's largest passing need.
     /// </summary>
-    private static Image GreyAlpha(Image rgba)
+    internal static Image GreyAlpha(Image rgba)
     {
         if (rgba.Format != PixelFormat.UncompressedR8G8B8A8) throw new ArgumentException("the icons are read back as RGBA", nameof(rgba));
         int count = rgba.Width * rgba.Height;
