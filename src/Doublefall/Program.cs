@@ -13,7 +13,7 @@ public static class Program
     /// <summary>The whole app, callable in-process: read the command line, then play in the window or headless.</summary>
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
-        var options = new AppCommandLine().Parse(args, stdout, stderr, out int exitCode);
+        var options = AppCommandLine.Read(args, stdout, stderr, out int exitCode);
         return options == null ? exitCode : GameApp.Run(options, stdout, stderr);
     }
 }

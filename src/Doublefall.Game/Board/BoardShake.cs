@@ -26,6 +26,8 @@ public sealed class BoardShake : Component
 
     public override void OnDestroy() => Scene.Haptics.Felt -= OnFelt;
 
+    public override bool IsAnimating => shaking;
+
     public override void Update()
     {
         if (!shaking) return;

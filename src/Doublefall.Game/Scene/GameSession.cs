@@ -52,6 +52,23 @@ public sealed class GameSession : IDisposable
     public bool AdCoversGame => AdScreen?.FullScreen != null;
 
     /// <summary>
+    /// Seconds until the next frame has something to do, for a host that waits between frames
+    /// while nothing moves (see <see cref="GameScene.SecondsUntilDue"/>); the advertisement SDK's
+    /// next answer counts too. Under an advertisement the game does not step, so only the SDK's count.
+    /// </summary>
+    public float SecondsUntilDue
+    {
+        get
+        {
+            float ads = AdScreen?.SecondsUntilDue ?? float.PositiveInfinity;
+            return covered ? ads : MathF.Min(ads, Scene.SecondsUntilDue);
+        }
+    }
+
+    /// <summary>Nothing moves and nothing falls due in the next frame.</summary>
+    public bool IsStill => SecondsUntilDue > 0f;
+
+    /// <summary>
     /// One frame. The SDK's clock runs first; while its advertisement covers the game, the game
     /// is in the background, as a phone's game is under an advertisement, and does not step.
     /// </summary>

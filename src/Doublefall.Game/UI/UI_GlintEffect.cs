@@ -5,7 +5,11 @@ using Doublefall.Platform.UI;
 
 namespace Doublefall.Game.UI;
 
-/// <summary>A band of light that sweeps across its element again and again, after a fresh short pause each time.</summary>
+/// <summary>
+/// A band of light that sweeps across its element again and again, after a fresh short pause
+/// each time. It is decoration: while the scene's decorations rest it finishes the sweep under
+/// way and then holds its pause until the player comes back.
+/// </summary>
 public sealed class UI_GlintEffect : Component
 {
     public Image imageGlint = null!;
@@ -38,11 +42,14 @@ public sealed class UI_GlintEffect : Component
         pauseLeft = pauses.Range(minDelay, maxDelay);
     }
 
+    public override bool IsAnimating => sweeping || Scene.DecorationsRestingSince == null;
+
     public override void Update()
     {
         float dt = Scene.Clock.DeltaTime;
         if (!sweeping)
         {
+            if (Scene.DecorationsRestingSince != null) return;
             pauseLeft -= dt;
             if (pauseLeft > 0f) return;
             // The sweep starts from wherever the band is, and takes the time left over from the pause.

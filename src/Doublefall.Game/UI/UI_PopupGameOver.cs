@@ -82,6 +82,8 @@ public sealed class UI_PopupGameOver : UI_ScaleInPopup
 
     public void ResumedByCrystals() => buyEffect.Activate();
 
+    public override bool IsAnimating => isCounter;
+
     /// <summary>Counts the shown total up by one a frame until it reaches the new total.</summary>
     public override void Update()
     {

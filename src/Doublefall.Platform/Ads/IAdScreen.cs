@@ -23,6 +23,13 @@ public interface IAdScreen
     /// <summary>The interstitial or video covering the game, or null.</summary>
     AdOnScreen? FullScreen { get; }
 
+    /// <summary>
+    /// Seconds of the SDK's clock until it next has something to do: 0 while a video counts down
+    /// on screen or its thread has events still to raise, else until the next load is answered;
+    /// infinity when no load waits.
+    /// </summary>
+    float SecondsUntilDue { get; }
+
     /// <summary>Moves the SDK's clock on: loads fall due, a video counts down.</summary>
     void Advance(float seconds);
 

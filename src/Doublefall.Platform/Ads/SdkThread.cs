@@ -29,6 +29,9 @@ internal sealed class SdkThread : IDisposable
         work.Add(action);
     }
 
+    /// <summary>True when everything posted so far has run.</summary>
+    public bool IsIdle => idle.IsSet;
+
     /// <summary>Blocks until everything posted so far has run.</summary>
     public void WaitIdle() => idle.Wait();
 

@@ -49,6 +49,17 @@ public sealed class SimulatedAdSdk : IAdSdk, IAdScreen, IDisposable
     public AdOnScreen? FullScreen => showing == null ? null
         : new AdOnScreen(showing.Format, showing.UnitId, MathF.Max(0f, secondsLeft), showing.Format == AdFormat.Rewarded ? options.VideoSeconds : 0f);
 
+    public float SecondsUntilDue
+    {
+        get
+        {
+            if (showing is SimulatedRewarded || !thread.IsIdle) return 0f;
+            float soonest = float.PositiveInfinity;
+            foreach (var (_, due) in loads) soonest = MathF.Min(soonest, due - now);
+            return MathF.Max(0f, soonest);
+        }
+    }
+
     public void Advance(float seconds)
     {
         now += seconds;

@@ -50,5 +50,18 @@ public sealed class ParticleEffect : Component
     /// <summary>Seconds since the current play began.</summary>
     public float Age => (Element.Scene?.Clock.Time ?? 0f) - StartedAt;
 
-    public bool IsPlaying => Element.ActiveInHierarchy && (Loop || Age <= Lifetime);
+    /// <summary>
+    /// A looping effect is decoration: while the scene's decorations rest, the age from which it
+    /// begins no new round of a particle; null while it plays on (and always for a one-shot effect).
+    /// </summary>
+    public float? RestAge => Loop && Element.Scene?.DecorationsRestingSince is float since ? MathF.Max(0f, since - StartedAt) : null;
+
+    /// <summary>A resting loop plays while a particle's round begun before the rest is still running.</summary>
+    public bool IsPlaying => Element.ActiveInHierarchy && (Loop ? RestAge is not float rest || Age <= rest + Lifetime : Age <= Lifetime);
+
+    /// <summary>Whether a particle that is <paramref name="life"/> (0..1) through its round is drawn: not when that round began after the rest.</summary>
+    public bool Shows(float life) => RestAge is not float rest || Age - life * Lifetime <= rest + RoundTolerance;
+
+    /// <summary>Game time is a float sum of frame steps: a round that began this close to the rest began before it.</summary>
+    private const float RoundTolerance = 1e-4f;
 }

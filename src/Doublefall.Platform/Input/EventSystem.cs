@@ -90,8 +90,13 @@ public sealed class EventSystem
         return target && CanvasGroup.BlocksPointerAt(e) && e.Rect.Contains(point);
     }
 
-    internal void Process()
+    /// <summary>True when the host reported pointer or key input that the next frame has yet to take.</summary>
+    public bool HasQueuedInput => pending.Count > 0 || scene.Keyboard.HasQueued || scene.Gamepad.HasQueued;
+
+    /// <summary>Takes the input reported since the last frame; true when there was any.</summary>
+    internal bool Process()
     {
+        bool any = HasQueuedInput;
         scene.Keyboard.BeginFrame();
         scene.Gamepad.BeginFrame();
         if (scene.Keyboard.AnyWentDown) scene.LastDevice = InputDevice.Keyboard;
@@ -110,6 +115,7 @@ public sealed class EventSystem
                 default: MovePress(position, delta); break;
             }
         }
+        return any;
     }
 
     /// <summary>An element being destroyed leaves the hover and press bookkeeping.</summary>

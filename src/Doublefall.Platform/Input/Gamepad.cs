@@ -38,6 +38,9 @@ public sealed class Gamepad
     /// <summary>Some button went down in this frame.</summary>
     public bool AnyWentDown => pressedThisFrame.Count > 0;
 
+    /// <summary>A button was reported and waits for the next frame.</summary>
+    public bool HasQueued => queued.Count > 0;
+
     internal void BeginFrame()
     {
         pressedThisFrame.Clear();

@@ -39,6 +39,9 @@ public sealed class Keyboard
 
     public bool WentDown(Key key) => pressedThisFrame.Contains(key);
 
+    /// <summary>True when a key was reported that the next frame has yet to take.</summary>
+    public bool HasQueued => queued.Count > 0;
+
     internal void BeginFrame()
     {
         pressedThisFrame.Clear();

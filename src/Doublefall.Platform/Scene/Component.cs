@@ -40,6 +40,13 @@ public abstract class Component
     public virtual void OnApplicationQuit() { }
     public virtual void OnDestroy() { }
 
+    /// <summary>
+    /// True while this component's Update changes the picture frame by frame on its own (a shake,
+    /// a count-up): a shown one keeps the window drawing. Updates that only answer input or a
+    /// change of state leave it false.
+    /// </summary>
+    public virtual bool IsAnimating => false;
+
     /// <summary>Called when the element becomes shown in the hierarchy.</summary>
     internal protected virtual void OnShown() { }
 

@@ -1,5 +1,6 @@
 using Doublefall.Platform.Ads;
 using Doublefall.Platform.Audio;
+using Doublefall.Platform.Effects;
 using Doublefall.Platform.Haptics;
 using Doublefall.Platform.Input;
 using Doublefall.Platform.Mathematics;
@@ -32,6 +33,9 @@ public sealed class GameScene
     /// <summary>Components with a Start or an Update that have not started yet (hidden ones wait here).</summary>
     private readonly List<Component> pendingStart = new();
     private Component[] frameComponents = [];
+
+    /// <summary>Every particle effect in the scene: a playing one keeps the picture moving.</summary>
+    private readonly List<ParticleEffect> effects = new();
 
     public GameScene(SceneServices services, float canvasWidth = 1080, float canvasHeight = 1920)
     {
@@ -71,6 +75,37 @@ public sealed class GameScene
     public UI.FocusRing Focus { get; } = new();
     public GameRandom Random { get; }
     public MainThreadQueue MainThread { get; } = new();
+    public Stillness Stillness { get; } = new();
+
+    /// <summary>Game time from which decorative loops rest (the player has left the game alone), or null while they play.</summary>
+    public float? DecorationsRestingSince => Stillness.RestingSince(Clock.Time);
+
+    /// <summary>
+    /// Game seconds until the next frame has something to do: 0 while anything moves (a tween, a
+    /// routine waiting a frame or a condition, a playing particle effect, an animating component,
+    /// a posted callback, queued input, or a frame that has just run something); otherwise until
+    /// the next routine or delayed call falls due; infinity when nothing will.
+    /// </summary>
+    public float SecondsUntilDue
+    {
+        get
+        {
+            if (!Stillness.Settled || Tweens.AnyRunning || !MainThread.IsEmpty || Events.HasQueuedInput) return 0f;
+            for (int i = 0; i < pendingStart.Count; i++)
+                if (IsLive(pendingStart[i])) return 0f; // its Start runs in the next frame
+            for (int i = 0; i < effects.Count; i++)
+                if (!effects[i].Element.IsDestroyed && effects[i].Enabled && effects[i].IsPlaying) return 0f;
+            for (int i = 0; i < updating.Count; i++)
+            {
+                var c = updating[i];
+                if (c.Started && IsLive(c) && c.IsAnimating) return 0f;
+            }
+            return Scheduler.SecondsUntilDue();
+        }
+    }
+
+    /// <summary>Nothing moves and nothing is due in the next frame: the host may leave it undrawn until input or the due time.</summary>
+    public bool IsStill => SecondsUntilDue > 0f;
 
     /// <summary>Hears the host's input, for a recording of the run; null when none is made. The session tells it the steps and pauses.</summary>
     public IInputTap? InputTap
@@ -128,6 +163,7 @@ public sealed class GameScene
                 if (!registered.Remove(c)) continue;
                 components.Remove(c);
                 updating.Remove(c);
+                if (c is ParticleEffect effect) effects.Remove(effect);
                 pendingStart.Remove(c);
             }
         }
@@ -155,6 +191,7 @@ public sealed class GameScene
         components.Add(c);
         var hooks = FrameHooks.Of(c);
         if (hooks.Update) updating.Add(c);
+        if (c is ParticleEffect effect) effects.Add(effect);
         if (hooks.Start || hooks.Update) pendingStart.Add(c);
         if (!c.Awoken)
         {
@@ -171,12 +208,16 @@ public sealed class GameScene
     {
         Clock.BeginFrame(deltaSeconds);
 
+        bool ran = false;
         while (Clock.TryTakeFixedStep())
+        {
+            ran |= Tweens.AnyRunning;
             Tweens.FixedStep(Clock.FixedDeltaTime);
+        }
 
-        Events.Process();
+        bool input = Events.Process();
 
-        RunStarts();
+        ran |= RunStarts();
         int count = Snapshot(updating);
         for (int i = 0; i < count; i++)
         {
@@ -185,20 +226,22 @@ public sealed class GameScene
         }
         Array.Clear(frameComponents, 0, count); // holds no component past its frame
 
-        Scheduler.Step();
-        Tweens.Step(Clock.DeltaTime, Clock.UnscaledDeltaTime);
-        MainThread.Drain();
+        ran |= Scheduler.Step();
+        ran |= Tweens.Step(Clock.DeltaTime, Clock.UnscaledDeltaTime);
+        ran |= MainThread.Drain();
 
         Keyboard.EndFrame();
         Gamepad.EndFrame();
+        Stillness.FrameEnded(Clock.Time, input, ran);
     }
 
-    private void RunStarts()
+    /// <summary>Starts the components shown since the last frame; true when any started.</summary>
+    private bool RunStarts()
     {
         // Hidden components wait here until they are first shown: look before copying.
         bool anyLive = false;
         foreach (var c in pendingStart) anyLive |= IsLive(c);
-        if (!anyLive) return;
+        if (!anyLive) return false;
         foreach (var c in pendingStart.ToArray())
         {
             if (!IsLive(c)) continue;
@@ -206,6 +249,7 @@ public sealed class GameScene
             c.Started = true;
             c.Start();
         }
+        return true;
     }
 
     /// <summary>

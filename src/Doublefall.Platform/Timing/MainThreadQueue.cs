@@ -7,12 +7,22 @@ public sealed class MainThreadQueue
 {
     private readonly ConcurrentQueue<Action> queue = new();
 
-    public void Post(Action action) => queue.Enqueue(action);
+    /// <summary>Called on the posting thread after each post, so a host waiting between frames goes on at once.</summary>
+    public Action? Posted { get; set; }
 
-    internal void Drain()
+    public bool IsEmpty => queue.IsEmpty;
+
+    public void Post(Action action)
     {
-        // Only what was queued before the drain began runs this frame.
+        queue.Enqueue(action);
+        Posted?.Invoke();
+    }
+
+    /// <summary>Runs what was queued before the drain began; true when there was anything.</summary>
+    internal bool Drain()
+    {
         int count = queue.Count;
         for (int i = 0; i < count && queue.TryDequeue(out var action); i++) action();
+        return count > 0;
     }
 }

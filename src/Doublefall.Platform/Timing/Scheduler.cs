@@ -53,12 +53,31 @@ public sealed class Scheduler
     /// <summary>A routine woken by its condition more often than this in one frame is left for the next.</summary>
     private const int ConditionPassesPerFrame = 16;
 
-    /// <summary>Resumes every routine whose wait is over, then runs the delayed calls that fell due.</summary>
-    internal void Step()
+    /// <summary>
+    /// Game seconds until a routine's wait or a delayed call falls due: 0 when a routine waits for
+    /// the next frame or for a condition (which only a frame can ask), infinity when nothing waits.
+    /// </summary>
+    internal float SecondsUntilDue()
+    {
+        float soonest = float.PositiveInfinity;
+        for (int i = 0; i < routines.Count; i++)
+        {
+            var r = routines[i];
+            if (r.IsDone || r.IsStopped) continue;
+            if (r.ResumeWhen != null || r.Body.Current is not WaitForSeconds) return 0f;
+            soonest = MathF.Min(soonest, r.ResumeAt - clock.Time);
+        }
+        if (calls.Count > 0) soonest = MathF.Min(soonest, calls[0].Due - clock.Time);
+        return MathF.Max(0f, soonest);
+    }
+
+    /// <summary>Resumes every routine whose wait is over, then runs the delayed calls that fell due; true when anything ran.</summary>
+    internal bool Step()
     {
         // Routines started meanwhile join the end of the list and have run up to their first wait already.
         int count = routines.Count;
         bool resumed = false;
+        bool any = false;
         for (int i = 0; i < count; i++)
         {
             var r = routines[i];
@@ -69,15 +88,19 @@ public sealed class Scheduler
         }
         // A routine resumed above may have made an earlier routine's condition true: that one goes on in this frame too.
         // When none went on, every condition was just asked and nothing has changed since.
+        any = resumed;
         for (int pass = 0; resumed && pass < ConditionPassesPerFrame; pass++) resumed = ResumeSatisfiedConditions();
         routines.RemoveAll(r => r.IsDone || r.IsStopped);
 
+        bool ran = false;
         while (calls.Count > 0 && calls[0].Due <= clock.Time + SameMoment)
         {
             var call = calls[0];
             calls.RemoveAt(0);
             call.Operation();
+            ran = true;
         }
+        return ran || any;
     }
 
     private bool ResumeSatisfiedConditions()

@@ -23,12 +23,18 @@ public sealed class TweenRunner
         return tween;
     }
 
+    /// <summary>True while any tween has yet to end: the next frame moves something.</summary>
+    public bool AnyRunning => tweens.Count > 0;
+
     internal void FixedStep(float dt) => Run(TweenUpdate.Fixed, dt, dt);
 
-    internal void Step(float dt, float unscaledDt)
+    /// <summary>Advances the normal and unscaled tweens; true when there were any.</summary>
+    internal bool Step(float dt, float unscaledDt)
     {
+        bool any = tweens.Count > 0;
         Run(TweenUpdate.Normal, dt, unscaledDt);
         Run(TweenUpdate.Unscaled, dt, unscaledDt);
+        return any;
     }
 
     private void Run(TweenUpdate kind, float dt, float unscaledDt)

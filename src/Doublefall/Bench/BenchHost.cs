@@ -10,8 +10,8 @@ using Raylib_cs;
 
 namespace Doublefall.Desktop.Bench;
 
-/// <summary>What --bench asked for: how many frames, and whether the game plays, waits, or plain raylib draws.</summary>
-public sealed record BenchRequest(int Frames, BenchScene Scene);
+/// <summary>What --bench asked for: how many frames, whether the game plays or waits, and, with --ads, the simulated network's fill (else no network).</summary>
+public sealed record BenchRequest(int Frames, BenchScene Scene, AdFill? Ads = null);
 
 public enum BenchScene
 {
@@ -20,9 +20,6 @@ public enum BenchScene
 
     /// <summary>The game waiting for a drop.</summary>
     Idle,
-
-    /// <summary>Plain raylib calls drawing what the idle game shows, and no game.</summary>
-    Baseline,
 }
 
 /// <summary>
@@ -47,16 +44,15 @@ public static class BenchHost
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         // No window flags at all: no vsync hint, and no target frame rate is ever set, so frames run as fast as they can.
-        // The plain raylib program only looks its font up meanwhile; the game does all its start-up work meanwhile, as its window does.
-        using var startup = bench.Scene == BenchScene.Baseline ? null : StartupWork.Begin();
-        if (startup == null) FontFinder.FindMeanwhile();
+        // The game does all its start-up work while the window opens, as its window does.
+        using var startup = StartupWork.Begin();
         Raylib.InitWindow(WindowHost.InitialWidth, WindowHost.InitialHeight, "Doublefall bench");
         if (!Raylib.IsWindowReady())
         {
             stderr.WriteLine("doublefall: cannot open a window for --bench");
             return ExitCodes.Failed;
         }
-        var stats = startup == null ? RunBaseline(bench.Frames, out var firstFrame) : RunGame(bench, startup, out firstFrame);
+        var stats = RunGame(bench, startup, out var firstFrame);
         Raylib.CloseWindow();
         stdout.WriteLine(stats.Line(firstFrame, Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0)));
         return ExitCodes.Ok;
@@ -66,11 +62,14 @@ public static class BenchHost
     {
         var audio = RaylibAudioBackend.Open(verbose: false);
         var stats = new FrameStats(bench.Frames);
+        // With --ads the banner loads after the network's delay and shows, as in a player's window; one network serves every round.
+        using var network = bench.Ads is { } fill ? new SimulatedAdSdk(new SimulatedAdOptions { Fill = fill, Seed = Seed }) : null;
+        IAdSdk ads = network as IAdSdk ?? new OfflineAdSdk();
         // The first game is built on the tree made while the window opened; each new round builds its own.
         Element? prepared = startup.TakeScene();
-        using (var player = new ScriptedPlayer(() => GameSession.Create(GameApp.Services(ChainBoard.Store(), audio, new OfflineAdSdk(), Seed), new GameOptions(),
+        using (var player = new ScriptedPlayer(() => GameSession.Create(GameApp.Services(ChainBoard.Store(), audio, ads, Seed), new GameOptions(),
             Interlocked.Exchange(ref prepared, null) ?? SceneBuilder.Build()), ScriptedPlayer.ChainRound))
-        using (var renderer = new Renderer(startup.TakeImages()))
+        using (var renderer = new Renderer(startup.TakeImages(), iconsAfterFirstFrame: true))
         {
             (audio as RaylibAudioBackend)?.Prepare(GameClips.All());
             firstFrame = -1;
@@ -91,25 +90,6 @@ public static class BenchHost
             stats.End();
         }
         (audio as IDisposable)?.Dispose();
-        return stats;
-    }
-
-    private static FrameStats RunBaseline(int frames, out double firstFrame)
-    {
-        var stats = new FrameStats(frames);
-        using var scene = new BaselineScene();
-        firstFrame = -1;
-        for (int frame = -WarmupFrames; frame < frames; frame++)
-        {
-            if (frame == 0) stats.Begin();
-            if (frame >= 0) stats.FrameStarts();
-            Raylib.BeginDrawing();
-            scene.Draw();
-            Raylib.EndDrawing();
-            if (frame >= 0) stats.FrameEnds();
-            if (firstFrame < 0) firstFrame = SinceProcessStart();
-        }
-        stats.End();
         return stats;
     }
 

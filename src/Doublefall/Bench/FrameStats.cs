@@ -54,13 +54,16 @@ public sealed class FrameStats(int frames)
         }
     }
 
+    /// <summary>The longest timed frame: a hitch shows here even when the tail percentiles hide it.</summary>
+    public double MaxMilliseconds => count == 0 ? 0 : milliseconds.AsSpan(0, count).ToArray().Max();
+
     public double CpuMillisecondsPerFrame => count == 0 ? 0 : processor.TotalMilliseconds / count;
 
     public long AllocatedBytesPerFrame => count == 0 ? 0 : (long)Math.Ceiling(allocated / (double)count);
 
     /// <summary>The one line a bench run prints; the start-up figures follow the frame figures.</summary>
     public string Line(double firstFrameMilliseconds, double peakResidentMegabytes) => string.Create(CultureInfo.InvariantCulture,
-        $"frames={count} ms_per_frame={MeanMilliseconds:0.000} p99_ms={P99Milliseconds:0.000} alloc_bytes_per_frame={AllocatedBytesPerFrame} " +
+        $"frames={count} ms_per_frame={MeanMilliseconds:0.000} p99_ms={P99Milliseconds:0.000} max_ms={MaxMilliseconds:0.000} alloc_bytes_per_frame={AllocatedBytesPerFrame} " +
         $"gc_count={collections} first_frame_ms={firstFrameMilliseconds:0} peak_rss_mb={peakResidentMegabytes:0.0} " +
         $"cpu_ms_per_frame={CpuMillisecondsPerFrame:0.000}");
 }

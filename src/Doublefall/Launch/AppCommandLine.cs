@@ -69,6 +69,29 @@ public sealed class AppCommandLine
     }
 
     /// <summary>
+    /// The options for these arguments. A plain start (no arguments, as a player's double click
+    /// gives) needs no parser: building it costs a noticeable part of the time before the
+    /// window, so that start gets the defaults straight away, the very options the parser gives.
+    /// </summary>
+    public static LaunchOptions? Read(string[] args, TextWriter stdout, TextWriter stderr, out int exitCode)
+    {
+        exitCode = ExitCodes.Ok;
+        return args.Length == 0 ? Plain() : new AppCommandLine().Parse(args, stdout, stderr, out exitCode);
+    }
+
+    /// <summary>The options of a start with no arguments.</summary>
+    internal static LaunchOptions Plain() => new(
+        DataDir: DataDirectory.Default(),
+        Seed: Random.Shared.Next(),
+        Verbose: false,
+        Frames: null,
+        Screenshot: null,
+        Headless: false,
+        Script: [],
+        PrintState: false,
+        DevKeys: false);
+
+    /// <summary>
     /// Parses the arguments. Help is written to stdout and its exit code returned; a bad line
     /// goes to stderr with exit code 2; otherwise the options come back for the run.
     /// </summary>

@@ -3,33 +3,29 @@ using Doublefall.Desktop.Bench;
 
 namespace Doublefall.Desktop.Launch;
 
-/// <summary>The window benchmark's options: --bench N, with --bench-idle or --bench-baseline.</summary>
+/// <summary>The window benchmark's options: --bench N, perhaps with --bench-idle. The plain raylib floor is a program of its own (benchmarks/Doublefall.MinimalWindow).</summary>
 public sealed class BenchOptions(Option<int?> frames)
 {
     public const string FramesDescription =
         "Draw N frames as fast as the window can (no vsync, no frame cap) while a scripted game plays chains, then print the frame figures";
 
     private readonly Option<bool> idle = new("--bench-idle") { Description = "With --bench: the game waits for a drop instead of playing" };
-    private readonly Option<bool> baseline = new("--bench-baseline") { Description = "With --bench: plain raylib calls draw the idle screen's rectangles, rounded rectangles and labels, and no game" };
 
     public void AddTo(RootCommand root)
     {
         root.Options.Add(frames);
         root.Options.Add(idle);
-        root.Options.Add(baseline);
         root.Validators.Add(result =>
         {
             bool benching = result.GetResult(frames) != null;
-            if (!benching && (result.GetValue(idle) || result.GetValue(baseline)))
-                result.AddError("--bench-idle and --bench-baseline need --bench N");
-            if (result.GetValue(idle) && result.GetValue(baseline))
-                result.AddError("--bench-idle and --bench-baseline cannot be used together");
+            if (!benching && result.GetValue(idle))
+                result.AddError("--bench-idle needs --bench N");
             if (benching && (result.GetValue<bool>("--headless") || result.GetValue<string>("--do") != null))
                 result.AddError("--bench needs the window; it cannot be used with --headless or --do");
         });
     }
 
     public BenchRequest? Request(ParseResult result) => result.GetValue(frames) is int n
-        ? new BenchRequest(n, result.GetValue(baseline) ? BenchScene.Baseline : result.GetValue(idle) ? BenchScene.Idle : BenchScene.Playing)
+        ? new BenchRequest(n, result.GetValue(idle) ? BenchScene.Idle : BenchScene.Playing)
         : null;
 }

@@ -64,20 +64,22 @@ public static class GameApp
             int exitCode;
             if (options.Bench != null)
             {
-                exitCode = BenchHost.Run(options.Bench, stdout, stderr); // plays on its own store
+                exitCode = BenchHost.Run(options.Bench with { Ads = options.AdsFill }, stdout, stderr); // plays on its own store
             }
             else if (options.Replay != null)
             {
                 exitCode = RunReplay(options, dataDir, stdout, stderr);
+            }
+            else if (!options.Headless && options.Record == null)
+            {
+                exitCode = RunWindow(options, dataDir, stdout, stderr);
             }
             else
             {
                 // Checked before anything is read or written, so a refused path leaves every file as it was.
                 if (options.Record != null && RecordingTarget.Problem(options.Record, dataDir) is string refused)
                     return RefuseRecording(options.Record, refused, stderr);
-                var store = new JsonFilePreferences(Path.Combine(dataDir, DataDirectory.StoreFileName));
-                var settings = SettingsFile.Load(dataDir); // read once: the ads and the window share it
-                var adOptions = AdNetwork(options, settings);
+                var (store, settings, adOptions) = OpenStores(options, dataDir);
                 if (!TryStartRecording(options, dataDir, store, adOptions, stderr, out var recorder)) return ExitCodes.BadArguments;
                 // A recorded run waits for the network's answers, as its replay will, so both see them in the same frame.
                 using var ads = new SimulatedAdSdk(recorder == null ? adOptions : adOptions with { WaitForSdkThread = true });
@@ -106,6 +108,46 @@ public static class GameApp
                 (sink as IDisposable)?.Dispose();
             }
         }
+    }
+
+    /// <summary>The store, the desktop's settings (read once: the ads and the window share them) and the ad network's options.</summary>
+    private static (JsonFilePreferences Store, SettingsFile Settings, SimulatedAdOptions Ads) OpenStores(LaunchOptions options, string dataDir)
+    {
+        var store = new JsonFilePreferences(Path.Combine(dataDir, DataDirectory.StoreFileName));
+        var settings = SettingsFile.Load(dataDir);
+        return (store, settings, AdNetwork(options, settings));
+    }
+
+    /// <summary>
+    /// A player's window: the window is asked for first, and the store, the settings and the ad
+    /// network are made on another thread while it opens (reading them compiles and runs code that
+    /// would otherwise hold the window back); the window waits for them once it is open.
+    /// </summary>
+    private static int RunWindow(LaunchOptions options, string dataDir, TextWriter stdout, TextWriter stderr)
+    {
+        var opening = Task.Run(() =>
+        {
+            var (store, settings, adOptions) = OpenStores(options, dataDir);
+            return (Store: store, Game: new WindowHost.WindowGame(settings, store, new SimulatedAdSdk(adOptions)));
+        });
+        int exitCode;
+        try
+        {
+            exitCode = WindowHost.Run(options, opening.ContinueWith(t => t.GetAwaiter().GetResult().Game, TaskScheduler.Default), stdout, stderr);
+        }
+        finally
+        {
+            // Made whether or not the window opened: its network's thread ends here. A failure to make it is the run's own exception, thrown above.
+            ((IAsyncResult)opening).AsyncWaitHandle.WaitOne();
+            if (opening.IsCompletedSuccessfully && opening.Result.Game.Ads is IDisposable sdk) sdk.Dispose();
+        }
+        var saveProblem = opening.Result.Store.SaveProblem;
+        if (exitCode == ExitCodes.Ok && saveProblem != null)
+        {
+            stderr.WriteLine($"doublefall: progress cannot be saved: {saveProblem}");
+            exitCode = ExitCodes.SaveFailed;
+        }
+        return exitCode;
     }
 
     private static int RunReplay(LaunchOptions options, string dataDir, TextWriter stdout, TextWriter stderr)

@@ -23,6 +23,9 @@ public sealed class AdOverlayPainter
     private static readonly RlColor CloseFill = new(30, 30, 36, 220);
     private static readonly RlColor Video = new(14, 16, 28, 255);
 
+    /// <summary>The advertisements' texts beyond ASCII; the rest of what they write is plain ASCII.</summary>
+    internal const string BannerLine = "Sample banner  \u2022  your message here", CloseMark = "\u00d7";
+
     // Labels are drawn through the game's own text painter, on elements that belong to no scene.
     private readonly Element labelHolder = new("AdLabel");
     private readonly Text label;
@@ -49,7 +52,7 @@ public sealed class AdOverlayPainter
         Rect(box, centre, size, 0, new RlColor(236, 242, 252, 255), new RlColor(210, 222, 244, 255));
         Rect(box, new Vector2(70, centre.Y), new Vector2(84, 52), 0.3f, Badge, Badge);
         Label(box, texts, "AD", new Vector2(70, centre.Y), 34, 80, Ink);
-        Label(box, texts, "Sample banner  \u2022  your message here", new Vector2(w / 2 - 20, centre.Y), 40, w - 420, Ink);
+        Label(box, texts, BannerLine, new Vector2(w / 2 - 20, centre.Y), 40, w - 420, Ink);
         Rect(box, new Vector2(w - 120, centre.Y), new Vector2(170, 70), 0.5f, Accent, Accent);
         Label(box, texts, "OPEN", new Vector2(w - 120, centre.Y), 34, 150, RlColor.White);
     }
@@ -101,7 +104,7 @@ public sealed class AdOverlayPainter
     private void CloseControl(Letterbox box, TextPainter texts, Vector2 centre)
     {
         Circle(box, centre, AdOverlayLayout.CloseSize / 2, CloseFill);
-        Label(box, texts, "\u00d7", centre + new Vector2(0, 4), 84, AdOverlayLayout.CloseSize, RlColor.White);
+        Label(box, texts, CloseMark, centre + new Vector2(0, 4), 84, AdOverlayLayout.CloseSize, RlColor.White);
     }
 
     private void Label(Letterbox box, TextPainter texts, string value, Vector2 centre, float size, float width, RlColor colour)

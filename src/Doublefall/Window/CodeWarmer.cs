@@ -15,18 +15,23 @@ namespace Doublefall.Desktop.Window;
 /// </summary>
 public static class CodeWarmer
 {
-    /// <summary>Starts compiling; returns at once.</summary>
+    /// <summary>Starts compiling; returns at once. Even the list of methods is drawn up on a worker, so the main thread asks for its window sooner.</summary>
     public static void Begin()
     {
-        var methods = GameMethods();
         // A few threads only: more slowed the window's own opening on a shared machine.
+        if (Environment.GetEnvironmentVariable("NOWARM") == "1") return;
         int workers = Math.Clamp(Environment.ProcessorCount / 4, 1, 4);
-        for (int w = 0; w < workers; w++)
+        new Thread(() =>
         {
-            int first = w;
-            var thread = new Thread(() => Prepare(methods, first, workers)) { IsBackground = true, Name = "code warmer" };
-            thread.Start();
-        }
+            var methods = GameMethods();
+            for (int w = 1; w < workers; w++)
+            {
+                int first = w;
+                new Thread(() => Prepare(methods, first, workers)) { IsBackground = true, Name = "code warmer" }.Start();
+            }
+            Prepare(methods, 0, workers);
+        })
+        { IsBackground = true, Name = "code warmer" }.Start();
     }
 
     /// <summary>The game's own assemblies (the desktop app, the game, the platform layer) and the raylib binding.</summary>

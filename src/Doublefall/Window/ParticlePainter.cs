@@ -23,7 +23,7 @@ public static class ParticlePainter
         for (int i = 0; i < effect.Count; i++)
         {
             var p = At(effect.Style, i, effect.Count, effect.Age, effect.Lifetime, effect.Speed, effect.Size, effect.Loop, effect.Rect.Size);
-            if (p.Size <= 0 || p.Life < 0 || p.Life > 1) continue;
+            if (p.Size <= 0 || p.Life < 0 || p.Life > 1 || !effect.Shows(p.Life)) continue;
             var c = Platform.Mathematics.Color.Lerp(effect.StartColor, effect.EndColor, p.Life);
             var color = Colors.ToRaylib(c, alpha);
             if (color.A == 0) continue;

@@ -32,17 +32,27 @@ public sealed class Renderer : IDisposable
     /// <summary>The glyphs and the stamp on one texture; the renderer owns it.</summary>
     private readonly Texture2D sheet;
 
+    /// <summary>Frames drawn so far, counted up to two: with icons after the first frame, they are made as the second begins.</summary>
+    private int framesDrawn;
+
     /// <param name="prepared">The glyphs and the stamp made ahead on another thread; made here when not given. The renderer takes them over.</param>
-    public Renderer(RendererImages? prepared = null)
+    /// <param name="iconsAfterFirstFrame">
+    /// A window's first frame goes on screen before the icons are made (they take longer than a
+    /// frame); its second frame makes them before drawing anything, outside any texture mode.
+    /// Otherwise they are made here.
+    /// </param>
+    public Renderer(RendererImages? prepared = null, bool iconsAfterFirstFrame = false)
     {
         using var images = prepared ?? RendererImages.Prepare();
         sheet = images.Upload();
         shapes = new ShapeTextures(Mask.Region(sheet, images.StampCell), Mask.Region(sheet, images.RingCell));
         texts = new TextPainter(images.TakeFont(), sheet);
+        if (!iconsAfterFirstFrame) shapes.MakeIcons();
     }
 
     public void Draw(GameScene scene, Letterbox box)
     {
+        if (framesDrawn < 2 && framesDrawn++ == 1) shapes.MakeIcons();
         LetterboxBars.Paint(scene, box);
         var (x, y, w, h) = box.CanvasArea;
         // Nothing is drawn outside the canvas' area in whole window pixels.
@@ -95,7 +105,7 @@ public sealed class Renderer : IDisposable
         if (effect is { IsPlaying: true })
         {
             var kind = ParticlePainter.MaskOf(effect.Style);
-            ParticlePainter.Draw(effect, toWindow, alpha, kind == IconKind.None ? shapes.Stamp : shapes.Icon(kind));
+            if (kind == IconKind.None || shapes.HasIcons) ParticlePainter.Draw(effect, toWindow, alpha, kind == IconKind.None ? shapes.Stamp : shapes.Icon(kind));
         }
 
         var children = element.Children;
@@ -132,7 +142,7 @@ public sealed class Renderer : IDisposable
         }
         DrawShape(shape, toWindow, size.X, size.Y, radius, top, bottom);
 
-        if (sprite is { Icon: not IconKind.None })
+        if (sprite is { Icon: not IconKind.None } && shapes.HasIcons)
         {
             var iconColor = Colors.ToRaylib(Colors.Tint(sprite.IconColor ?? GameColor.White, tint), alpha);
             float side = MathF.Min(size.X, size.Y) * IconShare;

@@ -11,7 +11,9 @@ namespace Doublefall.Desktop.Window;
 /// every tint, fill and gradient. The stamp is a region of a sheet made elsewhere
 /// (<see cref="RendererImages"/>, which puts it beside the font's glyphs). The icons are painted by GL, all in one
 /// pass into one render target that is read back once (each read back waits for the GL), and
-/// kept as one sheet: one upload, and icons drawn one after another share a texture.
+/// kept as one sheet: one upload, and icons drawn one after another share a texture. That takes
+/// longer than a frame, so the icons are made when first asked for (<see cref="MakeIcons"/>),
+/// which the renderer does after its first frame: the window shows the game sooner, its icons a frame later.
 /// </summary>
 public sealed unsafe class ShapeTextures : IDisposable
 {
@@ -44,7 +46,6 @@ public sealed unsafe class ShapeTextures : IDisposable
         Stamp = stamp;
         Ring = ring;
         White = Mask.Whole(new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1 });
-        MakeIcons();
     }
 
     public Mask Stamp { get; }
@@ -54,6 +55,9 @@ public sealed unsafe class ShapeTextures : IDisposable
 
     /// <summary>The renderer's plain white texel, for rectangles.</summary>
     public Mask White { get; }
+
+    /// <summary>True once the icons are made.</summary>
+    public bool HasIcons => icons.Count > 0;
 
     public Mask Icon(IconKind kind) => icons[kind];
 
@@ -90,9 +94,13 @@ public sealed unsafe class ShapeTextures : IDisposable
         return image;
     }
 
-    /// <summary>Every icon painted into its own cell of one render target, read back once and kept as one texture with its mipmaps.</summary>
-    private void MakeIcons()
+    /// <summary>
+    /// Every icon painted into its own cell of one render target, read back once and kept as one
+    /// texture with its mipmaps; once. Called outside texture mode, before the frame draws anything.
+    /// </summary>
+    public void MakeIcons()
     {
+        if (HasIcons) return;
         var kinds = Enum.GetValues<IconKind>().Where(k => k != IconKind.None).ToArray();
         const int stride = IconSize + IconGap;
         int rows = (kinds.Length + IconColumns - 1) / IconColumns;
@@ -108,14 +116,36 @@ public sealed unsafe class ShapeTextures : IDisposable
             Rlgl.PopMatrix();
         }
         Raylib.EndTextureMode();
-        var sheet = Raylib.LoadImageFromTexture(target.Texture);
+        var read = Raylib.LoadImageFromTexture(target.Texture);
         Raylib.UnloadRenderTexture(target);
+        var sheet = GreyAlpha(read);
+        Raylib.UnloadImage(read);
         var chained = Mipmaps.WithChain(sheet);
         Raylib.UnloadImage(sheet);
         iconSheet = Mipmaps.UploadChained(chained);
         Raylib.UnloadImage(chained);
         for (int i = 0; i < kinds.Length; i++)
             icons[kinds[i]] = Mask.Drawn(iconSheet, i % IconColumns * stride, i / IconColumns * stride, IconSize, IconSize);
+    }
+
+    /// <summary>
+    /// The icons are white masks, so two channels hold all they have: grey from red (every colour
+    /// channel reads the same) and the alpha. Half the memory of the read-back colour at every step
+    /// after it (the chain, the upload), which at start is the game's largest passing need.
+    /// </summary>
+    internal static Image GreyAlpha(Image rgba)
+    {
+        if (rgba.Format != PixelFormat.UncompressedR8G8B8A8) throw new ArgumentException("the icons are read back as RGBA", nameof(rgba));
+        int count = rgba.Width * rgba.Height;
+        var grey = new Image { Data = Raylib.MemAlloc((uint)(count * 2)), Width = rgba.Width, Height = rgba.Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+        var from = (byte*)rgba.Data;
+        var to = (byte*)grey.Data;
+        for (int i = 0; i < count; i++)
+        {
+            to[i * 2] = from[i * 4];
+            to[i * 2 + 1] = from[i * 4 + 3];
+        }
+        return grey;
     }
 
     public void Dispose()

@@ -7,9 +7,12 @@ public sealed class StopSignals : IDisposable
 {
     private readonly List<PosixSignalRegistration> registrations = new();
     private volatile bool requested;
+    private readonly Action? onRequest;
 
-    public StopSignals()
+    /// <param name="onRequest">Called on the signal's thread once the stop is asked for (to end a wait).</param>
+    public StopSignals(Action? onRequest = null)
     {
+        this.onRequest = onRequest;
         foreach (var signal in new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT })
         {
             try
@@ -29,6 +32,7 @@ public sealed class StopSignals : IDisposable
     {
         context.Cancel = true; // the loop ends the process itself, after storing the game
         requested = true;
+        onRequest?.Invoke();
     }
 
     public void Dispose()

@@ -9,10 +9,11 @@ namespace Doublefall.Desktop.Window;
 
 /// <summary>
 /// Draws labels in a bold sans font loaded at a large size and smoothed for drawing small, or
-/// in raylib's own font when the system has none. The font starts with printable ASCII, all
-/// the game's labels need, and is loaded once more with the wider set the first time a label
-/// needs a letter beyond it. A label too wide for its rectangle shrinks until it fits, down to
-/// its minimum size.
+/// in raylib's own font when the system has none. The font made at start holds every letter
+/// the game and its advertisements write: printable ASCII and a few symbols. Text from outside
+/// the game (a system's message naming a path) may need more: the first such label loads a
+/// second font with the Latin letters beside the first, which stays as it is. A label too wide
+/// for its rectangle shrinks until it fits, down to its minimum size.
 /// </summary>
 public sealed unsafe class TextPainter : IDisposable
 {
@@ -21,14 +22,19 @@ public sealed unsafe class TextPainter : IDisposable
     private const int CacheLimit = 4096;
     private const char LastAscii = '~';
 
+    /// <summary>The symbols the game's and the advertisements' labels use beside ASCII (×, •, dashes, the ellipsis, €, arrows, ∞, ★).</summary>
+    internal static readonly int[] Symbols = [0x00D7, 0x2013, 0x2014, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2192, 0x221E, 0x2605];
+
     private readonly string? path;
     private Font font;
     private bool ownsFont;
-    private bool wide;
     private float spacingPerSize;
 
-    /// <summary>Per label: its bytes for raylib and its size at font size 1, so a frame neither encodes nor measures again.</summary>
-    private readonly Dictionary<string, (byte[] Utf8, Vector2 Extent)> labels = new();
+    /// <summary>The Latin letters beyond ASCII, loaded the first time a label needs one; null until then, or when there is no font file.</summary>
+    private Font? latin;
+
+    /// <summary>Per label: its bytes for raylib, its size at font size 1 and the font it draws with, so a frame neither encodes nor measures again.</summary>
+    private readonly Dictionary<string, (byte[] Utf8, Vector2 Extent, bool Latin)> labels = new();
 
     /// <summary>True while the font draws from a texture it shares (and does not own).</summary>
     private bool sharedTexture;
@@ -42,29 +48,24 @@ public sealed unsafe class TextPainter : IDisposable
             Adopt(prepared.Attach(sheet));
             sharedTexture = ownsFont;
         }
-        else Load(Codepoints(wide: false));
+        else Adopt(Load(StartSet()));
         prepared?.Dispose();
         Log.Write(ownsFont ? $"Font: {path}" : "No bold sans font found: labels use the built-in font");
     }
 
-    /// <summary>The ASCII set of the system's font, rasterised without a GL context; null when there is no font to use.</summary>
-    public static PreparedFont? Prepare() => FontFinder.Find() is { } found ? PreparedFont.Rasterize(found, BaseSize, Codepoints(wide: false)) : null;
+    /// <summary>The start set of the system's font, rasterised without a GL context; null when there is no font to use.</summary>
+    public static PreparedFont? Prepare() => FontFinder.Find() is { } found ? PreparedFont.Rasterize(found, BaseSize, StartSet()) : null;
 
-    private void Load(int[] codepoints)
+    /// <summary>The system's font with these letters in a texture of its own, smoothed for drawing small; default when there is none.</summary>
+    private Font Load(int[] codepoints)
     {
-        if (path != null)
-        {
-            var loaded = Raylib.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
-            if (Usable(loaded))
-            {
-                var plain = loaded.Texture;
-                loaded.Texture = Mipmaps.Copy(plain); // smoothed for drawing small
-                Raylib.UnloadTexture(plain);
-            }
-            Adopt(loaded);
-            return;
-        }
-        Adopt(default);
+        if (path == null) return default;
+        var loaded = Raylib.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
+        if (!Usable(loaded)) return loaded;
+        var plain = loaded.Texture;
+        loaded.Texture = Mipmaps.Copy(plain);
+        Raylib.UnloadTexture(plain);
+        return loaded;
     }
 
     private static bool Usable(Font candidate) =>
@@ -84,20 +85,24 @@ public sealed unsafe class TextPainter : IDisposable
         spacingPerSize = 0.1f; // the built-in bitmap font runs its letters together without it
     }
 
-    /// <summary>A label with a letter beyond ASCII loads the wider set, once; the labels known so far are measured again.</summary>
-    private void Widen(string value)
+    /// <summary>True when every letter of the label is in the start set.</summary>
+    internal static bool InStartSet(string value)
     {
-        if (wide || !ownsFont) return;
-        foreach (char c in value)
+        foreach (var rune in value.EnumerateRunes())
+            if (rune.Value < 32 || rune.Value > LastAscii && Array.IndexOf(Symbols, rune.Value) < 0) return false;
+        return true;
+    }
+
+    /// <summary>The font of the Latin letters, loaded once when first needed; null when the start font is raylib's own.</summary>
+    private Font? Latin()
+    {
+        if (!ownsFont) return null;
+        if (latin == null)
         {
-            if (c <= LastAscii) continue;
-            wide = true;
-            Rlgl.DrawRenderBatchActive(); // what is queued still samples the old glyphs
-            Unload();
-            Load(Codepoints(wide: true));
-            labels.Clear();
-            return;
+            var loaded = Load(LatinSet());
+            latin = Usable(loaded) ? loaded : null;
         }
+        return latin;
     }
 
     /// <summary>The font size a label is drawn at: its own size, shrunk to fit the width, never below the minimum.</summary>
@@ -111,7 +116,8 @@ public sealed unsafe class TextPainter : IDisposable
     public void Draw(Text text, in Matrix3x2 toWindow, RlColor color)
     {
         if (text.Value.Length == 0) return;
-        var (utf8, extent) = Label(text.Value);
+        var (utf8, extent, inLatin) = Label(text.Value);
+        var drawWith = inLatin ? latin!.Value : font;
         var rect = text.Rect.Size;
         float size = FittedSize(text.FontSize, MathF.Min(text.MinFontSize, text.FontSize), extent.X, rect.X);
 
@@ -136,46 +142,53 @@ public sealed unsafe class TextPainter : IDisposable
         var position = Vector2.Transform(new Vector2(anchorX, 0), toWindow);
         fixed (byte* bytes = utf8)
         {
-            Raylib.DrawTextPro(font, (sbyte*)bytes, position, new Vector2(originX, textExtent.Y / 2), degrees,
+            Raylib.DrawTextPro(drawWith, (sbyte*)bytes, position, new Vector2(originX, textExtent.Y / 2), degrees,
                 screenSize, screenSize * spacingPerSize, color);
         }
-        QuadPainter.Bound = font.Texture.Id;
+        QuadPainter.Bound = drawWith.Texture.Id;
     }
 
-    private (byte[], Vector2) Label(string value)
+    private (byte[], Vector2, bool) Label(string value)
     {
         if (labels.TryGetValue(value, out var known)) return known;
         if (labels.Count >= CacheLimit) labels.Clear(); // a score that keeps changing must not grow this forever
-        Widen(value);
+        var measureWith = !InStartSet(value) && Latin() is { } wider ? wider : font;
         var utf8 = Encoding.UTF8.GetBytes(value + "\0");
         Vector2 measured;
         fixed (byte* bytes = utf8)
-            measured = Raylib.MeasureTextEx(font, (sbyte*)bytes, BaseSize, BaseSize * spacingPerSize);
-        var entry = (utf8, measured / BaseSize);
+            measured = Raylib.MeasureTextEx(measureWith, (sbyte*)bytes, BaseSize, BaseSize * spacingPerSize);
+        var entry = (utf8, measured / BaseSize, measureWith.Texture.Id != font.Texture.Id);
         labels[value] = entry;
         return entry;
     }
 
-    /// <summary>Printable ASCII; the wide set adds Latin-1, Latin Extended-A and the few symbols labels use.</summary>
-    private static int[] Codepoints(bool wide)
+    /// <summary>Printable ASCII and the game's symbols: every letter the game's and the advertisements' own labels use.</summary>
+    internal static int[] StartSet()
     {
         var list = new List<int>();
         for (int c = 32; c <= LastAscii; c++) list.Add(c);
-        if (!wide) return list.ToArray();
-        for (int c = 160; c < 384; c++) list.Add(c);
-        list.AddRange([0x2013, 0x2014, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2192, 0x221E, 0x2605]);
+        list.AddRange(Symbols);
         return list.ToArray();
     }
 
-    /// <summary>Frees the font; a texture it shares stays for its owner.</summary>
-    private void Unload()
+    /// <summary>The start set with Latin-1 and Latin Extended-A, for text that comes from outside the game.</summary>
+    private static int[] LatinSet()
     {
+        var list = new List<int>(StartSet());
+        for (int c = 160; c < 384; c++)
+            if (!list.Contains(c)) list.Add(c);
+        return list.ToArray();
+    }
+
+    /// <summary>Frees the fonts; a texture the start font shares stays for its owner.</summary>
+    public void Dispose()
+    {
+        if (latin is { } wider) Raylib.UnloadFont(wider);
+        latin = null;
         if (!ownsFont) return;
         if (sharedTexture) PreparedFont.FreeGlyphs(font);
         else Raylib.UnloadFont(font);
         sharedTexture = false;
         ownsFont = false;
     }
-
-    public void Dispose() => Unload();
 }

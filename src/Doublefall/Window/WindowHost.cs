@@ -5,6 +5,7 @@ using Doublefall.Game.Scene;
 using Doublefall.Platform.Ads;
 using Doublefall.Platform.Audio;
 using Doublefall.Platform.Diagnostics;
+using Doublefall.Platform.Scene;
 using Doublefall.Platform.Storage;
 using Raylib_cs;
 
@@ -17,10 +18,19 @@ namespace Doublefall.Desktop.Window;
 /// </summary>
 public static class WindowHost
 {
+    /// <summary>What the window plays once it is open: the desktop's settings, the store and the ad network.</summary>
+    public sealed record WindowGame(SettingsFile Settings, IPreferences Store, IAdSdk Ads);
+
     public const string Title = "Doublefall";
 
     /// <summary>The size the window is made at before it is placed (it opens hidden meanwhile); the bench keeps it.</summary>
     internal const int InitialWidth = 540, InitialHeight = 960;
+
+    /// <summary>
+    /// The longest still wait, as a share of the game clock's longest step: the step that follows
+    /// also takes the time to look and step, and must still fit, or the game clock would fall behind.
+    /// </summary>
+    private const float LongestWait = 0.9f;
 
     /// <summary>Frames per second when the monitor does not say its refresh rate.</summary>
     private const int FallbackRefreshRate = 60;
@@ -30,18 +40,29 @@ public static class WindowHost
     /// minimising, at the recorded pace; with a recorder, all of them are written down as they come.
     /// </summary>
     public static int Run(LaunchOptions options, SettingsFile settings, IPreferences store, IAdSdk ads, TextWriter stdout, TextWriter stderr,
+        ReplayPlayer? replay = null, InputRecorder? recorder = null) =>
+        Run(options, Task.FromResult(new WindowGame(settings, store, ads)), stdout, stderr, replay, recorder);
+
+    /// <param name="game">What the window plays, perhaps still being made beside it (the store read, the ad network started): waited for once the window is open.</param>
+    public static int Run(LaunchOptions options, Task<WindowGame> game, TextWriter stdout, TextWriter stderr,
         ReplayPlayer? replay = null, InputRecorder? recorder = null)
     {
         if ((DisplayProbe.WhyNoDisplay() ?? RaylibLibrary.Missing()) is { } why) return CannotOpen(stderr, why);
         RaylibLog.Install(options.Verbose);
-        var placement = WindowPlacement.From(settings.Section(WindowPlacement.Section));
 
         // No multisampling: every shape brings its own antialiased edge, and under a software
         // renderer multisampling doubles the cost of each frame.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow | ConfigFlags.HiddenWindow);
         using var startup = StartupWork.Begin();
+        var audioOpening = Task.Run(() => RaylibAudioBackend.Open(options.Verbose)); // the sound device needs no window: it opens beside it
         Raylib.InitWindow(InitialWidth, InitialHeight, Title);
-        if (!Raylib.IsWindowReady()) return CannotOpen(stderr, "the window or its GL context could not be made");
+        if (!Raylib.IsWindowReady())
+        {
+            (audioOpening.GetAwaiter().GetResult() as IDisposable)?.Dispose();
+            return CannotOpen(stderr, "the window or its GL context could not be made");
+        }
+        var (settings, store, ads) = game.GetAwaiter().GetResult();
+        var placement = WindowPlacement.From(settings.Section(WindowPlacement.Section));
         Raylib.SetWindowMinSize(WindowGeometry.MinWidth, WindowGeometry.MinHeight);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
         WindowIcon.Apply();
@@ -56,25 +77,44 @@ public static class WindowHost
         Raylib.SetTargetFPS(frameCap);
         Log.Write($"Window {Raylib.GetScreenWidth()} x {Raylib.GetScreenHeight()}, at most {frameCap} frames a second");
 
-        var audio = RaylibAudioBackend.Open(options.Verbose);
+        var audio = audioOpening.GetAwaiter().GetResult();
         int exitCode = ExitCodes.Ok;
         using (var session = GameSession.Create(GameApp.Services(store, audio, ads, options.Seed), new GameOptions(options.DevKeys), startup.TakeScene()))
-        using (var renderer = new Renderer(startup.TakeImages()))
-        using (var stop = new StopSignals())
+        using (var renderer = new Renderer(startup.TakeImages(), iconsAfterFirstFrame: true))
+        using (var still = new StillWait(frameCap))
+        using (var stop = new StopSignals(still.Wake))
         {
-            (audio as RaylibAudioBackend)?.Prepare(GameClips.All());
+            var sound = audio as RaylibAudioBackend;
+            sound?.Prepare(GameClips.All());
             var input = new WindowInput();
             var cursor = new PointerCursor();
             var scene = session.Scene;
             scene.InputTap = recorder;
+            scene.MainThread.Posted = still.Wake; // an advertisement's answer ends a wait at once
             bool minimised = false;
+            bool focused = Raylib.IsWindowFocused();
             var pace = new System.Diagnostics.Stopwatch();
+            var sinceStep = System.Diagnostics.Stopwatch.StartNew();
+
+            void Feed()
+            {
+                var box = CurrentBox(scene);
+                if (session.AdCoversGame) AdOverlayInput.Feed(session, box);
+                else input.Feed(scene, box);
+            }
+            Func<bool> fedSomething = () =>
+            {
+                Feed();
+                return !session.IsStill;
+            };
+            Func<bool> windowChanged = () => Raylib.WindowShouldClose() || stop.Requested || Raylib.IsWindowResized()
+                || Raylib.IsWindowMinimized() != minimised || Raylib.IsWindowFocused() != focused || Fullscreen.SwitchPressed();
+            Action betweenLooks = () => sound?.Update();
 
             for (int frame = 0; options.Frames is not int limit || frame < limit; frame++)
             {
                 if (Raylib.WindowShouldClose() || stop.Requested) break;
                 pace.Restart();
-                if (Fullscreen.SwitchPressed()) fullscreen.Switch(lastPlacement);
                 if (Raylib.IsWindowMinimized() != minimised)
                 {
                     minimised = !minimised;
@@ -85,27 +125,39 @@ public static class WindowHost
                         else session.Foreground();
                     }
                 }
-                var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), scene.CanvasWidth, scene.CanvasHeight);
+                // While nothing moves the window draws nothing and waits (a replay keeps its recorded pace instead).
+                StillWait.End? waited = null;
+                if (!minimised && replay == null && session.IsStill)
+                {
+                    waited = still.Wait(session.SecondsUntilDue, LongestWait * scene.Clock.MaximumDeltaTime, fedSomething, windowChanged, betweenLooks);
+                    focused = Raylib.IsWindowFocused();
+                }
+                // After the wait: its last look at the devices may be the one that saw the key.
+                if (Fullscreen.SwitchPressed()) fullscreen.Switch(lastPlacement);
+                var box = CurrentBox(scene);
                 float? recordedDelta = null;
                 if (!minimised)
                 {
                     if (replay == null)
                     {
-                        if (session.AdCoversGame) AdOverlayInput.Feed(session, box);
-                        else input.Feed(scene, box);
-                        session.Step(Raylib.GetFrameTime());
+                        if (waited == null) Feed(); // a wait has fed this frame's input already
+                        session.Step(SecondsSince(sinceStep));
                     }
                     else if ((recordedDelta = replay.PlayFrame(session)) == null)
                     {
                         break; // the recording is over: quit as the recorded run did
                     }
-                    (audio as RaylibAudioBackend)?.Update();
+                    sound?.Update();
                     cursor.Update(session, box);
                     lastPlacement = fullscreen.Remember(lastPlacement);
                 }
+                else sinceStep.Restart(); // the game's clock stands while it is away
+                // A wait that only let the longest step go by leaves the picture as it was, unless that step changed it.
+                if (waited == StillWait.End.Tick && session.IsStill) continue;
                 Raylib.BeginDrawing();
                 renderer.Draw(scene, box);
                 Raylib.EndDrawing();
+                if (frame == 0) Log.Write("First frame drawn");
                 if (minimised) Raylib.WaitTime(0.05); // a hidden window has no vsync to pace it
                 else if (recordedDelta is float delta && delta > pace.Elapsed.TotalSeconds)
                     Raylib.WaitTime(delta - pace.Elapsed.TotalSeconds); // a replay keeps the recorded pace
@@ -123,6 +175,17 @@ public static class WindowHost
         (audio as IDisposable)?.Dispose();
         Raylib.CloseWindow();
         return exitCode;
+    }
+
+    private static Letterbox CurrentBox(GameScene scene) =>
+        Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), scene.CanvasWidth, scene.CanvasHeight);
+
+    /// <summary>Wall seconds since the last step, as the next step's length: measured here, since an undrawn frame leaves raylib's frame time unchanged.</summary>
+    private static float SecondsSince(System.Diagnostics.Stopwatch sinceStep)
+    {
+        float seconds = (float)sinceStep.Elapsed.TotalSeconds;
+        sinceStep.Restart();
+        return seconds;
     }
 
     private static int CannotOpen(TextWriter stderr, string why)

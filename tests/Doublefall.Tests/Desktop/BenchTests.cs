@@ -42,7 +42,7 @@ public sealed class BenchTests
             }
             stats.End();
             if (run == 1) Assert.Equal(0, stats.AllocatedBytesPerFrame);
-            Assert.Matches(@"^frames=50 ms_per_frame=\S+ p99_ms=\S+ alloc_bytes_per_frame=\d+ gc_count=\d+ first_frame_ms=\d+ peak_rss_mb=\S+ cpu_ms_per_frame=\S+$", stats.Line(1, 2));
+            Assert.Matches(@"^frames=50 ms_per_frame=\S+ p99_ms=\S+ max_ms=\S+ alloc_bytes_per_frame=\d+ gc_count=\d+ first_frame_ms=\d+ peak_rss_mb=\S+ cpu_ms_per_frame=\S+$", stats.Line(1, 2));
         }
     }
 
@@ -135,7 +135,7 @@ public sealed class BenchTests
     [Theory]
     [InlineData("--bench-idle")]
     [InlineData("--bench", "10", "--headless")]
-    [InlineData("--bench", "10", "--bench-idle", "--bench-baseline")]
+    [InlineData("--bench", "10", "--bench-baseline")]
     [InlineData("--bench", "0")]
     [InlineData("--bench", "many")]
     public void A_bench_option_that_makes_no_sense_is_a_bad_command_line(params string[] args)

@@ -1,3 +1,5 @@
+using Doublefall.Desktop.Launch;
+
 namespace Doublefall.Tests.Desktop;
 
 public sealed class CommandLineTests
@@ -178,5 +180,23 @@ public sealed class CommandLineTests
         {
             Environment.SetEnvironmentVariable("XDG_DATA_HOME", before);
         }
+    }
+}
+
+public sealed class PlainStartTests
+{
+    [Fact]
+    public void A_start_with_no_arguments_gets_exactly_what_the_parser_gives_for_none()
+    {
+        var parsed = new AppCommandLine().Parse([], TextWriter.Null, TextWriter.Null, out int parsedCode);
+        var plain = AppCommandLine.Read([], TextWriter.Null, TextWriter.Null, out int plainCode);
+        Assert.NotNull(parsed);
+        Assert.NotNull(plain);
+        Assert.Equal(parsedCode, plainCode);
+        // The seed comes from the clock either way; everything else is the same, the empty script included.
+        var none = Array.Empty<Doublefall.Desktop.Headless.DriverAction>();
+        Assert.Equal(parsed with { Seed = 0, Script = none }, plain with { Seed = 0, Script = none });
+        Assert.Empty(parsed.Script);
+        Assert.Empty(plain.Script);
     }
 }

@@ -182,3 +182,29 @@ public sealed unsafe class RendererSheetTests
         }
     }
 }
+
+/// <summary>The icon sheet read back from GL keeps only what a white mask has: its grey and its alpha.</summary>
+public sealed unsafe class IconSheetTests
+{
+    [Fact]
+    public void A_read_back_sheet_becomes_grey_from_its_red_and_keeps_its_alpha_texel_for_texel()
+    {
+        byte[] rgba = [255, 255, 255, 255, 128, 128, 128, 64, 0, 0, 0, 0, 17, 17, 17, 200, 255, 255, 255, 1, 90, 90, 90, 90];
+        var read = new Raylib_cs.Image { Data = Raylib_cs.Raylib.MemAlloc((uint)rgba.Length), Width = 3, Height = 2, Mipmaps = 1, Format = Raylib_cs.PixelFormat.UncompressedR8G8B8A8 };
+        rgba.CopyTo(new Span<byte>(read.Data, rgba.Length));
+        var grey = ShapeTextures.GreyAlpha(read);
+        try
+        {
+            Assert.Equal(Raylib_cs.PixelFormat.UncompressedGrayAlpha, grey.Format);
+            Assert.Equal((3, 2), (grey.Width, grey.Height));
+            Assert.Equal([255, 255, 128, 64, 0, 0, 17, 200, 255, 1, 90, 90], new ReadOnlySpan<byte>(grey.Data, 12).ToArray());
+            var notColour = grey;
+            Assert.Throws<ArgumentException>(() => ShapeTextures.GreyAlpha(notColour));
+        }
+        finally
+        {
+            Raylib_cs.Raylib.UnloadImage(read);
+            Raylib_cs.Raylib.UnloadImage(grey);
+        }
+    }
+}

@@ -118,6 +118,8 @@ public class PopupPatternTests
         float last = band.LocalPosition.X;
         for (int i = 0; i < 600; i++)
         {
+            // The player moves the mouse now and then, so the glint never comes to rest.
+            if (i % 60 == 0) scene.Scene.Events.MoveTo(new System.Numerics.Vector2(i % 120 == 0 ? 1 : 2, 1));
             scene.Wait(BoardScene.Frame);
             float x = band.LocalPosition.X;
             if (x < last - glint.glintOffset) restarts.Add(scene.Scene.Clock.Time);

@@ -1,8 +1,9 @@
 using System.Numerics;
+using Doublefall.Desktop.Bench;
 using Doublefall.Desktop.Window;
 using Raylib_cs;
 
-namespace Doublefall.Desktop.Bench;
+namespace Doublefall.MinimalWindow;
 
 /// <summary>
 /// The floor the game is measured against: the rectangles, rounded rectangles and TTF labels of
