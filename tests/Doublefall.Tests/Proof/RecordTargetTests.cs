@@ -36,6 +36,7 @@ public sealed class RecordTargetTests : IDisposable
     [InlineData("DIR/../DIRNAME/./prefs.json", "it is one of the data folder's own files")]
     [InlineData("OUT/link-to-store", "it is one of the data folder's own files")]
     [InlineData("OUT/link-to-folder/prefs.json", "it is one of the data folder's own files")]
+    [InlineData("OUT/hard-link-to-store", "it is one of the data folder's own files")]
     [InlineData("OUT/a-folder", "it is a folder, not a plain file")]
     [InlineData("OUT/a-pipe", "it is a named pipe, not a plain file")]
     [InlineData("/dev/full", "it is a character device, not a plain file")]
@@ -49,6 +50,7 @@ public sealed class RecordTargetTests : IDisposable
         File.WriteAllText(Path.Combine(app.DataDir, "settings.json"), """{ "ads": { "interstitialUnitId": "i", "rewardedUnitId": "r", "bannerUnitId": "b", "loadDelaySeconds": 2, "fill": "always" } }""");
         File.CreateSymbolicLink(Path.Combine(elsewhere, "link-to-store"), app.StorePath);
         Directory.CreateSymbolicLink(Path.Combine(elsewhere, "link-to-folder"), app.DataDir);
+        using (var ln = System.Diagnostics.Process.Start("ln", [app.StorePath, Path.Combine(elsewhere, "hard-link-to-store")])) ln.WaitForExit();
         Directory.CreateDirectory(Path.Combine(elsewhere, "a-folder"));
         HostileFile.Make(Path.Combine(elsewhere, "a-pipe"), "named pipe");
         string path = where.Replace("DIRNAME", Path.GetFileName(app.DataDir)).Replace("DIR", app.DataDir).Replace("OUT", elsewhere);
