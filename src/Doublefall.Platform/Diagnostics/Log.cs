@@ -122,8 +122,9 @@ public sealed class StandardErrorLogSink : ILogSink
 /// <summary>
 /// Appends timed lines to a file, flushed per line so a crash loses nothing. Past a size the file
 /// is moved to ".1" (one old file kept) and a new one begun, at the start of a run and while it
-/// runs, always between two lines. A file that cannot be opened or written is given up with one
-/// line on standard error, and the game plays on.
+/// runs, always between two lines. A file that cannot be opened or written, or a link to a file
+/// (which would be written wherever it points), is given up with one line on standard error, and
+/// the game plays on.
 /// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
@@ -154,6 +155,12 @@ public sealed class FileLogSink : ILogSink, IDisposable
             Abandon($"it is {FileKind.Describe(kind)}");
             return;
         }
+        // A link would have the log appended to, or made, wherever it points; only a device (/dev/null) is written through one.
+        if (kind is not EntryKind.CharacterDevice && IsLink(path))
+        {
+            Abandon(kind == EntryKind.Missing ? "it is a link to nothing" : "it is a link to a file elsewhere");
+            return;
+        }
         rotates = kind is EntryKind.Missing or EntryKind.PlainFile;
         if (rotates && File.Exists(path) && new FileInfo(path).Length > rotateAtBytes) Rotate();
         Open();
@@ -173,6 +180,18 @@ public sealed class FileLogSink : ILogSink, IDisposable
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
             Abandon(IoReason.Of(e));
+        }
+    }
+
+    private static bool IsLink(string path)
+    {
+        try
+        {
+            return new FileInfo(path).LinkTarget != null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false; // the open names the trouble
         }
     }
 

@@ -6,8 +6,8 @@ namespace Doublefall.Platform.Storage;
 /// Reads the store's one JSON object member by member, so a value of the wrong kind costs only
 /// its own key: whole numbers that fit 32 bits and texts are kept, anything else (a fraction,
 /// an exponent, a too large number, true, null, an object, an array, a bare NaN, a text with
-/// bytes that are not UTF-8) is set apart. Bytes that are not one object at all, or a key that
-/// is not UTF-8, give no document.
+/// bytes that are not UTF-8) is set apart, and so is a member whose name is not UTF-8 (no key of
+/// the game's). Bytes that are not one object at all give no document.
 /// </summary>
 internal sealed class PreferencesDocument
 {
@@ -46,32 +46,41 @@ internal sealed class PreferencesDocument
         while (true)
         {
             SkipSpace();
-            if (!ReadKey(out string key) || !Expect((byte)':')) return false;
+            if (!ReadKey(out string? key, out string written) || !Expect((byte)':')) return false;
             if (!ReadValueSpan(out int from, out int to)) return false;
-            Take(key, bytes.AsSpan(from, to - from));
+            if (key == null) Rejected.Add((written, Shown(bytes.AsSpan(from, to - from))));
+            else Take(key, bytes.AsSpan(from, to - from));
             if (Expect((byte)',')) continue;
             return Expect((byte)'}') && AtEnd();
         }
     }
 
-    private bool ReadKey(out string key)
+    /// <summary>A member's name; a name whose bytes are not UTF-8 reads as null, shown as written.</summary>
+    private bool ReadKey(out string? key, out string written)
     {
-        key = "";
+        key = null;
+        written = "";
         if (Peek() != '"') return false;
         int from = at;
         SkipText();
         if (at >= bytes.Length) return false;
         at++;
+        var name = bytes.AsSpan(from, at - from);
+        written = System.Text.Encoding.UTF8.GetString(name[1..^1]);
         try
         {
-            var reader = new Utf8JsonReader(bytes.AsSpan(from, at - from));
+            var reader = new Utf8JsonReader(name);
             reader.Read();
             key = reader.GetString()!;
             return true;
         }
-        catch (Exception e) when (e is JsonException or InvalidOperationException)
+        catch (JsonException)
         {
             return false;
+        }
+        catch (InvalidOperationException)
+        {
+            return !System.Text.Unicode.Utf8.IsValid(name); // no key of the game's: set apart with its value
         }
     }
 
@@ -120,8 +129,13 @@ internal sealed class PreferencesDocument
             // set apart below
         }
         Values.Remove(key);
+        Rejected.Add((key, Shown(value)));
+    }
+
+    private static string Shown(ReadOnlySpan<byte> value)
+    {
         string written = System.Text.Encoding.UTF8.GetString(value);
-        Rejected.Add((key, written.Length > 40 ? written[..40] + "..." : written));
+        return written.Length > 40 ? written[..40] + "..." : written;
     }
 
     /// <summary>Moves from a text's opening quote onto its closing one, escapes skipped; past the end when the text is cut off.</summary>

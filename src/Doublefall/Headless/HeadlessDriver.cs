@@ -12,17 +12,23 @@ public sealed class HeadlessDriver(GameSession session)
 {
     private readonly PlayerActions player = new(session);
 
-    /// <summary>Steps frames, as a window would, before the script begins.</summary>
-    public void RunFrames(int frames)
+    /// <summary>Steps frames, as a window would, before the script begins; false when asked to stop first.</summary>
+    public bool RunFrames(int frames, Func<bool>? stopRequested = null)
     {
-        for (int i = 0; i < frames; i++) player.Frame();
+        for (int i = 0; i < frames; i++)
+        {
+            if (stopRequested?.Invoke() == true) return false;
+            player.Frame();
+        }
+        return true;
     }
 
-    public void Run(IEnumerable<DriverAction> actions)
+    /// <summary>Carries the actions out in order, up to a quit, or until asked to stop between two of them.</summary>
+    public void Run(IEnumerable<DriverAction> actions, Func<bool>? stopRequested = null)
     {
         foreach (var action in actions)
         {
-            if (action is DriverAction.Quit) return;
+            if (action is DriverAction.Quit || stopRequested?.Invoke() == true) return;
             Perform(action);
         }
     }

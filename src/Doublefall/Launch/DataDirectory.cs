@@ -31,9 +31,10 @@ public static class DataDirectory
             return null;
         }
         if (Directory.Exists(full)) return full;
-        if (File.Exists(full))
+        var kind = Platform.Storage.FileKind.Of(full);
+        if (kind != Platform.Storage.EntryKind.Missing || File.Exists(full)) // File.Exists also sees a link to nothing
         {
-            problem = $"the data folder {full} is a file, not a folder";
+            problem = $"the data folder {full} is {What(kind)}, not a folder";
             return null;
         }
         try
@@ -48,4 +49,11 @@ public static class DataDirectory
             return null;
         }
     }
+
+    private static string What(Platform.Storage.EntryKind kind) => kind switch
+    {
+        Platform.Storage.EntryKind.Missing => "a link to nothing",
+        Platform.Storage.EntryKind.PlainFile => "a file",
+        _ => Platform.Storage.FileKind.Describe(kind),
+    };
 }

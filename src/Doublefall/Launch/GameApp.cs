@@ -226,7 +226,7 @@ public static class GameApp
     }
 
     /// <summary>
-    /// No window: run the frames asked for (default one), then the script, then quit. The store's
+    /// No window: run the frames asked for (default one), then the script (until SIGTERM or Ctrl+C), then quit. The store's
     /// saves are held until the run ends well: a script action that cannot be carried out exits 2
     /// and stores nothing; a drop whose turn runs past the bound exits 3 after the usual quit.
     /// </summary>
@@ -237,10 +237,12 @@ public static class GameApp
         session.Scene.InputTap = recorder;
         var driver = new HeadlessDriver(session);
         int exitCode = ExitCodes.Ok;
+        // SIGTERM and Ctrl+C end a long run as they end the window: the turn in play finished, the game stored.
+        using var stop = new StopSignals();
         try
         {
-            driver.RunFrames(options.Frames ?? 1);
-            driver.Run(options.Script);
+            if (driver.RunFrames(options.Frames ?? 1, () => stop.Requested)) driver.Run(options.Script, () => stop.Requested);
+            if (stop.Requested) Log.Write("Stopped by a signal; the game is stored");
         }
         catch (ScriptException e)
         {

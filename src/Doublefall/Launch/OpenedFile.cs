@@ -4,11 +4,12 @@ using Microsoft.Win32.SafeHandles;
 
 namespace Doublefall.Desktop.Launch;
 
-/// <summary>What an open file is, and how many names it has, asked of the file itself rather than of its path.</summary>
+/// <summary>What an open file is, how many names it has and which file it is, asked of the file itself rather than of its path.</summary>
 internal static class OpenedFile
 {
     private const int EmptyPath = 0x1000;
     private const uint TypeAndLinks = 0x1 | 0x4;
+    private const uint FileNumber = 0x100;
 
     public static (EntryKind Kind, int Links) Describe(SafeFileHandle handle)
     {
@@ -25,6 +26,24 @@ internal static class OpenedFile
             // an older system: the path's kind, looked at before opening, has to do
         }
         return (EntryKind.Unknown, 1);
+    }
+
+    /// <summary>The device and the file number that name this file whatever its path, or null where the system will not say.</summary>
+    public static (ulong Device, ulong Number)? Identity(SafeFileHandle handle)
+    {
+        int fd = (int)handle.DangerousGetHandle();
+        try
+        {
+            if (OperatingSystem.IsLinux())
+                return Statx(fd, "", EmptyPath, FileNumber, out var linux) == 0 ? (((ulong)linux.DeviceMajor << 32) | linux.DeviceMinor, linux.Number) : null;
+            if (OperatingSystem.IsMacOS())
+                return MacStat(fd, out var mac) == 0 ? ((ulong)(uint)mac.Device, mac.Number) : null;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // an older system: no way to tell two names of one file apart
+        }
+        return null;
     }
 
     private static EntryKind KindOf(int mode) => (mode & 0xF000) switch
@@ -57,13 +76,18 @@ internal static class OpenedFile
     {
         [FieldOffset(16)] public uint Links;
         [FieldOffset(28)] public ushort Mode;
+        [FieldOffset(32)] public ulong Number;
+        [FieldOffset(136)] public uint DeviceMajor;
+        [FieldOffset(140)] public uint DeviceMinor;
     }
 
-    /// <summary>macOS's struct stat with 64-bit inodes: the device, then the mode and the link count.</summary>
+    /// <summary>macOS's struct stat with 64-bit inodes: the device, the mode, the link count and the file number.</summary>
     [StructLayout(LayoutKind.Explicit, Size = 256)]
     private struct MacStatBuffer
     {
+        [FieldOffset(0)] public int Device;
         [FieldOffset(4)] public ushort Mode;
+        [FieldOffset(8)] public ulong Number;
         [FieldOffset(6)] public ushort Links;
     }
 }

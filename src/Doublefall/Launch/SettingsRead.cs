@@ -61,22 +61,60 @@ public sealed record SettingsRead(JsonObject? Root, IReadOnlyList<string> Proble
         switch (element.ValueKind)
         {
             case JsonValueKind.Object:
-                var names = element.EnumerateObject().GroupBy(p => p.Name, StringComparer.Ordinal);
+                var names = Named(element, at, problems).GroupBy(p => p.Name, p => p.Value, StringComparer.Ordinal);
                 var result = new JsonObject();
                 foreach (var group in names)
                 {
                     string here = at.Length == 0 ? group.Key : $"{at}.{group.Key}";
                     if (group.Count() > 1) problems.Add($"\"{here}\" is given {group.Count()} times in {SettingsFile.FileName}; none of them is used");
-                    else result[group.Key] = Copy(group.First().Value, here, problems);
+                    else if (Readable(group.First(), here, problems)) result[group.Key] = Copy(group.First(), here, problems);
                 }
                 return result;
             case JsonValueKind.Array:
                 var array = new JsonArray();
                 int index = 0;
-                foreach (var item in element.EnumerateArray()) array.Add(Copy(item, $"{at}[{index++}]", problems));
+                foreach (var item in element.EnumerateArray())
+                {
+                    string here = $"{at}[{index++}]";
+                    if (Readable(item, here, problems)) array.Add(Copy(item, here, problems));
+                }
                 return array;
             default:
                 return JsonValue.Create(element.Clone());
+        }
+    }
+
+    /// <summary>The object's members whose names read as text; a name with bytes that are not UTF-8 is left out with a problem.</summary>
+    private static List<(string Name, JsonElement Value)> Named(JsonElement element, string at, List<string> problems)
+    {
+        var members = new List<(string, JsonElement)>();
+        foreach (var member in element.EnumerateObject())
+        {
+            try
+            {
+                members.Add((member.Name, member.Value));
+            }
+            catch (InvalidOperationException)
+            {
+                problems.Add($"a name in {(at.Length == 0 ? "the top object" : $"\"{at}\"")} of {SettingsFile.FileName} is not UTF-8 text; it is not used");
+            }
+        }
+        return members;
+    }
+
+    /// <summary>A text value whose bytes are not UTF-8 cannot be read: it is left out with a problem, like a name given twice.</summary>
+    private static bool Readable(JsonElement value, string at, List<string> problems)
+    {
+        if (value.ValueKind != JsonValueKind.String) return true;
+        try
+        {
+            value.GetString();
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            problems.Add($"\"{at}\" in {SettingsFile.FileName} is not UTF-8 text; it is not used");
+            return false;
         }
     }
 }

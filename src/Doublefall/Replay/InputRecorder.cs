@@ -11,7 +11,8 @@ namespace Doublefall.Desktop.Replay;
 /// Writes a run as it happens (--record): the seed, the ad network's fill and delay, and the store at the start, then every input
 /// the host hands the scene and every frame step with its delta, flushed each frame, so even a
 /// killed run leaves a recording of the frames it played. A write that fails (a full disk) stops
-/// the recording with one line; the game plays on.
+/// the recording with one line; the game plays on. So does the size a replay reads, so a long run
+/// leaves a recording of its first hours that plays, not one too large to play.
 /// </summary>
 public sealed class InputRecorder : IInputTap, IDisposable
 {
@@ -21,7 +22,9 @@ public sealed class InputRecorder : IInputTap, IDisposable
     private readonly StreamWriter writer;
     private readonly string name;
     private readonly TextWriter complaints;
+    private readonly long maxBytes;
     private int frame;
+    private long written;
 
     /// <summary>Opens the file and writes the header through to it, so a file that takes no bytes is refused at once.</summary>
     public InputRecorder(string path, int seed, bool devKeys, IPreferences startStore, SimulatedAdOptions ads, TextWriter? complaints = null)
@@ -29,11 +32,14 @@ public sealed class InputRecorder : IInputTap, IDisposable
     {
     }
 
-    public InputRecorder(Stream stream, string name, int seed, bool devKeys, IPreferences startStore, SimulatedAdOptions ads, TextWriter? complaints = null)
+    /// <param name="maxBytes">The most the recording may hold: the most a replay reads.</param>
+    public InputRecorder(Stream stream, string name, int seed, bool devKeys, IPreferences startStore, SimulatedAdOptions ads, TextWriter? complaints = null,
+        long maxBytes = ReplayReader.MaxBytes)
     {
         writer = new StreamWriter(stream);
         this.name = name;
         this.complaints = complaints ?? TextWriter.Null;
+        this.maxBytes = maxBytes;
         try
         {
             Header(seed, devKeys, startStore, ads);
@@ -95,6 +101,7 @@ public sealed class InputRecorder : IInputTap, IDisposable
 
     private void Line(Action<Utf8JsonWriter> body, bool withFrame = true)
     {
+        if (withFrame && StoppedBy != null) return;
         using var buffer = new MemoryStream();
         using (var w = new Utf8JsonWriter(buffer))
         {
@@ -104,6 +111,13 @@ public sealed class InputRecorder : IInputTap, IDisposable
             w.WriteEndObject();
         }
         string line = System.Text.Encoding.UTF8.GetString(buffer.ToArray());
+        long size = buffer.Length + System.Text.Encoding.UTF8.GetByteCount(writer.NewLine);
+        if (withFrame && written + size > maxBytes)
+        {
+            Stop($"it reached {(maxBytes >= 1 << 20 ? $"{maxBytes >> 20} MiB" : $"{maxBytes} bytes")}, the most a replay reads");
+            return;
+        }
+        written += size;
         if (withFrame) Guarded(() => writer.WriteLine(line));
         else writer.WriteLine(line); // the header: a failure there refuses the recording at the start
     }
@@ -117,11 +131,16 @@ public sealed class InputRecorder : IInputTap, IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            StoppedBy = IoReason.Of(e);
-            Log.Write($"Recording to {name} stopped: {StoppedBy}; the game plays on");
-            GiveUpLine($"doublefall: the recording '{name}' stopped ({StoppedBy}); the game plays on");
-            Close();
+            Stop(IoReason.Of(e));
         }
+    }
+
+    private void Stop(string reason)
+    {
+        StoppedBy = reason;
+        Log.Write($"Recording to {name} stopped: {StoppedBy}; the game plays on");
+        GiveUpLine($"doublefall: the recording '{name}' stopped ({StoppedBy}); the game plays on");
+        Close();
     }
 
     private void GiveUpLine(string line)

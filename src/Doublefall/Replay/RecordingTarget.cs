@@ -30,7 +30,34 @@ public static class RecordingTarget
             if (SameFolder(Path.GetDirectoryName(candidate)!, dataDir) && DataFiles.Any(f => name.StartsWith(f, Names)))
                 return "it is one of the data folder's own files";
         }
+        if (kind == EntryKind.PlainFile && SecondNameOfADataFile(full, dataDir)) return "it is one of the data folder's own files";
         return null;
+    }
+
+    /// <summary>A hard link elsewhere to the store or the log would let the recording write over it under another name.</summary>
+    private static bool SecondNameOfADataFile(string path, string dataDir)
+    {
+        var target = IdentityOf(path);
+        if (target == null || !Directory.Exists(dataDir)) return false;
+        foreach (var file in Directory.EnumerateFiles(dataDir))
+        {
+            string name = Path.GetFileName(file);
+            if (DataFiles.Any(f => name.StartsWith(f, Names)) && FileKind.Of(file) == EntryKind.PlainFile && IdentityOf(file) == target) return true;
+        }
+        return false;
+    }
+
+    private static (ulong, ulong)? IdentityOf(string path)
+    {
+        try
+        {
+            using var handle = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            return OpenedFile.Identity(handle);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null; // a file this user cannot open: the open for writing names the trouble
+        }
     }
 
     private static string FinalTarget(string path)

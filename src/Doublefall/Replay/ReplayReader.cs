@@ -155,6 +155,8 @@ public static class ReplayReader
 
     private static JsonDocument Parse(ReadOnlyMemory<byte> line)
     {
+        // The parser leaves texts undecoded until they are read, so bytes that are no UTF-8 are refused here, not mid-play.
+        if (!System.Text.Unicode.Utf8.IsValid(line.Span)) throw new LineException("not UTF-8 text");
         JsonDocument document;
         try
         {

@@ -135,6 +135,29 @@ public sealed class CommandLineTests
         Assert.Contains("cannot be made", Assert.Single(app.StderrLines));
     }
 
+    [Theory]
+    [InlineData("named pipe", "is a named pipe, not a folder")]
+    [InlineData("link to nothing", "is a link to nothing, not a folder")]
+    [InlineData("loop of links", "is a loop of links, not a folder")]
+    public void A_data_folder_that_is_no_folder_is_named_for_what_it_is(string kind, string expected)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var app = new AppRun();
+        Directory.CreateDirectory(app.DataDir);
+        var path = Path.Combine(app.DataDir, "saves");
+        switch (kind)
+        {
+            case "link to nothing": File.CreateSymbolicLink(path, Path.Combine(app.DataDir, "gone")); break;
+            default: HostileFile.Make(path, kind); break;
+        }
+
+        app.RunRaw("--data-dir", path, "--headless");
+
+        Assert.Equal(2, app.ExitCode);
+        Assert.Contains($"the data folder {path} {expected}", Assert.Single(app.StderrLines));
+        Assert.False(Directory.Exists(Path.Combine(app.DataDir, "gone")));
+    }
+
     [Fact]
     public void Verbose_copies_the_log_to_stderr_and_the_log_file_always_gets_it()
     {

@@ -136,4 +136,23 @@ public sealed class HeadlessRunTests
         var all = game.Scene.Root.SelfAndDescendants().ToList();
         return all.First(e => !e.ActiveInHierarchy && all.Count(o => o.Name == e.Name) == 1).Name;
     }
+
+    [Fact]
+    public void A_stop_asked_for_ends_the_frames_and_the_script_between_two_steps()
+    {
+        var store = new Doublefall.Platform.Storage.MemoryPreferences();
+        using var ads = new Doublefall.Platform.Ads.SimulatedAdSdk(new Doublefall.Platform.Ads.SimulatedAdOptions { Seed = 3 });
+        using var session = Doublefall.Game.Scene.GameSession.Create(
+            Doublefall.Desktop.Launch.GameApp.Services(store, new Doublefall.Platform.Audio.SilentAudioBackend(), ads, 3), new Doublefall.Game.Scene.GameOptions());
+        var driver = new Doublefall.Desktop.Headless.HeadlessDriver(session);
+        long asked = 0;
+
+        Assert.False(driver.RunFrames(int.MaxValue, () => ++asked > 100));
+        Assert.Equal(100, session.Scene.Clock.FrameCount);
+        Assert.True(driver.RunFrames(5, () => false));
+        driver.Run(Doublefall.Desktop.Headless.DriverScript.Parse("drop 0; drop 1"), () => true);
+
+        Assert.Equal(105, session.Scene.Clock.FrameCount); // no drop was begun
+        Assert.Equal(EmptyBoard, JsonDocument.Parse(session.StateJson()).RootElement.GetProperty("board").GetString());
+    }
 }

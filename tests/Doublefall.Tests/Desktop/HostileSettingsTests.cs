@@ -39,6 +39,10 @@ public sealed class HostileSettingsTests : IDisposable
     [InlineData("""[ { "ads": { "fill": "never" } } ]""", "settings.json is not a JSON object", "always", false, Kept.Bytes)]
     [InlineData("DEEP", "settings.json is not JSON", "always", false, Kept.Bytes)]
     [InlineData("BIG", "larger than 64 KiB", "always", false, Kept.Bytes)]
+    // ~ stands for a byte with its high bit set that is no UTF-8 (0xFF), in a value and in a name
+    [InlineData("""{ "ads": { "fill": "never", "bannerUnitId": "~" }, PLACE }""", "\"ads.bannerUnitId\" in settings.json is not UTF-8 text", "never", true, Kept.Bytes)]
+    [InlineData("""{ "ads": { "fill": "never", "~": 1 }, PLACE }""", "a name in \"ads\" of settings.json is not UTF-8 text", "never", true, Kept.Bytes)]
+    [InlineData("""{ "ads": { "fill": "never" }, "x": ["~"], PLACE }""", "\"x[0]\" in settings.json is not UTF-8 text", "never", true, Kept.Bytes)]
     [InlineData("\uFEFF{ \"ads\": { \"fill\": \"never\" }, PLACE, \"x\": \"\u00e9\" }", null, "never", true, Kept.Rewritten)]
     public void A_hostile_file_costs_only_what_cannot_be_used_and_is_never_written_over(string text, string? logged, string fill, bool placed, Kept kept)
     {
@@ -48,7 +52,7 @@ public sealed class HostileSettingsTests : IDisposable
             "BIG" => "{ \"pad\": \"" + new string(' ', 70 * 1024) + "\" }",
             _ => text.Replace("PLACE", Placement),
         };
-        var bytes = Encoding.UTF8.GetBytes(text);
+        var bytes = Encoding.UTF8.GetBytes(text).Select(b => b == (byte)'~' ? (byte)0xFF : b).ToArray();
         File.WriteAllBytes(FilePath, bytes);
         var moved = new WindowPlacement(1, 2, 600, 1000);
 

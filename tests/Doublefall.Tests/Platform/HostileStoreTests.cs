@@ -89,8 +89,8 @@ public sealed class HostileStoreTests : IDisposable
         Assert.Empty(KeptAside);
     }
 
-    /// <summary>How a value can be dropped on reading: of the wrong kind, not UTF-8, or deleted by the game as out of its range.</summary>
-    public static TheoryData<string> Drops => new() { "wrong kind", "bad utf-8", "deleted before the first save" };
+    /// <summary>How a value can be dropped on reading: of the wrong kind, not UTF-8 (in the value or in a name), or deleted by the game as out of its range.</summary>
+    public static TheoryData<string> Drops => new() { "wrong kind", "bad utf-8", "bad utf-8 in a name", "deleted before the first save" };
 
     [Theory]
     [MemberData(nameof(Drops))]
@@ -98,6 +98,8 @@ public sealed class HostileStoreTests : IDisposable
     {
         var original = Encoding.UTF8.GetBytes("{\"CrystalCount\": 777, \"Hammer\": " + (drop == "wrong kind" ? "true" : "-1") + ", \"GameField\": \"0,2,4\"}");
         if (drop == "bad utf-8") original[Array.IndexOf(original, (byte)'2')] = 0xB2;
+        if (drop == "bad utf-8 in a name") original = [.. original[..^1], .. Encoding.UTF8.GetBytes(", \"Sc~re\": 1}").Select(b => b == (byte)'~' ? (byte)0xB2 : b)];
+
         File.WriteAllBytes(PrefsPath, original);
 
         var prefs = new JsonFilePreferences(PrefsPath);

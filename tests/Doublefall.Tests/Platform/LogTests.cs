@@ -160,6 +160,30 @@ public sealed class LogTests : IDisposable
         Assert.Contains("it is a named pipe", complaints.ToString());
     }
 
+    [Theory]
+    [InlineData("a file elsewhere", "it is a link to a file elsewhere")]
+    [InlineData("nothing", "it is a link to nothing")]
+    [InlineData("/dev/null", null)]
+    public void A_log_that_is_a_link_writes_nowhere_but_to_a_device(string target, string? complaint)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var log = Path.Combine(dir, "doublefall.log");
+        var elsewhere = Path.Combine(dir, "notes.txt");
+        if (target == "a file elsewhere") File.WriteAllText(elsewhere, "my notes\n");
+        File.CreateSymbolicLink(log, target == "/dev/null" ? "/dev/null" : elsewhere);
+        var complaints = new StringWriter();
+
+        var sink = new FileLogSink(log, complaints);
+        Log.Attach(sink);
+        Log.Write("GenerateTile1");
+
+        Assert.Equal(complaint == null, sink.Writing);
+        if (complaint == null) Assert.Equal("", complaints.ToString());
+        else Assert.Contains(complaint, Assert.Single(complaints.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+        if (target == "a file elsewhere") Assert.Equal("my notes\n", File.ReadAllText(elsewhere));
+        if (target == "nothing") Assert.False(File.Exists(elsewhere));
+    }
+
     [Fact]
     public void A_log_whose_disk_fills_up_mid_game_is_given_up_once()
     {

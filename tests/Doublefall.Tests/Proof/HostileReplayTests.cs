@@ -57,6 +57,10 @@ public sealed class HostileReplayTests : IDisposable
     [InlineData("""HEADER:"CrystalCount":40->"CrystalCount":[40]|STEP""", "line 1: the store's \"CrystalCount\" is neither")]
     [InlineData("""HEADER:"store"->"shop":1,"store"|STEP""", "line 1: \"shop\" is not a field of the header")]
     [InlineData("""HEADER:{->[|STEP""", "line 1: not one JSON object")]
+    // ~ stands for a byte that is no UTF-8 (0xFF): in a value, in a name, in the store
+    [InlineData("""{"frame":0,"key":"~"}|STEP""", "line 2: not UTF-8 text")]
+    [InlineData("""{"frame":0,"~":1}|STEP""", "line 2: not UTF-8 text")]
+    [InlineData("""HEADER:"CrystalCount":40->"GameField":"~"|STEP""", "line 1: not UTF-8 text")]
     public void A_bad_recording_is_refused_before_the_game_starts_naming_its_line(string body, string expected)
     {
         string header = Header;
@@ -68,7 +72,8 @@ public sealed class HostileReplayTests : IDisposable
             header = header.Replace(edit[0], edit[1]);
             lines.RemoveAt(0);
         }
-        File.WriteAllText(FilePath, string.Join('\n', [header, .. lines.Select(l => l == "STEP" ? Step : l)]) + "\n");
+        string text = string.Join('\n', [header, .. lines.Select(l => l == "STEP" ? Step : l)]) + "\n";
+        File.WriteAllBytes(FilePath, Encoding.UTF8.GetBytes(text).Select(b => b == (byte)'~' ? (byte)0xFF : b).ToArray());
 
         using var run = HostileFile.Bounded(() => Replay("--print-state"));
 

@@ -36,6 +36,7 @@ public sealed class RecordTargetTests : IDisposable
     [InlineData("DIR/../DIRNAME/./prefs.json", "it is one of the data folder's own files")]
     [InlineData("OUT/link-to-store", "it is one of the data folder's own files")]
     [InlineData("OUT/link-to-folder/prefs.json", "it is one of the data folder's own files")]
+    [InlineData("OUT/hard-link-to-store", "it is one of the data folder's own files")]
     [InlineData("OUT/a-folder", "it is a folder, not a plain file")]
     [InlineData("OUT/a-pipe", "it is a named pipe, not a plain file")]
     [InlineData("/dev/full", "it is a character device, not a plain file")]
@@ -49,6 +50,7 @@ public sealed class RecordTargetTests : IDisposable
         File.WriteAllText(Path.Combine(app.DataDir, "settings.json"), """{ "ads": { "interstitialUnitId": "i", "rewardedUnitId": "r", "bannerUnitId": "b", "loadDelaySeconds": 2, "fill": "always" } }""");
         File.CreateSymbolicLink(Path.Combine(elsewhere, "link-to-store"), app.StorePath);
         Directory.CreateSymbolicLink(Path.Combine(elsewhere, "link-to-folder"), app.DataDir);
+        using (var ln = System.Diagnostics.Process.Start("ln", [app.StorePath, Path.Combine(elsewhere, "hard-link-to-store")])) ln.WaitForExit();
         Directory.CreateDirectory(Path.Combine(elsewhere, "a-folder"));
         HostileFile.Make(Path.Combine(elsewhere, "a-pipe"), "named pipe");
         string path = where.Replace("DIRNAME", Path.GetFileName(app.DataDir)).Replace("DIR", app.DataDir).Replace("OUT", elsewhere);
@@ -113,5 +115,38 @@ public sealed class RecordTargetTests : IDisposable
         {
             Log.Detach(log);
         }
+    }
+
+    [Fact]
+    public void A_recording_stops_at_the_size_a_replay_reads_and_what_it_holds_plays()
+    {
+        var store = new MemoryPreferences();
+        var complaints = new StringWriter();
+        var adOptions = new SimulatedAdOptions { Seed = 4 };
+        var stream = new MemoryStream();
+        using (var ads = new SimulatedAdSdk(adOptions))
+        using (var session = GameSession.Create(GameApp.Services(store, new SilentAudioBackend(), ads, 4), new GameOptions()))
+        using (var recorder = new InputRecorder(stream, "long.rec", 4, false, store, adOptions, complaints, maxBytes: 4096))
+        {
+            session.Scene.InputTap = recorder;
+            for (int i = 0; i < 600; i++)
+            {
+                if (i % 40 == 10) session.Scene.Events.MoveTo(new Vector2(100 + i, 1000));
+                session.Step(1 / 60f);
+            }
+            session.Scene.InputTap = null;
+            session.Quit();
+            Assert.Equal("it reached 4096 bytes, the most a replay reads", recorder.StoppedBy);
+            Assert.Equal(600, session.Scene.Clock.FrameCount); // the game played on
+        }
+
+        var bytes = stream.ToArray();
+        Assert.InRange(bytes.Length, 3000, 4096);
+        Assert.EndsWith("\n", System.Text.Encoding.UTF8.GetString(bytes)); // whole lines only
+        string path = Path.Combine(elsewhere, "long.rec");
+        File.WriteAllBytes(path, bytes);
+        var file = ReplayReader.Read(path);
+        Assert.InRange(file.Entries.Count(e => e is ReplayEntry.Step), 50, 200);
+        Assert.Contains("doublefall: the recording 'long.rec' stopped", complaints.ToString());
     }
 }
