@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Doublefall.Game.Scene;
 using Doublefall.Tests.Fixture;
 using static Doublefall.Game.Core.Constants;
 
