@@ -7,7 +7,7 @@ continue by video, the loss and a new game with its interstitial closed by Escap
 the shop, every switch and theme of the settings, the restart, and the focus ring of a popup in
 each of the four themes.
 
-Usage (inside an X server whose screen is 1366x768, e.g. xvfb-run): window_keys_e2e.py EXECUTABLE WORKDIR
+Usage (inside an X server, e.g. xvfb-run with a 1366x768 screen): window_keys_e2e.py EXECUTABLE WORKDIR
 
 Each step starts the window on the same data folder, presses keys, closes it (SIGTERM) and checks
 the state it prints and the store it leaves (checked by `doublefall check-store`). Screenshots
@@ -17,10 +17,9 @@ import json, os, re, sys, time
 
 sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
 import png_pixels
-from window_e2e import (CANVAS_H, COLUMNS, ROWS, SLOT_X, TILE_DY, TILE_Y0, Window, assert_equal, assert_takes_drop,
-                        assert_true, board_of, check_rules, nearly_full_store, tiles)
+from window_e2e import (COLUMNS, ROWS, SLOT_X, TILE_DY, TILE_Y0, Window, assert_equal, assert_takes_drop,
+                        assert_true, board_of, check_rules, nearly_full_store, tiles, xdotool)
 
-SCREEN_W, SCREEN_H = 1366, 768
 # What the first window leaves free: a top panel and the title bar above, a taskbar below, a rim at each side.
 ABOVE, BELOW, SIDE = 64, 48, 8
 CELL = 156  # a cell's size on the canvas
@@ -79,6 +78,7 @@ def main():
     data, shots = os.path.join(work, "data"), os.path.join(work, "shots")
     os.makedirs(shots, exist_ok=True)
     rings = ring_colours()
+    screen_w, screen_h = map(int, xdotool("getdisplaygeometry").split())
     passed = []
 
     def shot_path(name):
@@ -105,9 +105,9 @@ def main():
 
     def first_start(w):
         first["geometry"] = x, y, width, height = w.geometry()
-        assert_true(y >= ABOVE and y + height <= SCREEN_H - BELOW, "the window %r leaves no room for the panels" % (first["geometry"],))
-        assert_true(height == SCREEN_H - ABOVE - BELOW or width == SCREEN_W - 2 * SIDE, "the window %r is not the largest that fits" % (first["geometry"],))
-        assert_true(abs(x + width / 2 - SCREEN_W / 2) <= 1, "the window %r is not centred" % (first["geometry"],))
+        assert_true(y >= ABOVE and y + height <= screen_h - BELOW, "the window %r leaves no room for the panels" % (first["geometry"],))
+        assert_true(height == screen_h - ABOVE - BELOW or width == screen_w - 2 * SIDE, "the window %r is not the largest that fits" % (first["geometry"],))
+        assert_true(abs(x + width / 2 - screen_w / 2) <= 1, "the window %r is not centred" % (first["geometry"],))
         for key in ("Down", "Right", "Down", "Left", "Left", "Down"):
             w.key(key, 0.8)
     step("first start", first_start, lambda s: (assert_takes_drop(s), assert_true(tiles(s) >= 2, "the keys dropped numbers")))
@@ -119,9 +119,9 @@ def main():
             time.sleep(0.1)
         assert_equal(w.geometry()[2:], wanted)
 
-    step("fullscreen", lambda w: (w.key("F11", 1.0), wait_for_geometry(w, (SCREEN_W, SCREEN_H))),
+    step("fullscreen", lambda w: (w.key("F11", 1.0), wait_for_geometry(w, (screen_w, screen_h))),
          lambda s: assert_true(placement(data)["Fullscreen"], "fullscreen is stored"))
-    step("fullscreen kept", lambda w: (wait_for_geometry(w, (SCREEN_W, SCREEN_H)), w.key("F11", 1.0), wait_for_geometry(w, first["geometry"][2:])),
+    step("fullscreen kept", lambda w: (wait_for_geometry(w, (screen_w, screen_h)), w.key("F11", 1.0), wait_for_geometry(w, first["geometry"][2:])),
          lambda s: assert_true(not placement(data)["Fullscreen"], "the window is stored"))
 
     # One drop from a full board: Left thrice reaches column 0, Down drops there.
