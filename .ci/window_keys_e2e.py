@@ -15,6 +15,7 @@ stay in WORKDIR/shots.
 """
 import json, os, re, sys, time
 
+sys.dont_write_bytecode = True  # importing the mouse run's helpers leaves no cache in the tree
 sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
 import png_pixels
 from window_e2e import (COLUMNS, ROWS, SLOT_X, TILE_DY, TILE_Y0, Window, assert_equal, assert_takes_drop,
