@@ -45,8 +45,7 @@ class Window:
             self.id = found.stdout.split()[0] if found.returncode == 0 and found.stdout.strip() else None
             time.sleep(0.1)
         time.sleep(1.0)  # the first frames are drawn
-        geometry = dict(line.split("=") for line in xdotool("getwindowgeometry", "--shell", self.id).splitlines())
-        self.width, self.height = int(geometry["WIDTH"]), int(geometry["HEIGHT"])
+        _, _, self.width, self.height = self.geometry()
 
     def point(self, x, y):
         """A canvas point (y up) in window pixels, through the same letterbox as the game."""
@@ -68,6 +67,22 @@ class Window:
         time.sleep(0.1)
         xdotool("mousemove", "--window", self.id, 5, 5)  # off the board, so nothing stays hovered
         time.sleep(settle)  # the fall and the merges, or a popup coming in, play out
+
+    def key(self, name, settle=0.4):
+        """A key goes down and up (xdotool's names: Return, Escape, Left, ISO_Left_Tab, F11, h), then the game plays for settle seconds."""
+        xdotool("keydown", "--window", self.id, name)
+        time.sleep(0.1)  # held across a frame, as a finger does
+        xdotool("keyup", "--window", self.id, name)
+        time.sleep(settle)
+
+    def geometry(self):
+        """Where the window's drawing area is on the screen now: x, y, width, height."""
+        shell = dict(line.split("=") for line in xdotool("getwindowgeometry", "--shell", self.id).splitlines())
+        return int(shell["X"]), int(shell["Y"]), int(shell["WIDTH"]), int(shell["HEIGHT"])
+
+    def capture(self, path):
+        """The screen as it is now, while the game runs on (the window's own screenshot is its last frame)."""
+        subprocess.run(["import", "-window", "root", path], check=True, capture_output=True)
 
     def close(self):
         self.proc.send_signal(signal.SIGTERM)

@@ -59,7 +59,7 @@ public sealed class FocusNavigator : Component
         else if (Pressed(Swap)) PressShortcut(game, "ButtonSwap");
         // A press that opened or closed something shows its new screen's focus in this same frame.
         var after = FocusScreen.Of(game);
-        if (after != screen) Enter(game, after);
+        if (after != screen) Enter(game, after, byPress: true);
         ShowRing(game);
     }
 
@@ -68,7 +68,8 @@ public sealed class FocusNavigator : Component
     /// <summary>A frame without a move builds no list of controls, so a resting screen allocates nothing.</summary>
     private bool AnyMove() => Pressed(Up) || Pressed(Down) || Pressed(Left) || Pressed(Right) || Pressed(Next) || Pressed(Previous);
 
-    private void Enter(GameManager game, FocusScreen next)
+    /// <param name="byPress">A press of this frame on the screen before opened this one.</param>
+    private void Enter(GameManager game, FocusScreen next, bool byPress = false)
     {
         if (screen.Kind == FocusScreenKind.Board) boardFocus = focused;
         screen = next;
@@ -81,8 +82,13 @@ public sealed class FocusNavigator : Component
             _ => null,
         };
         if (next.Kind == FocusScreenKind.CellPick) cursor.Enter(game);
-        // Switched on by a key, the rocket aims at once where the keys last pointed.
-        if (next.Kind == FocusScreenKind.RocketAim && Scene.LastDevice != InputDevice.Pointer) Picker.ShowColumn(game);
+        // Switched on by a key, the rocket aims at once where the keys last pointed; switched on
+        // by this very press before they pointed anywhere, at the middle, so Enter alone fires.
+        if (next.Kind == FocusScreenKind.RocketAim && Scene.LastDevice != InputDevice.Pointer)
+        {
+            if (byPress && Picker.Current(game) < 0) Picker.Move(game, 0);
+            else Picker.ShowColumn(game);
+        }
     }
 
     /// <summary>

@@ -412,7 +412,8 @@ public static class SceneBuilder
         var badge = Place(element, name + "Counter", BadgeOffset, new Vector2(BadgeSize, BadgeSize));
         var badgeImage = AddImage(badge, SceneSprites.CounterDefault);
         var count = AddText(Place(badge, name + "Count", Vector2.Zero, new Vector2(BadgeSize, BadgeSize)), "", BadgeFontSize, Color.White);
-        var cap = Place(element, name + "Key", KeyCapOffset, new Vector2(KeyCapSize, KeyCapSize));
+        // The key's letter hangs on the count badge, so it stays behind with the count when the hammer or the rocket flies.
+        var cap = Place(badge, name + "Key", KeyCapOffset - BadgeOffset, new Vector2(KeyCapSize, KeyCapSize));
         AddImage(cap, new Sprite(name + "KeyCap", SpriteShape.RoundedRectangle, ScenePalette.KeyCap, CornerRadius: 0.3f));
         AddText(Place(cap, name + "KeyLetter", Vector2.Zero, new Vector2(KeyCapSize, KeyCapSize)), keyLetter, KeyCapFontSize, Color.White);
         return new PowerButtonParts(element, button, glow, plate, picture, sparkle, badgeImage, count);

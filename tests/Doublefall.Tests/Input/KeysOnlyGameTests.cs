@@ -158,6 +158,27 @@ public class KeysOnlyGameTests
     }
 
     [Theory]
+    [InlineData(Hands.Keys, true)]
+    [InlineData(Hands.Keys, false)]
+    [InlineData(Hands.Pad, false)]
+    public void A_rocket_switched_on_before_any_column_was_picked_aims_at_the_middle_and_fires_there(string device, bool byShortcut)
+    {
+        using var game = HeadlessGame.Start(board: FewTiles, next: 2);
+        var hands = Hands.Of(game, device);
+
+        if (byShortcut) game.PressKey(Doublefall.Platform.Input.Key.R);
+        else hands.PressControl("ButtonRocket");
+        Assert.Equal(GAMESTATE_ROCKET, game.State);
+        Assert.Equal("Slot2", game.Ringed);
+        hands.Press(Confirm);
+        game.RunUntil(() => game.State == GAMESTATE_START && !game.Game.IsTurnInPlay);
+
+        Assert.Equal(0UL, game.Game.allTiles[0, 2].Number);
+        Assert.Equal(4UL, game.Game.allTiles[0, 1].Number);
+        Assert.Equal(0, game.Prefs.GetInt(PLAYERPREF_ROCKET));
+    }
+
+    [Theory]
     [MemberData(nameof(Hands.Devices), MemberType = typeof(Hands))]
     public void The_swap_exchanges_the_two_cells_picked_with_the_cursor(string device)
     {
