@@ -11,17 +11,11 @@ public sealed class BenchOptions(Option<int?> frames)
 
     private readonly Option<bool> idle = new("--bench-idle") { Description = "With --bench: the game waits for a drop instead of playing" };
 
-    private readonly Option<BenchWindowSize?> size = new("--bench-size")
+    // A text option, parsed here: an option of a value type of our own would cost every start a compile of the parser's generics.
+    private readonly Option<string> size = new("--bench-size")
     {
         HelpName = "WxH",
         Description = "With --bench: the window's size in pixels (default 540x960); the same canvas is letterboxed into it",
-        CustomParser = result =>
-        {
-            string text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
-            if (BenchWindowSize.TryParse(text, out var parsed)) return parsed;
-            result.AddError($"--bench-size takes a width and a height from 1 to {BenchWindowSize.MaxSide}, as 1080x1920, not '{text}'");
-            return null;
-        },
     };
 
     public void AddTo(RootCommand root)
@@ -34,7 +28,9 @@ public sealed class BenchOptions(Option<int?> frames)
             bool benching = result.GetResult(frames) != null;
             if (!benching && result.GetValue(idle))
                 result.AddError("--bench-idle needs --bench N");
-            if (!benching && result.GetResult(size) != null)
+            if (result.GetValue(size) is { } text && !BenchWindowSize.TryParse(text, out _))
+                result.AddError($"--bench-size takes a width and a height from 1 to {BenchWindowSize.MaxSide}, as 1080x1920, not '{text}'");
+            else if (!benching && result.GetResult(size) != null)
                 result.AddError("--bench-size needs --bench N");
             if (benching && (result.GetValue<bool>("--headless") || result.GetValue<string>("--do") != null))
                 result.AddError("--bench needs the window; it cannot be used with --headless or --do");
@@ -43,6 +39,6 @@ public sealed class BenchOptions(Option<int?> frames)
 
     public BenchRequest? Request(ParseResult result) => result.GetValue(frames) is int n
         ? new BenchRequest(n, result.GetValue(idle) ? BenchScene.Idle : BenchScene.Playing,
-            result.GetValue(size) ?? BenchWindowSize.Default)
+            BenchWindowSize.TryParse(result.GetValue(size), out var asked) ? asked : BenchWindowSize.Default)
         : null;
 }
