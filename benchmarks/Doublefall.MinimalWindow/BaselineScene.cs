@@ -21,9 +21,15 @@ public sealed unsafe class BaselineScene : IDisposable
     private readonly bool ownsFont;
     private readonly byte[][] texts;
     private readonly Vector2[] corners;
+    private readonly Camera2D fit;
 
-    public BaselineScene()
+    /// <summary>The layout is written for a 540 x 960 window; a camera scales and centres it into a window of another size, as the game's letterbox does.</summary>
+    public BaselineScene(BenchWindowSize window)
     {
+        var layout = BenchWindowSize.Default;
+        float zoom = MathF.Min((float)window.Width / layout.Width, (float)window.Height / layout.Height);
+        fit = new Camera2D(new Vector2((window.Width - layout.Width * zoom) / 2, (window.Height - layout.Height * zoom) / 2), Vector2.Zero, 0, zoom);
+
         var path = FontFinder.Find();
         if (path != null) font = Raylib.LoadFontEx(path, FontSize, null, 0);
         ownsFont = path != null && font.GlyphCount > 0;
@@ -45,6 +51,7 @@ public sealed unsafe class BaselineScene : IDisposable
     public void Draw()
     {
         Raylib.ClearBackground(Bars);
+        Raylib.BeginMode2D(fit);
         var shapes = BaselineLayout.Shapes;
         for (int i = 0; i < shapes.Length; i++)
         {
@@ -61,6 +68,7 @@ public sealed unsafe class BaselineScene : IDisposable
             fixed (byte* text = texts[i])
                 Raylib.DrawTextEx(font, (sbyte*)text, corners[i], labels[i].Size, 0, Color.White);
         }
+        Raylib.EndMode2D();
     }
 
     public void Dispose()

@@ -11,23 +11,31 @@ namespace Doublefall.MinimalWindow;
 ///   --bench N   after 120 warm-up frames, N frames as fast as they go, then the bench line the game's --bench prints
 ///   --fps F     at most F frames a second, as a player's idle window would draw (until closed, or --frames)
 ///   --frames N  quit after N frames
+///   --size WxH  the window's size (default 540x960): the same picture letterboxed into it, as the game's --bench-size
 /// The wall-clock time of the first frame on screen goes to standard output first, so a launcher
 /// can take exec to first frame from it.
 /// </summary>
 public static class Program
 {
-    private const int Width = 540, Height = 960, WarmupFrames = 120;
+    private const int WarmupFrames = 120;
 
     public static int Main(string[] args)
     {
         int bench = Number(args, "--bench"), fps = Number(args, "--fps"), frames = Number(args, "--frames");
+        int sizeAt = Array.IndexOf(args, "--size");
+        var size = BenchWindowSize.Default;
+        if (sizeAt >= 0 && !(sizeAt + 1 < args.Length && BenchWindowSize.TryParse(args[sizeAt + 1], out size)))
+        {
+            Console.Error.WriteLine("minimal-window: --size takes WIDTHxHEIGHT, as 1080x1920");
+            return 2;
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         FontFinder.FindMeanwhile(); // the font is looked up while the window opens, as the game does
-        Raylib.InitWindow(Width, Height, "Doublefall minimal window");
+        Raylib.InitWindow(size.Width, size.Height, "Doublefall minimal window");
         if (!Raylib.IsWindowReady()) return 6;
         if (fps > 0) Raylib.SetTargetFPS(fps);
         var stats = new FrameStats(Math.Max(bench, 1));
-        using (var scene = new BaselineScene())
+        using (var scene = new BaselineScene(size))
         {
             int first = bench > 0 ? -WarmupFrames : 0, last = bench > 0 ? bench : frames > 0 ? frames : int.MaxValue;
             for (int frame = first; frame < last && !Raylib.WindowShouldClose(); frame++)

@@ -27,8 +27,8 @@ public static class PlayerBindings
         (PadButton.South, Confirm), (PadButton.East, Back), (PadButton.Start, Settings),
     ];
 
-    public static readonly ActionMap<PlayerIntent> Standard = new(Keys.Append((Key.Space, Confirm)), Buttons);
-    public static readonly ActionMap<PlayerIntent> WithDevKeys = new(Keys.Append((Key.Space, Erase)), Buttons);
+    public static readonly ActionMap<PlayerIntent> Standard = new(Keys, Buttons, (Key.Space, Confirm));
+    public static readonly ActionMap<PlayerIntent> WithDevKeys = new(Keys, Buttons, (Key.Space, Erase));
 
     public static ActionMap<PlayerIntent> For(bool devKeys) => devKeys ? WithDevKeys : Standard;
 

@@ -65,5 +65,15 @@ public static class SavedNumbers
         return numbers;
     }
 
-    public static string FormatList(IEnumerable<ulong> numbers) => string.Join(",", numbers.Select(Format));
+    public static string FormatList(IReadOnlyList<ulong> numbers)
+    {
+        // An indexed loop, not a query: a query over numbers is generic code a cold start would compile at its first save.
+        var text = new System.Text.StringBuilder();
+        for (int i = 0; i < numbers.Count; i++)
+        {
+            if (i > 0) text.Append(',');
+            text.Append(Format(numbers[i]));
+        }
+        return text.ToString();
+    }
 }

@@ -18,7 +18,7 @@ public sealed class SimulatedAdSdk : IAdSdk, IAdScreen, IDisposable
     private readonly object gate = new();
 
     // The host's thread alone touches these; the SDK's thread only answers loads and raises events.
-    private readonly List<(SimulatedAd Ad, float Due)> loads = new();
+    private readonly List<PendingLoad> loads = new();
     private float now;
     private SimulatedBanner? banner;
     private FullScreenAd? showing;
@@ -109,7 +109,7 @@ public sealed class SimulatedAdSdk : IAdSdk, IAdScreen, IDisposable
     {
         loads.RemoveAll(l => l.Ad == ad);
         lock (gate) ad.HasAd = false;
-        loads.Add((ad, now + options.LoadDelaySeconds));
+        loads.Add(new PendingLoad(ad, now + options.LoadDelaySeconds));
     }
 
     private void Forget(SimulatedAd ad)
@@ -201,4 +201,10 @@ public sealed class SimulatedAdSdk : IAdSdk, IAdScreen, IDisposable
 
         public void RaiseReward(Reward reward) => UserEarnedReward?.Invoke(this, reward);
     }
+
+    /// <summary>
+    /// A load waiting to fall due. A class, not a tuple: a list of tuples is generic code outside the
+    /// precompiled images, which a cold start compiled while its ad manager asked for its first ads.
+    /// </summary>
+    private sealed record PendingLoad(SimulatedAd Ad, float Due);
 }

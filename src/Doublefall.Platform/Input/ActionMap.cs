@@ -11,10 +11,16 @@ public sealed class ActionMap<TAction> where TAction : struct, Enum
     private readonly (Key Key, TAction Action)[] keys;
     private readonly (PadButton Button, TAction Action)[] buttons;
 
-    public ActionMap(IEnumerable<(Key, TAction)> keys, IEnumerable<(PadButton, TAction)> buttons)
+    /// <param name="keys">The key table; the map keeps its own copy.</param>
+    /// <param name="buttons">The button table; likewise.</param>
+    /// <param name="extraKey">One more key binding, kept after the table's.</param>
+    public ActionMap((Key, TAction)[] keys, (PadButton, TAction)[] buttons, (Key, TAction) extraKey)
     {
-        this.keys = keys.ToArray();
-        this.buttons = buttons.ToArray();
+        // Plain array copies: a query over these tuples would be compiled at the first frame, as generic code outside the game's precompiled images.
+        this.keys = new (Key, TAction)[keys.Length + 1];
+        Array.Copy(keys, this.keys, keys.Length);
+        this.keys[^1] = extraKey;
+        this.buttons = ((PadButton, TAction)[])buttons.Clone();
     }
 
     /// <summary>A key or button bound to the action went down in this frame.</summary>

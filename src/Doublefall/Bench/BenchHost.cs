@@ -10,8 +10,8 @@ using Raylib_cs;
 
 namespace Doublefall.Desktop.Bench;
 
-/// <summary>What --bench asked for: how many frames, whether the game plays or waits, and, with --ads, the simulated network's fill (else no network).</summary>
-public sealed record BenchRequest(int Frames, BenchScene Scene, AdFill? Ads = null);
+/// <summary>What --bench asked for: how many frames, whether the game plays or waits, with --ads the window's size, and, with --ads, the simulated network's fill (else no network).</summary>
+public sealed record BenchRequest(int Frames, BenchScene Scene, BenchWindowSize Size, AdFill? Ads = null);
 
 public enum BenchScene
 {
@@ -46,7 +46,7 @@ public static class BenchHost
         // No window flags at all: no vsync hint, and no target frame rate is ever set, so frames run as fast as they can.
         // The game does all its start-up work while the window opens, as its window does.
         using var startup = StartupWork.Begin();
-        Raylib.InitWindow(WindowHost.InitialWidth, WindowHost.InitialHeight, "Doublefall bench");
+        Raylib.InitWindow(bench.Size.Width, bench.Size.Height, "Doublefall bench");
         if (!Raylib.IsWindowReady())
         {
             stderr.WriteLine("doublefall: cannot open a window for --bench");

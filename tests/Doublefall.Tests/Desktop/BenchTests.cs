@@ -138,11 +138,29 @@ public sealed class BenchTests
     [InlineData("--bench", "10", "--bench-baseline")]
     [InlineData("--bench", "0")]
     [InlineData("--bench", "many")]
+    [InlineData("--bench-size", "1080x1920")]
+    [InlineData("--bench", "10", "--bench-size", "1080")]
+    [InlineData("--bench", "10", "--bench-size", "0x960")]
+    [InlineData("--bench", "10", "--bench-size", "-540x960")]
+    [InlineData("--bench", "10", "--bench-size", "540x960x2")]
+    [InlineData("--bench", "10", "--bench-size", "9000x960")]
+    [InlineData("--bench", "10", "--bench-size", "1e3x960")]
     public void A_bench_option_that_makes_no_sense_is_a_bad_command_line(params string[] args)
     {
         using var app = new AppRun();
         app.Run(args);
         Assert.Equal(2, app.ExitCode);
         Assert.StartsWith("doublefall: ", Assert.Single(app.StderrLines));
+    }
+
+    [Theory]
+    [InlineData(new[] { "--bench", "10" }, 540, 960)]
+    [InlineData(new[] { "--bench", "10", "--bench-size", "1080x1920" }, 1080, 1920)]
+    [InlineData(new[] { "--bench-size", "1x8192", "--bench", "10", "--bench-idle" }, 1, 8192)]
+    public void The_bench_window_is_the_size_asked_for(string[] args, int width, int height)
+    {
+        var options = new Doublefall.Desktop.Launch.AppCommandLine().Parse(args, TextWriter.Null, TextWriter.Null, out int exitCode);
+        Assert.Equal(0, exitCode);
+        Assert.Equal(new BenchWindowSize(width, height), options?.Bench?.Size);
     }
 }

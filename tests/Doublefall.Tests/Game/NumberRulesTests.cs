@@ -64,4 +64,17 @@ public class NumberRulesTests
         Assert.Equal(readable, SavedNumbers.TryParse(text, out var n));
         Assert.Equal(value, n);
     }
+
+    [Theory]
+    [InlineData(new ulong[0], "")]
+    [InlineData(new ulong[] { 0 }, "0")]
+    [InlineData(new ulong[] { 2, 4, 64 }, "2,4,64")]
+    [InlineData(new ulong[] { 0, 18446744073709551615 }, "0,18446744073709551615")]
+    public void A_list_of_numbers_is_stored_as_its_numbers_between_commas(ulong[] numbers, string stored)
+    {
+        Assert.Equal(stored, SavedNumbers.FormatList(numbers));
+        Assert.Equal(stored, SavedNumbers.FormatList(new List<ulong>(numbers)));
+        var back = stored.Length == 0 ? [] : stored.Split(',').Select(t => Assert.IsType<ulong>(SavedNumbers.TryParse(t, out var n) ? n : null)).ToArray();
+        Assert.Equal(numbers, back);
+    }
 }

@@ -235,4 +235,17 @@ public sealed class PreferencesTests : IDisposable
         using var doc = JsonDocument.Parse(File.ReadAllBytes(file));
         return doc.RootElement.GetProperty(key).GetInt32();
     }
+
+    [Fact]
+    public void A_snapshot_holds_every_value_in_ordinal_key_order()
+    {
+        var prefs = new MemoryPreferences();
+        prefs.SetString("b", "two");
+        prefs.SetInt("B", 1);
+        prefs.SetString("aa", "");
+        prefs.SetInt("a", -3);
+        Assert.Equal(
+            [new("B", 1), new("a", -3), new("aa", ""), new KeyValuePair<string, object>("b", "two")],
+            prefs.Snapshot());
+    }
 }
