@@ -19,7 +19,6 @@ public static class CodeWarmer
     public static void Begin()
     {
         // A few threads only: more slowed the window's own opening on a shared machine.
-        if (Environment.GetEnvironmentVariable("NOWARM") == "1") return;
         int workers = Math.Clamp(Environment.ProcessorCount / 4, 1, 4);
         new Thread(() =>
         {
