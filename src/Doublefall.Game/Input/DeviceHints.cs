@@ -52,7 +52,7 @@ public sealed class DeviceHints : Component
         : state == GAMESTATE_SWAP ? GameManager.HINT_SWAP
         : null;
 
-    /// <summary>The hint as the spec words it, and for keys or a gamepad the controls that pick.</summary>
+    /// <summary>The hint as the pointer reads it, and for keys or a gamepad the controls that pick.</summary>
     public static string WithControls(string hint, int state, InputDevice device) => device switch
     {
         InputDevice.Keyboard when state == GAMESTATE_ROCKET => hint + " (Left, Right, Enter)",
