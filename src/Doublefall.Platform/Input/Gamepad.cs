@@ -18,35 +18,7 @@ public enum PadButton
 }
 
 /// <summary>Gamepad buttons that went down in this frame, from any pad. The host reports them; the frame forgets them at its end.</summary>
-public sealed class Gamepad
+public sealed class Gamepad : ButtonsThisFrame<PadButton>
 {
-    private readonly HashSet<PadButton> pressedThisFrame = new();
-    private readonly HashSet<PadButton> queued = new();
-
-    /// <summary>Hears each button the host reports.</summary>
-    internal IInputTap? Tap { get; set; }
-
-    /// <summary>The host reports a button going down; it counts for the next frame.</summary>
-    public void Press(PadButton button)
-    {
-        Tap?.PadPressed(button);
-        queued.Add(button);
-    }
-
-    public bool WentDown(PadButton button) => pressedThisFrame.Contains(button);
-
-    /// <summary>Some button went down in this frame.</summary>
-    public bool AnyWentDown => pressedThisFrame.Count > 0;
-
-    /// <summary>A button was reported and waits for the next frame.</summary>
-    public bool HasQueued => queued.Count > 0;
-
-    internal void BeginFrame()
-    {
-        pressedThisFrame.Clear();
-        pressedThisFrame.UnionWith(queued);
-        queued.Clear();
-    }
-
-    internal void EndFrame() => pressedThisFrame.Clear();
+    private protected override void Heard(IInputTap tap, PadButton button) => tap.PadPressed(button);
 }

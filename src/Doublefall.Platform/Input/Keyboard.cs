@@ -19,35 +19,7 @@ public enum Key
 }
 
 /// <summary>Keys that went down in this frame. The host reports them; the frame forgets them at its end.</summary>
-public sealed class Keyboard
+public sealed class Keyboard : ButtonsThisFrame<Key>
 {
-    private readonly HashSet<Key> pressedThisFrame = new();
-    private readonly HashSet<Key> queued = new();
-
-    /// <summary>Hears each key the host reports.</summary>
-    internal IInputTap? Tap { get; set; }
-
-    /// <summary>The host reports a key going down; it counts for the next frame.</summary>
-    public void Press(Key key)
-    {
-        Tap?.KeyPressed(key);
-        queued.Add(key);
-    }
-
-    /// <summary>Some key went down in this frame.</summary>
-    public bool AnyWentDown => pressedThisFrame.Count > 0;
-
-    public bool WentDown(Key key) => pressedThisFrame.Contains(key);
-
-    /// <summary>True when a key was reported that the next frame has yet to take.</summary>
-    public bool HasQueued => queued.Count > 0;
-
-    internal void BeginFrame()
-    {
-        pressedThisFrame.Clear();
-        pressedThisFrame.UnionWith(queued);
-        queued.Clear();
-    }
-
-    internal void EndFrame() => pressedThisFrame.Clear();
+    private protected override void Heard(IInputTap tap, Key button) => tap.KeyPressed(button);
 }
