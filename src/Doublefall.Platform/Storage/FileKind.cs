@@ -28,6 +28,18 @@ public static class FileKind
     private const uint StatxType = 0x1;
     private const int NoSuchEntry = 2, NotADirectory = 20, NoSuchCall = 38, LinkLoop = 40;
 
+    /// <summary>The kind a Unix file mode's type bits name, as the system's stat calls give them.</summary>
+    public static EntryKind OfMode(int mode) => (mode & 0xF000) switch
+    {
+        0x8000 => EntryKind.PlainFile,
+        0x4000 => EntryKind.Folder,
+        0x1000 => EntryKind.NamedPipe,
+        0x2000 => EntryKind.CharacterDevice,
+        0x6000 => EntryKind.BlockDevice,
+        0xC000 => EntryKind.Socket,
+        _ => EntryKind.Unknown,
+    };
+
     public static EntryKind Of(string path)
     {
         if (OperatingSystem.IsLinux() && TryStatx(path, out int mode, out int error))
@@ -35,16 +47,7 @@ public static class FileKind
             if (error is NoSuchEntry or NotADirectory) return EntryKind.Missing;
             if (error == LinkLoop) return EntryKind.LinkLoop;
             if (error != 0) return EntryKind.Unknown;
-            return (mode & 0xF000) switch
-            {
-                0x8000 => EntryKind.PlainFile,
-                0x4000 => EntryKind.Folder,
-                0x1000 => EntryKind.NamedPipe,
-                0x2000 => EntryKind.CharacterDevice,
-                0x6000 => EntryKind.BlockDevice,
-                0xC000 => EntryKind.Socket,
-                _ => EntryKind.Unknown,
-            };
+            return OfMode(mode);
         }
         if (Directory.Exists(path)) return EntryKind.Folder;
         return File.Exists(path) ? EntryKind.PlainFile : EntryKind.Missing;

@@ -17,9 +17,9 @@ internal static class OpenedFile
         try
         {
             if (OperatingSystem.IsLinux())
-                return Statx(fd, "", EmptyPath, TypeAndLinks, out var linux) == 0 ? (KindOf(linux.Mode), (int)linux.Links) : (EntryKind.Unknown, 1);
+                return Statx(fd, "", EmptyPath, TypeAndLinks, out var linux) == 0 ? (FileKind.OfMode(linux.Mode), (int)linux.Links) : (EntryKind.Unknown, 1);
             if (OperatingSystem.IsMacOS())
-                return MacStat(fd, out var mac) == 0 ? (KindOf(mac.Mode), mac.Links) : (EntryKind.Unknown, 1);
+                return MacStat(fd, out var mac) == 0 ? (FileKind.OfMode(mac.Mode), mac.Links) : (EntryKind.Unknown, 1);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -45,17 +45,6 @@ internal static class OpenedFile
         }
         return null;
     }
-
-    private static EntryKind KindOf(int mode) => (mode & 0xF000) switch
-    {
-        0x8000 => EntryKind.PlainFile,
-        0x4000 => EntryKind.Folder,
-        0x1000 => EntryKind.NamedPipe,
-        0x2000 => EntryKind.CharacterDevice,
-        0x6000 => EntryKind.BlockDevice,
-        0xC000 => EntryKind.Socket,
-        _ => EntryKind.Unknown,
-    };
 
     private static int MacStat(int fd, out MacStatBuffer buffer) =>
         RuntimeInformation.ProcessArchitecture == Architecture.X64 ? MacFstatX64(fd, out buffer) : MacFstat(fd, out buffer);
