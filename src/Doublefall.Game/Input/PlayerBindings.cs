@@ -32,7 +32,9 @@ public static class PlayerBindings
 
     public static ActionMap<PlayerIntent> For(bool devKeys) => devKeys ? WithDevKeys : Standard;
 
+    /// <summary>The table the running game uses.</summary>
+    public static ActionMap<PlayerIntent> Current => For(GameManager.Instance?.resetKeyEnabled == true);
+
     /// <summary>The intent went down in this frame, by the table the running game uses.</summary>
-    public static bool WentDown(GameScene scene, PlayerIntent intent) =>
-        For(GameManager.Instance?.resetKeyEnabled == true).WentDown(scene, intent);
+    public static bool WentDown(GameScene scene, PlayerIntent intent) => Current.WentDown(scene, intent);
 }

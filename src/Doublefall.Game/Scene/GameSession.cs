@@ -102,12 +102,10 @@ public sealed class GameSession : IDisposable
     public bool FinishAd() => Dismiss(finished: true);
 
     /// <summary>A key goes down while an advertisement covers the game: the back key closes it. False when nothing closed.</summary>
-    public bool PressUnderAd(Key key) => Bindings.Binds(key, PlayerIntent.Back) && CloseAd();
+    public bool PressUnderAd(Key key) => PlayerBindings.Current.Binds(key, PlayerIntent.Back) && CloseAd();
 
     /// <summary>A gamepad button goes down while an advertisement covers the game: the back button closes it.</summary>
-    public bool PressUnderAd(PadButton button) => Bindings.Binds(button, PlayerIntent.Back) && CloseAd();
-
-    private static ActionMap<PlayerIntent> Bindings => PlayerBindings.For(GameManager.Instance?.resetKeyEnabled == true);
+    public bool PressUnderAd(PadButton button) => PlayerBindings.Current.Binds(button, PlayerIntent.Back) && CloseAd();
 
     private bool Dismiss(bool finished)
     {
