@@ -77,7 +77,6 @@ public sealed class Scheduler
         // Routines started meanwhile join the end of the list and have run up to their first wait already.
         int count = routines.Count;
         bool resumed = false;
-        bool any = false;
         for (int i = 0; i < count; i++)
         {
             var r = routines[i];
@@ -88,11 +87,10 @@ public sealed class Scheduler
         }
         // A routine resumed above may have made an earlier routine's condition true: that one goes on in this frame too.
         // When none went on, every condition was just asked and nothing has changed since.
-        any = resumed;
+        bool ran = resumed;
         for (int pass = 0; resumed && pass < ConditionPassesPerFrame; pass++) resumed = ResumeSatisfiedConditions();
         routines.RemoveAll(r => r.IsDone || r.IsStopped);
 
-        bool ran = false;
         while (calls.Count > 0 && calls[0].Due <= clock.Time + SameMoment)
         {
             var call = calls[0];
@@ -100,7 +98,7 @@ public sealed class Scheduler
             call.Operation();
             ran = true;
         }
-        return ran || any;
+        return ran;
     }
 
     private bool ResumeSatisfiedConditions()
