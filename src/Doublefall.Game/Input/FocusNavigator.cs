@@ -110,6 +110,21 @@ public sealed class FocusNavigator : Component
         return controls.FirstOrDefault();
     }
 
+    /// <summary>
+    /// Whether the main action could now be other than ending the game, asked without listing the
+    /// card's controls, so a game-over card that rests on its end link allocates nothing per frame.
+    /// </summary>
+    private bool MayLeaveEnd(GameManager game)
+    {
+        var popup = game.popupGameOver;
+        if (screen.Card != popup.Element || !Pressable(focused!)) return true;
+        return Pressable(popup.buttonResumeByCrystals.Element)
+            || (AdManager.Instance?.GameOverVideoReady == true && Pressable(popup.buttonResumeByAd.Element));
+    }
+
+    /// <summary>As the focus order counts a control: shown, and its button can be clicked now.</summary>
+    private static bool Pressable(Element e) => e.ActiveInHierarchy && e.GetComponent<Button>() is { CanClick: true };
+
     private void OnBoard(GameManager game)
     {
         bool onField = focused == game.grid.gameField;
@@ -144,7 +159,7 @@ public sealed class FocusNavigator : Component
         // The main action can change while the popup opens: its controls become pressable, a
         // continue video finishes loading. Until the player moves, the focus follows it up from
         // ending the game, never back down to it: a video closed early leaves the focus on the video.
-        if (!moved && (focused == null || focused.Name == ScenePopups.GameOverEnd)) focused = MainAction(game, screen.Card!);
+        if (!moved && (focused == null || (focused.Name == ScenePopups.GameOverEnd && MayLeaveEnd(game)))) focused = MainAction(game, screen.Card!);
         if (Pressed(Confirm)) Press(focused);
         else if (AnyMove()) MoveFocus(FocusOrder.Popup(screen.Card!));
     }

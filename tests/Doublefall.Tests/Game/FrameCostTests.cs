@@ -1,3 +1,4 @@
+using Doublefall.Platform.Storage;
 using Doublefall.Tests.Fixture;
 using static Doublefall.Game.Core.Constants;
 
@@ -37,5 +38,22 @@ public sealed class FrameCostTests
         for (int i = 0; i < 8; i++) game.Frame();
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Equal(GAMESTATE_WAITINGFORANIMATION, game.State); // still falling: the frames measured were the fall's
+    }
+
+    [Fact]
+    public void A_game_over_card_resting_on_its_end_link_allocates_nothing()
+    {
+        var prefs = new MemoryPreferences();
+        prefs.SetString(PLAYERPREF_GAMEFIELD, HeadlessGame.GameFieldOf(Doublefall.Tests.EndOfGame.FullBoards.Full()));
+        prefs.SetInt(PLAYERPREF_CRYSTALCOUNT, 0);
+        prefs.SetInt(PLAYERPREF_CONTINUE, 2);
+        using var game = HeadlessGame.Start(prefs: prefs);
+        Assert.True(game.Game.popupGameOver.isActive);
+        game.Wait(5);
+        Assert.Equal(Doublefall.Game.Scene.ScenePopups.GameOverEnd, game.Scene.Focus.Target?.Name); // no crystals, no video: the card rests on ending the game
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 120; i++) game.Frame();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(Doublefall.Game.Scene.ScenePopups.GameOverEnd, game.Scene.Focus.Target?.Name);
     }
 }
