@@ -68,15 +68,13 @@ public sealed class HeadlessDriver(GameSession session)
                 player.Frame(); // the game hears the close, and any reward, on its next frame
                 break;
             case DriverAction.PressKey key when session.AdCoversGame:
-                if (!session.PressUnderAd(key.Key)) RefuseUnderAd(action);
-                player.Frame();
+                PressUnderAd(action, session.PressUnderAd(key.Key));
                 break;
             case DriverAction.PressKey key:
                 player.PressKey(key.Key);
                 break;
             case DriverAction.PressPad pad when session.AdCoversGame:
-                if (!session.PressUnderAd(pad.Button)) RefuseUnderAd(action);
-                player.Frame();
+                PressUnderAd(action, session.PressUnderAd(pad.Button));
                 break;
             case DriverAction.PressPad pad:
                 player.PressPad(pad.Button);
@@ -107,6 +105,13 @@ public sealed class HeadlessDriver(GameSession session)
     {
         RefuseUnderAd(action);
         RunBounded(action, run);
+    }
+
+    /// <summary>A key or button pressed under an advertisement: the back one closed it, and the game hears that on its next frame; any other is refused.</summary>
+    private void PressUnderAd(DriverAction action, bool closedTheAd)
+    {
+        if (!closedTheAd) RefuseUnderAd(action);
+        player.Frame();
     }
 
     /// <summary>While an advertisement covers the game, only the ad's own verbs and the back key or button reach anything.</summary>

@@ -59,8 +59,28 @@ public sealed class DataDirectoryLock : IDisposable
         }
     }
 
+    /// <summary>
+    /// The lock, or null with the refusal a start prints when a game holds it or its path is not the
+    /// game's own plain file; throws an <see cref="IOException"/> when this folder cannot be locked at all.
+    /// </summary>
+    public static DataDirectoryLock? TakeOrRefuse(string dataDir, out string? refusal)
+    {
+        refusal = null;
+        try
+        {
+            var taken = TryTake(dataDir, out int holder);
+            if (taken == null) refusal = $"a game is already running on the data folder {dataDir}{Holder(holder)}";
+            return taken;
+        }
+        catch (LockFileRefusedException e)
+        {
+            refusal = e.Message;
+            return null;
+        }
+    }
+
     /// <summary>The holder as the refusal names it: " (process N)", or nothing when its id cannot be read.</summary>
-    public static string Holder(int holder) => holder > 0 ? $" (process {holder})" : "";
+    private static string Holder(int holder) => holder > 0 ? $" (process {holder})" : "";
 
     internal static int ReadHolder(Stream stream)
     {

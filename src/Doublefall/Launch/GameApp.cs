@@ -35,17 +35,12 @@ public static class GameApp
         string? lockProblem = null;
         try
         {
-            dirLock = DataDirectoryLock.TryTake(dataDir, out int holder);
-            if (dirLock == null)
+            dirLock = DataDirectoryLock.TakeOrRefuse(dataDir, out string? refusal);
+            if (refusal != null)
             {
-                stderr.WriteLine($"doublefall: a game is already running on the data folder {dataDir}{DataDirectoryLock.Holder(holder)}");
+                stderr.WriteLine($"doublefall: {refusal}");
                 return ExitCodes.AlreadyRunning;
             }
-        }
-        catch (LockFileRefusedException e)
-        {
-            stderr.WriteLine($"doublefall: {e.Message}");
-            return ExitCodes.AlreadyRunning;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {

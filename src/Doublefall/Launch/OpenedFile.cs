@@ -11,37 +11,30 @@ internal static class OpenedFile
     private const uint TypeAndLinks = 0x1 | 0x4;
     private const uint FileNumber = 0x100;
 
-    public static (EntryKind Kind, int Links) Describe(SafeFileHandle handle)
-    {
-        int fd = (int)handle.DangerousGetHandle();
-        try
-        {
-            if (OperatingSystem.IsLinux())
-                return Statx(fd, "", EmptyPath, TypeAndLinks, out var linux) == 0 ? (FileKind.OfMode(linux.Mode), (int)linux.Links) : (EntryKind.Unknown, 1);
-            if (OperatingSystem.IsMacOS())
-                return MacStat(fd, out var mac) == 0 ? (FileKind.OfMode(mac.Mode), mac.Links) : (EntryKind.Unknown, 1);
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            // an older system: the path's kind, looked at before opening, has to do
-        }
-        return (EntryKind.Unknown, 1);
-    }
+    public static (EntryKind Kind, int Links) Describe(SafeFileHandle handle) =>
+        Stat(handle, TypeAndLinks) is { } facts ? (facts.Kind, facts.Links) : (EntryKind.Unknown, 1);
 
     /// <summary>The device and the file number that name this file whatever its path, or null where the system will not say.</summary>
-    public static (ulong Device, ulong Number)? Identity(SafeFileHandle handle)
+    public static (ulong Device, ulong Number)? Identity(SafeFileHandle handle) =>
+        Stat(handle, FileNumber) is { } facts ? (facts.Device, facts.Number) : null;
+
+    private readonly record struct Facts(EntryKind Kind, int Links, ulong Device, ulong Number);
+
+    /// <summary>What the system says of the open file (on Linux, the fields of the mask), or null where it will not say.</summary>
+    private static Facts? Stat(SafeFileHandle handle, uint linuxMask)
     {
         int fd = (int)handle.DangerousGetHandle();
         try
         {
             if (OperatingSystem.IsLinux())
-                return Statx(fd, "", EmptyPath, FileNumber, out var linux) == 0 ? (((ulong)linux.DeviceMajor << 32) | linux.DeviceMinor, linux.Number) : null;
+                return Statx(fd, "", EmptyPath, linuxMask, out var linux) == 0
+                    ? new Facts(FileKind.OfMode(linux.Mode), (int)linux.Links, ((ulong)linux.DeviceMajor << 32) | linux.DeviceMinor, linux.Number) : null;
             if (OperatingSystem.IsMacOS())
-                return MacStat(fd, out var mac) == 0 ? ((ulong)(uint)mac.Device, mac.Number) : null;
+                return MacStat(fd, out var mac) == 0 ? new Facts(FileKind.OfMode(mac.Mode), mac.Links, (uint)mac.Device, mac.Number) : null;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
-            // an older system: no way to tell two names of one file apart
+            // an older system: the path's kind, looked at before opening, has to do, and two names of one file cannot be told apart
         }
         return null;
     }

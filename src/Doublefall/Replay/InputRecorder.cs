@@ -23,6 +23,7 @@ public sealed class InputRecorder : IInputTap, IDisposable
     private readonly string name;
     private readonly TextWriter complaints;
     private readonly long maxBytes;
+    private readonly int newLineBytes;
     private int frame;
     private long written;
 
@@ -37,6 +38,7 @@ public sealed class InputRecorder : IInputTap, IDisposable
         long maxBytes = ReplayReader.MaxBytes)
     {
         writer = new StreamWriter(stream);
+        newLineBytes = System.Text.Encoding.UTF8.GetByteCount(writer.NewLine);
         this.name = name;
         this.complaints = complaints ?? TextWriter.Null;
         this.maxBytes = maxBytes;
@@ -110,8 +112,8 @@ public sealed class InputRecorder : IInputTap, IDisposable
             body(w);
             w.WriteEndObject();
         }
-        string line = System.Text.Encoding.UTF8.GetString(buffer.ToArray());
-        long size = buffer.Length + System.Text.Encoding.UTF8.GetByteCount(writer.NewLine);
+        string line = System.Text.Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length);
+        long size = buffer.Length + newLineBytes;
         if (withFrame && written + size > maxBytes)
         {
             Stop($"it reached {(maxBytes >= 1 << 20 ? $"{maxBytes >> 20} MiB" : $"{maxBytes} bytes")}, the most a replay reads");

@@ -26,8 +26,7 @@ public static class RecordingTarget
         if (kind is not (EntryKind.Missing or EntryKind.PlainFile)) return $"it is {FileKind.Describe(kind)}, not a plain file";
         foreach (var candidate in new[] { full, FinalTarget(full) })
         {
-            string name = Path.GetFileName(candidate);
-            if (SameFolder(Path.GetDirectoryName(candidate)!, dataDir) && DataFiles.Any(f => name.StartsWith(f, Names)))
+            if (SameFolder(Path.GetDirectoryName(candidate)!, dataDir) && IsDataFileName(Path.GetFileName(candidate)))
                 return "it is one of the data folder's own files";
         }
         if (kind == EntryKind.PlainFile && SecondNameOfADataFile(full, dataDir)) return "it is one of the data folder's own files";
@@ -41,9 +40,16 @@ public static class RecordingTarget
         if (target == null || !Directory.Exists(dataDir)) return false;
         foreach (var file in Directory.EnumerateFiles(dataDir))
         {
-            string name = Path.GetFileName(file);
-            if (DataFiles.Any(f => name.StartsWith(f, Names)) && FileKind.Of(file) == EntryKind.PlainFile && IdentityOf(file) == target) return true;
+            if (IsDataFileName(Path.GetFileName(file)) && FileKind.Of(file) == EntryKind.PlainFile && IdentityOf(file) == target) return true;
         }
+        return false;
+    }
+
+    /// <summary>The name of one of the data folder's own files, or of one made from it (a backup, a file set aside).</summary>
+    private static bool IsDataFileName(string name)
+    {
+        foreach (string file in DataFiles)
+            if (name.StartsWith(file, Names)) return true;
         return false;
     }
 

@@ -46,17 +46,12 @@ public static class SimRunner
             }
             try
             {
-                dirLock = DataDirectoryLock.TryTake(dataDir, out int holder);
-                if (dirLock == null)
+                dirLock = DataDirectoryLock.TakeOrRefuse(dataDir, out string? refusal);
+                if (refusal != null)
                 {
-                    stderr.WriteLine($"doublefall sim: a game is already running on the data folder {dataDir}{DataDirectoryLock.Holder(holder)}");
+                    stderr.WriteLine($"doublefall sim: {refusal}");
                     return ExitCodes.AlreadyRunning;
                 }
-            }
-            catch (LockFileRefusedException e)
-            {
-                stderr.WriteLine($"doublefall sim: {e.Message}");
-                return ExitCodes.AlreadyRunning;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
             {

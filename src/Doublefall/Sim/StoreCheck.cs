@@ -2,8 +2,6 @@ using Doublefall.Desktop.Launch;
 using Doublefall.Game.Core;
 using Doublefall.Game.Save;
 using Doublefall.Game.Scene;
-using Doublefall.Platform.Ads;
-using Doublefall.Platform.Audio;
 using Doublefall.Platform.Diagnostics;
 using Doublefall.Platform.Storage;
 using static Doublefall.Game.Core.Constants;
@@ -154,11 +152,6 @@ public static class StoreCheck
     }
 
     /// <summary>Starts a game headless on the store until it takes a drop or is over, then looks at it.</summary>
-    private static void Started(MemoryPreferences store, Action<GameSession> look)
-    {
-        using var session = GameSession.Create(GameApp.Services(store, new SilentAudioBackend(), new OfflineAdSdk(), seed: 1), new GameOptions());
-        var player = new PlayerActions(session);
-        player.RunUntil(() => player.TakesDrop || GameManager.Instance!.GameState == GAMESTATE_GAMEOVER, "start from the store");
-        look(session);
-    }
+    private static void Started(MemoryPreferences store, Action<GameSession> look) =>
+        StoreReload.Started(store, seed: 1, "start from the store", look);
 }

@@ -84,10 +84,18 @@ public sealed class StoreReload : IDisposable
 
     private static ShownGame ShownAfterStart(MemoryPreferences store, int seed)
     {
+        ShownGame? shown = null;
+        Started(store, seed, "reload", session => shown = ShownGame.Of(session));
+        return shown!;
+    }
+
+    /// <summary>Starts a game headless on the store until it takes a drop or is over, then looks at it; <paramref name="what"/> names the wait if it runs too long.</summary>
+    internal static void Started(MemoryPreferences store, int seed, string what, Action<GameSession> look)
+    {
         using var session = GameSession.Create(GameApp.Services(store, new SilentAudioBackend(), new OfflineAdSdk(), seed), new GameOptions());
         var player = new PlayerActions(session);
-        player.RunUntil(() => player.TakesDrop || GameManager.Instance!.GameState == GAMESTATE_GAMEOVER, "reload");
-        return ShownGame.Of(session);
+        player.RunUntil(() => player.TakesDrop || GameManager.Instance!.GameState == GAMESTATE_GAMEOVER, what);
+        look(session);
     }
 
     public void Dispose()
