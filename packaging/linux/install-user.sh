@@ -9,9 +9,7 @@
 set -euo pipefail
 root="$(cd "$(dirname "$0")/../.." && pwd)"
 . "$root/packaging/linux/layout.sh"
-share="${XDG_DATA_HOME:-$HOME/.local/share}"
-bin="$HOME/.local/bin"
-lib="$HOME/.local/lib/$APP_EXE"
+user_folders
 
 build="$(mktemp -d)"
 trap 'rm -rf "$build"' EXIT

@@ -16,6 +16,13 @@ linux_files() {
     done
 }
 
+# The folders of an install for the current user, with no root: sets share, bin and lib.
+user_folders() {
+    share="${XDG_DATA_HOME:-$HOME/.local/share}"
+    bin="$HOME/.local/bin"
+    lib="$HOME/.local/lib/$APP_EXE"
+}
+
 # The caches a desktop reads its launcher entries and icons from, refreshed where the tools exist.
 refresh_desktop_caches() {
     local share="$1"

@@ -4,9 +4,7 @@
 set -euo pipefail
 root="$(cd "$(dirname "$0")/../.." && pwd)"
 . "$root/packaging/linux/layout.sh"
-share="${XDG_DATA_HOME:-$HOME/.local/share}"
-bin="$HOME/.local/bin"
-lib="$HOME/.local/lib/$APP_EXE"
+user_folders
 
 rm -f "$bin/$APP_EXE" "$lib/$APP_EXE" "$lib/libraylib.so"
 rmdir "$lib" 2>/dev/null || true
