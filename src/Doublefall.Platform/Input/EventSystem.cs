@@ -54,7 +54,8 @@ public sealed class EventSystem
     public Element? Raycast(Vector2 point)
     {
         Element? hit = null;
-        Visit(scene.Root, point, ref hit);
+        var root = scene.Root;
+        if (root.ActiveSelf && CanvasGroup.OwnBlockPointer(root)) Visit(root, root.Rect.LocalMatrix, TakesRay(root), point, ref hit);
         return hit;
     }
 
@@ -73,21 +74,33 @@ public sealed class EventSystem
         return false;
     }
 
-    private static void Visit(Element e, Vector2 point, ref Element? hit)
+    /// <summary>
+    /// One walk down the shown tree, in drawing order, the last hit on top. Each element's world
+    /// matrix builds on its parent's as the walk goes down, the same product the element would
+    /// compute up its ancestors, so a ray costs one visit per element; below a canvas group that
+    /// lets the pointer through, nothing can take the ray, so the walk leaves that branch.
+    /// </summary>
+    private static void Visit(Element e, in Matrix3x2 world, bool takesRay, Vector2 point, ref Element? hit)
     {
-        if (!e.ActiveSelf) return;
-        if (TakesRay(e, point)) hit = e;
-        var children = e.Children;
-        for (int i = 0; i < children.Count; i++) Visit(children[i], point, ref hit);
+        if (takesRay && e.Rect.Contains(point, world)) hit = e;
+        var children = e.ChildList;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var child = children[i];
+            if (!child.ActiveSelf) continue;
+            bool childTakesRay = TakesRay(child);
+            // A label or picture that takes no ray and holds nothing needs no matrix.
+            if ((childTakesRay || child.ChildList.Count > 0) && CanvasGroup.OwnBlockPointer(child))
+                Visit(child, child.Rect.LocalMatrix * world, childTakesRay, point, ref hit);
+        }
     }
 
-    private static bool TakesRay(Element e, Vector2 point)
+    private static bool TakesRay(Element e)
     {
-        bool target = false;
-        var components = e.Components;
+        var components = e.ComponentList;
         for (int i = 0; i < components.Count; i++)
-            if (components[i] is Graphic g && g.Enabled && g.RaycastTarget) target = true;
-        return target && CanvasGroup.BlocksPointerAt(e) && e.Rect.Contains(point);
+            if (components[i] is Graphic g && g.Enabled && g.RaycastTarget) return true;
+        return false;
     }
 
     /// <summary>True when the host reported pointer or key input that the next frame has yet to take.</summary>
@@ -183,7 +196,18 @@ public sealed class EventSystem
     private static void Send<T>(Element? target, Action<T> call) where T : class
     {
         if (target == null || target.IsDestroyed) return;
-        foreach (var h in target.Components.Where(c => c.Enabled).OfType<T>().ToList()) call(h);
+        // Every handler is chosen before the first hears it, as one may change the components.
+        var components = target.ComponentList;
+        T? first = null;
+        List<T>? all = null;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (!components[i].Enabled || components[i] is not T handler) continue;
+            if (first == null) first = handler;
+            else (all ??= [first]).Add(handler);
+        }
+        if (all != null) foreach (var h in all) call(h);
+        else if (first != null) call(first);
     }
 
     private void BeginPress(Vector2 position)

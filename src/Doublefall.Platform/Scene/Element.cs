@@ -22,6 +22,11 @@ public sealed class Element
     public IReadOnlyList<Element> Children => children;
     public IReadOnlyList<Component> Components => components;
 
+    /// <summary>The lists themselves, for walks over every element that cannot afford an interface call per item.</summary>
+    internal List<Element> ChildList => children;
+
+    internal List<Component> ComponentList => components;
+
     /// <summary>The element's own shown flag; it is drawn and updated only while every ancestor is shown too.</summary>
     public bool ActiveSelf { get; private set; } = true;
 
@@ -127,17 +132,34 @@ public sealed class Element
 
     private void Collect<T>(List<T> list) where T : class
     {
-        list.AddRange(components.OfType<T>());
+        foreach (var c in components)
+            if (c is T match) list.Add(match);
         foreach (var c in children) c.Collect(list);
     }
 
     /// <summary>This element and every descendant, depth first in sibling order.</summary>
+    /// <remarks>
+    /// One walk with a stack of the lists' own enumerators rather than an iterator per element:
+    /// a walk over the whole tree makes a few objects, not one for every element, and a list
+    /// changed under the walk still ends it as it would a foreach.
+    /// </remarks>
     public IEnumerable<Element> SelfAndDescendants()
     {
         yield return this;
-        foreach (var c in children)
-            foreach (var d in c.SelfAndDescendants())
-                yield return d;
+        var walk = new List<List<Element>.Enumerator> { children.GetEnumerator() };
+        while (walk.Count > 0)
+        {
+            var siblings = walk[^1];
+            if (!siblings.MoveNext())
+            {
+                walk.RemoveAt(walk.Count - 1);
+                continue;
+            }
+            walk[^1] = siblings;
+            var e = siblings.Current;
+            yield return e;
+            walk.Add(e.children.GetEnumerator());
+        }
     }
 
     public bool IsAncestorOrSelfOf(Element? other)

@@ -136,8 +136,13 @@ public sealed class GameScene
     }
 
     /// <summary>Every component of that kind in the scene, in creation order.</summary>
-    public List<T> FindAll<T>() where T : class =>
-        components.Where(c => !c.Element.IsDestroyed).OfType<T>().ToList();
+    public List<T> FindAll<T>() where T : class
+    {
+        var found = new List<T>();
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is T match && !components[i].Element.IsDestroyed) found.Add(match);
+        return found;
+    }
 
     public T? FindFirst<T>() where T : class => FindAll<T>().FirstOrDefault();
 
@@ -154,7 +159,7 @@ public sealed class GameScene
         foreach (var e in element.SelfAndDescendants().ToList())
         {
             e.IsDestroyed = true;
-            foreach (var c in e.Components)
+            foreach (var c in e.ComponentList)
             {
                 Scheduler.StopAll(c);
                 Scheduler.CancelCalls(c);
@@ -177,7 +182,7 @@ public sealed class GameScene
         foreach (var e in subtree.SelfAndDescendants())
         {
             e.Scene = this;
-            foreach (var c in e.Components)
+            foreach (var c in e.ComponentList)
                 if (!registered.Contains(c)) added.Add(c);
         }
         foreach (var c in added.OrderBy(c => c.CreationIndex)) Register(c);

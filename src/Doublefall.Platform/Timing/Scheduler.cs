@@ -48,7 +48,11 @@ public sealed class Scheduler
         calls.Insert(at, call);
     }
 
-    internal void CancelCalls(Component owner) => calls.RemoveAll(c => c.Owner == owner);
+    internal void CancelCalls(Component owner)
+    {
+        for (int i = calls.Count - 1; i >= 0; i--)
+            if (calls[i].Owner == owner) calls.RemoveAt(i);
+    }
 
     /// <summary>A routine woken by its condition more often than this in one frame is left for the next.</summary>
     private const int ConditionPassesPerFrame = 16;

@@ -22,7 +22,14 @@ public sealed class CanvasGroup : Component
         return alpha;
     }
 
-    public static bool BlocksPointerAt(Element element) => All(element, g => g.BlocksPointer);
+    /// <summary>Whether the element's own canvas groups let the pointer be blocked there; the ancestors' are not asked.</summary>
+    internal static bool OwnBlockPointer(Element element)
+    {
+        var components = element.ComponentList;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is CanvasGroup g && g.Enabled && !g.BlocksPointer) return false;
+        return true;
+    }
 
     public static bool InteractableAt(Element element) => All(element, g => g.Interactable);
 

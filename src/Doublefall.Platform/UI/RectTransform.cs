@@ -109,9 +109,12 @@ public sealed class RectTransform
     public float WorldRotation => LocalRotation + (element.Parent?.Rect.WorldRotation ?? 0f);
 
     /// <summary>True when a canvas point lies inside the rectangle as drawn (scale and rotation included).</summary>
-    public bool Contains(Vector2 worldPoint)
+    public bool Contains(Vector2 worldPoint) => Contains(worldPoint, WorldMatrix);
+
+    /// <summary>As <see cref="Contains(Vector2)"/>, with the world matrix the caller has already made.</summary>
+    internal bool Contains(Vector2 worldPoint, in Matrix3x2 world)
     {
-        if (!Matrix3x2.Invert(WorldMatrix, out var inverse)) return false;
+        if (!Matrix3x2.Invert(world, out var inverse)) return false;
         var local = Vector2.Transform(worldPoint, inverse);
         return MathF.Abs(local.X) <= Size.X / 2 && MathF.Abs(local.Y) <= Size.Y / 2;
     }

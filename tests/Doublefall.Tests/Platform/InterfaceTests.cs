@@ -135,8 +135,10 @@ public class InterfaceTests
         button.Click();
 
         Assert.Equal(1, clicks);
-        Assert.True(CanvasGroup.BlocksPointerAt(button.Element));
+        button.Element.AddComponent<Image>();
+        var centre = new Vector2(button.Element.Rect.Position.X, button.Element.Rect.Position.Y);
+        Assert.Same(button.Element, scene.Events.Raycast(centre));
         group.BlocksPointer = false;
-        Assert.False(CanvasGroup.BlocksPointerAt(button.Element));
+        Assert.Null(scene.Events.Raycast(centre));
     }
 }

@@ -180,6 +180,38 @@ public class PointerTests
         Assert.Equal(hit, scene.Events.Raycast(Slot0)?.Name);
     }
 
+    /// <summary>
+    /// Under moved, turned and scaled parents, the ray hits the last element drawn whose own
+    /// rectangle, as it computes it up its ancestors, holds the point; a group that lets the
+    /// pointer through does so for everything below it, however deep.
+    /// </summary>
+    [Fact]
+    public void The_ray_agrees_with_each_rectangle_under_moved_turned_and_scaled_parents()
+    {
+        var outer = scene.Root.Box("outer", new Vector2(540, 960), new Vector2(600, 600));
+        outer.Rect.LocalRotation = 30f;
+        outer.Rect.LocalScale = new Vector3(1.5f, 0.75f, 1f);
+        var middle = outer.Box("middle", new Vector2(620, 900), new Vector2(300, 200));
+        middle.Rect.LocalRotation = -75f;
+        var inner = middle.Box("inner", new Vector2(590, 930), new Vector2(120, 90));
+        inner.Rect.LocalScale = new Vector3(2f, 2f, 1f);
+        var passing = scene.Root.Box("passing", new Vector2(540, 960), new Vector2(900, 900));
+        passing.AddComponent<CanvasGroup>().BlocksPointer = false;
+        passing.Box("under", new Vector2(540, 960), new Vector2(50, 50)).Box("deep", new Vector2(540, 960), new Vector2(900, 900));
+
+        var drawingOrder = new[] { outer, middle, inner };
+        int hits = 0;
+        for (float x = 100; x <= 980; x += 20)
+            for (float y = 520; y <= 1400; y += 20)
+            {
+                var point = new Vector2(x, y);
+                var expected = drawingOrder.LastOrDefault(e => e.Rect.Contains(point));
+                Assert.Same(expected, scene.Events.Raycast(point));
+                if (expected == inner) hits++;
+            }
+        Assert.True(hits > 10, $"the grid reached the innermost rectangle {hits} times");
+    }
+
     [Fact]
     public void A_button_clicks_when_released_over_itself_and_not_after_sliding_off()
     {

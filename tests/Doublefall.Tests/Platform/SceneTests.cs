@@ -153,6 +153,26 @@ public class SceneTests
         Assert.Null(root.FindDeep("missing"));
     }
 
+    /// <summary>The walk over a subtree is depth first in sibling order, and a list changed under it ends it as a foreach would.</summary>
+    [Fact]
+    public void A_subtree_is_walked_depth_first_in_sibling_order()
+    {
+        var root = new Element("r");
+        var a = root.CreateChild("a");
+        a.CreateChild("a1").CreateChild("a1x");
+        a.CreateChild("a2");
+        root.CreateChild("b");
+        root.CreateChild("c").CreateChild("c1");
+
+        Assert.Equal("r a a1 a1x a2 b c c1", string.Join(" ", root.SelfAndDescendants().Select(e => e.Name)));
+        Assert.Equal("a a1 a1x a2", string.Join(" ", a.SelfAndDescendants().Select(e => e.Name)));
+        Assert.Throws<InvalidOperationException>(() =>
+        {
+            foreach (var e in root.SelfAndDescendants())
+                if (e.Name == "a1") a.CreateChild("late");
+        });
+    }
+
     [Fact]
     public void Components_are_found_on_the_element_below_it_and_across_the_scene()
     {
