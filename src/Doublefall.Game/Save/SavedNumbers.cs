@@ -14,10 +14,12 @@ public static class SavedNumbers
     public static string Format(ulong number) => number.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>Digits only; anything else (a sign, spaces, an empty entry, an overflow) is unreadable.</summary>
-    public static bool TryParse(string? text, out ulong number)
+    public static bool TryParse(string? text, out ulong number) => TryParse(text.AsSpan(), out number);
+
+    private static bool TryParse(ReadOnlySpan<char> text, out ulong number)
     {
         number = 0;
-        if (string.IsNullOrEmpty(text)) return false;
+        if (text.IsEmpty) return false;
         foreach (char ch in text)
             if (ch < '0' || ch > '9') return false;
         return ulong.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out number);
@@ -54,26 +56,47 @@ public static class SavedNumbers
     /// </summary>
     public static ulong[] ParseBoard(string? text, int cells, out int unreadable)
     {
-        var entries = (text ?? "").Split(',');
+        // Read entry by entry in place: a board is read after every turn, and splitting it made a string per cell.
+        var rest = (text ?? "").AsSpan();
         var numbers = new ulong[cells];
         unreadable = 0;
+        bool more = true;
         for (int k = 0; k < cells; k++)
         {
-            if (k < entries.Length && TryParse(entries[k], out var n) && IsTileNumber(n)) numbers[k] = n;
-            else unreadable++;
+            ReadOnlySpan<char> entry = default;
+            if (more)
+            {
+                int comma = rest.IndexOf(',');
+                entry = comma < 0 ? rest : rest[..comma];
+                more = comma >= 0;
+                if (more) rest = rest[(comma + 1)..];
+                if (TryParse(entry, out var n) && IsTileNumber(n))
+                {
+                    numbers[k] = n;
+                    continue;
+                }
+            }
+            unreadable++;
         }
         return numbers;
     }
 
+    /// <summary>Longest text of one number: 2^64 - 1 has twenty digits.</summary>
+    private const int MostDigits = 20;
+
     public static string FormatList(IReadOnlyList<ulong> numbers)
     {
-        // An indexed loop, not a query: a query over numbers is generic code a cold start would compile at its first save.
-        var text = new System.Text.StringBuilder();
+        // Written into one buffer, a board's on the stack, by an indexed loop: a query over numbers
+        // is generic code a cold start would compile at its first save.
+        int room = numbers.Count * (MostDigits + 1);
+        Span<char> text = room <= 1024 ? stackalloc char[room] : new char[room];
+        int length = 0;
         for (int i = 0; i < numbers.Count; i++)
         {
-            if (i > 0) text.Append(',');
-            text.Append(Format(numbers[i]));
+            if (i > 0) text[length++] = ',';
+            numbers[i].TryFormat(text[length..], out int written, default, CultureInfo.InvariantCulture);
+            length += written;
         }
-        return text.ToString();
+        return new string(text[..length]);
     }
 }

@@ -151,10 +151,16 @@ public sealed class EventSystem
         data.Position = position;
         data.Hovered = hit;
         // Leave the deepest first, then enter from the outside in.
-        foreach (var left in hovered.Where(e => !now.Contains(e)).ToList())
+        List<Element>? leaving = null;
+        foreach (var e in hovered)
+            if (!now.Contains(e)) (leaving ??= []).Add(e);
+        if (leaving != null)
         {
-            hovered.Remove(left);
-            Send<IPointerExitHandler>(left, h => h.OnPointerExit(data));
+            foreach (var left in leaving)
+            {
+                hovered.Remove(left);
+                Send<IPointerExitHandler>(left, h => h.OnPointerExit(data));
+            }
         }
         for (int i = now.Count - 1; i >= 0; i--)
         {

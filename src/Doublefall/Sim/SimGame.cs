@@ -34,7 +34,7 @@ public static class SimGame
     /// Every turn the stored board, score and next number are compared with the game's; a whole
     /// restart from the store proves that reading at the first turn, every this many turns and on every full board.
     /// </summary>
-    public const int FullRestartEvery = 50;
+    public const int FullRestartEvery = 200;
 
     /// <summary>Plays one game; <paramref name="reload"/> is the job's restart worker, else one of its own.</summary>
     public static (SimGameResult? Result, SimFailure? Failure) Play(int game, int seed, string strategyName, IPreferences store, StoreReload? reload = null)

@@ -77,4 +77,29 @@ public class NumberRulesTests
         var back = stored.Length == 0 ? [] : stored.Split(',').Select(t => Assert.IsType<ulong>(SavedNumbers.TryParse(t, out var n) ? n : null)).ToArray();
         Assert.Equal(numbers, back);
     }
+
+    /// <summary>A stored board's entries, read in place: a bad, missing or empty entry is an empty cell, one past the board is not read.</summary>
+    [Theory]
+    [InlineData("2,4,8,16", "2,4,8,16", 0)]
+    [InlineData("2,,x,8", "2,0,0,8", 2)]
+    [InlineData("2,4", "2,4,0,0", 2)]
+    [InlineData("", "0,0,0,0", 4)]
+    [InlineData(null, "0,0,0,0", 4)]
+    [InlineData("3,2, 4,9223372036854775808", "0,2,0,9223372036854775808", 2)]
+    [InlineData("2,4,8,16,x,y", "2,4,8,16", 0)]
+    [InlineData("2,4,8,", "2,4,8,0", 1)]
+    [InlineData(",,,", "0,0,0,0", 4)]
+    public void A_stored_board_reads_its_cells_and_counts_what_it_cannot(string? text, string cells, int unreadable)
+    {
+        var board = SavedNumbers.ParseBoard(text, 4, out int bad);
+        Assert.Equal(cells, SavedNumbers.FormatList(board));
+        Assert.Equal(unreadable, bad);
+    }
+
+    [Fact]
+    public void A_list_longer_than_a_board_is_written_whole()
+    {
+        var numbers = Enumerable.Repeat(ulong.MaxValue, 100).ToArray();
+        Assert.Equal(string.Join(",", numbers), SavedNumbers.FormatList(numbers));
+    }
 }
