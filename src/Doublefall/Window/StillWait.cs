@@ -46,9 +46,8 @@ public sealed class StillWait(int refreshRate, Action? look = null) : IDisposabl
     /// <param name="longestSeconds">The longest wait, the game clock's longest step.</param>
     /// <param name="feed">Hands the devices' state of the last look to the game; true when the game has something to do now.</param>
     /// <param name="windowChanged">True when the window has news for the loop.</param>
-    /// <param name="betweenLooks">Work that must not wait for a frame (the sound's loops).</param>
     /// <remarks>It always ends right after a feed, with no look since, so the loop must not feed that frame again.</remarks>
-    public End Wait(float dueSeconds, float longestSeconds, Func<bool> feed, Func<bool> windowChanged, Action betweenLooks)
+    public End Wait(float dueSeconds, float longestSeconds, Func<bool> feed, Func<bool> windowChanged)
     {
         bool byDue = dueSeconds <= longestSeconds;
         double limit = Math.Min(dueSeconds, longestSeconds);
@@ -60,7 +59,6 @@ public sealed class StillWait(int refreshRate, Action? look = null) : IDisposabl
             double left = limit - clock.Elapsed.TotalSeconds;
             if (left <= 0) return byDue ? End.Due : End.Tick;
             if (woken.WaitOne(TimeSpan.FromSeconds(Math.Min(left, lookSeconds)))) return End.Woken;
-            betweenLooks();
             look();
         }
     }

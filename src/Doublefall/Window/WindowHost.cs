@@ -109,7 +109,6 @@ public static class WindowHost
             };
             Func<bool> windowChanged = () => Raylib.WindowShouldClose() || stop.Requested || Raylib.IsWindowResized()
                 || Raylib.IsWindowMinimized() != minimised || Raylib.IsWindowFocused() != focused || Fullscreen.SwitchPressed();
-            Action betweenLooks = () => sound?.Update();
 
             for (int frame = 0; options.Frames is not int limit || frame < limit; frame++)
             {
@@ -129,7 +128,7 @@ public static class WindowHost
                 StillWait.End? waited = null;
                 if (!minimised && replay == null && session.IsStill)
                 {
-                    waited = still.Wait(session.SecondsUntilDue, LongestWait * scene.Clock.MaximumDeltaTime, fedSomething, windowChanged, betweenLooks);
+                    waited = still.Wait(session.SecondsUntilDue, LongestWait * scene.Clock.MaximumDeltaTime, fedSomething, windowChanged);
                     focused = Raylib.IsWindowFocused();
                 }
                 // After the wait: its last look at the devices may be the one that saw the key.

@@ -26,8 +26,7 @@ public sealed class StillWaitTests : IDisposable
         if (reason == "woken before") wait.Wake();
         var ended = wait.Wait(due, longest,
             feed: () => ++feeds > 0 && reason.StartsWith("input") && looks >= atLook,
-            windowChanged: () => reason.StartsWith("window") && looks >= atLook,
-            betweenLooks: () => { });
+            windowChanged: () => reason.StartsWith("window") && looks >= atLook);
         Assert.Equal(expected, ended);
         Assert.Equal(looks + 1, feeds); // fed once before the first look and once after each
         Assert.Equal(atLook, looks);
@@ -42,7 +41,7 @@ public sealed class StillWaitTests : IDisposable
             wait.Wake();
         });
         waker.Start();
-        var ended = wait.Wait(float.PositiveInfinity, 30f, () => false, () => false, () => { });
+        var ended = wait.Wait(float.PositiveInfinity, 30f, () => false, () => false);
         waker.Join();
         Assert.Equal(StillWait.End.Woken, ended);
     }
