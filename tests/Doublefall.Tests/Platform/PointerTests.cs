@@ -275,4 +275,27 @@ public class PointerTests
         Assert.Equal(new[] { "", "Space", "", "A+Left", "" }, seen);
         Assert.False(scene.Keyboard.WentDown(Key.A));
     }
+
+    [Fact]
+    public void Every_key_and_gamepad_button_goes_down_alone_when_pressed_alone()
+    {
+        var keys = Enum.GetValues<Key>();
+        var buttons = Enum.GetValues<PadButton>();
+        var seen = new List<string>();
+        scene.Add<Probe>().OnUpdate = _ => seen.Add(string.Join("+",
+            keys.Where(scene.Keyboard.WentDown).Select(k => $"{k}").Concat(buttons.Where(scene.Gamepad.WentDown).Select(b => $"pad {b}"))));
+
+        foreach (var key in keys)
+        {
+            scene.Keyboard.Press(key);
+            scene.Step(TestScene.Frame);
+        }
+        foreach (var button in buttons)
+        {
+            scene.Gamepad.Press(button);
+            scene.Step(TestScene.Frame);
+        }
+
+        Assert.Equal(keys.Select(k => $"{k}").Concat(buttons.Select(b => $"pad {b}")), seen);
+    }
 }
