@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.InteropServices;
 
 namespace Doublefall.Game.Save;
 
@@ -65,11 +66,14 @@ public static class SavedNumbers
         return numbers;
     }
 
-    public static string FormatList(IReadOnlyList<ulong> numbers)
+    public static string FormatList(List<ulong> numbers) => FormatList(CollectionsMarshal.AsSpan(numbers));
+
+    public static string FormatList(ReadOnlySpan<ulong> numbers)
     {
-        // An indexed loop, not a query: a query over numbers is generic code a cold start would compile at its first save.
+        // An indexed loop over a span, not a query or a read-only list: either is generic code a
+        // cold start would compile at its first save, for an array of numbers as for a list.
         var text = new System.Text.StringBuilder();
-        for (int i = 0; i < numbers.Count; i++)
+        for (int i = 0; i < numbers.Length; i++)
         {
             if (i > 0) text.Append(',');
             text.Append(Format(numbers[i]));
