@@ -136,8 +136,15 @@ public sealed class GameScene
     }
 
     /// <summary>Every component of that kind in the scene, in creation order.</summary>
-    public List<T> FindAll<T>() where T : class =>
-        components.Where(c => !c.Element.IsDestroyed).OfType<T>().ToList();
+    public List<T> FindAll<T>() where T : class
+    {
+        // A loop, not a query: a query makes generic types of its own for each kind looked for,
+        // and a cold start made them in its first scene step.
+        var found = new List<T>();
+        foreach (var c in components)
+            if (!c.Element.IsDestroyed && c is T match) found.Add(match);
+        return found;
+    }
 
     public T? FindFirst<T>() where T : class => FindAll<T>().FirstOrDefault();
 
