@@ -22,6 +22,9 @@ public sealed class EventSystem
     private PointerEventData? press;
     private bool pressedThisFrame;
 
+    /// <summary>Some pointer event has been taken; before the first, the pointer rests over nothing.</summary>
+    private bool pointerReported;
+
     internal EventSystem(GameScene scene) => this.scene = scene;
 
     private enum PointerAction { Move, Press, Release }
@@ -105,6 +108,7 @@ public sealed class EventSystem
         while (pending.Count > 0)
         {
             var (action, position) = pending.Dequeue();
+            pointerReported = true;
             var delta = position - PointerPosition;
             PointerPosition = position;
             UpdateHover(position);
@@ -159,7 +163,8 @@ public sealed class EventSystem
     /// </summary>
     public void ReenterHovered()
     {
-        if (IsPressed) return;
+        // A pointer never reported hovers nothing and lies over nothing: the first frame casts no ray for it.
+        if (IsPressed || !pointerReported) return;
         var data = Data(PointerPosition);
         data.Position = PointerPosition;
         var chain = hovered.ToList();

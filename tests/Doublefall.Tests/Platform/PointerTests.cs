@@ -66,6 +66,20 @@ public class PointerTests
     }
 
     [Fact]
+    public void A_pointer_never_reported_is_entered_again_into_nothing_until_it_comes()
+    {
+        // Lies under the place a pointer is given before any report.
+        Listening(scene.Root, "cover", Vector2.Zero, new Vector2(1000, 1000));
+        scene.Events.ReenterHovered();
+        scene.Step(TestScene.Frame);
+        Assert.Empty(log);
+
+        Move(new Vector2(10, 10));
+        scene.Events.ReenterHovered();
+        Assert.Equal(new[] { "enter cover", "exit cover", "enter cover" }, log);
+    }
+
+    [Fact]
     public void Sliding_between_siblings_leaves_the_old_one_before_entering_the_new_one()
     {
         Columns();
