@@ -17,7 +17,7 @@ public sealed class EventSystem
     public const float DragThreshold = 10f;
 
     private readonly GameScene scene;
-    private readonly Queue<(PointerAction Action, Vector2 Position)> pending = new();
+    private readonly Queue<PointerReport> pending = new();
     private readonly List<Element> hovered = new();
     private PointerEventData? press;
     private bool pressedThisFrame;
@@ -29,6 +29,10 @@ public sealed class EventSystem
 
     private enum PointerAction { Move, Press, Release }
 
+    // A class, not a tuple: a queue of tuples is generic code that the precompiled images do not
+    // hold, and a cold start compiled it at its first drop.
+    private sealed record PointerReport(PointerAction Action, Vector2 Position);
+
     public Vector2 PointerPosition { get; private set; } = new(-1, -1);
     public bool IsPressed { get; private set; }
 
@@ -38,19 +42,19 @@ public sealed class EventSystem
     public void MoveTo(Vector2 canvasPoint)
     {
         scene.InputTap?.PointerMoved(canvasPoint);
-        pending.Enqueue((PointerAction.Move, canvasPoint));
+        pending.Enqueue(new PointerReport(PointerAction.Move, canvasPoint));
     }
 
     public void Press(Vector2 canvasPoint)
     {
         scene.InputTap?.PointerPressed(canvasPoint);
-        pending.Enqueue((PointerAction.Press, canvasPoint));
+        pending.Enqueue(new PointerReport(PointerAction.Press, canvasPoint));
     }
 
     public void Release(Vector2 canvasPoint)
     {
         scene.InputTap?.PointerReleased(canvasPoint);
-        pending.Enqueue((PointerAction.Release, canvasPoint));
+        pending.Enqueue(new PointerReport(PointerAction.Release, canvasPoint));
     }
 
     /// <summary>The element the ray hits at a canvas point, or null.</summary>
@@ -141,8 +145,12 @@ public sealed class EventSystem
         var data = Data(position);
         data.Position = position;
         data.Hovered = hit;
-        // Leave the deepest first, then enter from the outside in.
-        foreach (var left in hovered.Where(e => !now.Contains(e)).ToList())
+        // Leave the deepest first, then enter from the outside in. Plain loops here and in Send:
+        // a query makes generic types of its own, and a cold start made them at its first drop.
+        var gone = new List<Element>();
+        foreach (var e in hovered)
+            if (!now.Contains(e)) gone.Add(e);
+        foreach (var left in gone)
         {
             hovered.Remove(left);
             Send<IPointerExitHandler>(left, h => h.OnPointerExit(data));
@@ -188,7 +196,10 @@ public sealed class EventSystem
     private static void Send<T>(Element? target, Action<T> call) where T : class
     {
         if (target == null || target.IsDestroyed) return;
-        foreach (var h in target.Components.Where(c => c.Enabled).OfType<T>().ToList()) call(h);
+        var handlers = new List<T>();
+        foreach (var c in target.Components)
+            if (c.Enabled && c is T handler) handlers.Add(handler);
+        foreach (var h in handlers) call(h);
     }
 
     private void BeginPress(Vector2 position)
