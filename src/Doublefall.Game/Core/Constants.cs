@@ -62,9 +62,11 @@ public static class Constants
     public static readonly int MAXRANGE_POWER = 7;
     public static readonly int MAXRANGE_DIFFERENCE = 6;
     public static readonly string DEFAULT_DROPNUMBERS = "2,4,8,16,32,64";
-    public static readonly IReadOnlyList<int> DEFAULT_DROPNUMBERSPROBABILITIES = Array.AsReadOnly(new[] { 100, 75, 55, 35, 15, 5 });
-    public static readonly IReadOnlyList<int> ELIMINATION_POWERS = Array.AsReadOnly(new[] { 12, 14, 16, 18, 20, 22, 24, 26, 28, 30, 32, 34 });
-    public static readonly IReadOnlyList<int> AD_POWERS = Array.AsReadOnly(new[] { 10, 12, 14, 16, 18, 20, 22, 24, 26, 28, 30, 32, 34 });
+    // Read-only views of constant data: a read-only list of numbers reads them through generic
+    // array code that the precompiled images do not hold, compiled on the spot in the first frame.
+    public static ReadOnlySpan<int> DEFAULT_DROPNUMBERSPROBABILITIES => [100, 75, 55, 35, 15, 5];
+    public static ReadOnlySpan<int> ELIMINATION_POWERS => [12, 14, 16, 18, 20, 22, 24, 26, 28, 30, 32, 34];
+    public static ReadOnlySpan<int> AD_POWERS => [10, 12, 14, 16, 18, 20, 22, 24, 26, 28, 30, 32, 34];
 
     // Moving-tile slots; the first three also index the merge-direction flags
     public static readonly int MERGETILE_LEFT = 0;

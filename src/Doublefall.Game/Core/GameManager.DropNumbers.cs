@@ -66,7 +66,7 @@ public partial class GameManager
     public int CalculateEliminationRange()
     {
         int result = -1;
-        for (int i = 0; i < ELIMINATION_POWERS.Count; i++)
+        for (int i = 0; i < ELIMINATION_POWERS.Length; i++)
             if (currentNumPower >= ELIMINATION_POWERS[i]) result = i + 1;
         return result;
     }

@@ -37,4 +37,10 @@ public readonly record struct FocusScreen(FocusScreenKind Kind, Element? Card = 
     }
 
     private static FocusScreen Popup(UI_PopupBase popup) => new(FocusScreenKind.Popup, popup.Element);
+
+    // Written out: the generated comparison goes through a comparer of the game's own enum, generic
+    // code the precompiled images do not hold, compiled on the spot in the first frame.
+    public bool Equals(FocusScreen other) => Kind == other.Kind && ReferenceEquals(Card, other.Card);
+
+    public override int GetHashCode() => (int)Kind * 397 ^ (Card?.GetHashCode() ?? 0);
 }

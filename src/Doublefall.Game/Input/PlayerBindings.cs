@@ -11,29 +11,29 @@ namespace Doublefall.Game.Input;
 /// </summary>
 public static class PlayerBindings
 {
-    private static readonly (Key, PlayerIntent)[] Keys =
+    private static readonly KeyBinding[] Keys =
     [
-        (Key.Up, Up), (Key.Down, Down), (Key.Left, Left), (Key.Right, Right),
-        (Key.Tab, Next), (Key.ShiftTab, Previous),
-        (Key.Enter, Confirm), (Key.Escape, Back),
-        (Key.H, Hammer), (Key.R, Rocket), (Key.S, Swap),
-        (Key.A, HideTutorial),
+        new(Key.Up, Up), new(Key.Down, Down), new(Key.Left, Left), new(Key.Right, Right),
+        new(Key.Tab, Next), new(Key.ShiftTab, Previous),
+        new(Key.Enter, Confirm), new(Key.Escape, Back),
+        new(Key.H, Hammer), new(Key.R, Rocket), new(Key.S, Swap),
+        new(Key.A, HideTutorial),
     ];
 
-    private static readonly (PadButton, PlayerIntent)[] Buttons =
+    private static readonly ButtonBinding[] Buttons =
     [
-        (PadButton.Up, Up), (PadButton.Down, Down), (PadButton.Left, Left), (PadButton.Right, Right),
-        (PadButton.RightShoulder, Next), (PadButton.LeftShoulder, Previous),
-        (PadButton.South, Confirm), (PadButton.East, Back), (PadButton.Start, Settings),
+        new(PadButton.Up, Up), new(PadButton.Down, Down), new(PadButton.Left, Left), new(PadButton.Right, Right),
+        new(PadButton.RightShoulder, Next), new(PadButton.LeftShoulder, Previous),
+        new(PadButton.South, Confirm), new(PadButton.East, Back), new(PadButton.Start, Settings),
     ];
 
-    public static readonly ActionMap<PlayerIntent> Standard = new(Keys, Buttons, (Key.Space, Confirm));
-    public static readonly ActionMap<PlayerIntent> WithDevKeys = new(Keys, Buttons, (Key.Space, Erase));
+    public static readonly ActionMap Standard = new(Keys, Buttons, new(Key.Space, Confirm));
+    public static readonly ActionMap WithDevKeys = new(Keys, Buttons, new(Key.Space, Erase));
 
-    public static ActionMap<PlayerIntent> For(bool devKeys) => devKeys ? WithDevKeys : Standard;
+    public static ActionMap For(bool devKeys) => devKeys ? WithDevKeys : Standard;
 
     /// <summary>The table the running game uses.</summary>
-    public static ActionMap<PlayerIntent> Current => For(GameManager.Instance?.resetKeyEnabled == true);
+    public static ActionMap Current => For(GameManager.Instance?.resetKeyEnabled == true);
 
     /// <summary>The intent went down in this frame, by the table the running game uses.</summary>
     public static bool WentDown(GameScene scene, PlayerIntent intent) => Current.WentDown(scene, intent);

@@ -125,7 +125,7 @@ public partial class GameManager
     public void LoadDropRange()
     {
         var range = SavedNumbers.TryParseList(Prefs.GetString(PLAYERPREF_DROPNUMBERS));
-        if (range == null || range.Count != DEFAULT_DROPNUMBERSPROBABILITIES.Count)
+        if (range == null || range.Count != DEFAULT_DROPNUMBERSPROBABILITIES.Length)
             range = SavedNumbers.TryParseList(DEFAULT_DROPNUMBERS)!;
         availableDropRange = range;
         foreach (var n in availableDropRange) Log.Write("DropRange: " + n);

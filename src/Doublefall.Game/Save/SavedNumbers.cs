@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.InteropServices;
 
 namespace Doublefall.Game.Save;
 
@@ -63,11 +64,10 @@ public static class SavedNumbers
         bool more = true;
         for (int k = 0; k < cells; k++)
         {
-            ReadOnlySpan<char> entry = default;
             if (more)
             {
                 int comma = rest.IndexOf(',');
-                entry = comma < 0 ? rest : rest[..comma];
+                var entry = comma < 0 ? rest : rest[..comma];
                 more = comma >= 0;
                 if (more) rest = rest[(comma + 1)..];
                 if (TryParse(entry, out var n) && IsTileNumber(n))
@@ -84,14 +84,16 @@ public static class SavedNumbers
     /// <summary>Longest text of one number: 2^64 - 1 has twenty digits.</summary>
     private const int MostDigits = 20;
 
-    public static string FormatList(IReadOnlyList<ulong> numbers)
+    public static string FormatList(List<ulong> numbers) => FormatList(CollectionsMarshal.AsSpan(numbers));
+
+    public static string FormatList(ReadOnlySpan<ulong> numbers)
     {
-        // Written into one buffer, a board's on the stack, by an indexed loop: a query over numbers
-        // is generic code a cold start would compile at its first save.
-        int room = numbers.Count * (MostDigits + 1);
+        // Written into one buffer, a board's on the stack, by an indexed loop over a span: a query
+        // or a read-only list is generic code a cold start would compile at its first save.
+        int room = numbers.Length * (MostDigits + 1);
         Span<char> text = room <= 1024 ? stackalloc char[room] : new char[room];
         int length = 0;
-        for (int i = 0; i < numbers.Count; i++)
+        for (int i = 0; i < numbers.Length; i++)
         {
             if (i > 0) text[length++] = ',';
             numbers[i].TryFormat(text[length..], out int written, default, CultureInfo.InvariantCulture);

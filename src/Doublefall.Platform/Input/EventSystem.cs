@@ -17,14 +17,21 @@ public sealed class EventSystem
     public const float DragThreshold = 10f;
 
     private readonly GameScene scene;
-    private readonly Queue<(PointerAction Action, Vector2 Position)> pending = new();
+    private readonly Queue<PointerReport> pending = new();
     private readonly List<Element> hovered = new();
     private PointerEventData? press;
     private bool pressedThisFrame;
 
+    /// <summary>Some pointer event has been taken; before the first, the pointer rests over nothing.</summary>
+    private bool pointerReported;
+
     internal EventSystem(GameScene scene) => this.scene = scene;
 
     private enum PointerAction { Move, Press, Release }
+
+    // A class, not a tuple: a queue of tuples is generic code that the precompiled images do not
+    // hold, and a cold start compiled it at its first drop.
+    private sealed record PointerReport(PointerAction Action, Vector2 Position);
 
     public Vector2 PointerPosition { get; private set; } = new(-1, -1);
     public bool IsPressed { get; private set; }
@@ -35,19 +42,19 @@ public sealed class EventSystem
     public void MoveTo(Vector2 canvasPoint)
     {
         scene.InputTap?.PointerMoved(canvasPoint);
-        pending.Enqueue((PointerAction.Move, canvasPoint));
+        pending.Enqueue(new PointerReport(PointerAction.Move, canvasPoint));
     }
 
     public void Press(Vector2 canvasPoint)
     {
         scene.InputTap?.PointerPressed(canvasPoint);
-        pending.Enqueue((PointerAction.Press, canvasPoint));
+        pending.Enqueue(new PointerReport(PointerAction.Press, canvasPoint));
     }
 
     public void Release(Vector2 canvasPoint)
     {
         scene.InputTap?.PointerReleased(canvasPoint);
-        pending.Enqueue((PointerAction.Release, canvasPoint));
+        pending.Enqueue(new PointerReport(PointerAction.Release, canvasPoint));
     }
 
     /// <summary>The element the ray hits at a canvas point, or null.</summary>
@@ -118,6 +125,7 @@ public sealed class EventSystem
         while (pending.Count > 0)
         {
             var (action, position) = pending.Dequeue();
+            pointerReported = true;
             var delta = position - PointerPosition;
             PointerPosition = position;
             UpdateHover(position);
@@ -150,7 +158,8 @@ public sealed class EventSystem
         var data = Data(position);
         data.Position = position;
         data.Hovered = hit;
-        // Leave the deepest first, then enter from the outside in.
+        // Leave the deepest first, then enter from the outside in. Plain loops here and in Send:
+        // a query makes generic types of its own, and a cold start made them at its first drop.
         List<Element>? leaving = null;
         foreach (var e in hovered)
             if (!now.Contains(e)) (leaving ??= []).Add(e);
@@ -178,7 +187,8 @@ public sealed class EventSystem
     /// </summary>
     public void ReenterHovered()
     {
-        if (IsPressed) return;
+        // A pointer never reported hovers nothing and lies over nothing: the first frame casts no ray for it.
+        if (IsPressed || !pointerReported) return;
         var data = Data(PointerPosition);
         data.Position = PointerPosition;
         var chain = hovered.ToList();

@@ -18,7 +18,14 @@ public enum PadButton
 }
 
 /// <summary>Gamepad buttons that went down in this frame, from any pad. The host reports them; the frame forgets them at its end.</summary>
-public sealed class Gamepad : ButtonsThisFrame<PadButton>
+public sealed class Gamepad : ButtonsThisFrame
 {
-    private protected override void Heard(IInputTap tap, PadButton button) => tap.PadPressed(button);
+    /// <summary>The host reports a button going down; it counts for the next frame.</summary>
+    public void Press(PadButton button)
+    {
+        Tap?.PadPressed(button);
+        Queue((int)button);
+    }
+
+    public bool WentDown(PadButton button) => WentDownAt((int)button);
 }

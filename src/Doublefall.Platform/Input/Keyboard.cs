@@ -19,7 +19,14 @@ public enum Key
 }
 
 /// <summary>Keys that went down in this frame. The host reports them; the frame forgets them at its end.</summary>
-public sealed class Keyboard : ButtonsThisFrame<Key>
+public sealed class Keyboard : ButtonsThisFrame
 {
-    private protected override void Heard(IInputTap tap, Key button) => tap.KeyPressed(button);
+    /// <summary>The host reports a key going down; it counts for the next frame.</summary>
+    public void Press(Key key)
+    {
+        Tap?.KeyPressed(key);
+        Queue((int)key);
+    }
+
+    public bool WentDown(Key key) => WentDownAt((int)key);
 }

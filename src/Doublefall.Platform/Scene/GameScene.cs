@@ -138,9 +138,11 @@ public sealed class GameScene
     /// <summary>Every component of that kind in the scene, in creation order.</summary>
     public List<T> FindAll<T>() where T : class
     {
+        // A loop, not a query: a query makes generic types of its own for each kind looked for,
+        // and a cold start made them in its first scene step.
         var found = new List<T>();
-        for (int i = 0; i < components.Count; i++)
-            if (components[i] is T match && !components[i].Element.IsDestroyed) found.Add(match);
+        foreach (var c in components)
+            if (!c.Element.IsDestroyed && c is T match) found.Add(match);
         return found;
     }
 

@@ -19,7 +19,9 @@ public sealed class Scheduler
 
     public Scheduler(GameClock clock) => this.clock = clock;
 
-    private readonly record struct DelayedCall(Component Owner, Action Operation, float Due, long Order);
+    // A class, not a struct: a list of the platform's own structs is generic code that the
+    // precompiled images do not hold, and a cold start would compile it in its first frame.
+    private sealed record DelayedCall(Component Owner, Action Operation, float Due, long Order);
 
     public int RunningCount(Component owner) => routines.Count(r => r.Owner == owner && !r.IsDone && !r.IsStopped);
 

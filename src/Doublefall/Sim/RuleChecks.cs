@@ -76,8 +76,10 @@ public sealed class RuleChecks
         int power = game.currentNumPower;
         if (power != GameManager.PowerOf(game.currentMaxNumber))
             broken.Add($"the current power is {power}, but the largest number {game.currentMaxNumber} is 2^{GameManager.PowerOf(game.currentMaxNumber)}");
-        int steps = ELIMINATION_POWERS.Count(p => power >= p);
-        var expected = Enumerable.Range(steps + 1, DEFAULT_DROPNUMBERSPROBABILITIES.Count).Select(p => 1UL << p).ToList();
+        int steps = 0;
+        foreach (int p in ELIMINATION_POWERS)
+            if (power >= p) steps++;
+        var expected = Enumerable.Range(steps + 1, DEFAULT_DROPNUMBERSPROBABILITIES.Length).Select(p => 1UL << p).ToList();
         if (!game.availableDropRange.SequenceEqual(expected))
             broken.Add($"the drop range is {SavedNumbers.FormatList(game.availableDropRange)}, for power {power} it is {SavedNumbers.FormatList(expected)}");
         bool takesDrop = game.GameState == GAMESTATE_START || game.GameState == GAMESTATE_PLAYING;

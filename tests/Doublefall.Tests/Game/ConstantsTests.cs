@@ -7,9 +7,9 @@ public class ConstantsTests
     [Fact]
     public void TablesKeepTheirLengthsAndOrder()
     {
-        Assert.Equal(new[] { 100, 75, 55, 35, 15, 5 }, DEFAULT_DROPNUMBERSPROBABILITIES);
-        Assert.Equal(Enumerable.Range(0, 12).Select(i => 12 + 2 * i), ELIMINATION_POWERS);
-        Assert.Equal(Enumerable.Range(0, 13).Select(i => 10 + 2 * i), AD_POWERS);
+        Assert.Equal(new[] { 100, 75, 55, 35, 15, 5 }, DEFAULT_DROPNUMBERSPROBABILITIES.ToArray());
+        Assert.Equal(Enumerable.Range(0, 12).Select(i => 12 + 2 * i), ELIMINATION_POWERS.ToArray());
+        Assert.Equal(Enumerable.Range(0, 13).Select(i => 10 + 2 * i), AD_POWERS.ToArray());
     }
 
     [Fact]

@@ -66,6 +66,20 @@ public class PointerTests
     }
 
     [Fact]
+    public void A_pointer_never_reported_is_entered_again_into_nothing_until_it_comes()
+    {
+        // Lies under the place a pointer is given before any report.
+        Listening(scene.Root, "cover", Vector2.Zero, new Vector2(1000, 1000));
+        scene.Events.ReenterHovered();
+        scene.Step(TestScene.Frame);
+        Assert.Empty(log);
+
+        Move(new Vector2(10, 10));
+        scene.Events.ReenterHovered();
+        Assert.Equal(new[] { "enter cover", "exit cover", "enter cover" }, log);
+    }
+
+    [Fact]
     public void Sliding_between_siblings_leaves_the_old_one_before_entering_the_new_one()
     {
         Columns();
@@ -306,5 +320,28 @@ public class PointerTests
 
         Assert.Equal(new[] { "", "Space", "", "A+Left", "" }, seen);
         Assert.False(scene.Keyboard.WentDown(Key.A));
+    }
+
+    [Fact]
+    public void Every_key_and_gamepad_button_goes_down_alone_when_pressed_alone()
+    {
+        var keys = Enum.GetValues<Key>();
+        var buttons = Enum.GetValues<PadButton>();
+        var seen = new List<string>();
+        scene.Add<Probe>().OnUpdate = _ => seen.Add(string.Join("+",
+            keys.Where(scene.Keyboard.WentDown).Select(k => $"{k}").Concat(buttons.Where(scene.Gamepad.WentDown).Select(b => $"pad {b}"))));
+
+        foreach (var key in keys)
+        {
+            scene.Keyboard.Press(key);
+            scene.Step(TestScene.Frame);
+        }
+        foreach (var button in buttons)
+        {
+            scene.Gamepad.Press(button);
+            scene.Step(TestScene.Frame);
+        }
+
+        Assert.Equal(keys.Select(k => $"{k}").Concat(buttons.Select(b => $"pad {b}")), seen);
     }
 }
