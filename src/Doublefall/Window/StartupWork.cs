@@ -6,9 +6,10 @@ namespace Doublefall.Desktop.Window;
 /// <summary>
 /// Work that needs neither the window nor the player's store, begun just before the window
 /// opens: making the window and its GL context keeps the main thread waiting for well over a
-/// tenth of a second, time in which other cores compile the game's code, build the scene's
-/// element tree and make the renderer's stamp and glyphs. The store is read only after the
-/// window is open, by loading the tree into the scene, as before.
+/// tenth of a second, time in which other cores build the scene's element tree and make the
+/// renderer's stamp and glyphs. The store is read only after the window is open, by loading
+/// the tree into the scene, as before. The game's code is compiled ahead of time, so nothing
+/// compiles it meanwhile: a thread that did only slowed the window's own opening.
 /// </summary>
 public sealed class StartupWork : IDisposable
 {
@@ -18,7 +19,6 @@ public sealed class StartupWork : IDisposable
 
     private StartupWork()
     {
-        CodeWarmer.Begin();
         scene = Task.Run(SceneBuilder.Build);
         images = Task.Run(RendererImages.Prepare);
     }
