@@ -25,7 +25,10 @@ public sealed class StartupWork : IDisposable
 
     public static StartupWork Begin() => new();
 
-    /// <summary>The scene's element tree, for <see cref="GameSession.Create(Doublefall.Platform.Scene.SceneServices, GameOptions, Element)"/>; waits for it if need be.</summary>
+    /// <summary>
+    /// The scene's element tree, for <see cref="GameSession.Create(Doublefall.Platform.Scene.SceneServices, GameOptions, Element)"/>;
+    /// waits for it if need be. The sound device's opening reads its clips off it too, before the game is made on it.
+    /// </summary>
     public Element TakeScene() => scene.GetAwaiter().GetResult();
 
     /// <summary>The renderer's images; the caller owns them from here.</summary>

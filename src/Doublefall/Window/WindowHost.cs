@@ -54,7 +54,8 @@ public static class WindowHost
         // renderer multisampling doubles the cost of each frame.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow | ConfigFlags.HiddenWindow);
         using var startup = StartupWork.Begin();
-        var audioOpening = Task.Run(() => RaylibAudioBackend.Open(options.Verbose)); // the sound device needs no window: it opens beside it
+        // The sound device needs no window: it opens beside it, and its clips, listed by the scene's tree, are synthesised there too.
+        var audioOpening = Task.Run(() => RaylibAudioBackend.Open(options.Verbose, () => GameClips.In(startup.TakeScene())));
         Raylib.InitWindow(InitialWidth, InitialHeight, Title);
         if (!Raylib.IsWindowReady())
         {
@@ -85,7 +86,6 @@ public static class WindowHost
         using (var stop = new StopSignals(still.Wake))
         {
             var sound = audio as RaylibAudioBackend;
-            sound?.Prepare(GameClips.All());
             var input = new WindowInput();
             var cursor = new PointerCursor();
             var scene = session.Scene;
