@@ -56,6 +56,7 @@ public static class WindowHost
         using var startup = StartupWork.Begin();
         // The sound device needs no window: it opens beside it, and its clips, listed by the scene's tree, are synthesised there too.
         var audioOpening = Task.Run(() => RaylibAudioBackend.Open(options.Verbose, () => GameClips.In(startup.TakeScene())));
+        var icon = Task.Run(WindowIcon.Draw); // its pixels, drawn beside the opening window too
         Raylib.InitWindow(InitialWidth, InitialHeight, Title);
         if (!Raylib.IsWindowReady())
         {
@@ -66,7 +67,7 @@ public static class WindowHost
         var placement = WindowPlacement.From(settings.Section(WindowPlacement.Section));
         Raylib.SetWindowMinSize(WindowGeometry.MinWidth, WindowGeometry.MinHeight);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
-        WindowIcon.Apply();
+        WindowIcon.Apply(icon.GetAwaiter().GetResult());
         var fullscreen = new Fullscreen();
         var lastPlacement = WindowPlacements.Place(placement);
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
