@@ -47,7 +47,8 @@ public static class WindowHost
     public static int Run(LaunchOptions options, Task<WindowGame> game, TextWriter stdout, TextWriter stderr,
         ReplayPlayer? replay = null, InputRecorder? recorder = null)
     {
-        if ((DisplayProbe.WhyNoDisplay() ?? RaylibLibrary.Missing()) is { } why) return CannotOpen(stderr, why);
+        using var display = DisplayProbe.Open(out string? noDisplay);
+        if ((noDisplay ?? RaylibLibrary.Missing()) is { } why) return CannotOpen(stderr, why);
         RaylibLog.Install(options.Verbose);
 
         // No multisampling: every shape brings its own antialiased edge, and under a software
@@ -58,6 +59,7 @@ public static class WindowHost
         var audioOpening = Task.Run(() => RaylibAudioBackend.Open(options.Verbose, () => GameClips.In(startup.TakeScene())));
         var icon = Task.Run(WindowIcon.Draw); // its pixels, drawn beside the opening window too
         Raylib.InitWindow(InitialWidth, InitialHeight, Title);
+        display.Dispose(); // the window holds a connection of its own now
         if (!Raylib.IsWindowReady())
         {
             (audioOpening.GetAwaiter().GetResult() as IDisposable)?.Dispose();
