@@ -104,12 +104,20 @@ public static class StoredKeys
     /// <summary>Deletes every known key whose value is unusable, one log line each, naming it.</summary>
     public static void DropUnusable(IPreferences prefs)
     {
-        var values = prefs.Snapshot().ToDictionary(kv => kv.Key, kv => kv.Value, StringComparer.Ordinal);
+        var stored = prefs.Snapshot();
         foreach (var key in All)
         {
-            if (!values.TryGetValue(key.Name, out var value) || key.Problem(value) is not string problem) continue;
+            if (StoredValue(stored, key.Name) is not { } value || key.Problem(value) is not string problem) continue;
             prefs.DeleteKey(key.Name);
             Log.Write($"Stored \"{key.Name}\" is {problem}; treated as missing");
         }
+    }
+
+    /// <summary>A key's value among the stored ones, looked for in a loop: a table made by a query is generic code a cold start compiles on the spot.</summary>
+    private static object? StoredValue(IReadOnlyList<KeyValuePair<string, object>> stored, string name)
+    {
+        for (int i = 0; i < stored.Count; i++)
+            if (string.Equals(stored[i].Key, name, StringComparison.Ordinal)) return stored[i].Value;
+        return null;
     }
 }

@@ -187,7 +187,9 @@ public sealed class GameScene
             foreach (var c in e.ComponentList)
                 if (!registered.Contains(c)) added.Add(c);
         }
-        foreach (var c in added.OrderBy(c => c.CreationIndex)) Register(c);
+        // Sorted in place rather than by a query over components, which a cold start compiled on the spot; creation indices are unique.
+        added.Sort(static (a, b) => a.CreationIndex.CompareTo(b.CreationIndex));
+        foreach (var c in added) Register(c);
     }
 
     internal void Register(Component c)

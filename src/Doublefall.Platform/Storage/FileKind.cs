@@ -22,7 +22,7 @@ public enum EntryKind
 /// Tells a plain file from folders, pipes, devices and loops of links without opening it:
 /// opening a named pipe waits for the other end, and a device can be read without end.
 /// </summary>
-public static class FileKind
+public static partial class FileKind
 {
     private const int AtCurrentDirectory = -100;
     private const uint StatxType = 0x1;
@@ -83,8 +83,9 @@ public static class FileKind
         }
     }
 
-    [DllImport("libc", EntryPoint = "statx", SetLastError = true)]
-    private static extern int Statx(int directory, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, out StatxBuffer buffer);
+    // Generated marshalling, compiled ahead of time with the rest: a runtime-made stub would be compiled at the first look at a file.
+    [LibraryImport("libc", EntryPoint = "statx", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int Statx(int directory, string path, int flags, uint mask, out StatxBuffer buffer);
 
     /// <summary>The kernel's statx record: the same layout on every architecture; only the mode is read.</summary>
     [StructLayout(LayoutKind.Explicit, Size = 256)]

@@ -40,6 +40,14 @@ public class MemoryPreferences : IPreferences
 
     public virtual void Save() => SaveCount++;
 
-    public IReadOnlyList<KeyValuePair<string, object>> Snapshot() =>
-        Values.OrderBy(kv => kv.Key, StringComparer.Ordinal).ToList();
+    /// <summary>The keys sorted as plain strings, not the entries by a query: a query over entries is generic code a cold start compiles on the spot.</summary>
+    public IReadOnlyList<KeyValuePair<string, object>> Snapshot()
+    {
+        var keys = new string[Values.Count];
+        Values.Keys.CopyTo(keys, 0);
+        Array.Sort(keys, StringComparer.Ordinal);
+        var entries = new KeyValuePair<string, object>[keys.Length];
+        for (int i = 0; i < keys.Length; i++) entries[i] = new KeyValuePair<string, object>(keys[i], Values[keys[i]]);
+        return entries;
+    }
 }

@@ -1,14 +1,20 @@
 using Doublefall.Game.Audio;
 using Doublefall.Platform.Audio;
+using Doublefall.Platform.Scene;
 
 namespace Doublefall.Desktop.Audio;
 
 /// <summary>Every clip the game's sound component holds, so the window can synthesise them all at start.</summary>
 public static class GameClips
 {
-    public static IEnumerable<AudioClip?> All()
+    /// <summary>The clips of the running game's sound component.</summary>
+    public static IEnumerable<AudioClip?> All() => Of(AudioManager.Instance);
+
+    /// <summary>The clips of the sound component in a tree not loaded yet, read before the game takes the tree.</summary>
+    public static IEnumerable<AudioClip?> In(Element tree) => Of(tree.GetComponentInChildren<AudioManager>());
+
+    private static IEnumerable<AudioClip?> Of(AudioManager? audio)
     {
-        var audio = AudioManager.Instance;
         if (audio == null) return [];
         return
         [

@@ -26,9 +26,10 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 
     /// <summary>
     /// Opens the sound device; without one the game runs silent and says so in one log line.
-    /// The sound library's own complaints are kept off the terminal unless asked for.
+    /// The sound library's own complaints are kept off the terminal unless asked for. Once the
+    /// device is open, the clips asked for are synthesised ahead of their first play.
     /// </summary>
-    public static IAudioBackend Open(bool verbose)
+    public static IAudioBackend Open(bool verbose, Func<IEnumerable<AudioClip?>>? clips = null)
     {
         if (verbose) Raylib.InitAudioDevice();
         else
@@ -36,7 +37,12 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
             using var muted = new NativeErrorsMuted();
             RaylibLog.Quiet(Raylib.InitAudioDevice);
         }
-        if (Raylib.IsAudioDeviceReady()) return new RaylibAudioBackend();
+        if (Raylib.IsAudioDeviceReady())
+        {
+            var backend = new RaylibAudioBackend();
+            if (clips != null) backend.Prepare(clips());
+            return backend;
+        }
         Log.Write("No audio device: the game runs silent");
         return new SilentAudioBackend();
     }

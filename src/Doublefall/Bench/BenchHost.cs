@@ -37,7 +37,8 @@ public static class BenchHost
 
     public static int Run(BenchRequest bench, TextWriter stdout, TextWriter stderr)
     {
-        if ((DisplayProbe.WhyNoDisplay() ?? RaylibLibrary.Missing()) is { } why)
+        using var display = DisplayProbe.Open(out string? noDisplay);
+        if ((noDisplay ?? RaylibLibrary.Missing()) is { } why)
         {
             stderr.WriteLine($"doublefall: no window can be opened for --bench: {why}");
             return ExitCodes.NoWindow;
@@ -47,6 +48,7 @@ public static class BenchHost
         // The game does all its start-up work while the window opens, as its window does.
         using var startup = StartupWork.Begin();
         Raylib.InitWindow(bench.Size.Width, bench.Size.Height, "Doublefall bench");
+        display.Dispose(); // the window holds a connection of its own now
         if (!Raylib.IsWindowReady())
         {
             stderr.WriteLine("doublefall: cannot open a window for --bench");

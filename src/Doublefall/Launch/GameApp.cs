@@ -120,21 +120,22 @@ public static class GameApp
     /// </summary>
     private static int RunWindow(LaunchOptions options, string dataDir, TextWriter stdout, TextWriter stderr)
     {
+        // A task of a class, not of a tuple: a tuple's task is generic code the main thread would compile before asking for its window.
         var opening = Task.Run(() =>
         {
             var (store, settings, adOptions) = OpenStores(options, dataDir);
-            return (Store: store, Game: new WindowHost.WindowGame(settings, store, new SimulatedAdSdk(adOptions)));
+            return new WindowHost.WindowGame(settings, store, new SimulatedAdSdk(adOptions));
         });
         int exitCode;
         try
         {
-            exitCode = WindowHost.Run(options, opening.ContinueWith(t => t.GetAwaiter().GetResult().Game, TaskScheduler.Default), stdout, stderr);
+            exitCode = WindowHost.Run(options, opening, stdout, stderr);
         }
         finally
         {
             // Made whether or not the window opened: its network's thread ends here. A failure to make it is the run's own exception, thrown above.
             ((IAsyncResult)opening).AsyncWaitHandle.WaitOne();
-            if (opening.IsCompletedSuccessfully && opening.Result.Game.Ads is IDisposable sdk) sdk.Dispose();
+            if (opening.IsCompletedSuccessfully && opening.Result.Ads is IDisposable sdk) sdk.Dispose();
         }
         var saveProblem = opening.Result.Store.SaveProblem;
         if (exitCode == ExitCodes.Ok && saveProblem != null)

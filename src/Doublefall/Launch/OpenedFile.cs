@@ -5,7 +5,7 @@ using Microsoft.Win32.SafeHandles;
 namespace Doublefall.Desktop.Launch;
 
 /// <summary>What an open file is, how many names it has and which file it is, asked of the file itself rather than of its path.</summary>
-internal static class OpenedFile
+internal static partial class OpenedFile
 {
     private const int EmptyPath = 0x1000;
     private const uint TypeAndLinks = 0x1 | 0x4;
@@ -42,15 +42,16 @@ internal static class OpenedFile
     private static int MacStat(int fd, out MacStatBuffer buffer) =>
         RuntimeInformation.ProcessArchitecture == Architecture.X64 ? MacFstatX64(fd, out buffer) : MacFstat(fd, out buffer);
 
-    [DllImport("libc", EntryPoint = "statx", SetLastError = true)]
-    private static extern int Statx(int directory, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, out StatxBuffer buffer);
+    // Generated marshalling, compiled ahead of time with the rest: a runtime-made stub would be compiled before the window opens.
+    [LibraryImport("libc", EntryPoint = "statx", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int Statx(int directory, string path, int flags, uint mask, out StatxBuffer buffer);
 
-    [DllImport("libc", EntryPoint = "fstat", SetLastError = true)]
-    private static extern int MacFstat(int fd, out MacStatBuffer buffer);
+    [LibraryImport("libc", EntryPoint = "fstat", SetLastError = true)]
+    private static partial int MacFstat(int fd, out MacStatBuffer buffer);
 
     /// <summary>On Intel Macs the 64-bit-inode layout has its own name; on Apple silicon it is the only one.</summary>
-    [DllImport("libc", EntryPoint = "fstat$INODE64", SetLastError = true)]
-    private static extern int MacFstatX64(int fd, out MacStatBuffer buffer);
+    [LibraryImport("libc", EntryPoint = "fstat$INODE64", SetLastError = true)]
+    private static partial int MacFstatX64(int fd, out MacStatBuffer buffer);
 
     /// <summary>The kernel's statx record, the same on every architecture: the link count and the mode.</summary>
     [StructLayout(LayoutKind.Explicit, Size = 256)]

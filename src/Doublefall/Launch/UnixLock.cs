@@ -10,7 +10,7 @@ namespace Doublefall.Desktop.Launch;
 /// both systems keep per open file and drop when the process ends (macOS has no byte-range locks
 /// for .NET to take).
 /// </summary>
-internal static class UnixLock
+internal static partial class UnixLock
 {
     private const int ReadWrite = 2, LockExclusive = 2, LockNoWait = 4;
     private static readonly bool Mac = OperatingSystem.IsMacOS();
@@ -73,9 +73,10 @@ internal static class UnixLock
         }
     }
 
-    [DllImport("libc", EntryPoint = "open", SetLastError = true)]
-    private static extern int OpenFile([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
+    // Generated marshalling, compiled ahead of time with the rest: a runtime-made stub would be compiled before the window opens.
+    [LibraryImport("libc", EntryPoint = "open", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int OpenFile(string path, int flags);
 
-    [DllImport("libc", EntryPoint = "flock", SetLastError = true)]
-    private static extern int Flock(int fd, int operation);
+    [LibraryImport("libc", EntryPoint = "flock", SetLastError = true)]
+    private static partial int Flock(int fd, int operation);
 }

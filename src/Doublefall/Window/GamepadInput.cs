@@ -16,24 +16,34 @@ public sealed class GamepadInput
     /// <summary>Pads raylib numbers from 0; four is as many as it tracks.</summary>
     private const int MaxPads = 4;
 
-    private static readonly (PadButton Button, GamepadButton Device)[] Directions =
+    private static readonly PadBinding[] Directions =
     [
-        (PadButton.Up, GamepadButton.LeftFaceUp),
-        (PadButton.Down, GamepadButton.LeftFaceDown),
-        (PadButton.Left, GamepadButton.LeftFaceLeft),
-        (PadButton.Right, GamepadButton.LeftFaceRight),
+        new(PadButton.Up, GamepadButton.LeftFaceUp),
+        new(PadButton.Down, GamepadButton.LeftFaceDown),
+        new(PadButton.Left, GamepadButton.LeftFaceLeft),
+        new(PadButton.Right, GamepadButton.LeftFaceRight),
     ];
 
-    private static readonly (PadButton Button, GamepadButton Device)[] Presses =
+    private static readonly PadBinding[] Presses =
     [
-        (PadButton.South, GamepadButton.RightFaceDown),
-        (PadButton.East, GamepadButton.RightFaceRight),
-        (PadButton.Start, GamepadButton.MiddleRight),
-        (PadButton.LeftShoulder, GamepadButton.LeftTrigger1),
-        (PadButton.RightShoulder, GamepadButton.RightTrigger1),
+        new(PadButton.South, GamepadButton.RightFaceDown),
+        new(PadButton.East, GamepadButton.RightFaceRight),
+        new(PadButton.Start, GamepadButton.MiddleRight),
+        new(PadButton.LeftShoulder, GamepadButton.LeftTrigger1),
+        new(PadButton.RightShoulder, GamepadButton.RightTrigger1),
     ];
 
-    private readonly RepeatTimer[] repeats = Directions.Select(_ => new RepeatTimer()).ToArray();
+    private readonly RepeatTimer[] repeats = NewTimers(Directions.Length);
+
+    /// <summary>A game button and the pad's button for it; a record of the game's own, so the tables are no tuple code compiled at the first frame.</summary>
+    private readonly record struct PadBinding(PadButton Button, GamepadButton Device);
+
+    private static RepeatTimer[] NewTimers(int count)
+    {
+        var timers = new RepeatTimer[count];
+        for (int i = 0; i < count; i++) timers[i] = new RepeatTimer();
+        return timers;
+    }
 
     /// <summary>The buttons that went down this frame, across every pad present, each once.</summary>
     public void Poll(float deltaSeconds, Gamepad target)

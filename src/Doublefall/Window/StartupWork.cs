@@ -6,9 +6,10 @@ namespace Doublefall.Desktop.Window;
 /// <summary>
 /// Work that needs neither the window nor the player's store, begun just before the window
 /// opens: making the window and its GL context keeps the main thread waiting for well over a
-/// tenth of a second, time in which other cores compile the game's code, build the scene's
-/// element tree and make the renderer's stamp and glyphs. The store is read only after the
-/// window is open, by loading the tree into the scene, as before.
+/// tenth of a second, time in which other cores build the scene's element tree (and look up
+/// which frame hooks its components fill in) and make the renderer's stamp and glyphs. The store is read only after the window is open, by loading
+/// the tree into the scene, as before. The game's code is compiled ahead of time, so nothing
+/// compiles it meanwhile: a thread that did only slowed the window's own opening.
 /// </summary>
 public sealed class StartupWork : IDisposable
 {
@@ -18,14 +19,21 @@ public sealed class StartupWork : IDisposable
 
     private StartupWork()
     {
-        CodeWarmer.Begin();
-        scene = Task.Run(SceneBuilder.Build);
+        scene = Task.Run(() =>
+        {
+            var tree = SceneBuilder.Build();
+            FrameHooks.LookUp(tree);
+            return tree;
+        });
         images = Task.Run(RendererImages.Prepare);
     }
 
     public static StartupWork Begin() => new();
 
-    /// <summary>The scene's element tree, for <see cref="GameSession.Create(Doublefall.Platform.Scene.SceneServices, GameOptions, Element)"/>; waits for it if need be.</summary>
+    /// <summary>
+    /// The scene's element tree, for <see cref="GameSession.Create(Doublefall.Platform.Scene.SceneServices, GameOptions, Element)"/>;
+    /// waits for it if need be. The sound device's opening reads its clips off it too, before the game is made on it.
+    /// </summary>
     public Element TakeScene() => scene.GetAwaiter().GetResult();
 
     /// <summary>The renderer's images; the caller owns them from here.</summary>

@@ -34,7 +34,10 @@ public sealed unsafe class TextPainter : IDisposable
     private Font? latin;
 
     /// <summary>Per label: its bytes for raylib, its size at font size 1 and the font it draws with, so a frame neither encodes nor measures again.</summary>
-    private readonly Dictionary<string, (byte[] Utf8, Vector2 Extent, bool Latin)> labels = new();
+    private readonly Dictionary<string, LabelText> labels = new();
+
+    /// <summary>A class, not a tuple: a table of tuples is generic code of its own, compiled at the first frame.</summary>
+    private sealed record LabelText(byte[] Utf8, Vector2 Extent, bool Latin);
 
     /// <summary>True while the font draws from a texture it shares (and does not own).</summary>
     private bool sharedTexture;
@@ -148,7 +151,7 @@ public sealed unsafe class TextPainter : IDisposable
         QuadPainter.Bound = drawWith.Texture.Id;
     }
 
-    private (byte[], Vector2, bool) Label(string value)
+    private LabelText Label(string value)
     {
         if (labels.TryGetValue(value, out var known)) return known;
         if (labels.Count >= CacheLimit) labels.Clear(); // a score that keeps changing must not grow this forever
@@ -157,7 +160,7 @@ public sealed unsafe class TextPainter : IDisposable
         Vector2 measured;
         fixed (byte* bytes = utf8)
             measured = Raylib.MeasureTextEx(measureWith, (sbyte*)bytes, BaseSize, BaseSize * spacingPerSize);
-        var entry = (utf8, measured / BaseSize, measureWith.Texture.Id != font.Texture.Id);
+        var entry = new LabelText(utf8, measured / BaseSize, measureWith.Texture.Id != font.Texture.Id);
         labels[value] = entry;
         return entry;
     }

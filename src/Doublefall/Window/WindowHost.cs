@@ -47,15 +47,19 @@ public static class WindowHost
     public static int Run(LaunchOptions options, Task<WindowGame> game, TextWriter stdout, TextWriter stderr,
         ReplayPlayer? replay = null, InputRecorder? recorder = null)
     {
-        if ((DisplayProbe.WhyNoDisplay() ?? RaylibLibrary.Missing()) is { } why) return CannotOpen(stderr, why);
+        using var display = DisplayProbe.Open(out string? noDisplay);
+        if ((noDisplay ?? RaylibLibrary.Missing()) is { } why) return CannotOpen(stderr, why);
         RaylibLog.Install(options.Verbose);
 
         // No multisampling: every shape brings its own antialiased edge, and under a software
         // renderer multisampling doubles the cost of each frame.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow | ConfigFlags.HiddenWindow);
         using var startup = StartupWork.Begin();
-        var audioOpening = Task.Run(() => RaylibAudioBackend.Open(options.Verbose)); // the sound device needs no window: it opens beside it
+        // The sound device needs no window: it opens beside it, and its clips, listed by the scene's tree, are synthesised there too.
+        var audioOpening = Task.Run(() => RaylibAudioBackend.Open(options.Verbose, () => GameClips.In(startup.TakeScene())));
+        var icon = Task.Run(WindowIcon.Draw); // its pixels, drawn beside the opening window too
         Raylib.InitWindow(InitialWidth, InitialHeight, Title);
+        display.Dispose(); // the window holds a connection of its own now
         if (!Raylib.IsWindowReady())
         {
             (audioOpening.GetAwaiter().GetResult() as IDisposable)?.Dispose();
@@ -65,7 +69,7 @@ public static class WindowHost
         var placement = WindowPlacement.From(settings.Section(WindowPlacement.Section));
         Raylib.SetWindowMinSize(WindowGeometry.MinWidth, WindowGeometry.MinHeight);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
-        WindowIcon.Apply();
+        WindowIcon.Apply(icon.GetAwaiter().GetResult());
         var fullscreen = new Fullscreen();
         var lastPlacement = WindowPlacements.Place(placement);
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
@@ -85,7 +89,6 @@ public static class WindowHost
         using (var stop = new StopSignals(still.Wake))
         {
             var sound = audio as RaylibAudioBackend;
-            sound?.Prepare(GameClips.All());
             var input = new WindowInput();
             var cursor = new PointerCursor();
             var scene = session.Scene;

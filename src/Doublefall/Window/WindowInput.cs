@@ -12,22 +12,25 @@ public sealed class WindowInput
     /// Every key the game hears. Presses are read from the window's queue, so a key pressed and
     /// let go between two frames still counts; Left, Right, Up and Tab also repeat while held.
     /// </summary>
-    private static readonly (KeyboardKey Device, Key Game, bool Repeats)[] Keys =
+    private static readonly KeyBinding[] Keys =
     [
-        (KeyboardKey.Space, Key.Space, false),
-        (KeyboardKey.A, Key.A, false),
-        (KeyboardKey.Enter, Key.Enter, false),
-        (KeyboardKey.KpEnter, Key.Enter, false),
-        (KeyboardKey.Escape, Key.Escape, false),
-        (KeyboardKey.H, Key.H, false),
-        (KeyboardKey.R, Key.R, false),
-        (KeyboardKey.S, Key.S, false),
-        (KeyboardKey.Left, Key.Left, true),
-        (KeyboardKey.Right, Key.Right, true),
-        (KeyboardKey.Up, Key.Up, true),
-        (KeyboardKey.Down, Key.Down, false), // Down also drops: held, it must not drop turn after turn
-        (KeyboardKey.Tab, Key.Tab, true),
+        new(KeyboardKey.Space, Key.Space, false),
+        new(KeyboardKey.A, Key.A, false),
+        new(KeyboardKey.Enter, Key.Enter, false),
+        new(KeyboardKey.KpEnter, Key.Enter, false),
+        new(KeyboardKey.Escape, Key.Escape, false),
+        new(KeyboardKey.H, Key.H, false),
+        new(KeyboardKey.R, Key.R, false),
+        new(KeyboardKey.S, Key.S, false),
+        new(KeyboardKey.Left, Key.Left, true),
+        new(KeyboardKey.Right, Key.Right, true),
+        new(KeyboardKey.Up, Key.Up, true),
+        new(KeyboardKey.Down, Key.Down, false), // Down also drops: held, it must not drop turn after turn
+        new(KeyboardKey.Tab, Key.Tab, true),
     ];
+
+    /// <summary>A key of the device and the game's key it is; a record of the game's own, so the table is no tuple code compiled at the first frame.</summary>
+    private readonly record struct KeyBinding(KeyboardKey Device, Key Game, bool Repeats);
 
     /// <summary>Off the canvas: a pointer that left the window hovers nothing.</summary>
     private static readonly Vector2 Away = new(-1000, -1000);
@@ -53,18 +56,23 @@ public sealed class WindowInput
         for (var down = (KeyboardKey)Raylib.GetKeyPressed(); down != KeyboardKey.Null; down = (KeyboardKey)Raylib.GetKeyPressed())
         {
             shift |= down is KeyboardKey.LeftShift or KeyboardKey.RightShift;
-            if (GameKey(down) is Key key && !IsWindowKey(key)) scene.Keyboard.Press(WithShift(key, shift));
+            if (TryGameKey(down, out var key) && !IsWindowKey(key)) scene.Keyboard.Press(WithShift(key, shift));
         }
         foreach (var (device, game, repeats) in Keys)
             if (repeats && Raylib.IsKeyPressedRepeat(device)) scene.Keyboard.Press(WithShift(game, shift));
         pads.Poll(Raylib.GetFrameTime(), scene.Gamepad);
     }
 
-    private static Key? GameKey(KeyboardKey device)
+    private static bool TryGameKey(KeyboardKey device, out Key game)
     {
-        foreach (var (mapped, game, _) in Keys)
-            if (mapped == device) return game;
-        return null;
+        foreach (var binding in Keys)
+        {
+            if (binding.Device != device) continue;
+            game = binding.Game;
+            return true;
+        }
+        game = default;
+        return false;
     }
 
     /// <summary>Alt+Enter is the window's (fullscreen), not the game's.</summary>

@@ -1,9 +1,10 @@
 using Doublefall.Game.Scene;
+using Doublefall.Platform.Scene;
 using Doublefall.Tests.Fixture;
 
 namespace Doublefall.Tests.Desktop;
 
-/// <summary>The window builds the scene's tree on another thread while it opens; that tree must play as one built in place.</summary>
+/// <summary>The window builds the scene's tree, and looks up its frame hooks, on another thread while it opens; that tree must play as one built in place.</summary>
 public sealed class StartupWorkTests
 {
     private static (string Board, int Score) Play(HeadlessGame game)
@@ -18,7 +19,13 @@ public sealed class StartupWorkTests
     [Fact]
     public async Task A_scene_tree_built_on_another_thread_plays_as_one_built_in_place()
     {
-        var ahead = await Task.Run(SceneBuilder.Build);
+        // As the window does: the tree built and its frame hooks looked up on another thread.
+        var ahead = await Task.Run(() =>
+        {
+            var tree = SceneBuilder.Build();
+            FrameHooks.LookUp(tree);
+            return tree;
+        });
         var fromAhead = Play(HeadlessGame.Start(seed: 5, content: ahead));
         var inPlace = Play(HeadlessGame.Start(seed: 5));
         Assert.Equal(inPlace, fromAhead);

@@ -1,4 +1,5 @@
 using Doublefall.Desktop.Audio;
+using Doublefall.Game.Scene;
 using Doublefall.Platform.Audio;
 using Doublefall.Tests.Fixture;
 
@@ -65,6 +66,17 @@ public sealed class ToneSynthTests
         var clip = new AudioClip("noise", [new Tone(0, 0, 0.1f, Waveform.Noise), new Tone(500, 900, 0.1f, Waveform.Triangle, Offset: 0.05f)]);
 
         Assert.Equal(ToneSynth.Synthesize(clip), ToneSynth.Synthesize(clip));
+    }
+
+    [Fact]
+    public void A_tree_not_loaded_yet_lists_the_clips_the_running_game_holds()
+    {
+        // The window synthesises the clips it reads off the tree while the window opens; the game then plays the ones its component holds.
+        var ahead = GameClips.In(SceneBuilder.Build()).ToList();
+        using var game = HeadlessGame.Start();
+
+        Assert.Equal(GameClips.All(), ahead);
+        Assert.Contains(SceneClips.BackgroundMain, ahead);
     }
 
     [Fact]
