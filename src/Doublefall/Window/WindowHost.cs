@@ -81,19 +81,20 @@ public static class WindowHost
         Raylib.SetTargetFPS(frameCap);
         Log.Write($"Window {Raylib.GetScreenWidth()} x {Raylib.GetScreenHeight()}, at most {frameCap} frames a second");
 
-        var audio = audioOpening.GetAwaiter().GetResult();
+        // The first frames wait for no sound: the device comes in between two frames once it is ready.
+        var audio = new DeferredAudio(audioOpening);
         int exitCode = ExitCodes.Ok;
         using (var session = GameSession.Create(GameApp.Services(store, audio, ads, options.Seed), new GameOptions(options.DevKeys), startup.TakeScene()))
         using (var renderer = new Renderer(startup.TakeImages(), iconsAfterFirstFrame: true))
         using (var still = new StillWait(frameCap))
         using (var stop = new StopSignals(still.Wake))
         {
-            var sound = audio as RaylibAudioBackend;
             var input = new WindowInput();
             var cursor = new PointerCursor();
             var scene = session.Scene;
             scene.InputTap = recorder;
             scene.MainThread.Posted = still.Wake; // an advertisement's answer ends a wait at once
+            audio.ArriveOn(scene.MainThread);
             bool minimised = false;
             bool focused = Raylib.IsWindowFocused();
             var pace = new System.Diagnostics.Stopwatch();
@@ -149,7 +150,7 @@ public static class WindowHost
                     {
                         break; // the recording is over: quit as the recorded run did
                     }
-                    sound?.Update();
+                    audio.Update();
                     cursor.Update(session, box);
                     lastPlacement = fullscreen.Remember(lastPlacement);
                 }
@@ -174,7 +175,7 @@ public static class WindowHost
             settings.Save();
             if (options.PrintState) stdout.WriteLine(session.StateJson());
         }
-        (audio as IDisposable)?.Dispose();
+        audio.Dispose();
         Raylib.CloseWindow();
         return exitCode;
     }
