@@ -83,16 +83,21 @@ public static class QuadPainter
     public static float SolidInset(in Matrix3x2 toWindow, float radius) => Math.Clamp(RimBand(toWindow, radius), 0f, radius);
 
     /// <summary>
-    /// A rounded ring: the rounded rectangle's corners and edge bands, a radius wide, all cut from
-    /// the ring stamp, whose hole leaves the middle of each band clear; the inside is not drawn.
+    /// A rounded ring: the rounded rectangle's corners, a radius square, and its edge bands, all
+    /// cut from the ring stamp. An edge band reaches only as far in as the ring and its filtered
+    /// inner edge show: the rest of the radius is the stamp's hole, clear at every mipmap level,
+    /// and a software GL would shade it all for nothing. The inside is not drawn.
     /// </summary>
     public static void RoundedRing(Mask ring, in Matrix3x2 toWindow, float width, float height, float radius, RlColor topColor, RlColor bottomColor)
     {
-        var shape = new RoundedShape(width / 2, height / 2, radius, radius, topColor, bottomColor);
+        var shape = new RoundedShape(width / 2, height / 2, radius, RingBand(toWindow, MathF.Min(radius, MathF.Min(width, height) / 2)), topColor, bottomColor);
         Span<RoundedShape.Piece> pieces = stackalloc RoundedShape.Piece[RoundedShape.MostPieces];
         pieces = pieces[..shape.Pieces(pieces)];
         DrawPieces(shape, pieces, ring, toWindow, solid: false);
     }
+
+    /// <summary>How far in from the outline a rounded ring's stamp shows: the ring, then the spread of its filtered inner edge.</summary>
+    public static float RingBand(in Matrix3x2 toWindow, float radius) => (1 - ShapeTextures.RingHole) * radius + RimBand(toWindow, radius);
 
     private static void DrawPieces(in RoundedShape shape, ReadOnlySpan<RoundedShape.Piece> pieces, Mask mask, in Matrix3x2 toWindow, bool solid)
     {
