@@ -45,6 +45,9 @@ public sealed unsafe class ShapeDrawingTests
                 Assert.Equal(1, pieces.Count(p => Covers(p, x, y)));
         }
 
+        // Every piece costs a software GL a setup of its own: the solid inside takes three at most.
+        Assert.InRange(pieces.Count(p => p.Solid), 0, 3);
+
         // Drawn from the plain white texel, a solid piece must stand where the stamp is fully covered.
         foreach (var p in pieces.Where(p => p.Solid))
         {
