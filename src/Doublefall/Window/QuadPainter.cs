@@ -53,6 +53,21 @@ public static class QuadPainter
         Quad(mask, toWindow, -width / 2, -height / 2, width / 2, height / 2, 0, 0, 1, 1, topColor, bottomColor);
 
     /// <summary>
+    /// An opaque quad drawn with blending off: it covers what lies under it all the same, and a
+    /// software GL that need not read back and blend every pixel it fills does it much faster (the
+    /// background behind everything: an eighth of the idle frame's processor time). Blending is
+    /// switched between batches, so this ends the batch before it and its own after it.
+    /// </summary>
+    public static void WholeOpaque(Mask mask, in Matrix3x2 toWindow, float width, float height, RlColor topColor, RlColor bottomColor)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        Whole(mask, toWindow, width, height, topColor, bottomColor);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+    }
+
+    /// <summary>
     /// A rounded rectangle cut from the round stamp: the corners keep the stamp's curve at any
     /// size, the edges stretch its rim. Only a thin band along the outline samples the stamp;
     /// everything inside it is solid and drawn from the plain white texel, which a software GL
