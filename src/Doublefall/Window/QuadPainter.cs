@@ -87,8 +87,40 @@ public static class QuadPainter
         // The pieces do not overlap, so they go in whichever order keeps the texture already
         // bound: one texture change per rectangle in a run of rectangles, not two.
         bool solidFirst = Bound != stamp.Id;
-        DrawPieces(shape, pieces, solidFirst ? solid : stamp, toWindow, solid: solidFirst);
-        DrawPieces(shape, pieces, solidFirst ? stamp : solid, toWindow, solid: !solidFirst);
+        bool unblended = topColor.A == 255 && bottomColor.A == 255 && SolidArea(pieces, toWindow) >= UnblendedArea;
+        if (solidFirst) DrawSolid(shape, pieces, solid, toWindow, unblended);
+        DrawPieces(shape, pieces, stamp, toWindow, solid: false);
+        if (!solidFirst) DrawSolid(shape, pieces, solid, toWindow, unblended);
+    }
+
+    /// <summary>
+    /// Window pixels of opaque solid inside from which it is drawn with blending off, at the
+    /// price of two batches ended: a board column's (some 30,000 at 540 x 960) is, a tile's
+    /// (some 3,000) stays blended, as so small a saving may not pay for the batches.
+    /// </summary>
+    private const float UnblendedArea = 16384;
+
+    private static void DrawSolid(in RoundedShape shape, ReadOnlySpan<RoundedShape.Piece> pieces, Mask solid, in Matrix3x2 toWindow, bool unblended)
+    {
+        if (!unblended)
+        {
+            DrawPieces(shape, pieces, solid, toWindow, solid: true);
+            return;
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        DrawPieces(shape, pieces, solid, toWindow, solid: true);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+    }
+
+    /// <summary>How many window pixels the solid pieces cover.</summary>
+    private static float SolidArea(ReadOnlySpan<RoundedShape.Piece> pieces, in Matrix3x2 toWindow)
+    {
+        float area = 0;
+        foreach (var piece in pieces)
+            if (piece.Solid) area += (piece.Right - piece.Left) * (piece.Top - piece.Bottom);
+        return area * MathF.Abs(toWindow.GetDeterminant());
     }
 
     /// <summary>
