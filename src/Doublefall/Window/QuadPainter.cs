@@ -54,15 +54,26 @@ public static class QuadPainter
 
     /// <summary>
     /// An opaque quad drawn with blending off: it covers what lies under it all the same, and a
-    /// software GL that need not read back and blend every pixel it fills does it much faster (the
-    /// background behind everything: an eighth of the idle frame's processor time). Blending is
-    /// switched between batches, so this ends the batch before it and its own after it.
+    /// software GL that need not read back and blend every pixel under it fills it faster (the
+    /// background behind everything: some 5% of the idle frame's processor time).
     /// </summary>
     public static void WholeOpaque(Mask mask, in Matrix3x2 toWindow, float width, float height, RlColor topColor, RlColor bottomColor)
     {
+        BlendingOff();
+        Whole(mask, toWindow, width, height, topColor, bottomColor);
+        BlendingOn();
+    }
+
+    /// <summary>Blending is switched between batches: this ends the batch drawn so far, blended.</summary>
+    private static void BlendingOff()
+    {
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
-        Whole(mask, toWindow, width, height, topColor, bottomColor);
+    }
+
+    /// <summary>Ends the batch drawn with blending off and blends again.</summary>
+    private static void BlendingOn()
+    {
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
     }
@@ -102,16 +113,9 @@ public static class QuadPainter
 
     private static void DrawSolid(in RoundedShape shape, ReadOnlySpan<RoundedShape.Piece> pieces, Mask solid, in Matrix3x2 toWindow, bool unblended)
     {
-        if (!unblended)
-        {
-            DrawPieces(shape, pieces, solid, toWindow, solid: true);
-            return;
-        }
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableColorBlend();
+        if (unblended) BlendingOff();
         DrawPieces(shape, pieces, solid, toWindow, solid: true);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
+        if (unblended) BlendingOn();
     }
 
     /// <summary>How many window pixels the solid pieces cover.</summary>
