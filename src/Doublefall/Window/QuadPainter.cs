@@ -53,6 +53,32 @@ public static class QuadPainter
         Quad(mask, toWindow, -width / 2, -height / 2, width / 2, height / 2, 0, 0, 1, 1, topColor, bottomColor);
 
     /// <summary>
+    /// An opaque quad drawn with blending off: it covers what lies under it all the same, and a
+    /// software GL that need not read back and blend every pixel under it fills it faster (the
+    /// background behind everything: some 5% of the idle frame's processor time).
+    /// </summary>
+    public static void WholeOpaque(Mask mask, in Matrix3x2 toWindow, float width, float height, RlColor topColor, RlColor bottomColor)
+    {
+        BlendingOff();
+        Whole(mask, toWindow, width, height, topColor, bottomColor);
+        BlendingOn();
+    }
+
+    /// <summary>Blending is switched between batches: this ends the batch drawn so far, blended.</summary>
+    private static void BlendingOff()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+    }
+
+    /// <summary>Ends the batch drawn with blending off and blends again.</summary>
+    private static void BlendingOn()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+    }
+
+    /// <summary>
     /// A rounded rectangle cut from the round stamp: the corners keep the stamp's curve at any
     /// size, the edges stretch its rim. Only a thin band along the outline samples the stamp;
     /// everything inside it is solid and drawn from the plain white texel, which a software GL
@@ -72,8 +98,33 @@ public static class QuadPainter
         // The pieces do not overlap, so they go in whichever order keeps the texture already
         // bound: one texture change per rectangle in a run of rectangles, not two.
         bool solidFirst = Bound != stamp.Id;
-        DrawPieces(shape, pieces, solidFirst ? solid : stamp, toWindow, solid: solidFirst);
-        DrawPieces(shape, pieces, solidFirst ? stamp : solid, toWindow, solid: !solidFirst);
+        bool unblended = topColor.A == 255 && bottomColor.A == 255 && SolidArea(pieces, toWindow) >= UnblendedArea;
+        if (solidFirst) DrawSolid(shape, pieces, solid, toWindow, unblended);
+        DrawPieces(shape, pieces, stamp, toWindow, solid: false);
+        if (!solidFirst) DrawSolid(shape, pieces, solid, toWindow, unblended);
+    }
+
+    /// <summary>
+    /// Window pixels of opaque solid inside from which it is drawn with blending off, at the
+    /// price of two batches ended: a board column's (some 30,000 at 540 x 960) is, a tile's
+    /// (some 3,000) stays blended, as so small a saving may not pay for the batches.
+    /// </summary>
+    private const float UnblendedArea = 16384;
+
+    private static void DrawSolid(in RoundedShape shape, ReadOnlySpan<RoundedShape.Piece> pieces, Mask solid, in Matrix3x2 toWindow, bool unblended)
+    {
+        if (unblended) BlendingOff();
+        DrawPieces(shape, pieces, solid, toWindow, solid: true);
+        if (unblended) BlendingOn();
+    }
+
+    /// <summary>How many window pixels the solid pieces cover.</summary>
+    private static float SolidArea(ReadOnlySpan<RoundedShape.Piece> pieces, in Matrix3x2 toWindow)
+    {
+        float area = 0;
+        foreach (var piece in pieces)
+            if (piece.Solid) area += (piece.Right - piece.Left) * (piece.Top - piece.Bottom);
+        return area * MathF.Abs(toWindow.GetDeterminant());
     }
 
     /// <summary>
@@ -83,16 +134,21 @@ public static class QuadPainter
     public static float SolidInset(in Matrix3x2 toWindow, float radius) => Math.Clamp(RimBand(toWindow, radius), 0f, radius);
 
     /// <summary>
-    /// A rounded ring: the rounded rectangle's corners and edge bands, a radius wide, all cut from
-    /// the ring stamp, whose hole leaves the middle of each band clear; the inside is not drawn.
+    /// A rounded ring: the rounded rectangle's corners, a radius square, and its edge bands, all
+    /// cut from the ring stamp. An edge band reaches only as far in as the ring and its filtered
+    /// inner edge show: the rest of the radius is the stamp's hole, clear at every mipmap level,
+    /// and a software GL would shade it all for nothing. The inside is not drawn.
     /// </summary>
     public static void RoundedRing(Mask ring, in Matrix3x2 toWindow, float width, float height, float radius, RlColor topColor, RlColor bottomColor)
     {
-        var shape = new RoundedShape(width / 2, height / 2, radius, radius, topColor, bottomColor);
+        var shape = new RoundedShape(width / 2, height / 2, radius, RingBand(toWindow, MathF.Min(radius, MathF.Min(width, height) / 2)), topColor, bottomColor);
         Span<RoundedShape.Piece> pieces = stackalloc RoundedShape.Piece[RoundedShape.MostPieces];
         pieces = pieces[..shape.Pieces(pieces)];
         DrawPieces(shape, pieces, ring, toWindow, solid: false);
     }
+
+    /// <summary>How far in from the outline a rounded ring's stamp shows: the ring, then the spread of its filtered inner edge.</summary>
+    public static float RingBand(in Matrix3x2 toWindow, float radius) => (1 - ShapeTextures.RingHole) * radius + RimBand(toWindow, radius);
 
     private static void DrawPieces(in RoundedShape shape, ReadOnlySpan<RoundedShape.Piece> pieces, Mask mask, in Matrix3x2 toWindow, bool solid)
     {

@@ -165,7 +165,8 @@ public sealed class Renderer : IDisposable
                 QuadPainter.RoundedRing(shapes.Ring, toWindow, width, height, radius, top, bottom);
                 break;
             default:
-                QuadPainter.Whole(shapes.White, toWindow, width, height, top, bottom);
+                if (top.A == 255 && bottom.A == 255) QuadPainter.WholeOpaque(shapes.White, toWindow, width, height, top, bottom);
+                else QuadPainter.Whole(shapes.White, toWindow, width, height, top, bottom);
                 break;
         }
     }

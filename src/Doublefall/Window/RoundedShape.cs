@@ -38,26 +38,43 @@ public readonly struct RoundedShape
 
     /// <summary>
     /// Cuts the shape into pieces that cover it once, without overlap: the four corners, the
-    /// rim band along each straight edge, and the solid inside. With <paramref name="hollow"/>
-    /// above 0 the inside is left out from that far in from each straight edge (never nearer
-    /// than the band), and the whole middle a radius in from every edge with it: the part an
-    /// opaque shape drawn over it covers. Empty pieces are left out; returns how many were written.
+    /// rim band along each straight edge, and the solid inside. The solid inside is three
+    /// pieces: the band across the longer way, with the two short strips beside it, since a
+    /// software GL pays for every piece and for the edge shared between two. With
+    /// <paramref name="hollow"/> above 0 the inside is left out from that far in from each
+    /// straight edge (never nearer than the band), and the whole middle a radius in from every
+    /// edge with it: the part an opaque shape drawn over it covers. Empty pieces are left out;
+    /// returns how many were written.
     /// </summary>
     public int Pieces(Span<Piece> into, float hollow = 0)
     {
         float hw = HalfWidth, hh = HalfHeight, r = Radius, band = Band;
-        // Where the solid strips along the edges stop: at the middle, or where the part left out begins.
-        float inner = hollow > 0 ? Math.Clamp(hollow, band, r) : r;
         int count = 0;
         void Add(Span<Piece> to, float left, float bottom, float right, float top, bool solid)
         {
             if (right > left && top > bottom) to[count++] = new Piece(left, bottom, right, top, solid);
         }
-        if (hollow <= 0) Add(into, -hw + r, -hh + r, hw - r, hh - r, true);
-        Add(into, -hw + band, -hh + r, -hw + inner, hh - r, true);
-        Add(into, hw - inner, -hh + r, hw - band, hh - r, true);
-        Add(into, -hw + r, hh - inner, hw - r, hh - band, true);
-        Add(into, -hw + r, -hh + band, hw - r, -hh + inner, true);
+        if (hollow > 0)
+        {
+            // The solid strips along the edges stop where the part left out begins.
+            float inner = Math.Clamp(hollow, band, r);
+            Add(into, -hw + band, -hh + r, -hw + inner, hh - r, true);
+            Add(into, hw - inner, -hh + r, hw - band, hh - r, true);
+            Add(into, -hw + r, hh - inner, hw - r, hh - band, true);
+            Add(into, -hw + r, -hh + band, hw - r, -hh + inner, true);
+        }
+        else if (hh >= hw)
+        {
+            Add(into, -hw + band, -hh + r, hw - band, hh - r, true);
+            Add(into, -hw + r, hh - r, hw - r, hh - band, true);
+            Add(into, -hw + r, -hh + band, hw - r, -hh + r, true);
+        }
+        else
+        {
+            Add(into, -hw + r, -hh + band, hw - r, hh - band, true);
+            Add(into, -hw + band, -hh + r, -hw + r, hh - r, true);
+            Add(into, hw - r, -hh + r, hw - band, hh - r, true);
+        }
 
         Add(into, -hw, hh - r, -hw + r, hh, false);
         Add(into, hw - r, hh - r, hw, hh, false);

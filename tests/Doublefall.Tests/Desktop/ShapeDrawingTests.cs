@@ -1,3 +1,4 @@
+using System.Numerics;
 using Doublefall.Desktop.Window;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
@@ -44,12 +45,82 @@ public sealed unsafe class ShapeDrawingTests
                 Assert.Equal(1, pieces.Count(p => Covers(p, x, y)));
         }
 
+        // Every piece costs a software GL a setup of its own: the solid inside takes three at most.
+        Assert.InRange(pieces.Count(p => p.Solid), 0, 3);
+
         // Drawn from the plain white texel, a solid piece must stand where the stamp is fully covered.
         foreach (var p in pieces.Where(p => p.Solid))
         {
             foreach (var (x, y) in new[] { (p.Left, p.Bottom), (p.Left, p.Top), (p.Right, p.Bottom), (p.Right, p.Top) })
                 Assert.Equal(1f, StampCoverage(shape, x, y));
         }
+    }
+
+    /// <summary>
+    /// A ring's pieces stop short of its radius; whatever they leave out must read clear in both
+    /// mipmap levels a trilinear sample takes at that scale, or the ring would lose its inner edge.
+    /// </summary>
+    [Theory]
+    [InlineData(74.5f, 73f, 16.1f, 1f)]    // a tile's border at 540 x 960
+    [InlineData(74.5f, 73f, 16.1f, 2f)]    // at 1080 x 1920
+    [InlineData(74.5f, 73f, 16.1f, 0.4f)]  // in a small window
+    [InlineData(300f, 200f, 90f, 1f)]      // a large radius: most of each edge band is the hole
+    [InlineData(40f, 300f, 12f, 12f)]      // magnified: the stamp read at its own texels
+    public void A_ring_leaves_out_only_what_its_stamp_holds_clear_where_it_is_sampled(float width, float height, float radius, float scale)
+    {
+        var toWindow = Matrix3x2.CreateScale(scale);
+        var shape = new RoundedShape(width / 2, height / 2, radius, QuadPainter.RingBand(toWindow, radius), White, White);
+        var drawn = Pieces(shape).Where(p => !p.Solid).ToArray();
+        var ring = ShapeTextures.RingImage();
+        var chain = Mipmaps.WithChain(ring);
+        try
+        {
+            int side = ring.Width;
+            float lod = MathF.Log2(side / (2 * radius) / scale);
+            int finer = Math.Max(0, (int)MathF.Floor(lod)), coarser = Math.Min(finer + 1, chain.Mipmaps - 1);
+            int leftOut = 0;
+            for (float x = -width / 2 + 0.13f; x < width / 2; x += 0.37f)
+            {
+                for (float y = -height / 2 + 0.17f; y < height / 2; y += 0.41f)
+                {
+                    if (drawn.Any(p => Covers(p, x, y))) continue;
+                    leftOut++;
+                    var (u, v) = shape.StampAt(x, y);
+                    foreach (int level in new[] { finer, coarser })
+                        Assert.True(ClearAround(chain, level, u, v), $"({x}, {y}) reads the ring at mipmap level {level}");
+                }
+            }
+            Assert.True(leftOut > 0);
+        }
+        finally
+        {
+            Raylib.UnloadImage(ring);
+            Raylib.UnloadImage(chain);
+        }
+    }
+
+    /// <summary>Whether the two by two texels a bilinear sample at (u, v) reads at that level are all clear.</summary>
+    private static bool ClearAround(Image chain, int level, float u, float v)
+    {
+        var level0 = (ushort*)chain.Data;
+        long offset = 0;
+        int w = chain.Width, h = chain.Height;
+        for (int l = 0; l < level; l++)
+        {
+            offset += (long)w * h;
+            w = Math.Max(1, w / 2);
+            h = Math.Max(1, h / 2);
+        }
+        int x0 = (int)MathF.Floor(u * w - 0.5f), y0 = (int)MathF.Floor(v * h - 0.5f);
+        for (int y = y0; y <= y0 + 1; y++)
+        {
+            for (int x = x0; x <= x0 + 1; x++)
+            {
+                ushort texel = level0[offset + Math.Clamp(y, 0, h - 1) * w + Math.Clamp(x, 0, w - 1)];
+                if (texel >> 8 != 0) return false; // alpha is the high byte
+            }
+        }
+        return true;
     }
 
     [Fact]
