@@ -53,16 +53,28 @@ public static class QuadPainter
         Quad(mask, toWindow, -width / 2, -height / 2, width / 2, height / 2, 0, 0, 1, 1, topColor, bottomColor);
 
     /// <summary>
-    /// An opaque quad drawn with blending off: it covers what lies under it all the same, and a
-    /// software GL that need not read back and blend every pixel under it fills it faster (the
-    /// background behind everything: some 5% of the idle frame's processor time).
+    /// A plain quad of one colour or gradient. A large opaque one (the background behind
+    /// everything) is drawn with blending off: it covers what lies under it all the same, and a
+    /// software GL that need not read back and blend every pixel under it fills it faster (some 5%
+    /// of the idle frame's processor time).
     /// </summary>
-    public static void WholeOpaque(Mask mask, in Matrix3x2 toWindow, float width, float height, RlColor topColor, RlColor bottomColor)
+    public static void Plain(Mask white, in Matrix3x2 toWindow, float width, float height, RlColor topColor, RlColor bottomColor)
     {
-        BlendingOff();
-        Whole(mask, toWindow, width, height, topColor, bottomColor);
-        BlendingOn();
+        bool unblended = Unblended(topColor, bottomColor, width * height * MathF.Abs(toWindow.GetDeterminant()));
+        if (unblended) BlendingOff();
+        Whole(white, toWindow, width, height, topColor, bottomColor);
+        if (unblended) BlendingOn();
     }
+
+    /// <summary>
+    /// Window pixels of opaque colour from which a fill is drawn with blending off, at the price
+    /// of two batches ended: a board column's inside (some 30,000 at 540 x 960) is, a tile's (some
+    /// 3,000) stays blended, as so small a saving may not pay for the batches.
+    /// </summary>
+    private const float UnblendedArea = 16384;
+
+    private static bool Unblended(RlColor topColor, RlColor bottomColor, float windowPixels) =>
+        topColor.A == 255 && bottomColor.A == 255 && windowPixels >= UnblendedArea;
 
     /// <summary>Blending is switched between batches: this ends the batch drawn so far, blended.</summary>
     private static void BlendingOff()
@@ -98,18 +110,11 @@ public static class QuadPainter
         // The pieces do not overlap, so they go in whichever order keeps the texture already
         // bound: one texture change per rectangle in a run of rectangles, not two.
         bool solidFirst = Bound != stamp.Id;
-        bool unblended = topColor.A == 255 && bottomColor.A == 255 && SolidArea(pieces, toWindow) >= UnblendedArea;
+        bool unblended = Unblended(topColor, bottomColor, SolidArea(pieces, toWindow));
         if (solidFirst) DrawSolid(shape, pieces, solid, toWindow, unblended);
         DrawPieces(shape, pieces, stamp, toWindow, solid: false);
         if (!solidFirst) DrawSolid(shape, pieces, solid, toWindow, unblended);
     }
-
-    /// <summary>
-    /// Window pixels of opaque solid inside from which it is drawn with blending off, at the
-    /// price of two batches ended: a board column's (some 30,000 at 540 x 960) is, a tile's
-    /// (some 3,000) stays blended, as so small a saving may not pay for the batches.
-    /// </summary>
-    private const float UnblendedArea = 16384;
 
     private static void DrawSolid(in RoundedShape shape, ReadOnlySpan<RoundedShape.Piece> pieces, Mask solid, in Matrix3x2 toWindow, bool unblended)
     {

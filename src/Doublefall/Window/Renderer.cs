@@ -165,8 +165,7 @@ public sealed class Renderer : IDisposable
                 QuadPainter.RoundedRing(shapes.Ring, toWindow, width, height, radius, top, bottom);
                 break;
             default:
-                if (top.A == 255 && bottom.A == 255) QuadPainter.WholeOpaque(shapes.White, toWindow, width, height, top, bottom);
-                else QuadPainter.Whole(shapes.White, toWindow, width, height, top, bottom);
+                QuadPainter.Plain(shapes.White, toWindow, width, height, top, bottom);
                 break;
         }
     }
