@@ -50,6 +50,17 @@ def run(args, env, cwd, timeout=300):
     return subprocess.run(args, env=env, cwd=cwd, capture_output=True, text=True, timeout=timeout, stdin=subprocess.DEVNULL)
 
 
+def under_display(args, work, name):
+    """Runs the program under a virtual display and gives its own exit code and standard error:
+    xvfb-run's exit code and messages are its own (a failed clean-up of its folder is exit 5)."""
+    err, status = os.path.join(work, name + ".err"), os.path.join(work, name + ".status")
+    keep = 'err="$1"; status="$2"; shift 2; "$@" 2>"$err"; echo $? >"$status"'
+    run(["xvfb-run", "-a", "-s", "-screen 0 1280x1024x24", "sh", "-c", keep, "sh", err, status] + args, None, work)
+    assert os.path.exists(status), "%s did not run under the virtual display" % name
+    with open(status) as code, open(err) as text:
+        return int(code.read()), text.read()
+
+
 def check_folder(publish):
     files = sorted(os.listdir(publish))
     assert files == [EXECUTABLE, LIBRARY], "the publish folder holds %s" % files
@@ -84,9 +95,8 @@ def check_sim(exe, work):
 
 def check_window(exe, work):
     shot = os.path.join(work, "single-file.png")
-    done = run(["xvfb-run", "-a", "-s", "-screen 0 1280x1024x24", exe, "--data-dir", os.path.join(work, "window"),
-                "--frames", "60", "--screenshot", shot], None, work)
-    assert done.returncode == 0, "the window exited %d: %s" % (done.returncode, done.stderr[-2000:])
+    code, err = under_display([exe, "--data-dir", os.path.join(work, "window"), "--frames", "60", "--screenshot", shot], work, "window")
+    assert code == 0, "the window exited %d: %s" % (code, err[-2000:])
     width, height, colours = png_pixels.sampled_colours(shot)
     assert colours > 1, "the screenshot is a single colour"
     return "window: screenshot %dx%d, %d colours sampled" % (width, height, colours)
@@ -96,12 +106,12 @@ def check_missing_library(publish, work):
     alone = os.path.join(work, "without-library")
     os.makedirs(alone)
     shutil.copy2(os.path.join(publish, EXECUTABLE), alone)
-    done = run(["xvfb-run", "-a", "-s", "-screen 0 1280x1024x24", os.path.join(alone, EXECUTABLE),
-                "--data-dir", os.path.join(work, "no-library"), "--frames", "5"], None, work)
-    lines = [line for line in done.stderr.splitlines() if line.strip()]
-    assert done.returncode == NO_WINDOW, "exit %d without the library: %s" % (done.returncode, done.stderr[-2000:])
-    assert len(lines) == 1 and LIBRARY in lines[0] and "Exception" not in lines[0], done.stderr[-2000:]
-    return "without %s: exit %d, %s" % (LIBRARY, done.returncode, lines[0])
+    code, err = under_display([os.path.join(alone, EXECUTABLE), "--data-dir", os.path.join(work, "no-library"), "--frames", "5"],
+                              work, "no-library")
+    lines = [line for line in err.splitlines() if line.strip()]
+    assert code == NO_WINDOW, "exit %d without the library: %s" % (code, err[-2000:])
+    assert len(lines) == 1 and LIBRARY in lines[0] and "Exception" not in lines[0], err[-2000:]
+    return "without %s: exit %d, %s" % (LIBRARY, code, lines[0])
 
 
 def main():
