@@ -12,7 +12,7 @@ namespace Doublefall.Game.Ads;
 /// rewarded videos, each kept loaded ahead and reloaded after it closes. The SDK may raise its
 /// events on any thread; every one is handed to the game thread before the game hears of it.
 /// </summary>
-public sealed class AdManager : Component
+public sealed class AdManager : Component, ISingleInstance
 {
     public static AdManager? Instance => instance;
     // One per thread: a simulation runs a scene on each of several threads.
@@ -48,6 +48,10 @@ public sealed class AdManager : Component
     {
         SingleInstance.Release(ref instance, this);
     }
+
+    bool ISingleInstance.LeaveThread() => SingleInstance.Leave(ref instance, this);
+
+    void ISingleInstance.JoinThread() => SingleInstance.Adopt(ref instance, this);
 
     public override void Start()
     {

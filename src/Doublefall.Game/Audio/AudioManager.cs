@@ -4,7 +4,7 @@ using Doublefall.Platform.Scene;
 namespace Doublefall.Game.Audio;
 
 /// <summary>Sound effects, music and vibration by event, heard and felt as the three settings allow.</summary>
-public sealed class AudioManager : Component
+public sealed class AudioManager : Component, ISingleInstance
 {
     public static AudioManager? Instance => instance;
     // One per thread: a simulation runs a scene on each of several threads.
@@ -42,6 +42,10 @@ public sealed class AudioManager : Component
     {
         SingleInstance.Release(ref instance, this);
     }
+
+    bool ISingleInstance.LeaveThread() => SingleInstance.Leave(ref instance, this);
+
+    void ISingleInstance.JoinThread() => SingleInstance.Adopt(ref instance, this);
 
     public void SetSoundPreference(bool sound, bool music, bool vibration)
     {

@@ -7,7 +7,7 @@ using static Doublefall.Game.Core.Constants;
 namespace Doublefall.Game.Board;
 
 /// <summary>How numbers look: their short labels, their faces from the theme's style table, and the four themes.</summary>
-public sealed class TileStyleController : Component
+public sealed class TileStyleController : Component, ISingleInstance
 {
     private static readonly Color DarkLabel = new Color32(36, 30, 44);
 
@@ -48,6 +48,10 @@ public sealed class TileStyleController : Component
     {
         SingleInstance.Release(ref instance, this);
     }
+
+    bool ISingleInstance.LeaveThread() => SingleInstance.Leave(ref instance, this);
+
+    void ISingleInstance.JoinThread() => SingleInstance.Adopt(ref instance, this);
 
     /// <summary>Up to 8192 in full; above it whole units of 2^10 .. 2^50 with K, M, G, T or P.</summary>
     public string GetNumberText(ulong number)

@@ -16,7 +16,7 @@ namespace Doublefall.Game.Core;
 /// The centre of the game: the board of cells and slots, the game state that orders input,
 /// animations and the turn, the drop range and the largest number.
 /// </summary>
-public partial class GameManager : Component
+public partial class GameManager : Component, ISingleInstance
 {
     public static GameManager? Instance => instance;
     // One per thread: a simulation runs a scene on each of several threads.
@@ -90,6 +90,10 @@ public partial class GameManager : Component
     {
         SingleInstance.Release(ref instance, this);
     }
+
+    bool ISingleInstance.LeaveThread() => SingleInstance.Leave(ref instance, this);
+
+    void ISingleInstance.JoinThread() => SingleInstance.Adopt(ref instance, this);
 
     public override void Start() => StartGame();
 

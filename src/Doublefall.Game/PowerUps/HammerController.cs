@@ -12,7 +12,7 @@ using static Doublefall.Game.Core.Constants;
 namespace Doublefall.Game.PowerUps;
 
 /// <summary>The hammer button: its count, and the flight and strike onto the chosen tile.</summary>
-public sealed class HammerController : Component
+public sealed class HammerController : Component, ISingleInstance
 {
     public static HammerController? Instance => instance;
     // One per thread: a simulation runs a scene on each of several threads.
@@ -54,6 +54,10 @@ public sealed class HammerController : Component
     {
         SingleInstance.Release(ref instance, this);
     }
+
+    bool ISingleInstance.LeaveThread() => SingleInstance.Leave(ref instance, this);
+
+    void ISingleInstance.JoinThread() => SingleInstance.Adopt(ref instance, this);
 
     public void UpdatePowerupButton() =>
         PowerupButton.ShowCount(Scene.Preferences, PLAYERPREF_HAMMER, hammerCounter, counterBase, counterDefault, counterAdd);

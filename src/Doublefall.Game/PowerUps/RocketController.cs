@@ -11,7 +11,7 @@ using static Doublefall.Game.Core.Constants;
 namespace Doublefall.Game.PowerUps;
 
 /// <summary>The rocket button: its count, and the flight down the chosen column with its blast.</summary>
-public sealed class RocketController : Component
+public sealed class RocketController : Component, ISingleInstance
 {
     public static RocketController? Instance => instance;
     // One per thread: a simulation runs a scene on each of several threads.
@@ -57,6 +57,10 @@ public sealed class RocketController : Component
     {
         SingleInstance.Release(ref instance, this);
     }
+
+    bool ISingleInstance.LeaveThread() => SingleInstance.Leave(ref instance, this);
+
+    void ISingleInstance.JoinThread() => SingleInstance.Adopt(ref instance, this);
 
     public void UpdatePowerupButton() =>
         PowerupButton.ShowCount(Scene.Preferences, PLAYERPREF_ROCKET, rocketCounter, counterBase, counterDefault, counterAdd);

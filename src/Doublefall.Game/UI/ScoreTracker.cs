@@ -8,7 +8,7 @@ using static Doublefall.Game.Core.Constants;
 namespace Doublefall.Game.UI;
 
 /// <summary>The score of the game in progress, the record and the crystal counter, kept in the store.</summary>
-public sealed class ScoreTracker : Component
+public sealed class ScoreTracker : Component, ISingleInstance
 {
     public static ScoreTracker? Instance => instance;
     // One per thread: a simulation runs a scene on each of several threads.
@@ -61,6 +61,10 @@ public sealed class ScoreTracker : Component
     {
         SingleInstance.Release(ref instance, this);
     }
+
+    bool ISingleInstance.LeaveThread() => SingleInstance.Leave(ref instance, this);
+
+    void ISingleInstance.JoinThread() => SingleInstance.Adopt(ref instance, this);
 
     public void Reset()
     {

@@ -25,6 +25,7 @@ public sealed record SceneServices(
 public sealed class GameScene
 {
     private readonly List<Component> components = new();
+    private readonly List<ISingleInstance> leftHolders = new();
     private readonly HashSet<Component> registered = new();
 
     /// <summary>Components whose kind has an Update, in creation order: the only ones a frame walks.</summary>
@@ -147,6 +148,23 @@ public sealed class GameScene
     }
 
     public T? FindFirst<T>() where T : class => FindAll<T>().FirstOrDefault();
+
+    /// <summary>
+    /// The scene is played on another thread from here: its single instances give up the calling
+    /// thread's slots, to take them on the other thread with <see cref="JoinThread"/>.
+    /// </summary>
+    public void LeaveThread()
+    {
+        foreach (var c in components)
+            if (c is ISingleInstance holder && holder.LeaveThread()) leftHolders.Add(holder);
+    }
+
+    /// <summary>On the thread the scene goes on on: its single instances take that thread's slots.</summary>
+    public void JoinThread()
+    {
+        foreach (var holder in leftHolders) holder.JoinThread();
+        leftHolders.Clear();
+    }
 
     public void KeepAcrossLoads(Element element)
     {

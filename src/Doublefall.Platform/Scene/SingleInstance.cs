@@ -25,4 +25,37 @@ public static class SingleInstance
     {
         if (slot == candidate) slot = null;
     }
+
+    /// <summary>True when the candidate held the slot, which is now free.</summary>
+    public static bool Leave<T>(ref T? slot, T candidate) where T : Component
+    {
+        if (slot != candidate) return false;
+        slot = null;
+        return true;
+    }
+
+    /// <summary>
+    /// The holder of a slot on the thread its scene left takes this thread's slot. Another
+    /// scene's holder here is a mistake of the caller's: nothing is destroyed for it.
+    /// </summary>
+    public static void Adopt<T>(ref T? slot, T holder) where T : Component
+    {
+        if (slot != null && slot != holder)
+            throw new InvalidOperationException($"this thread plays another scene already: its {typeof(T).Name} holds the slot");
+        slot = holder;
+    }
+}
+
+/// <summary>
+/// A component that holds its kind's single-instance slot. The slots are one per thread (the
+/// bot plays a scene on each of several), so a scene made on one thread and played on another
+/// moves its holders' slots with it.
+/// </summary>
+public interface ISingleInstance
+{
+    /// <summary>Gives up the slot on the calling thread, the one the scene leaves; true when this component held it.</summary>
+    bool LeaveThread();
+
+    /// <summary>Takes the slot on the calling thread, the one the scene goes on on.</summary>
+    void JoinThread();
 }

@@ -116,7 +116,7 @@ public static class GameApp
     /// <summary>
     /// A player's window: the window is asked for first, and the store, the settings and the ad
     /// network are made on another thread while it opens (reading them compiles and runs code that
-    /// would otherwise hold the window back); the window waits for them once it is open.
+    /// would otherwise hold the window back), the game's session on them too.
     /// </summary>
     private static int RunWindow(LaunchOptions options, string dataDir, TextWriter stdout, TextWriter stderr)
     {

@@ -7,9 +7,10 @@ namespace Doublefall.Desktop.Window;
 /// Work that needs neither the window nor the player's store, begun just before the window
 /// opens: making the window and its GL context keeps the main thread waiting for well over a
 /// tenth of a second, time in which other cores build the scene's element tree (and look up
-/// which frame hooks its components fill in) and make the renderer's stamp and glyphs. The store is read only after the window is open, by loading
-/// the tree into the scene, as before. The game's code is compiled ahead of time, so nothing
-/// compiles it meanwhile: a thread that did only slowed the window's own opening.
+/// which frame hooks its components fill in) and make the renderer's stamp and glyphs; the tree
+/// is loaded into the scene on the player's store beside the window too (see SessionOpening).
+/// The game's code is compiled ahead of time, so nothing compiles it meanwhile: a thread that
+/// did only slowed the window's own opening.
 /// </summary>
 public sealed class StartupWork : IDisposable
 {

@@ -43,7 +43,7 @@ public static class WindowHost
         ReplayPlayer? replay = null, InputRecorder? recorder = null) =>
         Run(options, Task.FromResult(new WindowGame(settings, store, ads)), stdout, stderr, replay, recorder);
 
-    /// <param name="game">What the window plays, perhaps still being made beside it (the store read, the ad network started): waited for once the window is open.</param>
+    /// <param name="game">What the window plays, perhaps still being made beside it (the store read, the ad network started): the session is made on it beside the opening window.</param>
     public static int Run(LaunchOptions options, Task<WindowGame> game, TextWriter stdout, TextWriter stderr,
         ReplayPlayer? replay = null, InputRecorder? recorder = null)
     {
@@ -58,14 +58,26 @@ public static class WindowHost
         // The sound device needs no window: it opens beside it, and its clips, listed by the scene's tree, are synthesised there too.
         var audioOpening = Task.Run(() => RaylibAudioBackend.Open(options.Verbose, () => GameClips.In(startup.TakeScene())));
         var icon = Task.Run(WindowIcon.Draw); // its pixels, drawn beside the opening window too
+        // The first frames wait for no sound: the device comes in between two frames once it is ready.
+        var audio = new DeferredAudio(audioOpening);
+        var opening = SessionOpening.Begin(game,
+            made => GameSession.Create(GameApp.Services(made.Store, audio, made.Ads, options.Seed), new GameOptions(options.DevKeys), startup.TakeScene()),
+            firstStep: replay == null && recorder == null);
         Raylib.InitWindow(InitialWidth, InitialHeight, Title);
         display.Dispose(); // the window holds a connection of its own now
         if (!Raylib.IsWindowReady())
         {
-            (audioOpening.GetAwaiter().GetResult() as IDisposable)?.Dispose();
+            try
+            {
+                opening.Abandon();
+            }
+            finally
+            {
+                audio.Dispose();
+            }
             return CannotOpen(stderr, "the window or its GL context could not be made");
         }
-        var (settings, store, ads) = game.GetAwaiter().GetResult();
+        var settings = game.GetAwaiter().GetResult().Settings;
         var placement = WindowPlacement.From(settings.Section(WindowPlacement.Section));
         Raylib.SetWindowMinSize(WindowGeometry.MinWidth, WindowGeometry.MinHeight);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
@@ -81,10 +93,8 @@ public static class WindowHost
         Raylib.SetTargetFPS(frameCap);
         Log.Write($"Window {Raylib.GetScreenWidth()} x {Raylib.GetScreenHeight()}, at most {frameCap} frames a second");
 
-        // The first frames wait for no sound: the device comes in between two frames once it is ready.
-        var audio = new DeferredAudio(audioOpening);
         int exitCode = ExitCodes.Ok;
-        using (var session = GameSession.Create(GameApp.Services(store, audio, ads, options.Seed), new GameOptions(options.DevKeys), startup.TakeScene()))
+        using (var session = opening.Take())
         using (var renderer = new Renderer(startup.TakeImages(), iconsAfterFirstFrame: true))
         using (var still = new StillWait(frameCap))
         using (var stop = new StopSignals(still.Wake))
@@ -130,7 +140,7 @@ public static class WindowHost
                 }
                 // While nothing moves the window draws nothing and waits (a replay keeps its recorded pace instead).
                 StillWait.End? waited = null;
-                if (!minimised && replay == null && session.IsStill)
+                if (frame > 0 && !minimised && replay == null && session.IsStill) // the first frame is drawn at once
                 {
                     waited = still.Wait(session.SecondsUntilDue, LongestWait * scene.Clock.MaximumDeltaTime, fedSomething, windowChanged);
                     focused = Raylib.IsWindowFocused();
@@ -144,7 +154,8 @@ public static class WindowHost
                     if (replay == null)
                     {
                         if (waited == null) Feed(); // a wait has fed this frame's input already
-                        session.Step(SecondsSince(sinceStep));
+                        if (frame == 0 && opening.SteppedAhead) sinceStep.Restart(); // stepped beside the opening window
+                        else session.Step(SecondsSince(sinceStep));
                     }
                     else if ((recordedDelta = replay.PlayFrame(session)) == null)
                     {
@@ -160,7 +171,11 @@ public static class WindowHost
                 Raylib.BeginDrawing();
                 renderer.Draw(scene, box);
                 Raylib.EndDrawing();
-                if (frame == 0) Log.Write("First frame drawn");
+                if (frame == 0)
+                {
+                    Log.Write("First frame drawn");
+                    opening.ReleaseSaves();
+                }
                 if (minimised) Raylib.WaitTime(0.05); // a hidden window has no vsync to pace it
                 else if (recordedDelta is float delta && delta > pace.Elapsed.TotalSeconds)
                     Raylib.WaitTime(delta - pace.Elapsed.TotalSeconds); // a replay keeps the recorded pace
@@ -169,6 +184,7 @@ public static class WindowHost
             if (options.Screenshot != null && !Screenshot.Take(renderer, scene, options.Screenshot))
                 exitCode = ExitCodes.Failed;
             Log.Write("Window closed: quitting");
+            opening.ReleaseSaves(); // closed before its first frame, the quit's save still reaches the file
             GameApp.StopRecording(recorder, session);
             session.Quit();
             settings.SetSection(WindowPlacement.Section, lastPlacement.ToSection());

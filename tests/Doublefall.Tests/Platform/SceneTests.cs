@@ -293,6 +293,38 @@ public class SceneTests
         Assert.Null(Solo.Instance);
     }
 
+    /// <summary>The slots are one per thread: a scene made on one thread and played on another takes its holders' slots along.</summary>
+    [Fact]
+    public void A_scene_moved_to_another_thread_takes_its_single_instances_along_and_never_ousts_a_holder_there()
+    {
+        GameScene? moved = null;
+        ThreadSolo? holder = null;
+        ThreadSolo? leftBehind = new ThreadSolo();
+        var maker = new Thread(() =>
+        {
+            moved = TestScene.Create();
+            holder = moved.Add<ThreadSolo>();
+            moved.LeaveThread();
+            leftBehind = ThreadSolo.Instance;
+        });
+        maker.Start();
+        maker.Join();
+        Assert.Null(leftBehind); // the thread it left holds nothing of it
+        Assert.Null(ThreadSolo.Instance);
+
+        moved!.JoinThread();
+        Assert.Same(holder, ThreadSolo.Instance);
+
+        // A thread that plays a scene already keeps its holder: the newcomer is refused, nothing is destroyed.
+        moved.LeaveThread();
+        var here = TestScene.Create();
+        var resident = here.Add<ThreadSolo>();
+        Assert.Throws<InvalidOperationException>(moved.JoinThread);
+        Assert.Same(resident, ThreadSolo.Instance);
+        Assert.False(holder!.Element.IsDestroyed);
+        here.Destroy(resident.Element);
+    }
+
     /// <summary>The scene walks only kinds that have a Start or an Update, found once per type: inherited ones count.</summary>
     [Fact]
     public void A_hook_written_in_a_base_class_runs_like_one_written_in_the_class()
@@ -322,5 +354,22 @@ public class SceneTests
         public override void Awake() => SingleInstance.Claim(ref instance, this, keepAcrossLoads: true);
 
         public override void OnDestroy() => SingleInstance.Release(ref instance, this);
+    }
+
+    /// <summary>A single instance with a slot per thread, as the game's controllers hold theirs.</summary>
+    private sealed class ThreadSolo : Component, ISingleInstance
+    {
+        [ThreadStatic]
+        private static ThreadSolo? instance;
+
+        public static ThreadSolo? Instance => instance;
+
+        public override void Awake() => SingleInstance.Claim(ref instance, this, keepAcrossLoads: true);
+
+        public override void OnDestroy() => SingleInstance.Release(ref instance, this);
+
+        bool ISingleInstance.LeaveThread() => SingleInstance.Leave(ref instance, this);
+
+        void ISingleInstance.JoinThread() => SingleInstance.Adopt(ref instance, this);
     }
 }

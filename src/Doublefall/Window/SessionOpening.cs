@@ -1,0 +1,82 @@
+using Doublefall.Game.Scene;
+using Doublefall.Platform.Storage;
+
+namespace Doublefall.Desktop.Window;
+
+/// <summary>
+/// The game's session, made on another thread while the window opens and, for a plain run, given
+/// its first step there too: waking the scene on the player's store and its first frame (every
+/// component's start, the board shown or dealt) are the longest work of the start after the window
+/// itself. The main thread takes the session over once the window is open. The store's saves are
+/// held until the first frame is on screen, so a window that cannot open leaves the file as it was.
+/// </summary>
+public sealed class SessionOpening
+{
+    private readonly Task<GameSession> made;
+    private readonly bool firstStep;
+    private JsonFilePreferences? held;
+    private int savesBeforeHold;
+
+    /// <param name="game">What the window plays, perhaps still being read.</param>
+    /// <param name="create">Makes the session on the store and ad network of the game.</param>
+    /// <param name="firstStep">True to step the session once there; a replay or a recording plays its frames on the main thread from the first.</param>
+    private SessionOpening(Task<WindowHost.WindowGame> game, Func<WindowHost.WindowGame, GameSession> create, bool firstStep)
+    {
+        this.firstStep = firstStep;
+        made = Task.Run(() =>
+        {
+            var opened = game.GetAwaiter().GetResult();
+            Hold(opened.Store);
+            var session = create(opened);
+            try
+            {
+                if (firstStep) session.Step(0f);
+            }
+            catch
+            {
+                session.Dispose();
+                throw;
+            }
+            session.Scene.LeaveThread();
+            return session;
+        });
+    }
+
+    public static SessionOpening Begin(Task<WindowHost.WindowGame> game, Func<WindowHost.WindowGame, GameSession> create, bool firstStep) =>
+        new(game, create, firstStep);
+
+    /// <summary>True when the session's first frame was stepped here: the window draws it without stepping again.</summary>
+    public bool SteppedAhead => firstStep;
+
+    /// <summary>On the main thread, once the window is open: the session, its single instances on this thread. Its saves are still held.</summary>
+    public GameSession Take()
+    {
+        var session = made.GetAwaiter().GetResult();
+        session.Scene.JoinThread();
+        return session;
+    }
+
+    /// <summary>
+    /// Once the first frame is on screen, or the window closes before it: saves go to the file
+    /// again, and those asked for meanwhile are written now, after the frame rather than before it.
+    /// </summary>
+    public void ReleaseSaves()
+    {
+        if (held == null) return;
+        var file = held;
+        held = null;
+        file.SavesHeld = false;
+        if (file.SaveCount != savesBeforeHold) file.Save();
+    }
+
+    /// <summary>The window did not open: the session is taken down with its saves still held, so the store's file is as it was.</summary>
+    public void Abandon() => Take().Dispose();
+
+    private void Hold(IPreferences store)
+    {
+        if (store is not JsonFilePreferences { SavesHeld: false } file) return; // a hold of the caller's stays the caller's
+        held = file;
+        savesBeforeHold = file.SaveCount;
+        file.SavesHeld = true;
+    }
+}
