@@ -73,8 +73,15 @@ public static class QuadPainter
     /// </summary>
     private const float UnblendedArea = 16384;
 
+    /// <summary>
+    /// Off for a window's first frame: the GL makes a program of its own for fills with blending
+    /// off the first time it draws one (a software GL some 3 ms), and the first frame is on
+    /// screen that much sooner without. Blended, an opaque fill shows the very same pixels.
+    /// </summary>
+    public static bool OpaqueFillsUnblended { get; set; } = true;
+
     private static bool Unblended(RlColor topColor, RlColor bottomColor, float windowPixels) =>
-        topColor.A == 255 && bottomColor.A == 255 && windowPixels >= UnblendedArea;
+        OpaqueFillsUnblended && topColor.A == 255 && bottomColor.A == 255 && windowPixels >= UnblendedArea;
 
     /// <summary>Blending is switched between batches: this ends the batch drawn so far, blended.</summary>
     private static void BlendingOff()

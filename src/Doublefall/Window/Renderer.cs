@@ -52,6 +52,7 @@ public sealed class Renderer : IDisposable
 
     public void Draw(GameScene scene, Letterbox box)
     {
+        QuadPainter.OpaqueFillsUnblended = framesDrawn > 0;
         if (framesDrawn < 2 && framesDrawn++ == 1) shapes.MakeIcons();
         LetterboxBars.Paint(scene, box);
         var (x, y, w, h) = box.CanvasArea;
