@@ -1,4 +1,6 @@
+using Doublefall.Desktop.Audio;
 using Doublefall.Game.Scene;
+using Doublefall.Platform.Audio;
 using Doublefall.Platform.Scene;
 
 namespace Doublefall.Desktop.Window;
@@ -16,6 +18,7 @@ public sealed class StartupWork : IDisposable
 {
     private readonly Task<Element> scene;
     private readonly Task<RendererImages> images;
+    private IEnumerable<AudioClip?> clips = [];
     private bool imagesTaken;
 
     private StartupWork()
@@ -24,6 +27,8 @@ public sealed class StartupWork : IDisposable
         {
             var tree = SceneBuilder.Build();
             FrameHooks.LookUp(tree);
+            // Listed before the session takes the tree: its components change it as they wake, on the session's thread.
+            clips = GameClips.In(tree);
             return tree;
         });
         images = Task.Run(RendererImages.Prepare);
@@ -33,9 +38,16 @@ public sealed class StartupWork : IDisposable
 
     /// <summary>
     /// The scene's element tree, for <see cref="GameSession.Create(Doublefall.Platform.Scene.SceneServices, GameOptions, Element)"/>;
-    /// waits for it if need be. The sound device's opening reads its clips off it too, before the game is made on it.
+    /// waits for it if need be.
     /// </summary>
     public Element TakeScene() => scene.GetAwaiter().GetResult();
+
+    /// <summary>Every clip the tree's sound component holds, for the sound device's opening; waits for the tree if need be.</summary>
+    public IEnumerable<AudioClip?> Clips()
+    {
+        scene.GetAwaiter().GetResult();
+        return clips;
+    }
 
     /// <summary>The renderer's images; the caller owns them from here.</summary>
     public RendererImages TakeImages()

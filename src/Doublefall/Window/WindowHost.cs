@@ -56,7 +56,7 @@ public static class WindowHost
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow | ConfigFlags.HiddenWindow);
         using var startup = StartupWork.Begin();
         // The sound device needs no window: it opens beside it, and its clips, listed by the scene's tree, are synthesised there too.
-        var audioOpening = Task.Run(() => RaylibAudioBackend.Open(options.Verbose, () => GameClips.In(startup.TakeScene())));
+        var audioOpening = Task.Run(() => RaylibAudioBackend.Open(options.Verbose, startup.Clips));
         var icon = Task.Run(WindowIcon.Draw); // its pixels, drawn beside the opening window too
         // The first frames wait for no sound: the device comes in between two frames once it is ready.
         var audio = new DeferredAudio(audioOpening);

@@ -1,3 +1,6 @@
+using Doublefall.Desktop.Audio;
+using Doublefall.Desktop.Window;
+using Doublefall.Game.Audio;
 using Doublefall.Game.Scene;
 using Doublefall.Platform.Scene;
 using Doublefall.Tests.Fixture;
@@ -30,5 +33,15 @@ public sealed class StartupWorkTests
         var inPlace = Play(HeadlessGame.Start(seed: 5));
         Assert.Equal(inPlace, fromAhead);
         Assert.NotEqual(string.Join("\n", Enumerable.Repeat(". . . . .", 7)), fromAhead.Board);
+    }
+
+    [Fact]
+    public void The_clips_for_the_sound_device_are_those_of_the_running_game_listed_before_the_session_takes_the_tree()
+    {
+        using var startup = StartupWork.Begin();
+        var listed = startup.Clips().ToList();
+        using var game = HeadlessGame.Start(seed: 5, content: startup.TakeScene()); // the tree woken, as the session does
+        Assert.Equal(GameClips.All(), listed);
+        Assert.Contains(AudioManager.Instance!.acBackgroundMain, listed);
     }
 }
