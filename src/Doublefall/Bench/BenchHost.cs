@@ -6,6 +6,7 @@ using Doublefall.Game.Scene;
 using Doublefall.Platform.Ads;
 using Doublefall.Platform.Audio;
 using Doublefall.Platform.Scene;
+using Doublefall.Platform.Storage;
 using Raylib_cs;
 
 namespace Doublefall.Desktop.Bench;
@@ -45,35 +46,48 @@ public static class BenchHost
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         // No window flags at all: no vsync hint, and no target frame rate is ever set, so frames run as fast as they can.
-        // The game does all its start-up work while the window opens, as its window does.
+        // The game does all its start-up work while the window opens, as its window does: the
+        // tree and the renderer's images, the sound device and its clips, the first session.
         using var startup = StartupWork.Begin();
+        var audioOpening = Task.Run(() => RaylibAudioBackend.Open(verbose: false, startup.Clips));
+        // With --ads the banner loads after the network's delay and shows, as in a player's window; one network serves every round.
+        using var network = bench.Ads is { } fill ? new SimulatedAdSdk(new SimulatedAdOptions { Fill = fill, Seed = Seed }) : null;
+        IAdSdk ads = network as IAdSdk ?? new OfflineAdSdk();
+        GameSession NewGame(IPreferences store, Element tree) =>
+            GameSession.Create(GameApp.Services(store, audioOpening.GetAwaiter().GetResult(), ads, Seed), new GameOptions(), tree);
+        var opening = SessionOpening.Begin(ChainBoard.Store, store => NewGame(store, startup.TakeScene()), firstStep: false);
         Raylib.InitWindow(bench.Size.Width, bench.Size.Height, "Doublefall bench");
         display.Dispose(); // the window holds a connection of its own now
-        if (!Raylib.IsWindowReady())
+        FrameStats stats;
+        double firstFrame = -1;
+        try
         {
-            stderr.WriteLine("doublefall: cannot open a window for --bench");
-            return ExitCodes.Failed;
+            if (!Raylib.IsWindowReady())
+            {
+                opening.Abandon();
+                stderr.WriteLine("doublefall: cannot open a window for --bench");
+                return ExitCodes.Failed;
+            }
+            // The first game is the one made while the window opened; each new round builds its own.
+            stats = RunGame(bench, startup, opening.Take(), () => NewGame(ChainBoard.Store(), SceneBuilder.Build()), out firstFrame);
         }
-        var stats = RunGame(bench, startup, out var firstFrame);
+        finally
+        {
+            (audioOpening.GetAwaiter().GetResult() as IDisposable)?.Dispose();
+        }
         Raylib.CloseWindow();
         stdout.WriteLine(stats.Line(firstFrame, Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0)));
         return ExitCodes.Ok;
     }
 
-    private static FrameStats RunGame(BenchRequest bench, StartupWork startup, out double firstFrame)
+    private static FrameStats RunGame(BenchRequest bench, StartupWork startup, GameSession first, Func<GameSession> newGame, out double firstFrame)
     {
-        var audio = RaylibAudioBackend.Open(verbose: false);
+        var audio = first.Scene.Audio;
         var stats = new FrameStats(bench.Frames);
-        // With --ads the banner loads after the network's delay and shows, as in a player's window; one network serves every round.
-        using var network = bench.Ads is { } fill ? new SimulatedAdSdk(new SimulatedAdOptions { Fill = fill, Seed = Seed }) : null;
-        IAdSdk ads = network as IAdSdk ?? new OfflineAdSdk();
-        // The first game is built on the tree made while the window opened; each new round builds its own.
-        Element? prepared = startup.TakeScene();
-        using (var player = new ScriptedPlayer(() => GameSession.Create(GameApp.Services(ChainBoard.Store(), audio, ads, Seed), new GameOptions(),
-            Interlocked.Exchange(ref prepared, null) ?? SceneBuilder.Build()), ScriptedPlayer.ChainRound))
+        GameSession? opened = first;
+        using (var player = new ScriptedPlayer(() => Interlocked.Exchange(ref opened, null) ?? newGame(), ScriptedPlayer.ChainRound))
         using (var renderer = new Renderer(startup.TakeImages(), iconsAfterFirstFrame: true))
         {
-            (audio as RaylibAudioBackend)?.Prepare(GameClips.All());
             firstFrame = -1;
             for (int frame = -WarmupFrames; frame < bench.Frames; frame++)
             {
@@ -91,7 +105,6 @@ public static class BenchHost
             }
             stats.End();
         }
-        (audio as IDisposable)?.Dispose();
         return stats;
     }
 

@@ -17,16 +17,16 @@ public sealed class SessionOpening
     private JsonFilePreferences? held;
     private int savesBeforeHold;
 
-    /// <param name="game">What the window plays, perhaps still being read.</param>
-    /// <param name="create">Makes the session on the store and ad network of the game.</param>
+    /// <param name="store">The store the session plays on, perhaps still being read: called on the session's thread.</param>
+    /// <param name="create">Makes the session on that store.</param>
     /// <param name="firstStep">True to step the session once there; a replay or a recording plays its frames on the main thread from the first.</param>
-    private SessionOpening(Task<WindowHost.WindowGame> game, Func<WindowHost.WindowGame, GameSession> create, bool firstStep)
+    private SessionOpening(Func<IPreferences> store, Func<IPreferences, GameSession> create, bool firstStep)
     {
         this.firstStep = firstStep;
         made = Task.Run(() =>
         {
-            var opened = game.GetAwaiter().GetResult();
-            Hold(opened.Store);
+            var opened = store();
+            Hold(opened);
             var session = create(opened);
             try
             {
@@ -42,8 +42,8 @@ public sealed class SessionOpening
         });
     }
 
-    public static SessionOpening Begin(Task<WindowHost.WindowGame> game, Func<WindowHost.WindowGame, GameSession> create, bool firstStep) =>
-        new(game, create, firstStep);
+    public static SessionOpening Begin(Func<IPreferences> store, Func<IPreferences, GameSession> create, bool firstStep) =>
+        new(store, create, firstStep);
 
     /// <summary>True when the session's first frame was stepped here: the window draws it without stepping again.</summary>
     public bool SteppedAhead => firstStep;

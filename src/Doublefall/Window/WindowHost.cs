@@ -60,8 +60,8 @@ public static class WindowHost
         var icon = Task.Run(WindowIcon.Draw); // its pixels, drawn beside the opening window too
         // The first frames wait for no sound: the device comes in between two frames once it is ready.
         var audio = new DeferredAudio(audioOpening);
-        var opening = SessionOpening.Begin(game,
-            made => GameSession.Create(GameApp.Services(made.Store, audio, made.Ads, options.Seed), new GameOptions(options.DevKeys), startup.TakeScene()),
+        var opening = SessionOpening.Begin(() => game.GetAwaiter().GetResult().Store,
+            store => GameSession.Create(GameApp.Services(store, audio, game.GetAwaiter().GetResult().Ads, options.Seed), new GameOptions(options.DevKeys), startup.TakeScene()),
             firstStep: replay == null && recorder == null);
         Raylib.InitWindow(InitialWidth, InitialHeight, Title);
         display.Dispose(); // the window holds a connection of its own now

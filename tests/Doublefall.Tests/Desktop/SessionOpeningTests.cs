@@ -27,9 +27,8 @@ public sealed class SessionOpeningTests : IDisposable
 
     private SessionOpening Begin(bool firstStep = true)
     {
-        var game = Task.Run(() => new WindowHost.WindowGame(SettingsFile.Load(dir), new JsonFilePreferences(StorePath), new OfflineAdSdk()));
-        return SessionOpening.Begin(game,
-            made => GameSession.Create(GameApp.Services(made.Store, new SilentAudioBackend(), made.Ads, Seed), new GameOptions(), SceneBuilder.Build()),
+        return SessionOpening.Begin(() => new JsonFilePreferences(StorePath),
+            store => GameSession.Create(GameApp.Services(store, new SilentAudioBackend(), new OfflineAdSdk(), Seed), new GameOptions(), SceneBuilder.Build()),
             firstStep);
     }
 
