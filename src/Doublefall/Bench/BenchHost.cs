@@ -55,7 +55,7 @@ public static class BenchHost
         IAdSdk ads = network as IAdSdk ?? new OfflineAdSdk();
         GameSession NewGame(IPreferences store, Element tree) =>
             GameSession.Create(GameApp.Services(store, audioOpening.GetAwaiter().GetResult(), ads, Seed), new GameOptions(), tree);
-        var opening = SessionOpening.Begin(ChainBoard.Store, store => NewGame(store, startup.TakeScene()), firstStep: false);
+        var opening = SessionOpening.Begin(ChainBoard.Store, store => NewGame(store, startup.TakeScene()), firstStep: true);
         Raylib.InitWindow(bench.Size.Width, bench.Size.Height, "Doublefall bench");
         display.Dispose(); // the window holds a connection of its own now
         FrameStats stats;
@@ -95,7 +95,8 @@ public static class BenchHost
                 if (frame >= 0) stats.FrameStarts();
                 if (bench.Scene == BenchScene.Playing) player.Feed();
                 var scene = player.Session.Scene;
-                player.Session.Step(Raylib.GetFrameTime());
+                // The first game's first frame was stepped beside the opening window, as a player's is.
+                if (frame > -WarmupFrames) player.Session.Step(Raylib.GetFrameTime());
                 (audio as RaylibAudioBackend)?.Update();
                 Raylib.BeginDrawing();
                 renderer.Draw(scene, Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), scene.CanvasWidth, scene.CanvasHeight));
