@@ -43,7 +43,7 @@ public sealed class AudioManager : Component, ISingleInstance
         SingleInstance.Release(ref instance, this);
     }
 
-    bool ISingleInstance.LeaveThread() => SingleInstance.Leave(ref instance, this);
+    bool ISingleInstance.LeaveThread() => SingleInstance.Release(ref instance, this);
 
     void ISingleInstance.JoinThread() => SingleInstance.Adopt(ref instance, this);
 

@@ -91,7 +91,7 @@ public partial class GameManager : Component, ISingleInstance
         SingleInstance.Release(ref instance, this);
     }
 
-    bool ISingleInstance.LeaveThread() => SingleInstance.Leave(ref instance, this);
+    bool ISingleInstance.LeaveThread() => SingleInstance.Release(ref instance, this);
 
     void ISingleInstance.JoinThread() => SingleInstance.Adopt(ref instance, this);
 

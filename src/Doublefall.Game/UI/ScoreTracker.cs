@@ -62,7 +62,7 @@ public sealed class ScoreTracker : Component, ISingleInstance
         SingleInstance.Release(ref instance, this);
     }
 
-    bool ISingleInstance.LeaveThread() => SingleInstance.Leave(ref instance, this);
+    bool ISingleInstance.LeaveThread() => SingleInstance.Release(ref instance, this);
 
     void ISingleInstance.JoinThread() => SingleInstance.Adopt(ref instance, this);
 

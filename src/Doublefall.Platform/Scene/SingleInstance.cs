@@ -21,13 +21,8 @@ public static class SingleInstance
         return false;
     }
 
-    public static void Release<T>(ref T? slot, T candidate) where T : Component
-    {
-        if (slot == candidate) slot = null;
-    }
-
-    /// <summary>True when the candidate held the slot, which is now free.</summary>
-    public static bool Leave<T>(ref T? slot, T candidate) where T : Component
+    /// <summary>Frees the slot when the candidate holds it; true when it did.</summary>
+    public static bool Release<T>(ref T? slot, T candidate) where T : Component
     {
         if (slot != candidate) return false;
         slot = null;

@@ -76,6 +76,16 @@ public sealed class JsonFilePreferences : MemoryPreferences
     /// </summary>
     public bool SavesHeld { get; set; }
 
+    /// <summary>A save was asked for while the saves were held.</summary>
+    private bool savedWhileHeld;
+
+    /// <summary>Saves go to the file again; those asked for while they were held are written now.</summary>
+    public void ReleaseSaves()
+    {
+        SavesHeld = false;
+        if (savedWhileHeld) Save();
+    }
+
     /// <summary>A link is written through to the file it names, so the link stays; a loop of links is left to the reading to set aside.</summary>
     private static string WriteTarget(string entry)
     {
@@ -254,6 +264,7 @@ public sealed class JsonFilePreferences : MemoryPreferences
     public override void Save()
     {
         base.Save();
+        savedWhileHeld = SavesHeld;
         if (SavesHeld) return;
         if (leftAlone != null)
         {

@@ -59,7 +59,7 @@ public static class BenchHost
         Raylib.InitWindow(bench.Size.Width, bench.Size.Height, "Doublefall bench");
         display.Dispose(); // the window holds a connection of its own now
         FrameStats stats;
-        double firstFrame = -1;
+        double firstFrame;
         try
         {
             if (!Raylib.IsWindowReady())

@@ -13,16 +13,14 @@ namespace Doublefall.Desktop.Window;
 public sealed class SessionOpening
 {
     private readonly Task<GameSession> made;
-    private readonly bool firstStep;
     private JsonFilePreferences? held;
-    private int savesBeforeHold;
 
     /// <param name="store">The store the session plays on, perhaps still being read: called on the session's thread.</param>
     /// <param name="create">Makes the session on that store.</param>
     /// <param name="firstStep">True to step the session once there; a replay or a recording plays its frames on the main thread from the first.</param>
     private SessionOpening(Func<IPreferences> store, Func<IPreferences, GameSession> create, bool firstStep)
     {
-        this.firstStep = firstStep;
+        SteppedAhead = firstStep;
         made = Task.Run(() =>
         {
             var opened = store();
@@ -46,7 +44,7 @@ public sealed class SessionOpening
         new(store, create, firstStep);
 
     /// <summary>True when the session's first frame was stepped here: the window draws it without stepping again.</summary>
-    public bool SteppedAhead => firstStep;
+    public bool SteppedAhead { get; }
 
     /// <summary>On the main thread, once the window is open: the session, its single instances on this thread. Its saves are still held.</summary>
     public GameSession Take()
@@ -62,11 +60,8 @@ public sealed class SessionOpening
     /// </summary>
     public void ReleaseSaves()
     {
-        if (held == null) return;
-        var file = held;
+        held?.ReleaseSaves();
         held = null;
-        file.SavesHeld = false;
-        if (file.SaveCount != savesBeforeHold) file.Save();
     }
 
     /// <summary>The window did not open: the session is taken down with its saves still held, so the store's file is as it was.</summary>
@@ -76,7 +71,6 @@ public sealed class SessionOpening
     {
         if (store is not JsonFilePreferences { SavesHeld: false } file) return; // a hold of the caller's stays the caller's
         held = file;
-        savesBeforeHold = file.SaveCount;
         file.SavesHeld = true;
     }
 }

@@ -12,7 +12,7 @@ public sealed class WindowInput
     /// Every key the game hears. Presses are read from the window's queue, so a key pressed and
     /// let go between two frames still counts; Left, Right, Up and Tab also repeat while held.
     /// </summary>
-    private static readonly KeyBinding[] Keys =
+    private static readonly DeviceKey[] Keys =
     [
         new(KeyboardKey.Space, Key.Space, false),
         new(KeyboardKey.A, Key.A, false),
@@ -30,7 +30,7 @@ public sealed class WindowInput
     ];
 
     /// <summary>A key of the device and the game's key it is; a record of the game's own, so the table is no tuple code compiled at the first frame.</summary>
-    private readonly record struct KeyBinding(KeyboardKey Device, Key Game, bool Repeats);
+    private readonly record struct DeviceKey(KeyboardKey Device, Key Game, bool Repeats);
 
     /// <summary>Off the canvas: a pointer that left the window hovers nothing.</summary>
     private static readonly Vector2 Away = new(-1000, -1000);

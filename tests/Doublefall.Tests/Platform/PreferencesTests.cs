@@ -109,6 +109,22 @@ public sealed class PreferencesTests : IDisposable
     }
 
     [Fact]
+    public void Released_saves_write_what_was_asked_while_held_and_nothing_when_nothing_was()
+    {
+        var quiet = new JsonFilePreferences(PrefsPath) { SavesHeld = true };
+        quiet.SetInt("Score", 1);
+        quiet.ReleaseSaves();
+        Assert.False(File.Exists(PrefsPath)); // no save was asked: nothing to write
+
+        var prefs = new JsonFilePreferences(PrefsPath) { SavesHeld = true };
+        prefs.SetInt("Score", 2);
+        prefs.Save();
+        Assert.False(File.Exists(PrefsPath));
+        prefs.ReleaseSaves();
+        Assert.Equal(2, new JsonFilePreferences(PrefsPath).GetInt("Score"));
+    }
+
+    [Fact]
     public void A_save_keeps_the_previous_file_as_the_backup()
     {
         var prefs = new JsonFilePreferences(PrefsPath);

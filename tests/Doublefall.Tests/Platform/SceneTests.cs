@@ -368,7 +368,7 @@ public class SceneTests
 
         public override void OnDestroy() => SingleInstance.Release(ref instance, this);
 
-        bool ISingleInstance.LeaveThread() => SingleInstance.Leave(ref instance, this);
+        bool ISingleInstance.LeaveThread() => SingleInstance.Release(ref instance, this);
 
         void ISingleInstance.JoinThread() => SingleInstance.Adopt(ref instance, this);
     }
