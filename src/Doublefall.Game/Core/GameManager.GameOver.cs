@@ -116,9 +116,57 @@ public partial class GameManager
         StartRoutine(GameRoutine());
     }
 
-    /// <summary>The win: the game is over and stays so until a new game.</summary>
+    /// <summary>
+    /// The win: the game is over and stays so until a new game. The won board, the score, the
+    /// record and the win's crystals are stored in one save before the card opens, so a kill at
+    /// any moment finds either the turn not yet played or the game won and paid.
+    /// </summary>
     public void UltimateGameOver()
     {
+        gameState = GAMESTATE_GAMEOVER;
+        PayWinOnce();
+        SaveGameField();
+        Prefs.Save();
+        popupGameWin.Show();
+    }
+
+    /// <summary>The win's crystals of this game have been credited; a board stored with a winning tile was paid when it was stored.</summary>
+    private bool winPaid;
+
+    /// <summary>A tile of the winning number or more: the game it is on has been won.</summary>
+    public static bool IsWonBoard(ReadOnlySpan<ulong> numbers)
+    {
+        foreach (ulong n in numbers)
+            if (n >= PETA) return true;
+        return false;
+    }
+
+    private bool HoldsWinningTile()
+    {
+        foreach (var tile in allTiles)
+            if (tile.Number >= PETA) return true;
+        return false;
+    }
+
+    /// <summary>The 500 crystals, once per game, whether the card or an earlier store of the won board (the app sent away mid-turn) comes first.</summary>
+    private void PayWinOnce()
+    {
+        if (winPaid) return;
+        winPaid = true;
+        StoredKeys.CrystalCount.Add(Prefs, UI_PopupGameWin.WIN_CRYSTALS);
+    }
+
+    /// <summary>
+    /// A start on a stored won game: the game stays over until a restart, as its card stayed open,
+    /// so the card opens again, paying nothing, and no next number is drawn.
+    /// </summary>
+    private void ReopenWin()
+    {
+        Log.Write("The stored game is won; its win card opens again");
+        IsResolving = false;
+        ResetAllSlots();
+        ActivateTutorial(false);
+        dropTile.ActivateTile(false);
         gameState = GAMESTATE_GAMEOVER;
         popupGameWin.Show();
     }

@@ -125,8 +125,10 @@ public partial class GameManager : Component, ISingleInstance
             moving.Rect.Width = grid.TileWidth;
             moving.Element.SetActive(false);
         }
+        winPaid = false;
         InitializeDefaults();
-        GenerateTile();
+        if (HoldsWinningTile()) ReopenWin();
+        else GenerateTile();
         isMergeableTile = false;
         AdManager.Instance?.RequestBanner();
     }

@@ -57,6 +57,8 @@ public partial class GameManager
 
     public void SaveGameField()
     {
+        // A won board is never stored without the win's crystals (the app sent away during the winning turn).
+        if (HoldsWinningTile()) PayWinOnce();
         string text = GameFieldText();
         Prefs.SetString(PLAYERPREF_GAMEFIELD, text);
         Log.Write(text);
@@ -85,6 +87,7 @@ public partial class GameManager
             currentMaxNumber = tile.Number;
             currentNumPower = PowerOf(currentMaxNumber);
         }
+        winPaid = IsWonBoard(numbers);
         UpdateDropRange();
     }
 

@@ -1,12 +1,11 @@
 using Doublefall.Game.Audio;
-using Doublefall.Game.Save;
 using Doublefall.Platform.Diagnostics;
 using Doublefall.Platform.UI;
 using static Doublefall.Game.Core.Constants;
 
 namespace Doublefall.Game.UI;
 
-/// <summary>The win: the winning number was made; 500 crystals are paid.</summary>
+/// <summary>The win card: the winning number was made. The 500 crystals are paid by the win itself, stored with the won board, so opening the card again after a relaunch pays nothing.</summary>
 public sealed class UI_PopupGameWin : UI_ScaleInPopup
 {
     public const int WIN_CRYSTALS = 500;
@@ -24,9 +23,6 @@ public sealed class UI_PopupGameWin : UI_ScaleInPopup
     {
         Log.Write("UIGameWin: On Show");
         AudioManager.Instance?.OnGameOver();
-        StoredKeys.CrystalCount.Add(Prefs, WIN_CRYSTALS);
-        // Saved at once: a win never comes back, so a credit lost to a crash would be lost for good.
-        Prefs.Save();
         ScoreTracker.Instance?.UpdateCrystalCount();
         scoreText.Value = (ScoreTracker.Instance?.Score ?? 0).ToString();
         crystalText.Value = ScoreTracker.ShortForm(Prefs.GetInt(PLAYERPREF_CRYSTALCOUNT));

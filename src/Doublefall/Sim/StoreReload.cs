@@ -22,12 +22,12 @@ public sealed record ShownGame(string Board, int Score, ulong Next, bool Over)
 
     /// <summary>
     /// What a start from this store shows, read off the stored keys as the start reads them: the
-    /// board's unreadable entries are empty cells, a full board is over, else the stored next number comes up.
+    /// board's unreadable entries are empty cells, a full or won board is over, else the stored next number comes up.
     /// </summary>
     public static ShownGame Stored(IPreferences store)
     {
         var board = SavedNumbers.ParseBoard(store.GetString(PLAYERPREF_GAMEFIELD), NUM_ROWS * NUM_COLUMNS, out _);
-        bool over = Array.IndexOf(board, 0UL) < 0;
+        bool over = Array.IndexOf(board, 0UL) < 0 || GameManager.IsWonBoard(board);
         ulong next = over ? 0 : SavedNumbers.NextOrZero(store.GetString(PLAYERPREF_DROPTILE));
         return new ShownGame(SavedNumbers.FormatList(board), store.GetInt(PLAYERPREF_CURRENTSCORE), next, over);
     }

@@ -170,19 +170,18 @@ public class StoredRangeTests
         Assert.Equal(int.MaxValue, game.Score);
     }
 
+    /// <summary>Two tiles of 2^62 in cells (0, 0) and (0, 2), as play made them: a stored board holding them is a won game, which takes no drop.</summary>
+    private static void TwoTilesReachedInPlay(HeadlessGame game)
+    {
+        game.Game.allTiles[0, 0].Number = 1UL << 62;
+        game.Game.allTiles[0, 2].Number = 1UL << 62;
+    }
+
     [Fact]
     public void Merges_past_the_largest_power_of_two_keep_it_instead_of_wrapping_to_zero()
     {
-        var big = (1UL << 62).ToString();
-        using var game = HeadlessGame.Start(board: $"""
-            . . . . .
-            . . . . .
-            . . . . .
-            . . . . .
-            . . . . .
-            . . . . .
-            {big} . {big} . .
-            """, next: 1UL << 62);
+        using var game = HeadlessGame.Start(next: 1UL << 62);
+        TwoTilesReachedInPlay(game);
 
         game.Drop(1);
 
@@ -192,18 +191,10 @@ public class StoredRangeTests
     [Fact]
     public void The_largest_tile_a_merge_makes_is_stored_and_reads_back_at_the_next_start()
     {
-        var big = (1UL << 62).ToString();
         var prefs = new MemoryPreferences();
-        using (var game = HeadlessGame.Start(prefs: prefs, board: $"""
-            . . . . .
-            . . . . .
-            . . . . .
-            . . . . .
-            . . . . .
-            . . . . .
-            {big} . {big} . .
-            """, next: 1UL << 62))
+        using (var game = HeadlessGame.Start(prefs: prefs, next: 1UL << 62))
         {
+            TwoTilesReachedInPlay(game);
             game.Drop(1);
             game.Session.Quit();
         }
