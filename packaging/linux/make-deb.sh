@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
-# Builds a Debian package of the game: the self-contained linux-x64 folder in /usr/lib/doublefall,
-# the command /usr/games/doublefall, the launcher entry, icons, metainfo, and the licences in
+# Builds a Debian package of the game: the Linux program (packaging/linux/publish.sh) and raylib's
+# library in /usr/lib/doublefall, the command /usr/games/doublefall, the launcher entry, icons, metainfo, and the licences in
 # /usr/share/doc/doublefall. Check it with: dpkg-deb --info FILE; lintian FILE
 # Usage: packaging/linux/make-deb.sh OUTDIR   (prints the .deb's path)
 set -euo pipefail
@@ -12,24 +12,22 @@ stage="$(mktemp -d)"
 trap 'rm -rf "$stage"' EXIT
 pkg="$stage/pkg"
 
-dotnet publish "$root/src/Doublefall" -c Release -r linux-x64 --self-contained -o "$pkg/usr/lib/$APP_EXE" >&2
 lib="$pkg/usr/lib/$APP_EXE"
-rm -f "$lib"/*.pdb # symbols are for developers: without them a stack trace still names its methods
-# Libraries are read, not run: only the program and the runtime's crash-dump helper are executable.
-find "$lib" -type f -exec chmod 644 {} +
-chmod 755 "$lib/$APP_EXE" "$lib/createdump"
-if command -v strip >/dev/null; then strip --strip-unneeded "$lib/libraylib.so"; fi # it ships with its symbol table
-mkdir -p "$pkg/usr/games"
-ln -s "../lib/$APP_EXE/$APP_EXE" "$pkg/usr/games/$APP_EXE" # the program finds its folder through the link
+"$root/packaging/linux/publish.sh" "$stage/publish" >/dev/null
+install -D -m 755 "$stage/publish/$APP_EXE" "$lib/$APP_EXE"
+install -D -m 644 "$stage/publish/libraylib.so" "$lib/libraylib.so" # a library is read, not run
+if command -v strip >/dev/null; then strip --strip-unneeded --remove-section=.comment "$lib/libraylib.so"; fi # it ships with its symbol table
 overrides="$pkg/usr/share/lintian/overrides"
 mkdir -p "$overrides"
 cat >"$overrides/$APP_EXE" <<OVERRIDES
-# The .NET runtime ships prebuilt with its own zlib inside; its notices are in the doc folder.
-$APP_EXE: embedded-library zlib [usr/lib/$APP_EXE/libSystem.IO.Compression.Native.so]
+# The .NET runtime is built into the program with its own zlib; its notices are in the doc folder.
+$APP_EXE: embedded-library zlib [usr/lib/$APP_EXE/$APP_EXE]
 OVERRIDES
 chmod 644 "$overrides/$APP_EXE"
+mkdir -p "$pkg/usr/games"
+ln -s "../lib/$APP_EXE/$APP_EXE" "$pkg/usr/games/$APP_EXE" # the program finds its folder through the link
 
-"$root/packaging/notices.sh" "$stage/notices" linux-x64
+"$root/packaging/notices.sh" "$stage/notices"
 while read -r source destination; do
     install -D -m 644 "$source" "$pkg/usr/share/$destination"
 done < <(linux_files "$root" "$stage/notices")
@@ -50,7 +48,7 @@ Architecture: amd64
 Maintainer: The Doublefall developers <developers@doublefall.example>
 Installed-Size: $(du -sk --exclude=DEBIAN "$pkg" | cut -f1)
 Depends: libc6, libgcc-s1, libstdc++6, libgl1, libx11-6, libxcursor1, libxrandr2, libxi6, libxinerama1
-Recommends: libasound2t64 | libasound2
+Recommends: libasound2t64 | libasound2, fontconfig, fonts-dejavu-core
 Section: games
 Priority: optional
 Homepage: https://doublefall.example/
@@ -59,6 +57,9 @@ Description: portrait drop-and-merge number puzzle
  that touch merge into their double, and merges chain. Crystals earned at
  the end of a game buy continues and power-ups.
 CONTROL
+# The checksums dpkg --verify and debsums compare the installed files with.
+(cd "$pkg" && find . -path ./DEBIAN -prune -o -type f -printf '%P\0' | sort -z | xargs -0 md5sum) >"$pkg/DEBIAN/md5sums"
+chmod 644 "$pkg/DEBIAN/md5sums"
 deb="$out/${APP_EXE}_${version}_amd64.deb"
 dpkg-deb --root-owner-group -Zxz --build "$pkg" "$deb" >&2
 echo "$deb"

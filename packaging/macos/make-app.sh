@@ -23,7 +23,7 @@ mkdir -p "$app/Contents/Resources"
 dotnet publish "$root/src/Doublefall" -c Release -r "osx-$arch" --self-contained -o "$app/Contents/MacOS" >&2
 rm -f "$app/Contents/MacOS"/*.pdb # symbols are for developers: without them a stack trace still names its methods
 install -m 644 "$root/packaging/icons/$APP_ID.icns" "$app/Contents/Resources/$APP_NAME.icns"
-"$root/packaging/notices.sh" "$app/Contents/Resources" "osx-$arch"
+"$root/packaging/notices.sh" "$app/Contents/Resources"
 
 minimum="$(python3 "$root/packaging/macos/macho.py" minos "$app/Contents/MacOS/$APP_EXE" "$app/Contents/MacOS"/*.dylib)"
 python3 - "$app/Contents/Info.plist" <<PLIST

@@ -12,7 +12,7 @@ stage="$out/$APP_NAME"
 rm -rf "$stage"
 dotnet publish "$root/src/Doublefall" -c Release -r win-x64 --self-contained -o "$stage"
 rm -f "$stage"/*.pdb # symbols are for developers: without them a stack trace still names its methods
-"$root/packaging/notices.sh" "$stage" win-x64
+"$root/packaging/notices.sh" "$stage"
 zip="$out/$APP_NAME-$version-win-x64.zip"
 rm -f "$zip"
 (cd "$out" && python3 -m zipfile -c "$zip" "$APP_NAME")
