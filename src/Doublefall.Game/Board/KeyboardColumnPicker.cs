@@ -21,6 +21,9 @@ public sealed class KeyboardColumnPicker : Component
     /// <summary>A key picked or dropped last, and the pointer has neither moved nor pressed since.</summary>
     public bool KeysInCharge { get; private set; }
 
+    /// <summary>The keys' focus on the board rests on its columns, not on the header or the power-up bar.</summary>
+    public bool FocusOnColumns { get; set; } = true;
+
     public override void Update()
     {
         var game = GameManager.Instance;

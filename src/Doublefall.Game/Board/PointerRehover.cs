@@ -8,7 +8,7 @@ namespace Doublefall.Game.Board;
 /// A mouse stays where it was while a turn plays out, and the column it rests on ignored its
 /// enter because the game was busy. When the next number is shown, the resting pointer enters
 /// again, so its column shows the preview and a click there drops as expected. While the keys
-/// are in charge their column shows the preview instead.
+/// are in charge their column shows the preview instead, if their focus is on the columns.
 /// </summary>
 public sealed class PointerRehover : Component
 {
@@ -22,8 +22,8 @@ public sealed class PointerRehover : Component
         if (state == GAMESTATE_START && lastState != GAMESTATE_START && lastState != GAMESTATE_PLAYING)
         {
             var keys = GetComponent<KeyboardColumnPicker>();
-            if (keys is { KeysInCharge: true }) keys.ShowColumn(game);
-            else Scene.Events.ReenterHovered();
+            if (keys is not { KeysInCharge: true }) Scene.Events.ReenterHovered();
+            else if (keys.FocusOnColumns) keys.ShowColumn(game);
         }
         lastState = state;
     }

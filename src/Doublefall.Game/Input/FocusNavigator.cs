@@ -29,6 +29,9 @@ public sealed class FocusNavigator : Component
 
     private readonly CellCursor cursor = new();
 
+    /// <summary>Popups left open under a notice, with where their focus was.</summary>
+    private readonly CoveredScreens beneath = new();
+
     private KeyboardColumnPicker Picker => GetComponent<KeyboardColumnPicker>()!;
 
     /// <summary>The control that holds the focus now (the board's field stands for its columns).</summary>
@@ -72,15 +75,19 @@ public sealed class FocusNavigator : Component
     private void Enter(GameManager game, FocusScreen next, bool byPress = false)
     {
         if (screen.Kind == FocusScreenKind.Board) boardFocus = focused;
+        else if (screen.Kind == FocusScreenKind.Popup && screen.Row!.IsOpen(game)) beneath.Cover(screen, focused);
+        var left = beneath.Uncover(game, next);
         screen = next;
-        moved = false;
         cursor.Leave();
         focused = next.Kind switch
         {
             FocusScreenKind.Board => boardFocus is { ActiveInHierarchy: true } ? boardFocus : game.grid.gameField,
-            FocusScreenKind.Popup => MainAction(game, next.Card!),
+            FocusScreenKind.Popup when left.Found => Returning(game, next, left.Focused),
+            FocusScreenKind.Popup => MainAction(game, next),
             _ => null,
         };
+        // Back on a popup from a notice over it, the focus stays where it is put, not following the main action.
+        moved = left.Found;
         if (next.Kind == FocusScreenKind.CellPick) cursor.Enter(game);
         // Switched on by a key, the rocket aims at once where the keys last pointed; switched on
         // by this very press before they pointed anywhere, at the middle, so Enter alone fires.
@@ -91,23 +98,28 @@ public sealed class FocusNavigator : Component
         }
     }
 
-    /// <summary>
-    /// The action a popup is for: on the game-over card the continue that can be had (crystals,
-    /// else a loaded video, else ending the game); the restart question rests on its cancel, so a
-    /// stray Enter keeps the game; elsewhere the first control in reading order.
-    /// </summary>
-    private static Element? MainAction(GameManager game, Element card)
+    /// <summary>The popup's pressable controls in reading order.</summary>
+    private static List<Element> Controls(Element card) => FocusOrder.Flat(FocusOrder.Popup(card)).ToList();
+
+    /// <summary>Where a popup's focus goes as it opens: its row's main action, else its first control.</summary>
+    private static Element? MainAction(GameManager game, FocusScreen popup)
     {
-        var controls = FocusOrder.Flat(FocusOrder.Popup(card)).ToList();
-        Element? Named(string name) => controls.FirstOrDefault(e => e.Name == name);
-        if (card == game.popupGameOver.Element)
-        {
-            if (Named(ScenePopups.ContinueByCrystals) is { } crystals) return crystals;
-            if (AdManager.Instance?.GameOverVideoReady == true && Named(ScenePopups.ContinueByVideo) is { } video) return video;
-            return Named(ScenePopups.GameOverEnd) ?? controls.FirstOrDefault();
-        }
-        if (card == game.popupGameReset.Element) return Named(ScenePopups.ResetCancel);
-        return controls.FirstOrDefault();
+        var controls = Controls(popup.Card!);
+        return popup.Row!.MainAction?.Invoke(game, controls) ?? (controls.Count > 0 ? controls[0] : null);
+    }
+
+    /// <summary>
+    /// Back from a notice over the popup: the control that opened it, while it can still be pressed;
+    /// else the main action, but never a control that pays crystals: the next Enter would pay.
+    /// </summary>
+    private static Element? Returning(GameManager game, FocusScreen popup, Element? opener)
+    {
+        if (opener != null && Pressable(opener)) return opener;
+        var main = MainAction(game, popup);
+        if (main == null || !popup.Row!.IsSpender(main)) return main;
+        foreach (var control in Controls(popup.Card!))
+            if (!popup.Row.IsSpender(control)) return control;
+        return null;
     }
 
     /// <summary>
@@ -159,7 +171,7 @@ public sealed class FocusNavigator : Component
         // The main action can change while the popup opens: its controls become pressable, a
         // continue video finishes loading. Until the player moves, the focus follows it up from
         // ending the game, never back down to it: a video closed early leaves the focus on the video.
-        if (!moved && (focused == null || (focused.Name == ScenePopups.GameOverEnd && MayLeaveEnd(game)))) focused = MainAction(game, screen.Card!);
+        if (!moved && (focused == null || (focused.Name == ScenePopups.GameOverEnd && MayLeaveEnd(game)))) focused = MainAction(game, screen);
         if (Pressed(Confirm)) Press(focused);
         else if (AnyMove()) MoveFocus(FocusOrder.Popup(screen.Card!));
     }
@@ -218,6 +230,8 @@ public sealed class FocusNavigator : Component
             _ => focused,
         };
         ring.Visible = Scene.LastDevice != InputDevice.Pointer;
+        // The board's focus is kept while a popup or a pick is over it, and it alone says whether the keys' column may light.
+        Picker.FocusOnColumns = (screen.Kind == FocusScreenKind.Board ? focused : boardFocus ?? game.grid.gameField) == game.grid.gameField;
         int theme = Math.Clamp(game.currentTheme, 0, ScenePalette.FocusRing.Length - 1);
         ring.Color = ScenePalette.FocusRing[theme];
         ring.Inner = ScenePalette.FocusRingInner[theme];

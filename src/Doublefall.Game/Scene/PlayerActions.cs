@@ -1,5 +1,6 @@
 using System.Numerics;
 using Doublefall.Game.Core;
+using Doublefall.Game.Input;
 using Doublefall.Game.UI;
 using Doublefall.Platform.Input;
 using Doublefall.Platform.Scene;
@@ -77,19 +78,7 @@ public sealed class PlayerActions(GameSession session)
     public string? InTheWayOfDrop(int column) => InTheWayOf(Game.allSlots[column].Element) ?? BoardInTheWay();
 
     /// <summary>The board takes a drop or a power-up's button only in its resting states.</summary>
-    private string? BoardInTheWay() => TakesDrop ? null : StateInWords(Game.GameState);
-
-    private static string StateInWords(int state) => state switch
-    {
-        _ when state == GAMESTATE_HAMMER => "the hammer waits for its pick",
-        _ when state == GAMESTATE_ROCKET => "the rocket waits for its column",
-        _ when state == GAMESTATE_SWAP => "the swap waits for its tiles",
-        _ when state == GAMESTATE_SETTINGS => "the settings are open",
-        _ when state == GAMESTATE_POPUPBUY => "the shop is open",
-        _ when state == GAMESTATE_POPUPRESET => "the restart confirmation is open",
-        _ when state == GAMESTATE_GAMEOVER => "the game is over",
-        _ => "a turn is still in play",
-    };
+    private string? BoardInTheWay() => TakesDrop ? null : WaitingScreens.Top(Game)?.Words ?? "a turn is still in play";
 
     /// <summary>Waits while the milestone's notice is up, since it brings its advertisement; true when one is on screen then.</summary>
     public bool AwaitAdvertisement(string action)

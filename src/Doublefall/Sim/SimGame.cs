@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Doublefall.Desktop.Launch;
 using Doublefall.Game.Core;
+using Doublefall.Game.Input;
 using Doublefall.Game.Scene;
 using Doublefall.Game.UI;
 using Doublefall.Platform.Ads;
@@ -167,10 +168,8 @@ public static class SimGame
 
     private static bool Over(GameManager game) => game.GameState == GAMESTATE_GAMEOVER;
 
-    private static readonly int[] PlayerStates = [GAMESTATE_HAMMER, GAMESTATE_ROCKET, GAMESTATE_SWAP, GAMESTATE_POPUPBUY, GAMESTATE_SETTINGS, GAMESTATE_POPUPRESET];
-
-    /// <summary>A power-up or a popup that waits for the player, with no turn in play.</summary>
-    private static bool WaitsForPlayer(GameManager game) => !game.IsTurnInPlay && PlayerStates.Contains(game.GameState);
+    /// <summary>A power-up or a popup that waits for the player and that the back key leaves, with no turn in play.</summary>
+    private static bool WaitsForPlayer(GameManager game) => !game.IsTurnInPlay && WaitingScreens.Top(game)?.Back != null;
 
     private static bool EndPopupOpen(GameManager game) =>
         game.popupGameOver.isActive || game.popupGameLost.isActive || game.popupGameWin.isActive;

@@ -112,7 +112,8 @@ public class KeysOnlyGameTests
         Assert.True(game.Game.popupGameOver.isActive);
 
         Settle(game);
-        hands.Press(Confirm);
+        Assert.Equal("ButtonContinueVideo", game.Focused); // back on the control that opened the notice
+        hands.Press(Down, Confirm);
         game.RunUntil(() => game.Game.popupGameLost.isActive);
         Settle(game);
         hands.Press(Confirm);

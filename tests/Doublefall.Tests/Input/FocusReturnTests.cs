@@ -1,0 +1,130 @@
+using Doublefall.Game.Input;
+using Doublefall.Tests.EndOfGame;
+using Doublefall.Tests.Fixture;
+using static Doublefall.Game.Core.Constants;
+using static Doublefall.Game.Input.PlayerIntent;
+
+namespace Doublefall.Tests.Input;
+
+/// <summary>
+/// A notice closed over a popup gives the focus back to the control that opened it, never to one
+/// that pays crystals; the keys' column lights only while their focus is on the board's columns.
+/// </summary>
+public class FocusReturnTests
+{
+    private const string FewTiles = """
+        . . . . .
+        . . . . .
+        . . . . .
+        . . . . .
+        . . . . .
+        16 . . . .
+        2 4 8 32 64
+        """;
+
+    public static TheoryData<string, PlayerIntent> DevicesAndCloses => new()
+    {
+        { Hands.Keys, Confirm }, { Hands.Keys, Back }, { Hands.Pad, Confirm }, { Hands.Pad, Back },
+    };
+
+    /// <summary>The notice is closed by its own close (the focus rests on it) or by the back key.</summary>
+    private static void CloseNotice(HeadlessGame game, Hands hands, PlayerIntent close)
+    {
+        Assert.Equal("ButtonNoAdClose", game.Focused);
+        hands.Press(close);
+        Assert.False(game.Game.popupAd.isActive);
+        game.Wait(1);
+    }
+
+    [Theory]
+    [MemberData(nameof(DevicesAndCloses))]
+    public void The_game_over_video_asked_with_none_loaded_keeps_the_focus_off_the_crystals(string device, PlayerIntent close)
+    {
+        using var game = FullBoards.GameOver(crystals: 100);
+        var hands = Hands.Of(game, device);
+        game.Wait(1);
+        Assert.Equal("ButtonContinueCrystals", game.Focused);
+
+        hands.Press(Down);
+        Assert.Equal("ButtonContinueVideo", game.Focused);
+        hands.Press(Confirm);
+        Assert.True(game.Game.popupAd.isActive);
+        game.Wait(1);
+        CloseNotice(game, hands, close);
+
+        Assert.Equal("ButtonContinueVideo", game.Focused);
+        hands.Press(Confirm); // asks for the video again: the notice, not a paid continue
+        Assert.True(game.Game.popupAd.isActive);
+        Assert.Equal(100, game.Prefs.GetInt(PLAYERPREF_CRYSTALCOUNT));
+        Assert.Equal(2, game.Prefs.GetInt(PLAYERPREF_CONTINUE));
+        Assert.Equal(GAMESTATE_GAMEOVER, game.State);
+    }
+
+    [Theory]
+    [MemberData(nameof(DevicesAndCloses))]
+    public void The_shop_video_asked_with_none_loaded_keeps_the_focus_off_the_offers(string device, PlayerIntent close)
+    {
+        using var game = HeadlessGame.Start(board: FewTiles, next: 2, store: p => p.SetInt(PLAYERPREF_CRYSTALCOUNT, 100));
+        var hands = Hands.Of(game, device);
+        int hammers = game.Prefs.GetInt(PLAYERPREF_HAMMER);
+        hands.PressControl("ButtonShop");
+        game.Wait(1);
+        Assert.Equal(GAMESTATE_POPUPBUY, game.State);
+        Assert.Equal("ButtonBuyHammer", game.Focused);
+
+        hands.PressControl("ButtonWatchAdHammer");
+        Assert.True(game.Game.popupAd.isActive);
+        game.Wait(1);
+        CloseNotice(game, hands, close);
+
+        Assert.Equal(GAMESTATE_POPUPBUY, game.State);
+        Assert.Equal("ButtonWatchAdHammer", game.Focused);
+        hands.Press(Confirm);
+        Assert.True(game.Game.popupAd.isActive);
+        Assert.Equal(100, game.Prefs.GetInt(PLAYERPREF_CRYSTALCOUNT));
+        Assert.Equal(hammers, game.Prefs.GetInt(PLAYERPREF_HAMMER));
+    }
+
+    [Fact]
+    public void A_notice_whose_opener_is_gone_leaves_the_focus_on_a_control_that_does_not_pay()
+    {
+        using var game = FullBoards.GameOver(crystals: 100);
+        var hands = Hands.Of(game, Hands.Keys);
+        game.Wait(1);
+        hands.Press(Down, Confirm);
+        game.Wait(1);
+        // The video button goes while the notice is up: the main action would be the paid continue.
+        game.Game.popupGameOver.buttonResumeByAd.Element.SetActive(false);
+        CloseNotice(game, hands, Back);
+
+        Assert.NotNull(game.Focused);
+        Assert.NotEqual("ButtonContinueCrystals", game.Focused);
+        hands.Press(Confirm);
+        Assert.Equal(100, game.Prefs.GetInt(PLAYERPREF_CRYSTALCOUNT));
+    }
+
+    [Theory]
+    [InlineData("ButtonSettings", "ButtonSettingsClose")]
+    [InlineData("ButtonHammer", null)]
+    public void The_keys_column_stays_dark_when_a_popup_or_power_up_closes_with_the_focus_off_the_board(string control, string? close)
+    {
+        using var game = HeadlessGame.Start(board: FewTiles, next: 2);
+        var hands = Hands.Of(game, Hands.Keys);
+        hands.Press(Right); // the keys pick the middle column
+        Assert.Equal(NUM_COLUMNS / 2, game.Game.SelectedSlot);
+
+        hands.PressControl(control);
+        game.Wait(1);
+        if (close != null) hands.PressControl(close);
+        else hands.Press(Back);
+        game.Wait(1);
+
+        Assert.Equal(GAMESTATE_START, game.State);
+        Assert.Equal(control, game.Focused);
+        Assert.Equal(-1, game.Game.SelectedSlot);
+        Assert.DoesNotContain(game.Game.allTiles.Cast<Doublefall.Game.Board.Tile>(), t => t.tileType == TYPE_TILE_SHADOW);
+
+        while (game.Focused != "GameField") hands.Press(Next); // back on the columns, the keys' column lights again
+        Assert.Equal(NUM_COLUMNS / 2, game.Game.SelectedSlot);
+    }
+}
