@@ -232,8 +232,8 @@ def main():
          assert_equal([s["store"][k] for k in ("Sound", "Music", "Vibration")], [1, 1, 1])))
     for index in range(len(rings)):
         shop = shot_path("theme %d shop" % index)
-        # Three Tabs from the sound switch reach the first theme; each Tab more, the next one.
-        step("theme %d" % index, lambda w: [open_settings(w)] + [w.key("Tab", 0.3) for _ in range(3 + index)]
+        # Four Tabs from the sound switch (past the reduce-motion switch) reach the first theme; each Tab more, the next one.
+        step("theme %d" % index, lambda w: [open_settings(w)] + [w.key("Tab", 0.3) for _ in range(4 + index)]
              + [w.key("Return", 1.5), w.key("Tab", 0.3), w.key("Return", 1.0), w.capture(shop), w.key("Escape", 1.0)],
              lambda s: (assert_takes_drop(s), assert_equal(s["store"]["Theme"], index)))
         ringed(shop, index)

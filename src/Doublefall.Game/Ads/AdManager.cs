@@ -3,6 +3,7 @@ using Doublefall.Game.Core;
 using Doublefall.Platform.Ads;
 using Doublefall.Platform.Diagnostics;
 using Doublefall.Platform.Scene;
+using Doublefall.Platform.Storage;
 using Doublefall.Platform.UI;
 
 namespace Doublefall.Game.Ads;
@@ -206,5 +207,5 @@ public sealed class AdManager : Component, ISingleInstance
 /// <summary>The three ad unit identifiers.</summary>
 public sealed record AdUnitIds(string Interstitial, string Rewarded, string Banner)
 {
-    public static AdUnitIds Defaults { get; } = new("doublefall-interstitial", "doublefall-rewarded", "doublefall-banner");
+    public static AdUnitIds Defaults { get; } = new(SettingsTable.InterstitialUnitId.Default, SettingsTable.RewardedUnitId.Default, SettingsTable.BannerUnitId.Default);
 }

@@ -3,6 +3,7 @@ using Doublefall.Game.Core;
 using Doublefall.Game.UI;
 using Doublefall.Platform.Mathematics;
 using Doublefall.Platform.Scene;
+using Doublefall.Platform.Storage;
 using Doublefall.Platform.UI;
 using static Doublefall.Game.Core.Constants;
 using static Doublefall.Game.Scene.SceneBuilder;
@@ -11,8 +12,9 @@ using static Doublefall.Game.Scene.ScenePopups;
 namespace Doublefall.Game.Scene;
 
 /// <summary>
-/// The settings card: three switches, each with its icon and name, and the four themes as small
-/// pictures of their board, the current one marked. Every control has a fixed name for scripted taps.
+/// The settings card: the game's three switches and ours, each with its icon and name, and the
+/// four themes as small pictures of their board, the current one marked. Every control has a
+/// fixed name for scripted taps.
 /// </summary>
 internal static class SceneSettings
 {
@@ -25,16 +27,17 @@ internal static class SceneSettings
     public static readonly string[] ThemeControls = { "ButtonThemeNeutral", "ButtonThemeDark", "ButtonThemePastel", "ButtonThemeSpecial" };
 
     // Layout, from the card's centre
-    private const float CardHeight = 1180;
-    private static readonly float[] RowY = { 330, 190, 50 };
+    private const float CardHeight = 1320;
+    private const float FirstRowY = 400, RowStep = 140;
+    private const float NoteSize = 26, NoteDrop = 40;
     private const float RowIconX = -300, RowLabelX = -40, SwitchX = 270;
     private const float RowIconSize = 90, RowLabelSize = 48;
     private static readonly Vector2 Track = new(180, 88);
     private const float KnobSize = 70, KnobTravel = 46;
-    private const float ThemeLabelY = -100, ThemeRowY = -250;
+    private const float ThemeLabelY = -180, ThemeRowY = -330;
     private static readonly float[] ThemeX = { -300, -100, 100, 300 };
     private const float SwatchSize = 170, MiniTile = 54, MarkSize = 64;
-    private const float CloseY = -450;
+    private const float CloseY = -530;
 
     private static readonly Color TrackOff = new(0.78f, 0.76f, 0.82f);
     private static readonly Color TrackOn = Green;
@@ -50,10 +53,12 @@ internal static class SceneSettings
         var card = Card(layer, "PopupSettings", CardHeight, "SETTINGS", Violet);
         var popup = card.AddComponent<UI_PopupSettings>();
         var toggles = new UI_Toggle[3];
-        for (int i = 0; i < toggles.Length; i++) toggles[i] = SettingRow(card, i);
+        for (int i = 0; i < toggles.Length; i++) toggles[i] = SettingRow(card, SwitchNames[i], RowNames[i], RowIcons[i], RowY(i)).Toggle;
         popup.toggleSound = toggles[SOUND_ID];
         popup.toggleMusic = toggles[MUSIC_ID];
         popup.toggleVibration = toggles[VIBRATION_ID];
+        popup.ourSwitches = new SettingSwitch[SettingsTable.CardSwitches.Count];
+        for (int i = 0; i < popup.ourSwitches.Length; i++) popup.ourSwitches[i] = OurSwitch(card, SettingsTable.CardSwitches[i], RowY(toggles.Length + i));
 
         Line(card, "SettingsThemeLabel", ThemeLabelY, "THEME", LabelSize, SoftInk);
         var marks = new Image[ThemeControls.Length];
@@ -75,6 +80,7 @@ internal static class SceneSettings
         Control(root, SoundSwitch).AddClick(game.OnToggleSound);
         Control(root, MusicSwitch).AddClick(game.OnToggleMusic);
         Control(root, VibrationSwitch).AddClick(game.OnToggleVibration);
+        foreach (var ours in game.popupSettings.ourSwitches) Control(root, ours.row.Control).AddClick(ours.OnPress);
         Control(root, ThemeControls[THEME_NEUTRAL]).AddClick(game.OnNeutralTheme);
         Control(root, ThemeControls[THEME_DARK]).AddClick(game.OnDarkTheme);
         Control(root, ThemeControls[THEME_SOFT]).AddClick(game.OnPastelTheme);
@@ -85,26 +91,41 @@ internal static class SceneSettings
         backdropButton.AddClick(game.OnPopupBackdropTapped);
     }
 
-    /// <summary>An icon, the setting's name, and its switch, which takes the click.</summary>
-    private static UI_Toggle SettingRow(Element card, int id)
+    private static float RowY(int row) => FirstRowY - row * RowStep;
+
+    private sealed record RowParts(UI_Toggle Toggle, Element Track);
+
+    /// <summary>A switch of ours, made from its row of the settings table, with a note under its name while it follows the desktop.</summary>
+    private static SettingSwitch OurSwitch(Element card, SettingsTable.CardSwitch row, float y)
     {
-        float y = RowY[id];
-        AddImage(Place(card, SwitchNames[id] + "Icon", new Vector2(RowIconX, y), new Vector2(RowIconSize, RowIconSize)),
-            SceneSprites.Icon(SwitchNames[id] + "Icon", RowIcons[id], Ink));
-        var label = AddText(Place(card, SwitchNames[id] + "Label", new Vector2(RowLabelX, y), new Vector2(340, RowLabelSize * 1.3f)), RowNames[id], RowLabelSize, Ink);
+        var parts = SettingRow(card, row.Control, row.Label, row.Icon, y);
+        var ours = parts.Track.AddComponent<SettingSwitch>();
+        ours.row = row;
+        ours.toggle = parts.Toggle;
+        ours.note = AddText(Place(card, row.Control + "Note", new Vector2(RowLabelX, y - NoteDrop), new Vector2(340, NoteSize * 1.3f)), "", NoteSize, SoftInk);
+        ours.note.Align = TextAlign.Left;
+        return ours;
+    }
+
+    /// <summary>An icon, the setting's name, and its switch, which takes the click.</summary>
+    private static RowParts SettingRow(Element card, string name, string words, IconKind icon, float y)
+    {
+        AddImage(Place(card, name + "Icon", new Vector2(RowIconX, y), new Vector2(RowIconSize, RowIconSize)),
+            SceneSprites.Icon(name + "Icon", icon, Ink));
+        var label = AddText(Place(card, name + "Label", new Vector2(RowLabelX, y), new Vector2(340, RowLabelSize * 1.3f)), words, RowLabelSize, Ink);
         label.Align = TextAlign.Left;
 
-        var track = Place(card, SwitchNames[id], new Vector2(SwitchX, y), Track);
+        var track = Place(card, name, new Vector2(SwitchX, y), Track);
         var toggle = track.AddComponent<UI_Toggle>();
-        toggle.toggleBase = AddImage(track, new Sprite(SwitchNames[id] + "Track", SpriteShape.RoundedRectangle, Color.White, CornerRadius: 0.5f), TrackOn, raycast: true);
+        toggle.toggleBase = AddImage(track, new Sprite(name + "Track", SpriteShape.RoundedRectangle, Color.White, CornerRadius: 0.5f), TrackOn, raycast: true);
         track.AddComponent<Button>();
-        toggle.toggleKnob = AddImage(Place(track, SwitchNames[id] + "Knob", new Vector2(KnobTravel, 0), new Vector2(KnobSize, KnobSize)),
-            new Sprite(SwitchNames[id] + "KnobFace", SpriteShape.Circle, Knob));
+        toggle.toggleKnob = AddImage(Place(track, name + "Knob", new Vector2(KnobTravel, 0), new Vector2(KnobSize, KnobSize)),
+            new Sprite(name + "KnobFace", SpriteShape.Circle, Knob));
         toggle.onPosition = new Vector2(KnobTravel, 0);
         toggle.offPosition = new Vector2(-KnobTravel, 0);
         toggle.onColor = TrackOn;
         toggle.offColor = TrackOff;
-        return toggle;
+        return new RowParts(toggle, track);
     }
 
     /// <summary>A small picture of the theme's board with two of its tiles; its mark shows while it is the current theme.</summary>

@@ -4,12 +4,13 @@ using static Doublefall.Game.Core.Constants;
 
 namespace Doublefall.Game.UI;
 
-/// <summary>The settings popup, which slides in from the left edge and out again: three switches and the four themes.</summary>
+/// <summary>The settings popup, which slides in from the left edge and out again: the game's three switches, ours, and the four themes.</summary>
 public sealed class UI_PopupSettings : UI_SlideInPopup
 {
     public UI_Toggle toggleSound = null!;
     public UI_Toggle toggleMusic = null!;
     public UI_Toggle toggleVibration = null!;
+    public SettingSwitch[] ourSwitches = [];
     public Image? themeNeutral;
     public Image? themeDark;
     public Image? themePastel;
@@ -29,6 +30,7 @@ public sealed class UI_PopupSettings : UI_SlideInPopup
         toggleSound.Activate(game.GetPreference(SOUND_ID));
         toggleMusic.Activate(game.GetPreference(MUSIC_ID));
         toggleVibration.Activate(game.GetPreference(VIBRATION_ID));
+        foreach (var ours in ourSwitches) ours.Refresh();
         OnTheme(Scene.Preferences.GetInt(PLAYERPREF_THEME));
     }
 

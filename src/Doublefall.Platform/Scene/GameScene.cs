@@ -10,13 +10,14 @@ using Doublefall.Platform.Tweening;
 
 namespace Doublefall.Platform.Scene;
 
-/// <summary>What the app hands the scene: the store, the devices and the seed.</summary>
+/// <summary>What the app hands the scene: the store, the devices, the seed, and our own settings (in memory when none are given).</summary>
 public sealed record SceneServices(
     IPreferences Preferences,
     IAudioBackend Audio,
     IHaptics Haptics,
     IAdSdk Ads,
-    int Seed);
+    int Seed,
+    ISettings? Settings = null);
 
 /// <summary>
 /// The loaded tree of elements and every service the components use. One call of
@@ -41,6 +42,7 @@ public sealed class GameScene
     public GameScene(SceneServices services, float canvasWidth = 1080, float canvasHeight = 1920)
     {
         Services = services;
+        Settings = services.Settings ?? new MemorySettings();
         Random = new GameRandom(services.Seed);
         Clock = new GameClock();
         Scheduler = new Scheduler(Clock);
@@ -60,6 +62,7 @@ public sealed class GameScene
     public IAudioBackend Audio => Services.Audio;
     public IHaptics Haptics => Services.Haptics;
     public IAdSdk Ads => Services.Ads;
+    public ISettings Settings { get; }
 
     public Element Root { get; }
     public GameClock Clock { get; }

@@ -36,6 +36,8 @@ public enum IconKind
     Vibrate,
     Check,
     Corners,
+    Chart,
+    Motion,
 }
 
 /// <summary>

@@ -79,7 +79,7 @@ public static class GameApp
                 // A recorded run waits for the network's answers, as its replay will, so both see them in the same frame.
                 using var ads = new SimulatedAdSdk(recorder == null ? adOptions : adOptions with { WaitForSdkThread = true });
                 exitCode = options.Headless
-                    ? RunHeadless(options, store, ads, recorder, stdout, stderr)
+                    ? RunHeadless(options, store, settings, ads, recorder, stdout, stderr)
                     : WindowHost.Run(options, settings, store, ads, stdout, stderr, recorder: recorder);
                 if (exitCode == ExitCodes.Ok && store.SaveProblem != null)
                 {
@@ -198,9 +198,9 @@ public static class GameApp
         recorder.Dispose();
     }
 
-    /// <summary>The platform services of a desktop: its store, a sound device or none, no motor, the simulated ad network.</summary>
-    public static SceneServices Services(IPreferences store, IAudioBackend audio, IAdSdk ads, int seed) =>
-        new(store, audio, new CountingHaptics(), ads, seed);
+    /// <summary>The platform services of a desktop: its store, a sound device or none, no motor, the simulated ad network, our settings (in memory when none are given).</summary>
+    public static SceneServices Services(IPreferences store, IAudioBackend audio, IAdSdk ads, int seed, ISettings? settings = null) =>
+        new(store, audio, new CountingHaptics(), ads, seed, settings);
 
     /// <summary>
     /// The simulated ad network as settings.json and --ads say. Headless, the game's clock waits
@@ -226,10 +226,10 @@ public static class GameApp
     /// saves are held until the run ends well: a script action that cannot be carried out exits 2
     /// and stores nothing; a drop whose turn runs past the bound exits 3 after the usual quit.
     /// </summary>
-    private static int RunHeadless(LaunchOptions options, JsonFilePreferences store, IAdSdk ads, InputRecorder? recorder, TextWriter stdout, TextWriter stderr)
+    private static int RunHeadless(LaunchOptions options, JsonFilePreferences store, SettingsFile settings, IAdSdk ads, InputRecorder? recorder, TextWriter stdout, TextWriter stderr)
     {
         store.SavesHeld = true;
-        using var session = GameSession.Create(Services(store, new SilentAudioBackend(), ads, options.Seed), new GameOptions(options.DevKeys));
+        using var session = GameSession.Create(Services(store, new SilentAudioBackend(), ads, options.Seed, settings), new GameOptions(options.DevKeys));
         session.Scene.InputTap = recorder;
         var driver = new HeadlessDriver(session);
         int exitCode = ExitCodes.Ok;

@@ -14,13 +14,16 @@ namespace Doublefall.Desktop.Launch;
 /// a name given twice) is logged once, the settings start from their defaults for what cannot be
 /// used, and nothing is written over it until the player mends it.
 /// </summary>
-public sealed class SettingsFile
+public sealed class SettingsFile : ISettings
 {
     public const string FileName = "settings.json";
 
     private readonly string path;
     private readonly JsonObject root;
     private readonly JsonObject changed = new();
+
+    /// <summary>Settings and sections already named in the log as unusable: a value read again is not named again.</summary>
+    private readonly HashSet<string> reported = new(StringComparer.Ordinal);
 
     private SettingsFile(string path, SettingsRead read)
     {
@@ -45,10 +48,83 @@ public sealed class SettingsFile
     /// <summary>A copy of one section, or null when it is missing or not an object.</summary>
     public JsonObject? Section(string name) => root[name] is JsonObject section ? (JsonObject)section.DeepClone() : null;
 
-    public void SetSection(string name, JsonObject section)
+    public void SetSection(string name, JsonObject section) => SetTop(name, section);
+
+    /// <summary>What the desktop says for the switches that follow it; set by the launch once it has asked.</summary>
+    public Func<Setting<SwitchChoice>, bool?> Desktop { get; set; } = static _ => null;
+
+    public bool? DesktopChoice(Setting<SwitchChoice> setting) => Desktop(setting);
+
+    /// <summary>
+    /// The row's value in the file. A value it cannot take, or a section that is no object, is
+    /// named in the log once and the default is used; a missing one is the default, quietly.
+    /// </summary>
+    public T Get<T>(Setting<T> setting)
     {
-        root[name] = section;
-        changed[name] = section.DeepClone();
+        if (Holder(setting) is not JsonObject holder || !holder.TryGetPropertyValue(setting.Name, out var node)) return setting.Default;
+        if (node != null && setting.Parse(node, out var value)) return value;
+        if (reported.Add(setting.Path))
+            Log.Write($"Settings: {setting.Path} {node?.ToJsonString() ?? "null"} is not {setting.Expected}; {setting.DefaultText} used");
+        return setting.Default;
+    }
+
+    /// <summary>Stores the value at once; a section that is no object is replaced by one holding it.</summary>
+    public void Set<T>(Setting<T> setting, T value)
+    {
+        var node = setting.Write(value);
+        if (setting.Section.Length == 0)
+        {
+            SetTop(setting.Name, node);
+        }
+        else
+        {
+            var section = Section(setting.Section) ?? new JsonObject();
+            section[setting.Name] = node;
+            SetTop(setting.Section, section);
+        }
+        Save();
+    }
+
+    /// <summary>Writes the rows missing from the file with their defaults, leaving every value there as it is; false when none was missing.</summary>
+    public bool AddMissing(IReadOnlyList<Setting> rows)
+    {
+        bool added = false;
+        foreach (var row in rows)
+        {
+            if (row.DefaultJson is not JsonNode fallback || row.Section.Length == 0 && root.ContainsKey(row.Name)) continue;
+            if (row.Section.Length == 0)
+            {
+                SetTop(row.Name, fallback);
+                added = true;
+                continue;
+            }
+            if (root.ContainsKey(row.Section) && root[row.Section] is not JsonObject) continue; // the player's to mend
+            var section = Section(row.Section) ?? new JsonObject();
+            if (section.ContainsKey(row.Name)) continue;
+            section[row.Name] = fallback;
+            SetTop(row.Section, section);
+            added = true;
+        }
+        if (added) Save();
+        return added;
+    }
+
+    /// <summary>The object that holds the row: the top one, or its section; null when the section is missing or (named in the log) no object.</summary>
+    private JsonNode? Holder(Setting setting)
+    {
+        if (setting.Section.Length == 0) return root;
+        if (!root.TryGetPropertyValue(setting.Section, out var section)) return null;
+        if (section is JsonObject) return section;
+        if (reported.Add(setting.Section))
+            Log.Write($"Settings: \"{setting.Section}\" in {FileName} is not an object; its defaults used");
+        return null;
+    }
+
+    /// <summary>Kept as the file will read it back, so a value set here reads as one read from the disk would.</summary>
+    private void SetTop(string name, JsonNode? value)
+    {
+        root[name] = value == null ? null : JsonNode.Parse(value.ToJsonString());
+        changed[name] = value?.DeepClone();
     }
 
     /// <summary>

@@ -37,6 +37,8 @@ public static class IconPainter
             case IconKind.Vibrate: Vibrate(); break;
             case IconKind.Check: Line(new(-84, 4), new(-28, 62), 36); Line(new(-28, 62), new(88, -66), 36); Disc(-28, 58, 18); break;
             case IconKind.Corners: Corners(); break;
+            case IconKind.Chart: Chart(); break;
+            case IconKind.Motion: Motion(); break;
         }
     }
 
@@ -191,6 +193,24 @@ public static class IconPainter
                 Disc(corner.X, corner.Y, Thick / 2);
             }
         }
+    }
+
+    /// <summary>Three rising bars on a base line: the statistics.</summary>
+    private static void Chart()
+    {
+        Round(-62, 40, 44, 100, 0.25f);
+        Round(0, 5, 44, 170, 0.25f);
+        Round(62, -30, 44, 240, 0.25f);
+        Round(0, 104, 200, 20, 0.5f);
+    }
+
+    /// <summary>A ball with the streaks of its flight behind it: motion on the screen.</summary>
+    private static void Motion()
+    {
+        Disc(52, 0, 58);
+        Round(-50, -46, 96, 22, 0.5f);
+        Round(-70, 0, 120, 22, 0.5f);
+        Round(-50, 46, 96, 22, 0.5f);
     }
 
     private static void Turned(float degrees, Action draw)

@@ -61,7 +61,7 @@ public static class WindowHost
         // The first frames wait for no sound: the device comes in between two frames once it is ready.
         var audio = new DeferredAudio(audioOpening);
         var opening = SessionOpening.Begin(() => game.GetAwaiter().GetResult().Store,
-            store => GameSession.Create(GameApp.Services(store, audio, game.GetAwaiter().GetResult().Ads, options.Seed), new GameOptions(options.DevKeys), startup.TakeScene()),
+            store => GameSession.Create(GameApp.Services(store, audio, game.GetAwaiter().GetResult().Ads, options.Seed, game.GetAwaiter().GetResult().Settings), new GameOptions(options.DevKeys), startup.TakeScene()),
             firstStep: replay == null && recorder == null);
         Raylib.InitWindow(InitialWidth, InitialHeight, Title);
         display.Dispose(); // the window holds a connection of its own now
@@ -78,7 +78,7 @@ public static class WindowHost
             return CannotOpen(stderr, "the window or its GL context could not be made");
         }
         var settings = game.GetAwaiter().GetResult().Settings;
-        var placement = WindowPlacement.From(settings.Section(WindowPlacement.Section));
+        var placement = WindowPlacement.From(settings.Get(SettingsTable.Window));
         Raylib.SetWindowMinSize(WindowGeometry.MinWidth, WindowGeometry.MinHeight);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
         WindowIcon.Apply(icon.GetAwaiter().GetResult());
@@ -187,8 +187,7 @@ public static class WindowHost
             opening.ReleaseSaves(); // closed before its first frame, the quit's save still reaches the file
             GameApp.StopRecording(recorder, session);
             session.Quit();
-            settings.SetSection(WindowPlacement.Section, lastPlacement.ToSection());
-            settings.Save();
+            settings.Set(SettingsTable.Window, lastPlacement.ToSection());
             if (options.PrintState) stdout.WriteLine(session.StateJson());
         }
         audio.Dispose();

@@ -9,7 +9,7 @@ namespace Doublefall.Desktop.Window;
 /// </summary>
 public readonly record struct WindowPlacement(int X, int Y, int Width, int Height, bool Maximized = false, bool Fullscreen = false)
 {
-    public const string Section = "Window";
+    public static string Section => Doublefall.Platform.Storage.SettingsTable.Window.Name;
 
     /// <summary>
     /// The section read back; a missing or mistyped size or place gives no placement at all, a

@@ -22,7 +22,7 @@ public class FocusOrderTests
         { "Lost", "ButtonLostNewGame", ["ButtonLostNewGame"] },
         { "Win", "ButtonWinNewGame", ["ButtonWinNewGame"] },
         { "Restart", "ButtonResetCancel", ["ButtonResetConfirm", "ButtonResetCancel"] },
-        { "Settings", "ToggleSound", ["ToggleSound", "ToggleMusic", "ToggleVibration",
+        { "Settings", "ToggleSound", ["ToggleSound", "ToggleMusic", "ToggleVibration", "ToggleReduceMotion",
             "ButtonThemeNeutral", "ButtonThemeDark", "ButtonThemePastel", "ButtonThemeSpecial", "ButtonSettingsClose"] },
         { "Shop", "ButtonBuyHammer", ["ButtonBuyHammer", "ButtonBuyRocket", "ButtonBuySwap", "ButtonWatchAdHammer", "ButtonShopClose"] },
         { "ShopShort", "ButtonWatchAdHammer", ["ButtonWatchAdHammer", "ButtonShopClose"] },

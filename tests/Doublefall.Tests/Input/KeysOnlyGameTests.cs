@@ -248,6 +248,8 @@ public class KeysOnlyGameTests
         {
             hands.OpenSettings();
             hands.Press(Down, Down, Down);
+            Assert.Equal("ToggleReduceMotion", game.Focused); // the switches of ours follow the game's
+            hands.Press(Down);
             Assert.Equal("ButtonThemeSpecial", game.Focused); // straight down from the switches
             hands.Press(Left, Left, Left);
             for (int i = 0; i < theme; i++) hands.Press(Right);
