@@ -28,6 +28,15 @@ public class StoreSaveBenchmarks
     [GlobalCleanup]
     public void CleanUp() => Directory.Delete(folder, recursive: true);
 
+    /// <summary>What a turn's frame pays: the values handed to the store's writer.</summary>
     [Benchmark]
     public void Save() => store.Save();
+
+    /// <summary>What the disk pays, on the writer's thread: the save written, flushed and swapped in.</summary>
+    [Benchmark]
+    public void SaveWritten()
+    {
+        store.Save();
+        store.Flush();
+    }
 }

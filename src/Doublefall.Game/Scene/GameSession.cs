@@ -81,11 +81,13 @@ public sealed class GameSession : IDisposable
         if (!covered) Scene.Step(deltaSeconds);
     }
 
+    /// <summary>The app goes to the background: the pause's save is on disk before this returns, as a phone may end a game it has put away.</summary>
     public void Background()
     {
         Scene.InputTap?.Paused(true);
         away = true;
         Follow();
+        Scene.Preferences.Flush();
     }
 
     public void Foreground()
@@ -126,12 +128,13 @@ public sealed class GameSession : IDisposable
     /// <summary>
     /// The app quits: a turn in play, or a power-up strike under way, is first run to its end on
     /// the game clock, undrawn, so the stored board is the resolved one with the dropped number in
-    /// it or the struck one settled; then the board is stored and the store saved.
+    /// it or the struck one settled; then the board is stored and the store saved, on disk before this returns.
     /// </summary>
     public void Quit()
     {
         FinishTurn();
         Scene.Quit();
+        Scene.Preferences.Flush();
     }
 
     /// <summary>The game's own frames only: an advertisement on screen does not run on, so a quit under a video grants nothing.</summary>

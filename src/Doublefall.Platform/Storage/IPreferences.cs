@@ -17,6 +17,9 @@ public interface IPreferences
     /// <summary>Makes every value durable; never throws. A failure shows in <see cref="SaveProblem"/>.</summary>
     void Save();
 
+    /// <summary>Waits until every save asked for has reached the disk or failed: before the app quits or goes to the background.</summary>
+    void Flush();
+
     /// <summary>Why the last save did not reach the disk, in a few words; null once a save has succeeded.</summary>
     string? SaveProblem { get; }
 

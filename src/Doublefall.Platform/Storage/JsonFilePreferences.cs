@@ -10,9 +10,10 @@ namespace Doublefall.Platform.Storage;
 /// JSON object (or not a plain file at all) is kept aside under a name of its own and the
 /// backup is tried, else the store starts empty; a backup that is no store is kept aside the
 /// same way. A file or a needed backup this user may not read is left alone and never
-/// overwritten. A save writes a temporary file, flushes it to disk and renames it over the old
-/// one, after the old one has become the ".bak" by a renamed copy; a failed save keeps the old
-/// file whole and shows in <see cref="SaveProblem"/> until a save succeeds.
+/// overwritten. A save hands the values to the store's writer and returns at once; the writer
+/// writes a temporary file, flushes it to disk and swaps it with the old one, which then becomes
+/// the ".bak" by a rename; a failed save keeps the old file whole and shows in
+/// <see cref="SaveProblem"/> until a save succeeds.
 /// </summary>
 public sealed class JsonFilePreferences : MemoryPreferences
 {
@@ -31,7 +32,7 @@ public sealed class JsonFilePreferences : MemoryPreferences
     /// <summary>The bytes the values came from, until the first save writes over them.</summary>
     private byte[]? bytesAsRead;
 
-    /// <summary>Keys as they came from the file; deleting one before the first save drops a value the file held.</summary>
+    /// <summary>Keys as they came from the file; deleting one before the first save drops a value the file held. Its lock guards what the file was read as, which the writer clears.</summary>
     private readonly HashSet<string> keysAsRead = new(StringComparer.Ordinal);
 
     /// <summary>A value of the file was dropped on reading: the first save copies the file aside before it writes over it.</summary>
@@ -45,6 +46,8 @@ public sealed class JsonFilePreferences : MemoryPreferences
 
     private string? backupProblem;
 
+    private readonly StoreWriter writer;
+
     public JsonFilePreferences(string path) : this(path, file => StoreFile.Read(file))
     {
     }
@@ -52,6 +55,7 @@ public sealed class JsonFilePreferences : MemoryPreferences
     internal JsonFilePreferences(string path, Func<string, FileRead> read)
     {
         this.read = read;
+        writer = new StoreWriter("store writer", WriteCommit);
         entry = path;
         this.path = WriteTarget(path);
         DeleteLeftoverTemps();
@@ -67,7 +71,7 @@ public sealed class JsonFilePreferences : MemoryPreferences
     private string TempPath => $"{path}.{Environment.ProcessId}.tmp";
     private string BackupTempPath => $"{BackupPath}.{Environment.ProcessId}.tmp";
 
-    /// <summary>Runs between the flush and the rename; tests fail a save here.</summary>
+    /// <summary>Runs on the writer between the flush and the rename; tests fail or slow a save here.</summary>
     internal Action? BeforeRename { get; set; }
 
     /// <summary>
@@ -204,7 +208,10 @@ public sealed class JsonFilePreferences : MemoryPreferences
     /// <summary>A value the game cannot use is deleted before it is read; the file that held it is kept, as for a value of the wrong kind.</summary>
     public override void DeleteKey(string key)
     {
-        if (bytesAsRead != null && Values.ContainsKey(key) && keysAsRead.Contains(key)) valueDropped = true;
+        lock (keysAsRead)
+        {
+            if (bytesAsRead != null && Values.ContainsKey(key) && keysAsRead.Contains(key)) valueDropped = true;
+        }
         base.DeleteKey(key);
     }
 
@@ -261,6 +268,7 @@ public sealed class JsonFilePreferences : MemoryPreferences
         }
     }
 
+    /// <summary>Hands the values as they are now to the writer; the frame never waits for the disk.</summary>
     public override void Save()
     {
         base.Save();
@@ -271,9 +279,18 @@ public sealed class JsonFilePreferences : MemoryPreferences
             Failed(leftAlone);
             return;
         }
+        writer.Hand(Snapshot());
+    }
+
+    /// <summary>Waits for the saves handed to the writer: before the game quits or goes to the background.</summary>
+    public override void Flush() => writer.Flush();
+
+    /// <summary>One commit, on the writer's thread.</summary>
+    private void WriteCommit(IReadOnlyList<KeyValuePair<string, object>> values)
+    {
         try
         {
-            Write(Serialize());
+            Write(Serialize(values));
             if (SaveProblem != null) Log.Write("Preferences saved again");
             SaveProblem = null;
         }
@@ -295,14 +312,18 @@ public sealed class JsonFilePreferences : MemoryPreferences
     {
         // The data folder comes back if it went away; a link's missing folder is not made up.
         if (path == entry) Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-        if (valueDropped && bytesAsRead != null) KeepReadCopyAside(bytesAsRead);
+        byte[]? dropped;
+        lock (keysAsRead) dropped = valueDropped ? bytesAsRead : null;
+        if (dropped != null) KeepReadCopyAside(dropped);
         WriteFlushed(TempPath, bytes);
-        if (!fileIsBad) Backup();
         BeforeRename?.Invoke();
-        File.Move(TempPath, path, overwrite: true);
+        Replace();
         fileIsBad = false;
-        bytesAsRead = null;
-        keysAsRead.Clear();
+        lock (keysAsRead)
+        {
+            bytesAsRead = null;
+            keysAsRead.Clear();
+        }
     }
 
     /// <summary>The file as it was read, with the values that were dropped, so a hand edit can be mended; a copy that cannot be made fails the save.</summary>
@@ -310,37 +331,66 @@ public sealed class JsonFilePreferences : MemoryPreferences
     {
         string name = FreeName(path);
         WriteFlushed(name, asRead);
-        valueDropped = false;
+        lock (keysAsRead) valueDropped = false;
         Log.Write($"Preferences file held values that were dropped on reading; kept as {Path.GetFileName(name)}");
     }
 
     /// <summary>
-    /// The file about to be replaced becomes the backup through a flushed copy renamed over the
-    /// old backup, so a kill at any moment leaves either backup whole. A backup that cannot be
-    /// made does not stop the save.
+    /// The flushed temporary file takes the store's name, and the file it replaces becomes the
+    /// backup. Swapped, the old file needs no copy: the store's name holds a whole file at every
+    /// moment, and the old backup stays whole until the old file is renamed over it. Where names
+    /// cannot be swapped, the old file is copied to the backup first, flushed, as before.
     /// </summary>
-    private void Backup()
+    private void Replace()
     {
-        if (backupLeftAlone != null)
+        if (!MayReplaceBackup())
         {
-            if (backupProblem == null) Log.Write($"Preferences backup not made: {backupLeftAlone}");
-            backupProblem = backupLeftAlone;
+            File.Move(TempPath, path, overwrite: true);
             return;
         }
+        if (FileKind.Of(path) == EntryKind.PlainFile && FileSwap.TrySwap(TempPath, path))
+        {
+            // The old file now waits under the temporary name.
+            Backup(() => File.Move(TempPath, BackupPath, overwrite: true), TempPath);
+            return;
+        }
+        Backup(CopyToBackup, BackupTempPath);
+        File.Move(TempPath, path, overwrite: true);
+    }
+
+    /// <summary>An unreadable file that could not be moved aside, or a backup this user may not read, is never made the backup or replaced.</summary>
+    private bool MayReplaceBackup()
+    {
+        if (fileIsBad) return false;
+        if (backupLeftAlone == null) return true;
+        if (backupProblem == null) Log.Write($"Preferences backup not made: {backupLeftAlone}");
+        backupProblem = backupLeftAlone;
+        return false;
+    }
+
+    /// <summary>A backup that cannot be made does not stop the save; what it left behind is removed.</summary>
+    private void Backup(Action make, string leftover)
+    {
         try
         {
-            if (read(path) is not FileRead.Content current) return;
-            WriteFlushed(BackupTempPath, current.Bytes);
-            File.Move(BackupTempPath, BackupPath, overwrite: true);
+            make();
             backupProblem = null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            DeleteQuietly(BackupTempPath);
+            DeleteQuietly(leftover);
             string reason = IoReason.Of(e);
             if (backupProblem == null) Log.Write($"Preferences backup not made: {reason}");
             backupProblem = reason;
         }
+    }
+
+    /// <summary>A flushed copy renamed over the old backup, so a kill at any moment leaves either backup whole.</summary>
+    private void CopyToBackup()
+    {
+        if (read(path) is not FileRead.Content current) return;
+        WriteFlushed(BackupTempPath, current.Bytes);
+        File.Move(BackupTempPath, BackupPath, overwrite: true);
     }
 
     private static void WriteFlushed(string file, byte[] bytes)
@@ -389,13 +439,13 @@ public sealed class JsonFilePreferences : MemoryPreferences
         }
     }
 
-    private byte[] Serialize()
+    private static byte[] Serialize(IReadOnlyList<KeyValuePair<string, object>> values)
     {
         using var buffer = new MemoryStream();
         using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
         {
             w.WriteStartObject();
-            foreach (var (key, value) in Snapshot())
+            foreach (var (key, value) in values)
             {
                 if (value is int i) w.WriteNumber(key, i);
                 else w.WriteString(key, (string)value);

@@ -19,8 +19,14 @@ public class MemoryPreferences : IPreferences
         return copy;
     }
 
-    /// <summary>Tests set it to stand for a disk that refuses the saves.</summary>
-    public string? SaveProblem { get; set; }
+    /// <summary>Tests set it to stand for a disk that refuses the saves; a file store's writer sets it from its own thread.</summary>
+    public string? SaveProblem
+    {
+        get => Volatile.Read(ref saveProblem);
+        set => Volatile.Write(ref saveProblem, value);
+    }
+
+    private string? saveProblem;
 
     public bool HasKey(string key) => Values.ContainsKey(key);
 
@@ -39,6 +45,11 @@ public class MemoryPreferences : IPreferences
     public void DeleteAll() => Values.Clear();
 
     public virtual void Save() => SaveCount++;
+
+    /// <summary>A store in memory has nothing on its way to a disk.</summary>
+    public virtual void Flush()
+    {
+    }
 
     /// <summary>The keys sorted as plain strings, not the entries by a query: a query over entries is generic code a cold start compiles on the spot.</summary>
     public IReadOnlyList<KeyValuePair<string, object>> Snapshot()

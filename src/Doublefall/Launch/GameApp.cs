@@ -257,6 +257,7 @@ public static class GameApp
         session.Quit();
         store.SavesHeld = false;
         store.Save();
+        store.Flush();
         if (options.PrintState) stdout.WriteLine(session.StateJson());
         return exitCode;
     }

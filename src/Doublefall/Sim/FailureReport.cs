@@ -22,6 +22,7 @@ public static class FailureReport
             else store.SetString(key, (string)value);
         }
         store.Save();
+        store.Flush();
         string script = string.Join("; ", failure.Script);
         File.WriteAllText(Path.Combine(dir, "script.do"), script + "\n");
         var shell = Path.Combine(dir, "reproduce.sh");

@@ -118,6 +118,7 @@ public static class SimRunner
             stderr.WriteLine($"doublefall sim: reproduce with {where}");
             return ExitCodes.Failed;
         }
+        fileStore?.Flush(); // the last game's store is on disk before the run's time is taken
         stdout.WriteLine(SummaryLine(results!, clock.Elapsed.TotalSeconds, options.Jobs));
         if (fileStore?.SaveProblem is string problem)
         {

@@ -70,6 +70,7 @@ public sealed class SessionOpeningTests : IDisposable
         Assert.False(File.Exists(StorePath)); // the first frame's saves are held
 
         opening.ReleaseSaves();
+        session.Scene.Preferences.Flush();
         Assert.Equal(GameManager.Instance!.GameFieldText(), new JsonFilePreferences(StorePath).GetString(PLAYERPREF_GAMEFIELD));
         opening.ReleaseSaves(); // once is all it takes: a second call changes nothing
     }

@@ -143,6 +143,7 @@ public sealed class HeadlessGame : IDisposable
     public void Dispose()
     {
         Session.Dispose();
+        Prefs.Flush(); // a file store's last save is written before the next case touches its folder
         (Ads as IDisposable)?.Dispose();
         Log.Detach(LogLines);
     }

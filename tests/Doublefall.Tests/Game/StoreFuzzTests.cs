@@ -75,7 +75,7 @@ public sealed class StoreFuzzTests : IDisposable
 
             using var game = StartOn(Convert.ToHexString(bytes));
             // What the game keeps, it can save and read back.
-            game.Prefs.Save();
+            game.Prefs.SaveAndWait();
             Assert.Null(game.Prefs.SaveProblem);
             Assert.Equal(game.Prefs.Snapshot(), new JsonFilePreferences(PrefsPath).Snapshot());
         }

@@ -3,6 +3,7 @@ using System.Text;
 using System.Text.Json;
 using Doublefall.Platform.Diagnostics;
 using Doublefall.Platform.Storage;
+using Doublefall.Tests.Fixture;
 using Xunit;
 
 namespace Doublefall.Tests.Platform;
@@ -31,9 +32,9 @@ public sealed class HostileStoreTests : IDisposable
         var prefs = new JsonFilePreferences(PrefsPath);
         prefs.SetInt("CrystalCount", 777);
         prefs.SetString("GameField", "0,2,4");
-        prefs.Save();
+        prefs.SaveAndWait();
         prefs.SetInt("CrystalCount", 778);
-        prefs.Save();
+        prefs.SaveAndWait();
     }
 
     [Theory]
@@ -106,8 +107,8 @@ public sealed class HostileStoreTests : IDisposable
         if (drop == "deleted before the first save") prefs.DeleteKey("Hammer");
         Assert.Empty(KeptAside); // reading alone writes nothing
         prefs.SetInt("Hammer", 3);
-        prefs.Save();
-        prefs.Save();
+        prefs.SaveAndWait();
+        prefs.SaveAndWait();
 
         Assert.Equal(original, File.ReadAllBytes(Assert.Single(KeptAside)));
         Assert.Equal(777, new JsonFilePreferences(PrefsPath).GetInt("CrystalCount"));
@@ -119,9 +120,9 @@ public sealed class HostileStoreTests : IDisposable
     {
         File.WriteAllText(PrefsPath, "{\"CrystalCount\": 777, \"Hammer\": 4}");
         var prefs = new JsonFilePreferences(PrefsPath);
-        prefs.Save();
+        prefs.SaveAndWait();
         prefs.DeleteKey("Hammer");
-        prefs.Save();
+        prefs.SaveAndWait();
 
         Assert.Empty(KeptAside);
     }
@@ -142,8 +143,8 @@ public sealed class HostileStoreTests : IDisposable
 
         var prefs = WithForbiddenBackup();
         prefs.SetInt("CrystalCount", 100);
-        prefs.Save();
-        prefs.Save();
+        prefs.SaveAndWait();
+        prefs.SaveAndWait();
 
         Assert.Equal("prefs.json.bak cannot be read (permission denied)", prefs.SaveProblem);
         Assert.Equal(backup, File.ReadAllBytes(PrefsPath + ".bak"));
@@ -159,8 +160,8 @@ public sealed class HostileStoreTests : IDisposable
 
         var prefs = WithForbiddenBackup();
         prefs.SetInt("CrystalCount", 900);
-        prefs.Save();
-        prefs.Save();
+        prefs.SaveAndWait();
+        prefs.SaveAndWait();
 
         Assert.Null(prefs.SaveProblem);
         Assert.Equal(900, new JsonFilePreferences(PrefsPath).GetInt("CrystalCount"));
@@ -186,8 +187,8 @@ public sealed class HostileStoreTests : IDisposable
 
         var prefs = new JsonFilePreferences(PrefsPath);
         prefs.SetInt("Hammer", 3);
-        prefs.Save();
-        prefs.Save();
+        prefs.SaveAndWait();
+        prefs.SaveAndWait();
 
         Assert.Null(prefs.SaveProblem);
         Assert.Equal(file == "good" ? 777 : 0, prefs.GetInt("CrystalCount"));
@@ -242,7 +243,7 @@ public sealed class HostileStoreTests : IDisposable
         Assert.True(File.Exists("/dev/zero"));
         Assert.Equal(deviceMode, File.GetUnixFileMode("/dev/zero")); // the device is everyone's, not ours to restrict
         prefs.SetInt("CrystalCount", 779);
-        prefs.Save();
+        prefs.SaveAndWait();
         Assert.Null(prefs.SaveProblem);
         Assert.Equal(779, new JsonFilePreferences(PrefsPath).GetInt("CrystalCount"));
     }
@@ -258,7 +259,7 @@ public sealed class HostileStoreTests : IDisposable
         var prefs = new JsonFilePreferences(PrefsPath);
         Assert.Equal(777, prefs.GetInt("CrystalCount"));
         prefs.SetInt("CrystalCount", 700);
-        prefs.Save();
+        prefs.SaveAndWait();
 
         Assert.Equal(target, new FileInfo(PrefsPath).LinkTarget);
         Assert.Equal(700, new JsonFilePreferences(PrefsPath).GetInt("CrystalCount"));
@@ -274,7 +275,7 @@ public sealed class HostileStoreTests : IDisposable
         var prefs = new JsonFilePreferences(PrefsPath);
         Assert.Empty(prefs.Snapshot());
         prefs.SetInt("Hammer", 3);
-        prefs.Save();
+        prefs.SaveAndWait();
 
         Assert.Equal(target, new FileInfo(PrefsPath).LinkTarget);
         Assert.Equal(3, new JsonFilePreferences(target).GetInt("Hammer"));
@@ -285,22 +286,22 @@ public sealed class HostileStoreTests : IDisposable
     {
         var prefs = new JsonFilePreferences(PrefsPath);
         prefs.SetInt("CrystalCount", 777);
-        prefs.Save();
+        prefs.SaveAndWait();
         var before = File.ReadAllBytes(PrefsPath);
         // A folder where the save's temporary file goes makes every write fail.
         var blocker = Directory.CreateDirectory($"{PrefsPath}.{Environment.ProcessId}.tmp");
 
         prefs.SetInt("CrystalCount", 807);
-        prefs.Save();
-        prefs.Save();
-        prefs.Save();
+        prefs.SaveAndWait();
+        prefs.SaveAndWait();
+        prefs.SaveAndWait();
 
         Assert.NotNull(prefs.SaveProblem);
         Assert.Equal(before, File.ReadAllBytes(PrefsPath));
         Assert.Single(logLines.Lines, l => l.StartsWith("Preferences not saved"));
 
         blocker.Delete();
-        prefs.Save();
+        prefs.SaveAndWait();
         Assert.Null(prefs.SaveProblem);
         Assert.Equal(807, new JsonFilePreferences(PrefsPath).GetInt("CrystalCount"));
         Assert.Contains("Preferences saved again", logLines.Lines);
@@ -311,13 +312,13 @@ public sealed class HostileStoreTests : IDisposable
     {
         var prefs = new JsonFilePreferences(PrefsPath);
         prefs.SetInt("CrystalCount", 1);
-        prefs.Save();
+        prefs.SaveAndWait();
         Directory.CreateDirectory(prefs.BackupPath);
 
         for (int i = 2; i <= 4; i++)
         {
             prefs.SetInt("CrystalCount", i);
-            prefs.Save();
+            prefs.SaveAndWait();
         }
 
         Assert.Null(prefs.SaveProblem);
@@ -351,7 +352,7 @@ public sealed class HostileStoreTests : IDisposable
 
         var prefs = new JsonFilePreferences(PrefsPath);
         prefs.SetInt("CrystalCount", 100);
-        prefs.Save();
+        prefs.SaveAndWait();
 
         File.SetUnixFileMode(PrefsPath, UnixFileMode.UserRead | UnixFileMode.UserWrite);
         Assert.Equal(777, new JsonFilePreferences(PrefsPath).GetInt("CrystalCount"));
@@ -367,7 +368,7 @@ public sealed class HostileStoreTests : IDisposable
         var prefs = new JsonFilePreferences(PrefsPath, file => file == PrefsPath ? new FileRead.Forbidden("permission denied") : StoreFile.Read(file));
 
         prefs.SetInt("CrystalCount", 100);
-        prefs.Save();
+        prefs.SaveAndWait();
 
         Assert.Equal("prefs.json cannot be read (permission denied)", prefs.SaveProblem);
         Assert.Equal(before, File.ReadAllBytes(PrefsPath));

@@ -2,6 +2,7 @@ using System.Text;
 using System.Text.Json;
 using Doublefall.Platform.Diagnostics;
 using Doublefall.Platform.Storage;
+using Doublefall.Tests.Fixture;
 using Xunit;
 
 namespace Doublefall.Tests.Platform;
@@ -67,7 +68,7 @@ public sealed class PreferencesTests : IDisposable
         prefs.SetInt("HighScore", int.MaxValue);
         prefs.SetString("GameField", "0,2,\"quoted\"");
         prefs.SetString("Empty", "");
-        prefs.Save();
+        prefs.SaveAndWait();
 
         var again = new JsonFilePreferences(PrefsPath);
         Assert.Equal(-12, again.GetInt("Score"));
@@ -85,7 +86,7 @@ public sealed class PreferencesTests : IDisposable
     {
         var prefs = new JsonFilePreferences(PrefsPath);
         prefs.SetInt("Score", 1);
-        prefs.Save();
+        prefs.SaveAndWait();
         prefs.SetInt("Score", 2);
 
         Assert.Equal(2, prefs.GetInt("Score"));
@@ -97,14 +98,14 @@ public sealed class PreferencesTests : IDisposable
     {
         var prefs = new JsonFilePreferences(PrefsPath);
         prefs.SetInt("Score", 1);
-        prefs.Save();
+        prefs.SaveAndWait();
         prefs.SavesHeld = true;
         prefs.SetInt("Score", 2);
-        prefs.Save();
+        prefs.SaveAndWait();
         Assert.Equal(1, new JsonFilePreferences(PrefsPath).GetInt("Score"));
 
         prefs.SavesHeld = false;
-        prefs.Save();
+        prefs.SaveAndWait();
         Assert.Equal(2, new JsonFilePreferences(PrefsPath).GetInt("Score"));
     }
 
@@ -118,9 +119,10 @@ public sealed class PreferencesTests : IDisposable
 
         var prefs = new JsonFilePreferences(PrefsPath) { SavesHeld = true };
         prefs.SetInt("Score", 2);
-        prefs.Save();
+        prefs.SaveAndWait();
         Assert.False(File.Exists(PrefsPath));
         prefs.ReleaseSaves();
+        prefs.Flush();
         Assert.Equal(2, new JsonFilePreferences(PrefsPath).GetInt("Score"));
     }
 
@@ -129,9 +131,9 @@ public sealed class PreferencesTests : IDisposable
     {
         var prefs = new JsonFilePreferences(PrefsPath);
         prefs.SetInt("Score", 1);
-        prefs.Save();
+        prefs.SaveAndWait();
         prefs.SetInt("Score", 2);
-        prefs.Save();
+        prefs.SaveAndWait();
 
         Assert.Equal(1, StoredInt(prefs.BackupPath, "Score"));
         Assert.Equal(2, StoredInt(PrefsPath, "Score"));
@@ -156,9 +158,9 @@ public sealed class PreferencesTests : IDisposable
     {
         var first = new JsonFilePreferences(PrefsPath);
         first.SetInt("Score", 40);
-        first.Save();
+        first.SaveAndWait();
         first.SetInt("Score", 41);
-        first.Save();
+        first.SaveAndWait();
         File.WriteAllText(PrefsPath, content, new UTF8Encoding(false));
 
         var prefs = new JsonFilePreferences(PrefsPath);
@@ -169,7 +171,7 @@ public sealed class PreferencesTests : IDisposable
 
         // The first save after it writes a valid file and leaves the good backup in place.
         prefs.SetInt("Score", 42);
-        prefs.Save();
+        prefs.SaveAndWait();
         Assert.Equal(42, StoredInt(PrefsPath, "Score"));
         Assert.Equal(40, StoredInt(prefs.BackupPath, "Score"));
         Assert.Equal(42, new JsonFilePreferences(PrefsPath).GetInt("Score"));
@@ -185,7 +187,7 @@ public sealed class PreferencesTests : IDisposable
         Assert.Empty(prefs.Snapshot());
         Assert.True(File.Exists(prefs.KeptAsidePath!));
         prefs.SetInt("CrystalCount", 100);
-        prefs.Save();
+        prefs.SaveAndWait();
         Assert.Equal(100, new JsonFilePreferences(PrefsPath).GetInt("CrystalCount"));
     }
 
@@ -194,8 +196,8 @@ public sealed class PreferencesTests : IDisposable
     {
         var prefs = new JsonFilePreferences(PrefsPath);
         prefs.SetInt("Hammer", 3);
-        prefs.Save();
-        prefs.Save();
+        prefs.SaveAndWait();
+        prefs.SaveAndWait();
         File.Delete(PrefsPath);
 
         Assert.Equal(3, new JsonFilePreferences(PrefsPath).GetInt("Hammer"));
@@ -208,13 +210,13 @@ public sealed class PreferencesTests : IDisposable
         var prefs = new JsonFilePreferences(PrefsPath);
         prefs.SetInt("Score", 5);
         prefs.SetString("GameField", "old board");
-        prefs.Save();
+        prefs.SaveAndWait();
         var before = File.ReadAllBytes(PrefsPath);
 
         prefs.SetInt("Score", 6);
         prefs.SetString("GameField", "new board");
         prefs.BeforeRename = () => throw new IOException("power cut");
-        prefs.Save();
+        prefs.SaveAndWait();
 
         Assert.Equal(before, File.ReadAllBytes(PrefsPath));
         var reopened = new JsonFilePreferences(PrefsPath);
@@ -224,7 +226,7 @@ public sealed class PreferencesTests : IDisposable
 
         // The values stay set and the next save writes them.
         prefs.BeforeRename = null;
-        prefs.Save();
+        prefs.SaveAndWait();
         Assert.Equal("new board", new JsonFilePreferences(PrefsPath).GetString("GameField"));
         Assert.Empty(Directory.GetFiles(dir, "*.tmp"));
     }
@@ -235,11 +237,11 @@ public sealed class PreferencesTests : IDisposable
         if (OperatingSystem.IsWindows()) return;
         var prefs = new JsonFilePreferences(PrefsPath);
         prefs.SetInt("Score", 1);
-        prefs.Save();
-        prefs.Save();
+        prefs.SaveAndWait();
+        prefs.SaveAndWait();
         File.WriteAllText(PrefsPath, "not json");
         File.SetUnixFileMode(PrefsPath, (UnixFileMode)0b110_100_100);
-        new JsonFilePreferences(PrefsPath).Save();
+        new JsonFilePreferences(PrefsPath).SaveAndWait();
 
         const UnixFileMode ownerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
         foreach (var file in new[] { PrefsPath, prefs.BackupPath, Directory.GetFiles(dir, "prefs.json.corrupt-*").Single() })

@@ -221,6 +221,7 @@ public class SimTests
         public void DeleteKey(string key) => kept.DeleteKey(key);
         public void DeleteAll() => kept.DeleteAll();
         public void Save() => kept.Save();
+        public void Flush() => kept.Flush();
         public string? SaveProblem => kept.SaveProblem;
         public IReadOnlyList<KeyValuePair<string, object>> Snapshot() => kept.Snapshot();
     }
