@@ -1,4 +1,3 @@
-using Doublefall.Desktop.Bench;
 using Doublefall.Game.Core;
 using Doublefall.Game.Scene;
 using Doublefall.Platform.Ads;
@@ -7,6 +6,7 @@ using Doublefall.Platform.Diagnostics;
 using Doublefall.Platform.Haptics;
 using Doublefall.Platform.Scene;
 using Doublefall.Platform.Storage;
+using Doublefall.Tools.Bench;
 using static Doublefall.Game.Core.Constants;
 
 namespace Doublefall.Benchmarks;

@@ -1,8 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
-using Doublefall.Desktop.Bench;
 using Doublefall.Game.Scene;
 using Doublefall.Platform.Storage;
+using Doublefall.Tools.Bench;
 
 namespace Doublefall.Benchmarks;
 

@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
-using Doublefall.Desktop.Window;
+using Doublefall.Devices;
 using Doublefall.Game.Scene;
+using Doublefall.Rendering;
 using Raylib_cs;
 
 namespace Doublefall.Benchmarks;

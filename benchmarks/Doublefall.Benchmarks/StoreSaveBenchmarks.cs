@@ -1,6 +1,6 @@
 using BenchmarkDotNet.Attributes;
-using Doublefall.Desktop.Bench;
 using Doublefall.Platform.Storage;
+using Doublefall.Tools.Bench;
 
 namespace Doublefall.Benchmarks;
 

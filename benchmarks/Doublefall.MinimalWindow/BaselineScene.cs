@@ -1,6 +1,6 @@
 using System.Numerics;
-using Doublefall.Desktop.Bench;
-using Doublefall.Desktop.Window;
+using Doublefall.Rendering;
+using Doublefall.Tools.Bench;
 using Raylib_cs;
 
 namespace Doublefall.MinimalWindow;

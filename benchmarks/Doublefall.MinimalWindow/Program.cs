@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
-using Doublefall.Desktop.Bench;
-using Doublefall.Desktop.Window;
+using Doublefall.Rendering;
+using Doublefall.Tools.Bench;
 using Raylib_cs;
 
 namespace Doublefall.MinimalWindow;

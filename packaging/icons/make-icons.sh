@@ -1,5 +1,5 @@
 #!/usr/bin/env bash
-# Renders the game's icon (src/Doublefall/Window/IconArt.cs) into every file the packages use:
+# Renders the game's icon (src/Doublefall/Rendering/IconArt.cs) into every file the packages use:
 #   hicolor/NxN/apps/APP_ID.png   the Linux icon theme, 16 to 512 pixels
 #   APP_ID.ico                    Windows, compiled into the executable
 #   APP_ID.icns                   macOS, in the app bundle's Resources

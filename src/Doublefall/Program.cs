@@ -1,6 +1,6 @@
-using Doublefall.Desktop.Launch;
+using Doublefall.Launch;
 
-namespace Doublefall.Desktop;
+namespace Doublefall;
 
 public static class Program
 {

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Doublefall.Platform.Diagnostics;
+using Doublefall.Platform.Files;
 
 namespace Doublefall.Platform.Storage;
 
@@ -48,7 +49,7 @@ public sealed class JsonFilePreferences : MemoryPreferences
 
     private readonly StoreWriter writer;
 
-    public JsonFilePreferences(string path) : this(path, file => StoreFile.Read(file))
+    public JsonFilePreferences(string path) : this(path, file => GuardedFile.Read(file))
     {
     }
 

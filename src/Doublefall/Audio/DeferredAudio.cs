@@ -1,7 +1,7 @@
 using Doublefall.Platform.Audio;
 using Doublefall.Platform.Timing;
 
-namespace Doublefall.Desktop.Audio;
+namespace Doublefall.Audio;
 
 /// <summary>
 /// The game's sound while the device opens and its clips are synthesised beside the first frames,

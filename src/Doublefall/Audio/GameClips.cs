@@ -2,7 +2,7 @@ using Doublefall.Game.Audio;
 using Doublefall.Platform.Audio;
 using Doublefall.Platform.Scene;
 
-namespace Doublefall.Desktop.Audio;
+namespace Doublefall.Audio;
 
 /// <summary>Every clip the game's sound component holds, so the window can synthesise them all at start.</summary>
 public static class GameClips

@@ -1,4 +1,4 @@
-namespace Doublefall.Desktop.Audio;
+namespace Doublefall.Audio;
 
 /// <summary>Where a looping clip has got to, and the copying of its next samples, wrapping at its end.</summary>
 public static class LoopCursor

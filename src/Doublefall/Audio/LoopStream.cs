@@ -2,7 +2,7 @@ using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 
-namespace Doublefall.Desktop.Audio;
+namespace Doublefall.Audio;
 
 /// <summary>
 /// The looping channel (the music) plays through a stream that the sound device's own thread

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Doublefall.Desktop.Audio;
+namespace Doublefall.Audio;
 
 /// <summary>
 /// Points the process' native standard error at /dev/null for a moment. The sound library

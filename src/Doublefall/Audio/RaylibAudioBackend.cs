@@ -1,9 +1,10 @@
-using Doublefall.Desktop.Window;
+using Doublefall.Devices;
 using Doublefall.Platform.Audio;
 using Doublefall.Platform.Diagnostics;
+using Doublefall.Window;
 using Raylib_cs;
 
-namespace Doublefall.Desktop.Audio;
+namespace Doublefall.Audio;
 
 /// <summary>
 /// Plays clips on the sound device. Each clip becomes samples once, and a sound of the device's at

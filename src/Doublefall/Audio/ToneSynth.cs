@@ -1,6 +1,6 @@
 using Doublefall.Platform.Audio;
 
-namespace Doublefall.Desktop.Audio;
+namespace Doublefall.Audio;
 
 /// <summary>
 /// Turns a clip's notes into 16-bit mono samples. Each note glides from its start to its end

@@ -2,7 +2,7 @@ using Doublefall.Game.Ads;
 using Doublefall.Platform.Ads;
 using Doublefall.Platform.Storage;
 
-namespace Doublefall.Desktop.Launch;
+namespace Doublefall.Launch;
 
 /// <summary>The ad unit identifiers and the simulated network's delay and fill, as the player configured them.</summary>
 public sealed record AdSettings(AdUnitIds Ids, float LoadDelaySeconds, AdFill Fill)

@@ -1,9 +1,9 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
-using Doublefall.Desktop.Headless;
 using Doublefall.Platform.Ads;
+using Doublefall.Tools.Headless;
 
-namespace Doublefall.Desktop.Launch;
+namespace Doublefall.Launch;
 
 /// <summary>
 /// The command line: options, their help, and the checks that need more than one option.
@@ -42,8 +42,8 @@ public sealed class AppCommandLine
         foreach (var option in new Option[] { dataDir, seed, verbose, frames, screenshot, headless, script, printState, devKeys, ads })
             Root.Options.Add(option);
         AppVersion.ShowOn(Root);
-        Root.Subcommands.Add(Sim.SimCommand.Create());
-        Root.Subcommands.Add(Sim.StoreCheckCommand.Create());
+        Root.Subcommands.Add(Tools.Sim.SimCommand.Create());
+        Root.Subcommands.Add(Tools.Sim.StoreCheckCommand.Create());
         // With a subcommand beside it, the plain command needs an action of its own; the game runs from what Parse returns.
         Root.SetAction(_ => ExitCodes.Ok);
         replay = new ReplayCommandLine(Root, script);

@@ -1,7 +1,7 @@
 using System.CommandLine;
-using Doublefall.Desktop.Bench;
+using Doublefall.Tools.Bench;
 
-namespace Doublefall.Desktop.Launch;
+namespace Doublefall.Launch;
 
 /// <summary>The window benchmark's options: --bench N, perhaps with --bench-idle and --bench-size. The plain raylib floor is a program of its own (benchmarks/Doublefall.MinimalWindow).</summary>
 public sealed class BenchOptions(Option<int?> frames)

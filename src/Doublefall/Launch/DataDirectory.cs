@@ -1,4 +1,4 @@
-namespace Doublefall.Desktop.Launch;
+namespace Doublefall.Launch;
 
 /// <summary>Where the store and the log live.</summary>
 public static class DataDirectory
@@ -31,8 +31,8 @@ public static class DataDirectory
             return null;
         }
         if (Directory.Exists(full)) return full;
-        var kind = Platform.Storage.FileKind.Of(full);
-        if (kind != Platform.Storage.EntryKind.Missing || File.Exists(full)) // File.Exists also sees a link to nothing
+        var kind = Platform.Files.FileKind.Of(full);
+        if (kind != Platform.Files.EntryKind.Missing || File.Exists(full)) // File.Exists also sees a link to nothing
         {
             problem = $"the data folder {full} is {What(kind)}, not a folder";
             return null;
@@ -45,15 +45,15 @@ public static class DataDirectory
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            problem = $"the data folder {full} cannot be made ({Platform.Storage.IoReason.Of(e)})";
+            problem = $"the data folder {full} cannot be made ({Platform.Files.IoReason.Of(e)})";
             return null;
         }
     }
 
-    private static string What(Platform.Storage.EntryKind kind) => kind switch
+    private static string What(Platform.Files.EntryKind kind) => kind switch
     {
-        Platform.Storage.EntryKind.Missing => "a link to nothing",
-        Platform.Storage.EntryKind.PlainFile => "a file",
-        _ => Platform.Storage.FileKind.Describe(kind),
+        Platform.Files.EntryKind.Missing => "a link to nothing",
+        Platform.Files.EntryKind.PlainFile => "a file",
+        _ => Platform.Files.FileKind.Describe(kind),
     };
 }

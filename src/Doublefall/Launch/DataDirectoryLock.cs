@@ -1,8 +1,8 @@
 using System.Globalization;
 using System.Text;
-using Doublefall.Platform.Storage;
+using Doublefall.Platform.Files;
 
-namespace Doublefall.Desktop.Launch;
+namespace Doublefall.Launch;
 
 /// <summary>
 /// One game per data folder: the lock file holds the id of the process that plays there, and the
@@ -46,7 +46,7 @@ public sealed class DataDirectoryLock : IDisposable
                 stream.Dispose();
                 return null;
             }
-            Platform.Diagnostics.OwnerOnly.TryApply(path);
+            Platform.Files.OwnerOnly.TryApply(path);
             stream.SetLength(0);
             stream.Write(Encoding.ASCII.GetBytes(Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "\n"));
             stream.Flush();

@@ -1,17 +1,19 @@
-using Doublefall.Desktop.Bench;
-using Doublefall.Desktop.Headless;
-using Doublefall.Desktop.Replay;
-using Doublefall.Desktop.Window;
+using Doublefall.Devices;
 using Doublefall.Game.Ads;
 using Doublefall.Game.Scene;
 using Doublefall.Platform.Ads;
 using Doublefall.Platform.Audio;
 using Doublefall.Platform.Diagnostics;
+using Doublefall.Platform.Files;
 using Doublefall.Platform.Haptics;
 using Doublefall.Platform.Scene;
 using Doublefall.Platform.Storage;
+using Doublefall.Tools.Bench;
+using Doublefall.Tools.Headless;
+using Doublefall.Tools.Replay;
+using Doublefall.Window;
 
-namespace Doublefall.Desktop.Launch;
+namespace Doublefall.Launch;
 
 /// <summary>
 /// One run of the app: the data folder and its lock, the log, the store and the platform

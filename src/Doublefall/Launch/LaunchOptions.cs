@@ -1,8 +1,8 @@
-using Doublefall.Desktop.Bench;
-using Doublefall.Desktop.Headless;
 using Doublefall.Platform.Ads;
+using Doublefall.Tools.Bench;
+using Doublefall.Tools.Headless;
 
-namespace Doublefall.Desktop.Launch;
+namespace Doublefall.Launch;
 
 /// <summary>What the command line asked for, checked and ready to run.</summary>
 public sealed record LaunchOptions(

@@ -1,8 +1,8 @@
 using System.Runtime.InteropServices;
-using Doublefall.Platform.Storage;
+using Doublefall.Platform.Files;
 using Microsoft.Win32.SafeHandles;
 
-namespace Doublefall.Desktop.Launch;
+namespace Doublefall.Launch;
 
 /// <summary>What an open file is, how many names it has and which file it is, asked of the file itself rather than of its path.</summary>
 internal static partial class OpenedFile

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Doublefall.Desktop.Launch;
+namespace Doublefall.Launch;
 
 /// <summary>
 /// On Windows the game is a windowed program, which starts with no console. Started from one

@@ -1,7 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 
-namespace Doublefall.Desktop.Launch;
+namespace Doublefall.Launch;
 
 /// <summary>An option naming one file; an empty name is refused while the line is read, before any file is touched.</summary>
 public static class PathOption

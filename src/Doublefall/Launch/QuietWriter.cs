@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Doublefall.Desktop.Launch;
+namespace Doublefall.Launch;
 
 /// <summary>
 /// Standard output or error that cannot be written (closed, a full device) loses its text

@@ -1,6 +1,6 @@
 using System.CommandLine;
 
-namespace Doublefall.Desktop.Launch;
+namespace Doublefall.Launch;
 
 /// <summary>The options that record a run and play one back, and the ways they cannot be combined.</summary>
 public sealed class ReplayCommandLine

@@ -1,9 +1,10 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Doublefall.Platform.Diagnostics;
+using Doublefall.Platform.Files;
 using Doublefall.Platform.Storage;
 
-namespace Doublefall.Desktop.Launch;
+namespace Doublefall.Launch;
 
 /// <summary>
 /// The desktop's own settings in <c>settings.json</c> in the data folder, beside the game's

@@ -1,8 +1,8 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using Doublefall.Platform.Storage;
+using Doublefall.Platform.Files;
 
-namespace Doublefall.Desktop.Launch;
+namespace Doublefall.Launch;
 
 /// <summary>
 /// settings.json as read from the disk: its object without the names given twice (neither copy
@@ -19,7 +19,7 @@ public sealed record SettingsRead(JsonObject? Root, IReadOnlyList<string> Proble
     public static SettingsRead From(string path)
     {
         string name = SettingsFile.FileName;
-        switch (StoreFile.Read(path, MaxBytes))
+        switch (GuardedFile.Read(path, MaxBytes))
         {
             case FileRead.Missing:
                 return new SettingsRead(null, []);

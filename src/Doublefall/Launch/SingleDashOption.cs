@@ -1,6 +1,6 @@
 using System.CommandLine;
 
-namespace Doublefall.Desktop.Launch;
+namespace Doublefall.Launch;
 
 /// <summary>
 /// Finds a long option written with one dash (-headless, -help). The parser would read it as a

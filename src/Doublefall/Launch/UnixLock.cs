@@ -1,8 +1,8 @@
 using System.Runtime.InteropServices;
-using Doublefall.Platform.Storage;
+using Doublefall.Platform.Files;
 using Microsoft.Win32.SafeHandles;
 
-namespace Doublefall.Desktop.Launch;
+namespace Doublefall.Launch;
 
 /// <summary>
 /// The lock file on Linux and macOS: opened without following a link and without waiting on a

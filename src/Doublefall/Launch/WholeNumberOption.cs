@@ -2,7 +2,7 @@ using System.CommandLine;
 using System.Globalization;
 using System.Numerics;
 
-namespace Doublefall.Desktop.Launch;
+namespace Doublefall.Launch;
 
 /// <summary>An option taking one whole number in a range; a bad value is named in plain words, with the range.</summary>
 public static class WholeNumberOption

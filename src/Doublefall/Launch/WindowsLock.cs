@@ -1,4 +1,4 @@
-namespace Doublefall.Desktop.Launch;
+namespace Doublefall.Launch;
 
 /// <summary>
 /// The lock file on Windows: a share mode that lets others read the id but not open the file to

@@ -1,6 +1,6 @@
 using Doublefall.Platform.Diagnostics;
 
-namespace Doublefall.Desktop.Launch;
+namespace Doublefall.Launch;
 
 /// <summary>Timed log lines to the run's standard error (--verbose).</summary>
 public sealed class WriterLogSink(TextWriter writer) : ILogSink

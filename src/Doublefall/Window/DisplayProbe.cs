@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Doublefall.Desktop.Window;
+namespace Doublefall.Window;
 
 /// <summary>
 /// Whether a window can be opened at all. On Linux raylib's windowing layer speaks X11 only

@@ -1,7 +1,7 @@
 using Doublefall.Platform.Diagnostics;
 using Raylib_cs;
 
-namespace Doublefall.Desktop.Window;
+namespace Doublefall.Window;
 
 /// <summary>
 /// F11 and Alt+Enter switch between the window and borderless fullscreen on the window's

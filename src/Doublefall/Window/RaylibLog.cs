@@ -3,7 +3,7 @@ using System.Runtime.InteropServices;
 using Doublefall.Platform.Diagnostics;
 using Raylib_cs;
 
-namespace Doublefall.Desktop.Window;
+namespace Doublefall.Window;
 
 /// <summary>
 /// raylib's own messages go to the game's log instead of the terminal: warnings and errors

@@ -1,7 +1,7 @@
 using Doublefall.Game.Scene;
 using Doublefall.Platform.Storage;
 
-namespace Doublefall.Desktop.Window;
+namespace Doublefall.Window;
 
 /// <summary>
 /// The game's session, made on another thread while the window opens and, for a plain run, given

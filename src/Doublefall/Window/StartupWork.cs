@@ -1,9 +1,10 @@
-using Doublefall.Desktop.Audio;
+using Doublefall.Audio;
 using Doublefall.Game.Scene;
 using Doublefall.Platform.Audio;
 using Doublefall.Platform.Scene;
+using Doublefall.Rendering;
 
-namespace Doublefall.Desktop.Window;
+namespace Doublefall.Window;
 
 /// <summary>
 /// Work that needs neither the window nor the player's store, begun just before the window

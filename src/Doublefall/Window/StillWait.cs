@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Raylib_cs;
 
-namespace Doublefall.Desktop.Window;
+namespace Doublefall.Window;
 
 /// <summary>
 /// The window's wait between frames while its picture stands still: nothing is drawn. raylib's

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Doublefall.Desktop.Window;
+namespace Doublefall.Window;
 
 /// <summary>SIGTERM (and Ctrl+C) ask the loop to stop, so the app quits as if its window had been closed.</summary>
 public sealed class StopSignals : IDisposable

@@ -1,4 +1,4 @@
-namespace Doublefall.Desktop.Window;
+namespace Doublefall.Window;
 
 /// <summary>A rectangle of the desktop in screen pixels: a monitor, or a window's inside.</summary>
 public readonly record struct ScreenRect(int X, int Y, int Width, int Height)

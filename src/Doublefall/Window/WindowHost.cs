@@ -1,15 +1,16 @@
-using Doublefall.Desktop.Audio;
-using Doublefall.Desktop.Launch;
-using Doublefall.Desktop.Replay;
+using Doublefall.Audio;
+using Doublefall.Devices;
 using Doublefall.Game.Scene;
+using Doublefall.Launch;
 using Doublefall.Platform.Ads;
-using Doublefall.Platform.Audio;
 using Doublefall.Platform.Diagnostics;
 using Doublefall.Platform.Scene;
 using Doublefall.Platform.Storage;
+using Doublefall.Rendering;
+using Doublefall.Tools.Replay;
 using Raylib_cs;
 
-namespace Doublefall.Desktop.Window;
+namespace Doublefall.Window;
 
 /// <summary>
 /// The window: open it, then each frame input, one scene step, draw; then close. Minimising is

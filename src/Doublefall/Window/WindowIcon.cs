@@ -1,6 +1,7 @@
+using Doublefall.Rendering;
 using Raylib_cs;
 
-namespace Doublefall.Desktop.Window;
+namespace Doublefall.Window;
 
 /// <summary>The window's icon: the game's icon drawn at the size the title bar asks for most.</summary>
 public static unsafe class WindowIcon

@@ -1,6 +1,6 @@
 using System.Text.Json.Nodes;
 
-namespace Doublefall.Desktop.Window;
+namespace Doublefall.Window;
 
 /// <summary>
 /// Where the window was and how large, and whether it was maximised or fullscreen, kept in the

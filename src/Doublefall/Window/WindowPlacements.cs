@@ -1,6 +1,6 @@
 using Raylib_cs;
 
-namespace Doublefall.Desktop.Window;
+namespace Doublefall.Window;
 
 /// <summary>Reads the open window's placement, and puts the window where it opens: a remembered placement, or the first one that fits.</summary>
 public static class WindowPlacements

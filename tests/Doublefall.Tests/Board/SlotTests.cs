@@ -145,7 +145,7 @@ public class SlotTests
             Assert.Equal((Color)THEME_SPECIAL_COLORBAR, slot.slotImage.Color);
         }
 
-        float smallestWindowPixels = widest * Doublefall.Desktop.Window.WindowGeometry.MinHeight / game.Scene.CanvasHeight;
+        float smallestWindowPixels = widest * Doublefall.Window.WindowGeometry.MinHeight / game.Scene.CanvasHeight;
         Assert.True(smallestWindowPixels >= 6, $"the shake reaches {smallestWindowPixels} pixels in the smallest window");
         Assert.Single(game.Audio.Played, "ColumnFull");
         Assert.Equal(rest, slot.Rect.AnchoredPosition);

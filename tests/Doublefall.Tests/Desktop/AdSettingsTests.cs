@@ -1,6 +1,6 @@
 using System.Text.Json.Nodes;
-using Doublefall.Desktop.Launch;
 using Doublefall.Game.Ads;
+using Doublefall.Launch;
 using Doublefall.Platform.Ads;
 using Doublefall.Platform.Diagnostics;
 

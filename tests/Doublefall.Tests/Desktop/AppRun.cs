@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Doublefall.Desktop;
 
 namespace Doublefall.Tests.Desktop;
 

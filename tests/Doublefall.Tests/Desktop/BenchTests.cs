@@ -1,6 +1,4 @@
 using System.Numerics;
-using Doublefall.Desktop.Bench;
-using Doublefall.Desktop.Window;
 using Doublefall.Game.Core;
 using Doublefall.Game.Scene;
 using Doublefall.Platform.Ads;
@@ -8,6 +6,9 @@ using Doublefall.Platform.Audio;
 using Doublefall.Platform.Haptics;
 using Doublefall.Platform.Scene;
 using Doublefall.Platform.UI;
+using Doublefall.Rendering;
+using Doublefall.Tools.Bench;
+using Doublefall.Window;
 using static Doublefall.Game.Core.Constants;
 
 namespace Doublefall.Tests.Desktop;
@@ -159,7 +160,7 @@ public sealed class BenchTests
     [InlineData(new[] { "--bench-size", "1x8192", "--bench", "10", "--bench-idle" }, 1, 8192)]
     public void The_bench_window_is_the_size_asked_for(string[] args, int width, int height)
     {
-        var options = new Doublefall.Desktop.Launch.AppCommandLine().Parse(args, TextWriter.Null, TextWriter.Null, out int exitCode);
+        var options = new Doublefall.Launch.AppCommandLine().Parse(args, TextWriter.Null, TextWriter.Null, out int exitCode);
         Assert.Equal(0, exitCode);
         Assert.Equal(new BenchWindowSize(width, height), options?.Bench?.Size);
     }

@@ -1,4 +1,4 @@
-using Doublefall.Desktop.Launch;
+using Doublefall.Launch;
 
 namespace Doublefall.Tests.Desktop;
 
@@ -112,7 +112,7 @@ public sealed class CommandLineTests
     [Fact]
     public void An_argument_starting_with_an_at_sign_is_an_ordinary_argument()
     {
-        var options = new Doublefall.Desktop.Launch.AppCommandLine().Parse(["--data-dir", "@saves", "--headless"], TextWriter.Null, TextWriter.Null, out int exitCode);
+        var options = new Doublefall.Launch.AppCommandLine().Parse(["--data-dir", "@saves", "--headless"], TextWriter.Null, TextWriter.Null, out int exitCode);
 
         Assert.Equal(0, exitCode);
         Assert.Equal("@saves", options!.DataDir);
@@ -197,7 +197,7 @@ public sealed class CommandLineTests
         try
         {
             Environment.SetEnvironmentVariable("XDG_DATA_HOME", "/tmp/xdg-probe");
-            Assert.Equal("/tmp/xdg-probe/Doublefall", Doublefall.Desktop.Launch.DataDirectory.Default());
+            Assert.Equal("/tmp/xdg-probe/Doublefall", Doublefall.Launch.DataDirectory.Default());
         }
         finally
         {
@@ -217,7 +217,7 @@ public sealed class PlainStartTests
         Assert.NotNull(plain);
         Assert.Equal(parsedCode, plainCode);
         // The seed comes from the clock either way; everything else is the same, the empty script included.
-        var none = Array.Empty<Doublefall.Desktop.Headless.DriverAction>();
+        var none = Array.Empty<Doublefall.Tools.Headless.DriverAction>();
         Assert.Equal(parsed with { Seed = 0, Script = none }, plain with { Seed = 0, Script = none });
         Assert.Empty(parsed.Script);
         Assert.Empty(plain.Script);

@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using Doublefall.Desktop.Launch;
+using Doublefall.Launch;
 using static Doublefall.Game.Core.Constants;
 
 namespace Doublefall.Tests.Desktop;
@@ -47,7 +47,7 @@ public sealed class DataFolderRunTests
     private static (int ExitCode, string Stderr) RunOwnProcess(params string[] args)
     {
         var start = new ProcessStartInfo(Environment.ProcessPath!) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-        start.ArgumentList.Add(typeof(Doublefall.Desktop.Program).Assembly.Location);
+        start.ArgumentList.Add(typeof(Doublefall.Program).Assembly.Location);
         foreach (var a in args) start.ArgumentList.Add(a);
         using var process = Process.Start(start)!;
         string stderr = process.StandardError.ReadToEnd();
@@ -105,9 +105,9 @@ public sealed class DataFolderRunTests
     public void Standard_output_and_error_that_cannot_be_written_cost_their_text_not_the_run()
     {
         using var app = new AppRun();
-        var broken = new Doublefall.Desktop.Launch.QuietWriter(new RefusingWriter());
+        var broken = new Doublefall.Launch.QuietWriter(new RefusingWriter());
 
-        int exitCode = Doublefall.Desktop.Program.Run(["--data-dir", app.DataDir, "--do", "drop 2", "--print-state", "--verbose"], broken, broken);
+        int exitCode = Doublefall.Program.Run(["--data-dir", app.DataDir, "--do", "drop 2", "--print-state", "--verbose"], broken, broken);
 
         Assert.Equal(0, exitCode);
         Assert.NotEqual(string.Join(",", Enumerable.Repeat("0", 35)), app.Store().GetProperty(PLAYERPREF_GAMEFIELD).GetString());

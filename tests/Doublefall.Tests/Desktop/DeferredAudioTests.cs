@@ -1,4 +1,4 @@
-using Doublefall.Desktop.Audio;
+using Doublefall.Audio;
 using Doublefall.Platform.Audio;
 using Doublefall.Platform.Scene;
 using Doublefall.Platform.Timing;

@@ -1,6 +1,6 @@
-using Doublefall.Desktop.Headless;
 using Doublefall.Game.Scene;
 using Doublefall.Platform.Input;
+using Doublefall.Tools.Headless;
 
 namespace Doublefall.Tests.Desktop;
 

@@ -144,14 +144,14 @@ public sealed class HeadlessRunTests
         var store = new Doublefall.Platform.Storage.MemoryPreferences();
         using var ads = new Doublefall.Platform.Ads.SimulatedAdSdk(new Doublefall.Platform.Ads.SimulatedAdOptions { Seed = 3 });
         using var session = Doublefall.Game.Scene.GameSession.Create(
-            Doublefall.Desktop.Launch.GameApp.Services(store, new Doublefall.Platform.Audio.SilentAudioBackend(), ads, 3), new Doublefall.Game.Scene.GameOptions());
-        var driver = new Doublefall.Desktop.Headless.HeadlessDriver(session);
+            Doublefall.Launch.GameApp.Services(store, new Doublefall.Platform.Audio.SilentAudioBackend(), ads, 3), new Doublefall.Game.Scene.GameOptions());
+        var driver = new Doublefall.Tools.Headless.HeadlessDriver(session);
         long asked = 0;
 
         Assert.False(driver.RunFrames(int.MaxValue, () => ++asked > 100));
         Assert.Equal(100, session.Scene.Clock.FrameCount);
         Assert.True(driver.RunFrames(5, () => false));
-        driver.Run(Doublefall.Desktop.Headless.DriverScript.Parse("drop 0; drop 1"), () => true);
+        driver.Run(Doublefall.Tools.Headless.DriverScript.Parse("drop 0; drop 1"), () => true);
 
         Assert.Equal(105, session.Scene.Clock.FrameCount); // no drop was begun
         Assert.Equal(EmptyBoard, JsonDocument.Parse(session.StateJson()).RootElement.GetProperty("board").GetString());

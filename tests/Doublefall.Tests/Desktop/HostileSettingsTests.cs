@@ -1,8 +1,9 @@
 using System.Text;
-using Doublefall.Desktop.Launch;
-using Doublefall.Desktop.Window;
+using Doublefall.Devices;
+using Doublefall.Launch;
 using Doublefall.Platform.Ads;
 using Doublefall.Platform.Diagnostics;
+using Doublefall.Window;
 
 namespace Doublefall.Tests.Desktop;
 

@@ -1,4 +1,4 @@
-using Doublefall.Desktop.Audio;
+using Doublefall.Audio;
 using Xunit;
 
 namespace Doublefall.Tests.Desktop;

@@ -1,4 +1,4 @@
-using Doublefall.Desktop.Window;
+using Doublefall.Window;
 
 namespace Doublefall.Tests.Desktop;
 

@@ -1,4 +1,4 @@
-using Doublefall.Desktop.Launch;
+using Doublefall.Launch;
 
 namespace Doublefall.Tests.Desktop;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Doublefall.Desktop.Window;
 using Doublefall.Platform.Effects;
+using Doublefall.Rendering;
 
 namespace Doublefall.Tests.Desktop;
 

@@ -1,12 +1,12 @@
-using Doublefall.Desktop.Launch;
-using Doublefall.Desktop.Window;
 using Doublefall.Game.Core;
 using Doublefall.Game.Scene;
 using Doublefall.Game.UI;
+using Doublefall.Launch;
 using Doublefall.Platform.Ads;
 using Doublefall.Platform.Audio;
 using Doublefall.Platform.Storage;
 using Doublefall.Tests.Fixture;
+using Doublefall.Window;
 using static Doublefall.Game.Core.Constants;
 
 namespace Doublefall.Tests.Desktop;
@@ -41,7 +41,7 @@ public sealed class SessionOpeningTests : IDisposable
         using var session = opening.Take();
         Assert.Equal(1, session.Scene.Clock.FrameCount); // its first frame was stepped there
         Assert.Same(session.Scene, GameManager.Instance?.Scene); // and its single instances are this thread's now
-        var player = new PlayerActions(session);
+        var player = new DriverPlayer(session);
         player.RunUntil(() => player.TakesDrop, "start");
         foreach (int column in Drops) player.Drop(column);
         string moved = GameManager.Instance!.GameFieldText();

@@ -1,7 +1,7 @@
 using System.Text.Json.Nodes;
-using Doublefall.Desktop.Launch;
-using Doublefall.Desktop.Window;
+using Doublefall.Launch;
 using Doublefall.Platform.Diagnostics;
+using Doublefall.Window;
 
 namespace Doublefall.Tests.Desktop;
 

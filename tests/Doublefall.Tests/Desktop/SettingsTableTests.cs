@@ -1,5 +1,5 @@
 using System.Text.Json.Nodes;
-using Doublefall.Desktop.Launch;
+using Doublefall.Launch;
 using Doublefall.Platform.Diagnostics;
 using Doublefall.Platform.Storage;
 using Doublefall.Tests.Fixture;

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Doublefall.Desktop.Window;
+using Doublefall.Devices;
+using Doublefall.Rendering;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
 

@@ -1,6 +1,6 @@
-using Doublefall.Desktop.Window;
 using Doublefall.Game.Scene;
 using Doublefall.Platform.UI;
+using Doublefall.Rendering;
 
 namespace Doublefall.Tests.Desktop;
 

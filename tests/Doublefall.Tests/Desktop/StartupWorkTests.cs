@@ -1,9 +1,9 @@
-using Doublefall.Desktop.Audio;
-using Doublefall.Desktop.Window;
+using Doublefall.Audio;
 using Doublefall.Game.Audio;
 using Doublefall.Game.Scene;
 using Doublefall.Platform.Scene;
 using Doublefall.Tests.Fixture;
+using Doublefall.Window;
 
 namespace Doublefall.Tests.Desktop;
 

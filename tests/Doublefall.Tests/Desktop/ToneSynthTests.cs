@@ -1,4 +1,4 @@
-using Doublefall.Desktop.Audio;
+using Doublefall.Audio;
 using Doublefall.Game.Scene;
 using Doublefall.Platform.Audio;
 using Doublefall.Tests.Fixture;

@@ -1,4 +1,5 @@
-using Doublefall.Desktop.Window;
+using Doublefall.Devices;
+using Doublefall.Window;
 
 namespace Doublefall.Tests.Desktop;
 

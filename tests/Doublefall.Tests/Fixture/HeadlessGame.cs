@@ -37,7 +37,7 @@ public sealed class HeadlessGame : IDisposable
         Log.Attach(LogLines);
         Services = new SceneServices(prefs, Audio, Haptics, Ads, seed, settings);
         Session = content == null ? GameSession.Create(Services, options) : GameSession.Create(Services, options, content);
-        Player = new PlayerActions(Session);
+        Player = new DriverPlayer(Session);
     }
 
     public MemoryPreferences Prefs { get; }
@@ -48,7 +48,7 @@ public sealed class HeadlessGame : IDisposable
     public MemoryLogSink LogLines { get; } = new();
     public SceneServices Services { get; }
     public GameSession Session { get; }
-    public PlayerActions Player { get; }
+    public DriverPlayer Player { get; }
 
     public GameScene Scene => Session.Scene;
     public GameManager Game => GameManager.Instance!;

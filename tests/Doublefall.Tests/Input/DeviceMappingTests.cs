@@ -1,5 +1,5 @@
 using System.Numerics;
-using Doublefall.Desktop.Window;
+using Doublefall.Devices;
 using Doublefall.Game.Scene;
 using Doublefall.Platform.Input;
 using Doublefall.Tests.Fixture;

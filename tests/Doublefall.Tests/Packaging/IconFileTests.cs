@@ -1,8 +1,9 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
 using System.Text;
-using Doublefall.Desktop.Window;
+using Doublefall.Devices;
 using Doublefall.Icons;
+using Doublefall.Rendering;
 
 namespace Doublefall.Tests.Packaging;
 

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Text;
 using System.Text.Json;
 using Doublefall.Platform.Diagnostics;
+using Doublefall.Platform.Files;
 using Doublefall.Platform.Storage;
 using Doublefall.Tests.Fixture;
 using Xunit;
@@ -129,7 +130,7 @@ public sealed class HostileStoreTests : IDisposable
 
     /// <summary>Stands in a refusal to read the backup, as a file mode does for an ordinary user but not for root.</summary>
     private JsonFilePreferences WithForbiddenBackup() =>
-        new(PrefsPath, file => file.EndsWith(".bak", StringComparison.Ordinal) ? new FileRead.Forbidden("permission denied") : StoreFile.Read(file));
+        new(PrefsPath, file => file.EndsWith(".bak", StringComparison.Ordinal) ? new FileRead.Forbidden("permission denied") : GuardedFile.Read(file));
 
     [Theory]
     [InlineData("corrupt")]
@@ -365,7 +366,7 @@ public sealed class HostileStoreTests : IDisposable
     {
         SaveGoodStoreWithBackup();
         var before = File.ReadAllBytes(PrefsPath);
-        var prefs = new JsonFilePreferences(PrefsPath, file => file == PrefsPath ? new FileRead.Forbidden("permission denied") : StoreFile.Read(file));
+        var prefs = new JsonFilePreferences(PrefsPath, file => file == PrefsPath ? new FileRead.Forbidden("permission denied") : GuardedFile.Read(file));
 
         prefs.SetInt("CrystalCount", 100);
         prefs.SaveAndWait();

@@ -1,10 +1,10 @@
 using System.Numerics;
-using Doublefall.Desktop.Sim;
 using Doublefall.Game.Scene;
 using Doublefall.Game.UI;
 using Doublefall.Platform.Input;
 using Doublefall.Platform.Scene;
 using Doublefall.Tests.Fixture;
+using Doublefall.Tools.Sim;
 using static Doublefall.Game.Core.Constants;
 
 namespace Doublefall.Tests.Proof;
@@ -183,7 +183,7 @@ public sealed class EventStorm(HeadlessGame game, int seed) : IDisposable
     }
 
     /// <summary>A power-up or shop verb, as the driver has it, while nothing stands in the way of the board and no finger is down.</summary>
-    private void WhenTakingDrop(Action<PlayerActions> verb)
+    private void WhenTakingDrop(Action<DriverPlayer> verb)
     {
         if (game.Player.InTheWayOfDrop(0) != null || game.Scene.Events.IsPressed) return;
         try

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Text;
-using Doublefall.Desktop.Replay;
 using Doublefall.Tests.Desktop;
+using Doublefall.Tools.Replay;
 
 namespace Doublefall.Tests.Proof;
 

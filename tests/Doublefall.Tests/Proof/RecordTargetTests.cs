@@ -1,12 +1,12 @@
 using System.Numerics;
-using Doublefall.Desktop.Launch;
-using Doublefall.Desktop.Replay;
 using Doublefall.Game.Scene;
+using Doublefall.Launch;
 using Doublefall.Platform.Ads;
 using Doublefall.Platform.Audio;
 using Doublefall.Platform.Diagnostics;
 using Doublefall.Platform.Storage;
 using Doublefall.Tests.Desktop;
+using Doublefall.Tools.Replay;
 
 namespace Doublefall.Tests.Proof;
 

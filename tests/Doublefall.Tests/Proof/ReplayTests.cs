@@ -1,14 +1,14 @@
 using System.Numerics;
-using Doublefall.Desktop.Launch;
-using Doublefall.Desktop.Replay;
 using Doublefall.Game.Board;
 using Doublefall.Game.Core;
 using Doublefall.Game.Scene;
+using Doublefall.Launch;
 using Doublefall.Platform.Ads;
 using Doublefall.Platform.Audio;
 using Doublefall.Platform.Input;
 using Doublefall.Platform.Storage;
 using Doublefall.Tests.Desktop;
+using Doublefall.Tools.Replay;
 
 namespace Doublefall.Tests.Proof;
 

@@ -1,12 +1,12 @@
 using System.Reflection;
 using System.Text.Json;
-using Doublefall.Desktop.Sim;
 using Doublefall.Game.Board;
 using Doublefall.Game.Core;
 using Doublefall.Platform.Scene;
 using Doublefall.Platform.Storage;
 using Doublefall.Tests.Desktop;
 using Doublefall.Tests.Fixture;
+using Doublefall.Tools.Sim;
 using static Doublefall.Game.Core.Constants;
 
 namespace Doublefall.Tests.Proof;

@@ -1,0 +1,96 @@
+using Doublefall.Platform.Files;
+using Raylib_cs;
+
+namespace Doublefall.Rendering;
+
+/// <summary>
+/// A font's glyphs rasterised and packed into an atlas without a GL context, so it can be done
+/// on another thread while the window opens. The atlas (grey with alpha, glyphs at the top
+/// left) goes into a texture made by someone else; <see cref="Attach"/> then gives the font
+/// that texture. Until then it owns its glyphs.
+/// </summary>
+public sealed unsafe class PreparedFont : IDisposable
+{
+    /// <summary>Texels kept clear around each glyph in the atlas, as raylib's own loader keeps them.</summary>
+    private const int Padding = 4;
+
+    private readonly int size;
+    private readonly int count;
+    private GlyphInfo* glyphs;
+    private Rectangle* recs;
+    private Image atlas;
+
+    private PreparedFont(string path, int size, int count, GlyphInfo* glyphs, Rectangle* recs, Image atlas)
+    {
+        Path = path;
+        this.size = size;
+        this.count = count;
+        this.glyphs = glyphs;
+        this.recs = recs;
+        this.atlas = atlas;
+    }
+
+    public string Path { get; }
+
+    /// <summary>Where each glyph lies in the atlas, in texels.</summary>
+    internal ReadOnlySpan<Rectangle> GlyphRectangles => recs == null ? default : new ReadOnlySpan<Rectangle>(recs, count);
+
+    /// <summary>The largest font families are some tens of megabytes.</summary>
+    private const int MaxFontBytes = 64 << 20;
+
+    /// <summary>The font file's glyphs for these code points at this size, or null when the file cannot be read or holds no font.</summary>
+    public static PreparedFont? Rasterize(string path, int size, int[] codepoints)
+    {
+        // Read as every file is: a plain file of bounded size, so an odd font path can neither hang nor exhaust the start.
+        if (GuardedFile.Read(path, MaxFontBytes) is not FileRead.Content { Bytes: var file }) return null;
+        GlyphInfo* glyphs;
+        fixed (byte* data = file)
+        fixed (int* points = codepoints)
+            glyphs = Raylib.LoadFontData(data, file.Length, size, points, codepoints.Length, FontType.Default);
+        if (glyphs == null) return null;
+        Rectangle* recs;
+        var packed = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, Padding, 0);
+        return new PreparedFont(path, size, codepoints.Length, glyphs, recs, packed);
+    }
+
+    /// <summary>The atlas, grey with alpha; it stays this font's until <see cref="FreeAtlas"/> or dispose.</summary>
+    public Image Atlas => atlas;
+
+    /// <summary>Frees the atlas once it has been copied into a texture's image.</summary>
+    public void FreeAtlas()
+    {
+        if (atlas.Data != null) Raylib.UnloadImage(atlas);
+        atlas = default;
+    }
+
+    /// <summary>
+    /// The font drawing from a texture that holds the atlas at its top left. The font owns its
+    /// glyphs from here (free them with <see cref="FreeGlyphs"/>); the texture stays its maker's.
+    /// </summary>
+    public Font Attach(Texture2D texture)
+    {
+        if (glyphs == null) throw new InvalidOperationException("this font was attached already");
+        var font = new Font { BaseSize = size, GlyphCount = count, GlyphPadding = Padding, Glyphs = glyphs, Recs = recs, Texture = texture };
+        FreeAtlas();
+        glyphs = null;
+        recs = null;
+        return font;
+    }
+
+    /// <summary>Frees what a font keeps beside its texture: its glyphs and their rectangles.</summary>
+    public static void FreeGlyphs(Font font)
+    {
+        Raylib.UnloadFontData(font.Glyphs, font.GlyphCount);
+        Raylib.MemFree(font.Recs);
+    }
+
+    public void Dispose()
+    {
+        FreeAtlas();
+        if (glyphs == null) return;
+        Raylib.UnloadFontData(glyphs, count);
+        Raylib.MemFree(recs);
+        glyphs = null;
+        recs = null;
+    }
+}

@@ -1,0 +1,121 @@
+using Raylib_cs;
+
+namespace Doublefall.Rendering;
+
+/// <summary>
+/// What the renderer would otherwise make on the GL thread before its first frame, made on
+/// another thread instead: the font's glyphs and the round stamp, side by side on one sheet
+/// with its mipmap chain. Sharing one texture lets a tile and its label, or a rim and the text
+/// on it, be drawn without changing textures between them. Whatever is not taken is freed on
+/// dispose.
+/// </summary>
+public sealed unsafe class RendererImages : IDisposable
+{
+    /// <summary>
+    /// Clear texels between the glyphs and the stamp, and the stamp's place rounded to this:
+    /// down to the fifth mipmap level neither reaches into the other.
+    /// </summary>
+    private const int Gap = 32;
+
+    private Image sheet;
+    private PreparedFont? font;
+
+    private RendererImages(Image sheet, Rectangle stampCell, Rectangle ringCell, PreparedFont? font)
+    {
+        this.sheet = sheet;
+        StampCell = stampCell;
+        RingCell = ringCell;
+        this.font = font;
+    }
+
+    /// <summary>The sheet with its chain, as it will be uploaded.</summary>
+    internal Image Sheet => sheet;
+
+    /// <summary>The font not yet taken, for a look at its glyph rectangles.</summary>
+    internal PreparedFont? Font => font;
+
+    /// <summary>Where the stamp lies on the sheet, in texels.</summary>
+    public Rectangle StampCell { get; }
+
+    /// <summary>Where the ring stamp lies on the sheet, right of the stamp, in texels.</summary>
+    public Rectangle RingCell { get; }
+
+    /// <summary>Makes the sheet; needs no window. Without a font the sheet is the two stamps alone.</summary>
+    public static RendererImages Prepare()
+    {
+        var stamp = ShapeTextures.StampImage();
+        var ring = ShapeTextures.RingImage();
+        var prepared = TextPainter.Prepare();
+        var atlas = prepared?.Atlas;
+        int left = atlas is { } a ? (a.Width + Gap + Gap - 1) / Gap * Gap : 0;
+        int ringLeft = left + stamp.Width + Gap;
+        int width = ringLeft + ring.Width, height = Math.Max(stamp.Height, atlas?.Height ?? 0);
+
+        // Grey with alpha throughout, white where clear: a filtered edge fades out, never darkens.
+        var composed = new Image { Data = Raylib.MemAlloc((uint)(width * height * 2)), Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+        var texels = (ushort*)composed.Data;
+        new Span<ushort>(texels, width * height).Fill(255); // grey 255, alpha 0 (little-endian: grey first)
+        if (atlas is { } glyphs) Place(glyphs, composed, 0);
+        Place(stamp, composed, left);
+        Place(ring, composed, ringLeft);
+        Extend(composed, new Rectangle(left, 0, stamp.Width, stamp.Height), Gap / 2);
+        Extend(composed, new Rectangle(ringLeft, 0, ring.Width, ring.Height), Gap / 2);
+        Raylib.UnloadImage(stamp);
+        Raylib.UnloadImage(ring);
+        prepared?.FreeAtlas();
+
+        var chained = Mipmaps.WithChain(composed);
+        Raylib.UnloadImage(composed);
+        return new RendererImages(chained, new Rectangle(left, 0, stamp.Width, stamp.Height), new Rectangle(ringLeft, 0, ring.Width, ring.Height), prepared);
+    }
+
+    /// <summary>Copies a grey-with-alpha image into the sheet's top rows at a column.</summary>
+    private static void Place(Image part, Image into, int column)
+    {
+        if (part.Format != PixelFormat.UncompressedGrayAlpha) throw new ArgumentException("the sheet holds grey with alpha only", nameof(part));
+        for (int y = 0; y < part.Height; y++)
+        {
+            var from = new ReadOnlySpan<ushort>((ushort*)part.Data + y * part.Width, part.Width);
+            from.CopyTo(new Span<ushort>((ushort*)into.Data + y * into.Width + column, part.Width));
+        }
+    }
+
+    /// <summary>
+    /// Repeats a region's edge texels outwards, as far as the sheet goes: filtered at its edge
+    /// the stamp then reads what a texture of its own, clamped, would read there, not the gap
+    /// (its rim touches the edges of its square, so a clear neighbour would fade its straight runs).
+    /// </summary>
+    private static void Extend(Image sheet, Rectangle region, int by)
+    {
+        var texels = (ushort*)sheet.Data;
+        int x0 = (int)region.X, y0 = (int)region.Y, x1 = x0 + (int)region.Width - 1, y1 = y0 + (int)region.Height - 1;
+        for (int y = Math.Max(0, y0 - by); y <= Math.Min(sheet.Height - 1, y1 + by); y++)
+        {
+            int from = Math.Clamp(y, y0, y1);
+            for (int x = Math.Max(0, x0 - by); x <= Math.Min(sheet.Width - 1, x1 + by); x++)
+            {
+                if (x >= x0 && x <= x1 && y >= y0 && y <= y1) continue;
+                texels[y * sheet.Width + x] = texels[from * sheet.Width + Math.Clamp(x, x0, x1)];
+            }
+        }
+    }
+
+    /// <summary>The sheet as a trilinear texture, made on the GL thread; the caller owns it.</summary>
+    public Texture2D Upload() => Mipmaps.UploadChained(sheet);
+
+    /// <summary>The font, glyphs at the sheet's top left, or null when the system has none.</summary>
+    public PreparedFont? TakeFont()
+    {
+        var taken = font;
+        font = null;
+        return taken;
+    }
+
+    public void Dispose()
+    {
+        if (sheet.Data != null) Raylib.UnloadImage(sheet);
+        sheet = default;
+        font?.Dispose();
+        font = null;
+    }
+}

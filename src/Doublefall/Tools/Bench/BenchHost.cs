@@ -1,0 +1,114 @@
+using System.Diagnostics;
+using Doublefall.Audio;
+using Doublefall.Devices;
+using Doublefall.Game.Scene;
+using Doublefall.Launch;
+using Doublefall.Platform.Ads;
+using Doublefall.Platform.Scene;
+using Doublefall.Platform.Storage;
+using Doublefall.Rendering;
+using Doublefall.Window;
+using Raylib_cs;
+
+namespace Doublefall.Tools.Bench;
+
+/// <summary>What --bench asked for: how many frames, whether the game plays or waits, with --ads the window's size, and, with --ads, the simulated network's fill (else no network).</summary>
+public sealed record BenchRequest(int Frames, BenchScene Scene, BenchWindowSize Size, AdFill? Ads = null);
+
+public enum BenchScene
+{
+    /// <summary>A scripted game playing chains.</summary>
+    Playing,
+
+    /// <summary>The game waiting for a drop.</summary>
+    Idle,
+}
+
+/// <summary>
+/// The window benchmark: the game's window without vsync or frame cap, drawing as fast as it
+/// can, timed frame by frame after a warm-up, then one line of figures on standard output.
+/// The game plays on an in-memory store, so the player's saves are never touched.
+/// </summary>
+public static class BenchHost
+{
+    /// <summary>Frames drawn before timing starts, so start-up work and the first JIT passes stay out of the figures.</summary>
+    public const int WarmupFrames = 120;
+
+    /// <summary>The same seed every run, so runs can be compared.</summary>
+    private const int Seed = 12;
+
+    public static int Run(BenchRequest bench, TextWriter stdout, TextWriter stderr)
+    {
+        using var display = DisplayProbe.Open(out string? noDisplay);
+        if ((noDisplay ?? RaylibLibrary.Missing()) is { } why)
+        {
+            stderr.WriteLine($"doublefall: no window can be opened for --bench: {why}");
+            return ExitCodes.NoWindow;
+        }
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        // No window flags at all: no vsync hint, and no target frame rate is ever set, so frames run as fast as they can.
+        // The game does all its start-up work while the window opens, as its window does: the
+        // tree and the renderer's images, the sound device and its clips, the first session.
+        using var startup = StartupWork.Begin();
+        var audioOpening = Task.Run(() => RaylibAudioBackend.Open(verbose: false, startup.Clips));
+        // With --ads the banner loads after the network's delay and shows, as in a player's window; one network serves every round.
+        using var network = bench.Ads is { } fill ? new SimulatedAdSdk(new SimulatedAdOptions { Fill = fill, Seed = Seed }) : null;
+        IAdSdk ads = network as IAdSdk ?? new OfflineAdSdk();
+        GameSession NewGame(IPreferences store, Element tree) =>
+            GameSession.Create(GameApp.Services(store, audioOpening.GetAwaiter().GetResult(), ads, Seed), new GameOptions(), tree);
+        var opening = SessionOpening.Begin(ChainBoard.Store, store => NewGame(store, startup.TakeScene()), firstStep: true);
+        Raylib.InitWindow(bench.Size.Width, bench.Size.Height, "Doublefall bench");
+        display.Dispose(); // the window holds a connection of its own now
+        FrameStats stats;
+        double firstFrame;
+        try
+        {
+            if (!Raylib.IsWindowReady())
+            {
+                opening.Abandon();
+                stderr.WriteLine("doublefall: cannot open a window for --bench");
+                return ExitCodes.Failed;
+            }
+            // The first game is the one made while the window opened; each new round builds its own.
+            stats = RunGame(bench, startup, opening.Take(), () => NewGame(ChainBoard.Store(), SceneBuilder.Build()), out firstFrame);
+        }
+        finally
+        {
+            (audioOpening.GetAwaiter().GetResult() as IDisposable)?.Dispose();
+        }
+        Raylib.CloseWindow();
+        stdout.WriteLine(stats.Line(firstFrame, Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0)));
+        return ExitCodes.Ok;
+    }
+
+    private static FrameStats RunGame(BenchRequest bench, StartupWork startup, GameSession first, Func<GameSession> newGame, out double firstFrame)
+    {
+        var audio = first.Scene.Audio;
+        var stats = new FrameStats(bench.Frames);
+        GameSession? opened = first;
+        using (var player = new ScriptedPlayer(() => Interlocked.Exchange(ref opened, null) ?? newGame(), ScriptedPlayer.ChainRound))
+        using (var renderer = new Renderer(startup.TakeImages(), iconsAfterFirstFrame: true))
+        {
+            firstFrame = -1;
+            for (int frame = -WarmupFrames; frame < bench.Frames; frame++)
+            {
+                if (frame == 0) stats.Begin();
+                if (frame >= 0) stats.FrameStarts();
+                if (bench.Scene == BenchScene.Playing) player.Feed();
+                var scene = player.Session.Scene;
+                // The first game's first frame was stepped beside the opening window, as a player's is.
+                if (frame > -WarmupFrames) player.Session.Step(Raylib.GetFrameTime());
+                (audio as RaylibAudioBackend)?.Update();
+                Raylib.BeginDrawing();
+                renderer.Draw(scene, Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), scene.CanvasWidth, scene.CanvasHeight));
+                Raylib.EndDrawing();
+                if (frame >= 0) stats.FrameEnds();
+                if (firstFrame < 0) firstFrame = SinceProcessStart();
+            }
+            stats.End();
+        }
+        return stats;
+    }
+
+    private static double SinceProcessStart() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+}

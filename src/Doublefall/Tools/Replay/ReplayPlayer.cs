@@ -1,0 +1,36 @@
+using Doublefall.Game.Scene;
+
+namespace Doublefall.Tools.Replay;
+
+/// <summary>Hands a recording back to a session, one frame at a time: the frame's inputs, then its step.</summary>
+public sealed class ReplayPlayer(ReplayFile file)
+{
+    private int next;
+
+    public bool Finished => next >= file.Entries.Count;
+
+    /// <summary>Plays up to and including the next frame step; returns its delta, or null when the recording is over.</summary>
+    public float? PlayFrame(GameSession session)
+    {
+        var scene = session.Scene;
+        while (next < file.Entries.Count)
+        {
+            switch (file.Entries[next++])
+            {
+                case ReplayEntry.Move m: scene.Events.MoveTo(m.Point); break;
+                case ReplayEntry.Press p: scene.Events.Press(p.Point); break;
+                case ReplayEntry.Release r: scene.Events.Release(r.Point); break;
+                case ReplayEntry.KeyDown k: scene.Keyboard.Press(k.Key); break;
+                case ReplayEntry.PadDown p: scene.Gamepad.Press(p.Button); break;
+                case ReplayEntry.Pause p when p.Paused: session.Background(); break;
+                case ReplayEntry.Pause: session.Foreground(); break;
+                case ReplayEntry.AdDismissed { Finished: true }: session.FinishAd(); break;
+                case ReplayEntry.AdDismissed: session.CloseAd(); break;
+                case ReplayEntry.Step s:
+                    session.Step(s.Delta);
+                    return s.Delta;
+            }
+        }
+        return null;
+    }
+}

@@ -1,0 +1,35 @@
+using Doublefall.Game.Scene;
+using Doublefall.Launch;
+using Doublefall.Platform.Ads;
+using Doublefall.Platform.Audio;
+
+namespace Doublefall.Tools.Replay;
+
+/// <summary>
+/// --replay: the recorded run again, from its seed, its store and its ad network's fill and
+/// delay, on a copy of the store kept in memory, so the data folder's store is never touched.
+/// Headless it runs as fast as it can and quits as the recorded run did; in the window it plays
+/// at the recorded pace. Either way the game waits for the network's answers, as the recording did.
+/// </summary>
+public static class ReplayRun
+{
+    public static int Run(LaunchOptions options, string dataDir, ReplayFile file, TextWriter stdout, TextWriter stderr)
+    {
+        var replayOptions = options with { Seed = file.Seed, DevKeys = file.DevKeys };
+        using var ads = new SimulatedAdSdk(new SimulatedAdOptions
+        {
+            Fill = file.AdFill,
+            LoadDelaySeconds = file.AdLoadDelay,
+            Seed = file.Seed,
+            WaitForSdkThread = true,
+        });
+        if (!options.Headless) return Window.WindowHost.Run(replayOptions, SettingsFile.Load(dataDir), file.Store, ads, stdout, stderr, new ReplayPlayer(file));
+
+        using var session = GameSession.Create(GameApp.Services(file.Store, new SilentAudioBackend(), ads, file.Seed), new GameOptions(file.DevKeys));
+        var player = new ReplayPlayer(file);
+        while (player.PlayFrame(session) != null) { }
+        session.Quit();
+        if (options.PrintState) stdout.WriteLine(session.StateJson());
+        return ExitCodes.Ok;
+    }
+}

@@ -1,0 +1,177 @@
+using System.Buffers;
+using System.Diagnostics;
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+using Doublefall.Launch;
+using Doublefall.Platform.Diagnostics;
+using Doublefall.Platform.Files;
+using Doublefall.Platform.Storage;
+
+namespace Doublefall.Tools.Sim;
+
+/// <summary>What `sim` was asked for.</summary>
+public sealed record SimOptions(int Games, int Seed, string Strategy, int Jobs, string? DataDir, string FailureDir)
+{
+    /// <summary>The run keeps one result per game until it is printed in order, so the count is bounded.</summary>
+    public const int MaxGames = 1_000_000;
+
+    /// <summary>Each job is a thread with a scene of its own; past this they only wait for the cores.</summary>
+    public const int MaxJobs = 256;
+
+    public static int DefaultJobs => Math.Min(Environment.ProcessorCount, MaxJobs);
+}
+
+/// <summary>
+/// Plays the games on several threads, each with its own scene and store; prints one JSON line
+/// per game in game order, then a summary line. The first broken rule stops the run with exit 1
+/// and leaves its reproduction behind.
+/// </summary>
+public static class SimRunner
+{
+    public static int Run(SimOptions options, TextWriter stdout, TextWriter stderr)
+    {
+        var results = new SimGameResult?[options.Games];
+        var clock = Stopwatch.StartNew();
+        FileLogSink? logSink = null;
+        // A kept store is one game after another on one file, held as a game holds it; otherwise every game has a fresh store of its own.
+        JsonFilePreferences? fileStore = null;
+        DataDirectoryLock? dirLock = null;
+        if (options.DataDir != null)
+        {
+            string? dataDir = DataDirectory.Prepare(options.DataDir, out string problem);
+            if (dataDir == null)
+            {
+                stderr.WriteLine($"doublefall sim: {problem}");
+                return ExitCodes.BadArguments;
+            }
+            try
+            {
+                dirLock = DataDirectoryLock.TakeOrRefuse(dataDir, out string? refusal);
+                if (refusal != null)
+                {
+                    stderr.WriteLine($"doublefall sim: {refusal}");
+                    return ExitCodes.AlreadyRunning;
+                }
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+            {
+                // A folder that takes no new file cannot take saves either; the store will say so.
+                stderr.WriteLine($"doublefall sim: the data folder cannot be locked ({IoReason.Of(e)})");
+            }
+            // The games log where a game on this folder logs, a save that fails among them.
+            logSink = new FileLogSink(Path.Combine(dataDir, DataDirectory.LogFileName), stderr);
+            Log.Attach(logSink);
+            fileStore = new JsonFilePreferences(Path.Combine(dataDir, DataDirectory.StoreFileName));
+        }
+        using var heldLock = dirLock;
+        try
+        {
+            return RunGames(options, fileStore, results, stdout, stderr, clock);
+        }
+        finally
+        {
+            if (logSink != null)
+            {
+                Log.Detach(logSink);
+                logSink.Dispose();
+            }
+        }
+    }
+
+    private static int RunGames(SimOptions options, JsonFilePreferences? fileStore, SimGameResult?[] results, TextWriter stdout, TextWriter stderr, Stopwatch clock)
+    {
+        int nextGame = 0, printed = 0;
+        SimFailure? failure = null;
+        var printLock = new object();
+
+        void Work()
+        {
+            using var reload = new StoreReload();
+            while (Volatile.Read(ref failure) == null)
+            {
+                int index = Interlocked.Increment(ref nextGame) - 1;
+                if (index >= options.Games) return;
+                int game = index + 1;
+                int seed = unchecked(options.Seed + index);
+                var (result, broke) = SimGame.Play(game, seed, options.Strategy, fileStore ?? new MemoryPreferences(), reload);
+                lock (printLock)
+                {
+                    if (broke != null) { failure ??= broke; return; }
+                    results[index] = result;
+                    while (printed < options.Games && results[printed] is { } done)
+                    {
+                        stdout.WriteLine(GameLine(done));
+                        printed++;
+                    }
+                }
+            }
+        }
+
+        var threads = Enumerable.Range(0, options.Jobs).Select(_ => new Thread(Work)).ToList();
+        foreach (var t in threads) t.Start();
+        foreach (var t in threads) t.Join();
+
+        if (failure != null)
+        {
+            string where = FailureReport.Write(failure, options.FailureDir);
+            stderr.WriteLine($"doublefall sim: game {failure.Game} (seed {failure.Seed}) broke at turn {failure.Turn}: {string.Join("; ", failure.Broken)}");
+            stderr.WriteLine($"doublefall sim: reproduce with {where}");
+            return ExitCodes.Failed;
+        }
+        fileStore?.Flush(); // the last game's store is on disk before the run's time is taken
+        stdout.WriteLine(SummaryLine(results!, clock.Elapsed.TotalSeconds, options.Jobs));
+        if (fileStore?.SaveProblem is string problem)
+        {
+            // The games played on in memory; the store on disk is the last one saved whole.
+            stderr.WriteLine($"doublefall sim: progress cannot be saved: {problem}");
+            return ExitCodes.SaveFailed;
+        }
+        return ExitCodes.Ok;
+    }
+
+    private static string GameLine(SimGameResult r) => JsonLine(w =>
+    {
+        w.WriteNumber("game", r.Game);
+        w.WriteNumber("seed", r.Seed);
+        w.WriteNumber("turns", r.Turns);
+        w.WriteNumber("score", r.Score);
+        w.WriteNumber("largest", r.Largest);
+        w.WriteNumber("crystals", r.Crystals);
+        w.WriteNumber("continues", r.Continues);
+        w.WriteNumber("powerups", r.Powerups);
+        w.WriteNumber("seconds", Math.Round(r.Seconds, 4));
+    });
+
+    private static string SummaryLine(IReadOnlyList<SimGameResult> results, double seconds, int jobs)
+    {
+        long turns = results.Sum(r => (long)r.Turns);
+        return JsonLine(w =>
+        {
+            w.WriteNumber("games", results.Count);
+            w.WriteNumber("turns", turns);
+            w.WriteNumber("jobs", jobs);
+            w.WriteNumber("seconds", Math.Round(seconds, 3));
+            w.WriteNumber("turnsPerSecond", Math.Round(turns / Math.Max(seconds, 1e-9), 1));
+            w.WriteNumber("meanScore", Math.Round(results.Average(r => r.Score), 1));
+            w.WriteNumber("bestScore", results.Max(r => r.Score));
+            w.WriteStartObject("largest");
+            foreach (var group in results.GroupBy(r => r.Largest).OrderBy(g => g.Key))
+                w.WriteNumber(group.Key.ToString(CultureInfo.InvariantCulture), group.Count());
+            w.WriteEndObject();
+        });
+    }
+
+    /// <summary>One JSON object on one line, written field by field: a trimmed build keeps no reflection-based serializer.</summary>
+    private static string JsonLine(Action<Utf8JsonWriter> fields)
+    {
+        var buffer = new ArrayBufferWriter<byte>();
+        using (var w = new Utf8JsonWriter(buffer))
+        {
+            w.WriteStartObject();
+            fields(w);
+            w.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(buffer.WrittenSpan);
+    }
+}
