@@ -251,17 +251,56 @@ public sealed class DriverPlayer(GameSession session)
         Frame();
     }
 
+    /// <summary>The key goes down at once, whatever the game is doing: a hurried player, whom the game itself must refuse.</summary>
     public void PressKey(Key key)
     {
         Scene.Keyboard.Press(key);
         Frame();
     }
 
-    /// <summary>A gamepad button goes down, as the window reports one from any pad.</summary>
+    /// <summary>A gamepad button goes down at once, as the window reports one from any pad.</summary>
     public void PressPad(PadButton button)
     {
         Scene.Gamepad.Press(button);
         Frame();
+    }
+
+    /// <summary>As a player presses a key: one that moves, drops, picks or presses waits as <see cref="Drop"/> does, before and after.</summary>
+    public void PressKeyWhenReady(Key key, string action) =>
+        PressWhenReady(Waits(intent => PlayerBindings.Current.Binds(key, intent)), () => PressKey(key), action);
+
+    /// <summary>As a player presses a gamepad button; waits as <see cref="PressKeyWhenReady"/> does.</summary>
+    public void PressPadWhenReady(PadButton button, string action) =>
+        PressWhenReady(Waits(intent => PlayerBindings.Current.Binds(button, intent)), () => PressPad(button), action);
+
+    /// <summary>The intents that act on a screen: all but back, erasing and hiding the tutorial, which act at any time.</summary>
+    private static bool Waits(Func<PlayerIntent, bool> binds)
+    {
+        foreach (var intent in Enum.GetValues<PlayerIntent>())
+            if (binds(intent)) return intent is not (PlayerIntent.Back or PlayerIntent.Erase or PlayerIntent.HideTutorial);
+        return false;
+    }
+
+    /// <summary>
+    /// Waits until a screen waits for the player at rest, presses, then runs what the press began
+    /// (a drop, a strike) until a screen waits again or an advertisement comes up.
+    /// </summary>
+    private void PressWhenReady(bool waits, Action press, string action)
+    {
+        if (waits) WaitOut(InTheWayOfKeys, action);
+        press();
+        if (waits) WaitOut(() => session.AdCoversGame || (!Game.IsTurnInPlay && WaitingScreens.Top(Game) != null) ? null : "a turn is still in play", action);
+    }
+
+    /// <summary>What keeps a key's press from acting on a screen now; null when nothing does.</summary>
+    public string? InTheWayOfKeys()
+    {
+        popups ??= Scene.FindAll<UI_PopupBase>();
+        foreach (var popup in popups)
+            if (popup.IsMoving) return $"{popup.Element.Name} is still moving";
+        if (Game.IsTurnInPlay) return "a turn is still in play";
+        if (Game.popupHighestNumAd.isActive) return "the milestone's notice is up";
+        return WaitingScreens.Top(Game) == null ? "no screen waits for the player yet" : null;
     }
 
     /// <summary>

@@ -81,6 +81,9 @@ public sealed class GameSession : IDisposable
         if (!covered) Scene.Step(deltaSeconds);
     }
 
+    /// <summary>The app is in the background: it has left and not come back.</summary>
+    public bool InBackground => away;
+
     /// <summary>The app goes to the background: the pause's save is on disk before this returns, as a phone may end a game it has put away.</summary>
     public void Background()
     {
@@ -103,11 +106,14 @@ public sealed class GameSession : IDisposable
     /// <summary>The player watches the video on screen to its end (any other advertisement closes); false when there is none.</summary>
     public bool FinishAd() => Dismiss(finished: true);
 
-    /// <summary>A key goes down while an advertisement covers the game: the back key closes it. False when nothing closed.</summary>
-    public bool PressUnderAd(Key key) => PlayerBindings.Current.Binds(key, PlayerIntent.Back) && CloseAd();
+    /// <summary>
+    /// A key goes down while an advertisement covers the game: the back key closes it, and so does a
+    /// key that presses a ringed control, since its close wears the ring. False when nothing closed.
+    /// </summary>
+    public bool PressUnderAd(Key key) => (PlayerBindings.Current.Binds(key, PlayerIntent.Back) || PlayerBindings.Current.Binds(key, PlayerIntent.Confirm)) && CloseAd();
 
-    /// <summary>A gamepad button goes down while an advertisement covers the game: the back button closes it.</summary>
-    public bool PressUnderAd(PadButton button) => PlayerBindings.Current.Binds(button, PlayerIntent.Back) && CloseAd();
+    /// <summary>A gamepad button goes down while an advertisement covers the game: the back button and the pressing one close it.</summary>
+    public bool PressUnderAd(PadButton button) => (PlayerBindings.Current.Binds(button, PlayerIntent.Back) || PlayerBindings.Current.Binds(button, PlayerIntent.Confirm)) && CloseAd();
 
     private bool Dismiss(bool finished)
     {

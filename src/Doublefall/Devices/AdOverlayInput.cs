@@ -6,17 +6,24 @@ using Raylib_cs;
 namespace Doublefall.Devices;
 
 /// <summary>
-/// While an advertisement covers the game the mouse and the back key are the ad's: a click on its
-/// close control, Escape or the gamepad's east button closes it.
+/// While an advertisement covers the game the mouse and the keys are the ad's: a click on its
+/// close control, Escape or the gamepad's east button closes it, and so do Enter, Space and the
+/// south button, which press a ringed control, since the close wears the ring.
 /// </summary>
 public static class AdOverlayInput
 {
     public static void Feed(GameSession session, Letterbox box)
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape) && session.PressUnderAd(Key.Escape)) return;
-        if (GamepadInput.AnyPressed(PadButton.East) && session.PressUnderAd(PadButton.East)) return;
+        if (Pressed(session, KeyboardKey.Escape, Key.Escape) || Pressed(session, KeyboardKey.Enter, Key.Enter)
+            || Pressed(session, KeyboardKey.KpEnter, Key.Enter) || Pressed(session, KeyboardKey.Space, Key.Space)) return;
+        if (Pressed(session, PadButton.East) || Pressed(session, PadButton.South)) return;
         if (session.AdScreen?.FullScreen is not { } ad || !Raylib.IsMouseButtonReleased(MouseButton.Left)) return;
         var point = box.ToCanvas(Raylib.GetMousePosition());
         if (AdOverlayLayout.OnClose(ad.Format, point, box.CanvasWidth, box.CanvasHeight)) session.CloseAd();
     }
+
+    /// <summary>The key went down and, by the game's bindings, closed the advertisement.</summary>
+    private static bool Pressed(GameSession session, KeyboardKey device, Key key) => Raylib.IsKeyPressed(device) && session.PressUnderAd(key);
+
+    private static bool Pressed(GameSession session, PadButton button) => GamepadInput.AnyPressed(button) && session.PressUnderAd(button);
 }

@@ -24,7 +24,7 @@ public sealed class AppCommandLine
     private readonly Option<string> script = new("--do")
     {
         HelpName = "SCRIPT",
-        Description = "Actions for the headless driver, separated by ';': wait S, drop C, tap NAME, key K, ad finish, ad close, background, foreground, quit (implies --headless)",
+        Description = $"Actions for the headless driver, separated by ';': {DriverScript.Usage} (implies --headless)",
     };
     private readonly Option<bool> printState = new("--print-state") { Description = "After the run, print the game's state as one JSON line" };
     private readonly Option<bool> devKeys = new("--dev-keys") { Description = "Let the Space key erase the store" };

@@ -1,4 +1,5 @@
 using Doublefall.Launch;
+using Doublefall.Tests.Fixture;
 
 namespace Doublefall.Tests.Desktop;
 
@@ -19,7 +20,7 @@ public sealed class CommandLineTests
     [Fact]
     public void Version_prints_the_release_version_set_once_for_the_build()
     {
-        var props = System.Xml.Linq.XDocument.Load(Path.Combine(RepositoryRoot(), "Directory.Build.props"));
+        var props = System.Xml.Linq.XDocument.Load(Path.Combine(Repository.Root(), "Directory.Build.props"));
         string version = props.Descendants("Version").Single().Value;
         using var app = new AppRun();
         app.RunRaw("--version");
@@ -27,13 +28,6 @@ public sealed class CommandLineTests
         Assert.Equal(0, app.ExitCode);
         Assert.Equal(version, Assert.Single(app.StdoutLines));
         Assert.Equal("", app.Stderr);
-    }
-
-    private static string RepositoryRoot()
-    {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (!File.Exists(Path.Combine(dir.FullName, "Directory.Build.props"))) dir = dir.Parent!;
-        return dir.FullName;
     }
 
     [Theory]

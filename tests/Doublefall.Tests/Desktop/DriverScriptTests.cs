@@ -1,5 +1,6 @@
 using Doublefall.Game.Scene;
 using Doublefall.Platform.Input;
+using Doublefall.Tests.Fixture;
 using Doublefall.Tools.Headless;
 
 namespace Doublefall.Tests.Desktop;
@@ -69,6 +70,7 @@ public sealed class DriverScriptTests
     [InlineData("rocket 5", "rocket 5", "out of range: columns are 0 to 4")]
     [InlineData("swap 0 0 1", "swap 0 0 1", "needs 2 rows and columns")]
     [InlineData("swap 0 0 -1 0", "swap 0 0 -1 0", "row -1 is out of range: rows are 0 to 6")]
+    [InlineData("swap 0 2 0 2", "swap 0 2 0 2", "swaps the tile at row 0, column 2 with itself: name two tiles")]
     [InlineData("buy bomb", "buy bomb", "not for sale")]
     [InlineData("buy", "buy", "needs")]
     [InlineData("wait 1; jump 3", "jump 3", "unknown verb")]
@@ -99,5 +101,20 @@ public sealed class DriverScriptTests
         Assert.Equal(action, error.Action);
         Assert.Contains($"'{action}'", error.Message);
         Assert.Contains(reason, error.Message);
+    }
+
+    [Fact]
+    public void Help_and_the_readme_list_every_verb_and_no_other()
+    {
+        using var app = new AppRun();
+        app.RunRaw("--help");
+        foreach (var verb in DriverScript.Verbs) Assert.Contains(verb.Usage, app.Stdout);
+
+        // The README's table of actions: each first cell names its verbs in backticks.
+        var documented = Repository.ReadmeTableKeys("### Headless runs")
+            .SelectMany(cell => cell.Split('`').Where((_, i) => i % 2 == 1))
+            .Select(code => code.Split(' ')[0])
+            .ToHashSet();
+        Assert.Equal(DriverScript.Verbs.Select(v => v.Name).Order(), documented.Order());
     }
 }

@@ -38,9 +38,13 @@ public sealed class HeadlessAdRunTests
     [Theory]
     [InlineData("key escape", 0)]
     [InlineData("pad east", 0)]
-    [InlineData("key enter", 2)]
-    [InlineData("pad south", 2)]
-    public void Under_an_advertisement_the_back_key_or_button_closes_it_and_any_other_is_refused(string verb, int exitCode)
+    [InlineData("key enter", 0)]
+    [InlineData("pad south", 0)]
+    [InlineData("key left", 2)]
+    [InlineData("key h", 2)]
+    [InlineData("pad up", 2)]
+    [InlineData("pad start", 2)]
+    public void Under_an_advertisement_the_back_key_and_the_pressing_one_close_it_and_any_other_is_refused(string verb, int exitCode)
     {
         using var app = new AppRun();
         app.Run("--ads", "fill", "--dev-keys", "--do", $"{RestartAfterLoad}; {verb}; drop 1");

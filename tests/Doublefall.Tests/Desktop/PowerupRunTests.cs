@@ -42,7 +42,7 @@ public sealed class PowerupRunTests
         { "swap 0 1 0 3", Field(". . . . .\n. . . . .\n. . . . .\n. . . . .\n8 . . . .\n2 . . . .\n8 32 16 4 ."), 0, 3, 1, 4 },
         { "hammer 3 3", Field(Board), 0, 3, 1, 5 },
         { "hammer 3 3; key escape; hammer 0 3", Field(". . . . .\n. . . . .\n. . . . .\n. . . . .\n8 . . . .\n2 . . . .\n8 4 16 . ."), 0, 2, 1, 5 },
-        { "swap 0 2 0 2; key escape", Field(Board), 0, 3, 1, 5 },
+        { "tap ButtonSwap; tap Tile0_2; tap Tile0_2; key escape", Field(Board), 0, 3, 1, 5 },
     };
 
     [Theory]

@@ -67,28 +67,14 @@ public class WaitingScreensTests
     /// <summary>The first cells of the table under "## Controls", each split at its commas, less a note in brackets.</summary>
     private static HashSet<string> ReadmeScreens()
     {
-        var lines = File.ReadAllLines(Path.Combine(RepoRoot(), "README.md"));
-        int start = Array.IndexOf(lines, "## Controls");
-        Assert.True(start >= 0, "README has no \"## Controls\"");
         var names = new HashSet<string>();
-        foreach (var line in lines.Skip(start + 1).TakeWhile(l => !l.StartsWith("## ", StringComparison.Ordinal)))
-        {
-            var cells = line.Trim().Split('|');
-            if (cells.Length < 3 || !line.TrimStart().StartsWith('|')) continue;
-            foreach (var part in cells[1].Split(','))
+        foreach (var key in Repository.ReadmeTableKeys("## Controls"))
+            foreach (var part in key.Split(','))
             {
                 var name = part.Trim();
                 int note = name.IndexOf(" (", StringComparison.Ordinal);
                 names.Add(note < 0 ? name : name[..note]);
             }
-        }
         return names;
-    }
-
-    private static string RepoRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Doublefall.sln"))) return dir.FullName;
-        throw new DirectoryNotFoundException("no Doublefall.sln above the test assembly");
     }
 }

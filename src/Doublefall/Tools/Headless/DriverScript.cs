@@ -27,24 +27,37 @@ public static class DriverScript
         int space = text.IndexOfAny([' ', '\t']);
         string verb = (space < 0 ? text : text[..space]).ToLowerInvariant();
         string argument = space < 0 ? "" : text[(space + 1)..].Trim();
-        return verb switch
-        {
-            "wait" => new DriverAction.Wait(text, Seconds(text, argument)),
-            "drop" => new DriverAction.Drop(text, Column(text, argument)),
-            "tap" => new DriverAction.Tap(text, Required(text, argument, "an element name")),
-            "hammer" => Cells(text, argument, 1, a => new DriverAction.Hammer(text, a[0], a[1])),
-            "rocket" => new DriverAction.Rocket(text, Column(text, argument)),
-            "swap" => Cells(text, argument, 2, a => new DriverAction.Swap(text, a[0], a[1], a[2], a[3])),
-            "buy" => new DriverAction.Buy(text, Offer(text, argument)),
-            "key" => new DriverAction.PressKey(text, KeyNamed(text, argument)),
-            "pad" => new DriverAction.PressPad(text, ButtonNamed(text, argument)),
-            "ad" => AdVerb(text, argument),
-            "background" => NoArgument(text, argument, new DriverAction.Background(text)),
-            "foreground" => NoArgument(text, argument, new DriverAction.Foreground(text)),
-            "quit" => NoArgument(text, argument, new DriverAction.Quit(text)),
-            _ => throw new ScriptException(text, $"unknown verb '{verb}' (known: wait, drop, tap, hammer, rocket, swap, buy, key, pad, ad, background, foreground, quit)"),
-        };
+        foreach (var known in Verbs)
+            if (known.Name == verb) return known.Read(text, argument);
+        throw new ScriptException(text, $"unknown verb '{verb}' (known: {string.Join(", ", Verbs.Select(v => v.Name))})");
     }
+
+    /// <summary>Every verb, in the order <c>--help</c> and the README list them.</summary>
+    public static readonly DriverVerb[] Verbs =
+    [
+        new("wait", "wait S", (text, a) => new DriverAction.Wait(text, Seconds(text, a))),
+        new("drop", "drop C", (text, a) => new DriverAction.Drop(text, Column(text, a))),
+        new("tap", "tap NAME", (text, a) => new DriverAction.Tap(text, Required(text, a, "an element name"))),
+        new("hammer", "hammer R C", (text, a) => Cells(text, a, 1, n => new DriverAction.Hammer(text, n[0], n[1]))),
+        new("rocket", "rocket C", (text, a) => new DriverAction.Rocket(text, Column(text, a))),
+        new("swap", "swap R1 C1 R2 C2", (text, a) => Cells(text, a, 2, n => TwoTiles(text, n))),
+        new("buy", "buy hammer|rocket|swap", (text, a) => new DriverAction.Buy(text, Offer(text, a))),
+        new("key", "key K", (text, a) => new DriverAction.PressKey(text, KeyNamed(text, a))),
+        new("pad", "pad B", (text, a) => new DriverAction.PressPad(text, ButtonNamed(text, a))),
+        new("ad", "ad finish|close", AdVerb),
+        new("background", "background", (text, a) => NoArgument(text, a, new DriverAction.Background(text))),
+        new("foreground", "foreground", (text, a) => NoArgument(text, a, new DriverAction.Foreground(text))),
+        new("quit", "quit", (text, a) => NoArgument(text, a, new DriverAction.Quit(text))),
+    ];
+
+    /// <summary>The verbs as <c>--help</c> lists them.</summary>
+    public static string Usage => string.Join(", ", Verbs.Select(v => v.Usage));
+
+    /// <summary>A swap exchanges two tiles: one tile named twice would leave the swap waiting for its second.</summary>
+    private static DriverAction TwoTiles(string text, int[] n) =>
+        n[0] == n[2] && n[1] == n[3]
+            ? throw new ScriptException(text, $"swaps the tile at row {n[0]}, column {n[1]} with itself: name two tiles")
+            : new DriverAction.Swap(text, n[0], n[1], n[2], n[3]);
 
     private static float Seconds(string text, string argument)
     {

@@ -35,6 +35,9 @@ public sealed class HeadlessDriver(GameSession session)
 
     private void Perform(DriverAction action)
     {
+        // A game in the background takes no input that a window could give it.
+        if (session.InBackground && action is not (DriverAction.Foreground or DriverAction.Wait))
+            throw new ScriptException(action.Text, "the game is in the background (foreground first)");
         switch (action)
         {
             case DriverAction.Wait wait:
@@ -71,13 +74,13 @@ public sealed class HeadlessDriver(GameSession session)
                 PressUnderAd(action, session.PressUnderAd(key.Key));
                 break;
             case DriverAction.PressKey key:
-                player.PressKey(key.Key);
+                RunBounded(action, () => player.PressKeyWhenReady(key.Key, action.Text));
                 break;
             case DriverAction.PressPad pad when session.AdCoversGame:
                 PressUnderAd(action, session.PressUnderAd(pad.Button));
                 break;
             case DriverAction.PressPad pad:
-                player.PressPad(pad.Button);
+                RunBounded(action, () => player.PressPadWhenReady(pad.Button, action.Text));
                 break;
             case DriverAction.Background:
                 session.Background();
