@@ -66,6 +66,9 @@ public partial class GameManager : Component, ISingleInstance
     /// </summary>
     public bool resetKeyEnabled;
 
+    /// <summary>The keys the player chose for the actions, read from and stored to the desktop's settings by the app.</summary>
+    public KeyChoices keyChoices = new();
+
     public int GameState
     {
         get => gameState;

@@ -25,14 +25,14 @@ public sealed class ActionMap
 
     /// <param name="keys">The key table; the map keeps its own copy.</param>
     /// <param name="buttons">The button table; likewise.</param>
-    /// <param name="extraKey">One more key binding, kept after the table's.</param>
-    public ActionMap(KeyBinding[] keys, ButtonBinding[] buttons, KeyBinding extraKey)
+    public ActionMap(KeyBinding[] keys, ButtonBinding[] buttons)
     {
-        this.keys = new KeyBinding[keys.Length + 1];
-        Array.Copy(keys, this.keys, keys.Length);
-        this.keys[^1] = extraKey;
+        this.keys = (KeyBinding[])keys.Clone();
         this.buttons = (ButtonBinding[])buttons.Clone();
     }
+
+    /// <summary>Every key binding, in the table's order.</summary>
+    public IReadOnlyList<KeyBinding> Keys => keys;
 
     /// <summary>A key or button bound to the intent went down in this frame.</summary>
     public bool WentDown(GameScene scene, PlayerIntent intent)

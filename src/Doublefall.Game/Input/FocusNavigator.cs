@@ -1,6 +1,7 @@
 using Doublefall.Game.Ads;
 using Doublefall.Game.Board;
 using Doublefall.Game.Core;
+using Doublefall.Game.PowerUps;
 using Doublefall.Game.Scene;
 using Doublefall.Platform.Input;
 using Doublefall.Platform.Scene;
@@ -57,9 +58,12 @@ public sealed class FocusNavigator : Component
             case FocusScreenKind.CellPick: OnCells(game); break;
             case FocusScreenKind.Popup: OnPopup(game); break;
         }
-        if (Pressed(Hammer)) PressShortcut(game, "ButtonHammer");
-        else if (Pressed(Rocket)) PressShortcut(game, "ButtonRocket");
-        else if (Pressed(Swap)) PressShortcut(game, "ButtonSwap");
+        foreach (var button in PowerupControls.All)
+        {
+            if (!Pressed(button.Intent)) continue;
+            PressShortcut(game, button.Name);
+            break;
+        }
         // A press that opened or closed something shows its new screen's focus in this same frame.
         var after = FocusScreen.Of(game);
         if (after != screen) Enter(game, after, byPress: true);
@@ -211,7 +215,7 @@ public sealed class FocusNavigator : Component
 
     private static void Press(Element? control) => control?.GetComponent<Button>()?.Click();
 
-    /// <summary>H, R and S press their power-up's button, from the board or from its own pick, as a click does.</summary>
+    /// <summary>The power-ups' keys (H, R and S unless the player chose others) press their button, from the board or from its own pick, as a click does.</summary>
     private void PressShortcut(GameManager game, string name)
     {
         if (screen.Kind is FocusScreenKind.Board or FocusScreenKind.RocketAim or FocusScreenKind.CellPick)

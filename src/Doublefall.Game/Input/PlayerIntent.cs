@@ -17,6 +17,9 @@ public enum PlayerIntent
     Settings,
     HideTutorial,
 
+    /// <summary>The window's own: it switches fullscreen, the game never sees it.</summary>
+    Fullscreen,
+
     /// <summary>Erases the store; bound only when the game was started with --dev-keys.</summary>
     Erase,
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Doublefall.Game.Core;
 using Doublefall.Game.Input;
+using Doublefall.Game.PowerUps;
 using Doublefall.Game.UI;
 using Doublefall.Platform.Input;
 using Doublefall.Platform.Scene;
@@ -146,7 +147,7 @@ public sealed class DriverPlayer(GameSession session)
     public void Hammer(int row, int column)
     {
         string action = $"hammer {row} {column}";
-        if (!PressPowerButton("ButtonHammer", GAMESTATE_HAMMER, action)) return;
+        if (!PressPowerButton(PowerupControls.Hammer, action)) return;
         Tap(Game.allTiles[row, column].Element);
         FinishStrike(action);
     }
@@ -155,7 +156,7 @@ public sealed class DriverPlayer(GameSession session)
     public void Rocket(int column)
     {
         string action = $"rocket {column}";
-        if (!PressPowerButton("ButtonRocket", GAMESTATE_ROCKET, action)) return;
+        if (!PressPowerButton(PowerupControls.Rocket, action)) return;
         ReleaseOverColumn(column);
         FinishStrike(action);
     }
@@ -164,7 +165,7 @@ public sealed class DriverPlayer(GameSession session)
     public void Swap(int row1, int column1, int row2, int column2)
     {
         string action = $"swap {row1} {column1} {row2} {column2}";
-        if (!PressPowerButton("ButtonSwap", GAMESTATE_SWAP, action)) return;
+        if (!PressPowerButton(PowerupControls.Swap, action)) return;
         Tap(Game.allTiles[row1, column1].Element);
         Tap(Game.allTiles[row2, column2].Element);
         FinishStrike(action);
@@ -188,10 +189,10 @@ public sealed class DriverPlayer(GameSession session)
     /// Once the board takes a drop, press the power-up's button as a player would; true when the
     /// power-up now waits for its pick (with none left the shop opened instead).
     /// </summary>
-    private bool PressPowerButton(string buttonName, int powerState, string action)
+    private bool PressPowerButton(PowerupControl button, string action)
     {
-        PressBoardControl(FindShown(buttonName), action);
-        return Game.GameState == powerState && Game.IsAwaitingPick;
+        PressBoardControl(FindShown(button.Name), action);
+        return Game.GameState == button.State && Game.IsAwaitingPick;
     }
 
     /// <summary>The shop and the power-up buttons act only while the board takes a drop: they wait for it too.</summary>

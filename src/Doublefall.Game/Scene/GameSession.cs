@@ -11,8 +11,8 @@ using static Doublefall.Game.Core.Constants;
 
 namespace Doublefall.Game.Scene;
 
-/// <summary>How the app starts the game.</summary>
-public sealed record GameOptions(bool DevKeys = false);
+/// <summary>How the app starts the game: with --dev-keys or not, and the keys the player chose (the game's own when none).</summary>
+public sealed record GameOptions(bool DevKeys = false, KeyChoices? Keys = null);
 
 /// <summary>
 /// One running game: the scene built from its content, stepped one frame at a time by a window
@@ -37,7 +37,11 @@ public sealed class GameSession : IDisposable
         StoredKeys.DropUnusable(services.Preferences);
         var session = new GameSession(new GameScene(services));
         session.Scene.Load(content);
-        if (GameManager.Instance != null) GameManager.Instance.resetKeyEnabled = options.DevKeys;
+        if (GameManager.Instance is { } game)
+        {
+            game.resetKeyEnabled = options.DevKeys;
+            game.keyChoices = options.Keys ?? new KeyChoices();
+        }
         return session;
     }
 
@@ -99,6 +103,12 @@ public sealed class GameSession : IDisposable
         away = false;
         Follow();
     }
+
+    /// <summary>The key is the one the player chose to switch fullscreen, and no control waits for a key: the window takes it, the game does not.</summary>
+    public bool SwitchesFullscreen(Key key) =>
+        GameManager.Instance is not { } game
+            ? PlayerBindings.Standard.Binds(key, PlayerIntent.Fullscreen)
+            : !game.keyChoices.HoldsInput(Scene.Clock.FrameCount) && PlayerBindings.Current.Binds(key, PlayerIntent.Fullscreen);
 
     /// <summary>The player closes the advertisement on screen; false when there is none.</summary>
     public bool CloseAd() => Dismiss(finished: false);

@@ -8,6 +8,7 @@ using Doublefall.Game.PowerUps;
 using Doublefall.Game.UI;
 using Doublefall.Platform.Audio;
 using Doublefall.Platform.Effects;
+using Doublefall.Platform.Input;
 using Doublefall.Platform.Mathematics;
 using Doublefall.Platform.Scene;
 using Doublefall.Platform.UI;
@@ -353,7 +354,7 @@ public static class SceneBuilder
     {
         var layer = Place(root, "PowerButtons", Vector2.Zero, new Vector2(CanvasWidth, CanvasHeight));
 
-        var hammerButton = PowerButton(layer, "ButtonHammer", PowerButtonX[0], IconKind.Hammer, ScenePalette.HammerIcon, "H");
+        var hammerButton = PowerButton(layer, PowerupControls.Hammer, PowerButtonX[0], IconKind.Hammer, ScenePalette.HammerIcon);
         var hammer = hammerButton.Element.AddComponent<HammerController>();
         hammer.hammerEffect = hammerButton.Glow;
         hammer.hammerBase = hammerButton.Plate;
@@ -365,7 +366,7 @@ public static class SceneBuilder
         hammer.counterAdd = SceneSprites.CounterAdd;
         hammerButton.Button.AddClick(hammer.OnClick);
 
-        var rocketButton = PowerButton(layer, "ButtonRocket", PowerButtonX[1], IconKind.Rocket, ScenePalette.RocketIcon, "R");
+        var rocketButton = PowerButton(layer, PowerupControls.Rocket, PowerButtonX[1], IconKind.Rocket, ScenePalette.RocketIcon);
         var rocket = rocketButton.Element.AddComponent<RocketController>();
         rocket.rocketEffect = rocketButton.Glow;
         rocket.rocketBase = rocketButton.Plate;
@@ -381,7 +382,7 @@ public static class SceneBuilder
         rocketButton.Button.AddClick(rocket.OnClick);
 
         // The swap grows in place rather than flying, so it has no glow or sparkle of its own.
-        var swapButton = PowerButton(layer, "ButtonSwap", PowerButtonX[2], IconKind.Swap, ScenePalette.SwapIcon, "S");
+        var swapButton = PowerButton(layer, PowerupControls.Swap, PowerButtonX[2], IconKind.Swap, ScenePalette.SwapIcon);
         swapButton.Glow.Element.SetActive(false);
         swapButton.Sparkle.Element.SetActive(false);
         var swap = swapButton.Element.AddComponent<SwapController>();
@@ -398,8 +399,9 @@ public static class SceneBuilder
 
     private sealed record PowerButtonParts(Element Element, Button Button, Image Glow, Image Plate, Image Icon, ParticleEffect Sparkle, Image Badge, Text Count);
 
-    private static PowerButtonParts PowerButton(Element layer, string name, float x, IconKind icon, Color iconColour, string keyLetter)
+    private static PowerButtonParts PowerButton(Element layer, PowerupControl control, float x, IconKind icon, Color iconColour)
     {
+        string name = control.Name;
         var element = Place(layer, name, FromCanvas(x, PowerBarY), new Vector2(PowerButtonSize, PowerButtonSize));
         AddImage(element, SceneSprites.HitArea, raycast: true);
         var button = element.AddComponent<Button>();
@@ -413,9 +415,11 @@ public static class SceneBuilder
         var badgeImage = AddImage(badge, SceneSprites.CounterDefault);
         var count = AddText(Place(badge, name + "Count", Vector2.Zero, new Vector2(BadgeSize, BadgeSize)), "", BadgeFontSize, Color.White);
         // The key's letter hangs on the count badge, so it stays behind with the count when the hammer or the rocket flies.
-        var cap = Place(badge, name + "Key", KeyCapOffset - BadgeOffset, new Vector2(KeyCapSize, KeyCapSize));
+        // Its words are the action's key, written by the hints (the player may choose another).
+        var cap = Place(badge, control.KeyCap, KeyCapOffset - BadgeOffset, new Vector2(KeyCapSize, KeyCapSize));
         AddImage(cap, new Sprite(name + "KeyCap", SpriteShape.RoundedRectangle, ScenePalette.KeyCap, CornerRadius: 0.3f));
-        AddText(Place(cap, name + "KeyLetter", Vector2.Zero, new Vector2(KeyCapSize, KeyCapSize)), keyLetter, KeyCapFontSize, Color.White);
+        var letter = AddText(Place(cap, control.KeyLetter, Vector2.Zero, new Vector2(KeyCapSize, KeyCapSize)), KeyCaption(control.Intent), KeyCapFontSize, Color.White);
+        letter.MinFontSize = KeyCapMinFontSize;
         return new PowerButtonParts(element, button, glow, plate, picture, sparkle, badgeImage, count);
     }
 
@@ -437,7 +441,7 @@ public static class SceneBuilder
         AddImage(overlay, SceneSprites.TutorialCard);
         AddImage(Place(overlay, "TutorialHand", new Vector2(0, 70), new Vector2(TutorialHandSize, TutorialHandSize)), SceneSprites.Icon("Hand", IconKind.Hand, Color.White));
         AddText(Place(overlay, "TutorialText", new Vector2(0, -40), new Vector2(TutorialCard.X - 60, 70)), "Click a column to drop the number", TutorialFontSize, Color.White);
-        AddText(Place(overlay, "TutorialKeys", new Vector2(0, -105), new Vector2(TutorialCard.X - 60, 50)), DeviceHints.TutorialForKeys, TutorialKeysFontSize, ScenePalette.PillLabel);
+        AddText(Place(overlay, "TutorialKeys", new Vector2(0, -105), new Vector2(TutorialCard.X - 60, 50)), DeviceHints.TutorialForKeys(new KeyChoices()), TutorialKeysFontSize, ScenePalette.PillLabel);
         overlay.SetActive(false);
         return overlay;
     }
@@ -454,8 +458,13 @@ public static class SceneBuilder
         input.AddComponent<FocusNavigator>();
         var hints = input.AddComponent<DeviceHints>();
         hints.tutorialKeys = tutorial.Find("TutorialKeys")!.GetComponent<Text>()!;
-        hints.keyCaps = new[] { "ButtonHammerKey", "ButtonRocketKey", "ButtonSwapKey" }.Select(n => root.FindDeep(n)!).ToArray();
+        hints.keyCaps = PowerupControls.All.Select(c => root.FindDeep(c.KeyCap)!).ToArray();
+        hints.keyLetters = PowerupControls.All.Select(c => root.FindDeep(c.KeyLetter)!.GetComponent<Text>()!).ToArray();
     }
+
+    /// <summary>The caption of the key the game gives the action until the player chooses another.</summary>
+    private static string KeyCaption(PlayerIntent intent) =>
+        KeyNames.Caption(KeyActions.All[KeyActions.IndexOf(intent)].Default);
 
     private static Vector2 FaceSize(BoardGeometry board) =>
         new(board.CellWidth - 2 * FaceInset, board.CellHeight - 2 * FaceInset);

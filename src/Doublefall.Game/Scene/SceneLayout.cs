@@ -70,6 +70,7 @@ internal static class SceneLayout
     public static readonly Vector2 KeyCapOffset = new(-48, -48);
     public const float KeyCapSize = 50;
     public const float KeyCapFontSize = 32;
+    public const float KeyCapMinFontSize = 12; // a long key name ("Page Down") shrinks to fit the cap
 
     // The banner strip at the very bottom
     public const float BannerHeight = 120;

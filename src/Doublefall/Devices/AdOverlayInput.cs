@@ -7,15 +7,16 @@ namespace Doublefall.Devices;
 
 /// <summary>
 /// While an advertisement covers the game the mouse and the keys are the ad's: a click on its
-/// close control, Escape or the gamepad's east button closes it, and so do Enter, Space and the
-/// south button, which press a ringed control, since the close wears the ring.
+/// close control, Escape (or the back key the player chose) or the gamepad's east button closes
+/// it, and so do the press keys (Enter unless chosen otherwise, Space) and the south button,
+/// which press a ringed control, since the close wears the ring.
 /// </summary>
 public static class AdOverlayInput
 {
     public static void Feed(GameSession session, Letterbox box)
     {
-        if (Pressed(session, KeyboardKey.Escape, Key.Escape) || Pressed(session, KeyboardKey.Enter, Key.Enter)
-            || Pressed(session, KeyboardKey.KpEnter, Key.Enter) || Pressed(session, KeyboardKey.Space, Key.Space)) return;
+        foreach (var row in DeviceKeys.Rows)
+            if (Pressed(session, row.Device, row.Game)) return;
         if (Pressed(session, PadButton.East) || Pressed(session, PadButton.South)) return;
         if (session.AdScreen?.FullScreen is not { } ad || !Raylib.IsMouseButtonReleased(MouseButton.Left)) return;
         var point = box.ToCanvas(Raylib.GetMousePosition());

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Doublefall.Game.Input;
+using Doublefall.Game.Scene;
 using Doublefall.Platform.Input;
 using Doublefall.Platform.Scene;
 using Doublefall.Rendering;
@@ -11,28 +13,10 @@ namespace Doublefall.Devices;
 public sealed class WindowInput
 {
     /// <summary>
-    /// Every key the game hears. Presses are read from the window's queue, so a key pressed and
-    /// let go between two frames still counts; Left, Right, Up and Tab also repeat while held.
+    /// The actions that go on while their key is held: moving along the columns, the cells and the
+    /// controls. Down is not one: it also drops, and held it must not drop turn after turn.
     /// </summary>
-    private static readonly DeviceKey[] Keys =
-    [
-        new(KeyboardKey.Space, Key.Space, false),
-        new(KeyboardKey.A, Key.A, false),
-        new(KeyboardKey.Enter, Key.Enter, false),
-        new(KeyboardKey.KpEnter, Key.Enter, false),
-        new(KeyboardKey.Escape, Key.Escape, false),
-        new(KeyboardKey.H, Key.H, false),
-        new(KeyboardKey.R, Key.R, false),
-        new(KeyboardKey.S, Key.S, false),
-        new(KeyboardKey.Left, Key.Left, true),
-        new(KeyboardKey.Right, Key.Right, true),
-        new(KeyboardKey.Up, Key.Up, true),
-        new(KeyboardKey.Down, Key.Down, false), // Down also drops: held, it must not drop turn after turn
-        new(KeyboardKey.Tab, Key.Tab, true),
-    ];
-
-    /// <summary>A key of the device and the game's key it is; a record of the game's own, so the table is no tuple code compiled at the first frame.</summary>
-    private readonly record struct DeviceKey(KeyboardKey Device, Key Game, bool Repeats);
+    private static readonly PlayerIntent[] Repeating = [PlayerIntent.Left, PlayerIntent.Right, PlayerIntent.Up, PlayerIntent.Next, PlayerIntent.Previous];
 
     /// <summary>Off the canvas: a pointer that left the window hovers nothing.</summary>
     private static readonly Vector2 Away = new(-1000, -1000);
@@ -40,9 +24,14 @@ public sealed class WindowInput
     private readonly GamepadInput pads = new();
     private Vector2? last;
 
-    /// <summary>Hands this frame's mouse, keys and gamepad buttons to the scene, before its step.</summary>
-    public void Feed(GameScene scene, Letterbox box)
+    /// <summary>
+    /// Hands this frame's mouse, keys and gamepad buttons to the scene, before its step. Every key of
+    /// <see cref="DeviceKeys"/> is heard: presses are read from the window's queue, so a key pressed
+    /// and let go between two frames still counts; the keys of the repeating actions also repeat while held.
+    /// </summary>
+    public void Feed(GameSession session, Letterbox box)
     {
+        var scene = session.Scene;
         bool pressed = Raylib.IsMouseButtonDown(MouseButton.Left);
         var point = Raylib.IsCursorOnScreen() || pressed ? box.ToCanvas(Raylib.GetMousePosition()) : Away;
         if (point != last)
@@ -58,30 +47,29 @@ public sealed class WindowInput
         for (var down = (KeyboardKey)Raylib.GetKeyPressed(); down != KeyboardKey.Null; down = (KeyboardKey)Raylib.GetKeyPressed())
         {
             shift |= down is KeyboardKey.LeftShift or KeyboardKey.RightShift;
-            if (TryGameKey(down, out var key) && !IsWindowKey(key)) scene.Keyboard.Press(WithShift(key, shift));
+            if (DeviceKeys.TryGameKey(down, out var key) && !IsWindowKey(session, WithShift(key, shift))) scene.Keyboard.Press(WithShift(key, shift));
         }
-        foreach (var (device, game, repeats) in Keys)
-            if (repeats && Raylib.IsKeyPressedRepeat(device)) scene.Keyboard.Press(WithShift(game, shift));
+        foreach (var row in DeviceKeys.Rows)
+        {
+            if (!Raylib.IsKeyPressedRepeat(row.Device)) continue;
+            var key = WithShift(row.Game, shift);
+            if (Repeats(key)) scene.Keyboard.Press(key);
+        }
         pads.Poll(Raylib.GetFrameTime(), scene.Gamepad);
     }
 
-    private static bool TryGameKey(KeyboardKey device, out Key game)
+    /// <summary>Alt+Enter and the fullscreen key are the window's, not the game's.</summary>
+    private static bool IsWindowKey(GameSession session, Key key) => key == Key.Enter && Fullscreen.AltHeld || session.SwitchesFullscreen(key);
+
+    private static bool Repeats(Key key)
     {
-        foreach (var binding in Keys)
-        {
-            if (binding.Device != device) continue;
-            game = binding.Game;
-            return true;
-        }
-        game = default;
+        foreach (var intent in Repeating)
+            if (PlayerBindings.Current.Binds(key, intent)) return true;
         return false;
     }
 
-    /// <summary>Alt+Enter is the window's (fullscreen), not the game's.</summary>
-    private static bool IsWindowKey(Key key) => key == Key.Enter && Fullscreen.AltHeld;
-
     /// <summary>Shift+Tab goes back through the focus order.</summary>
-    private static Key WithShift(Key key, bool shift) => key == Key.Tab && shift ? Key.ShiftTab : key;
+    public static Key WithShift(Key key, bool shift) => key == Key.Tab && shift ? Key.ShiftTab : key;
 
-    private static bool ShiftHeld() => Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
+    public static bool ShiftHeld() => Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
 }

@@ -1,10 +1,12 @@
+using Doublefall.Devices;
+using Doublefall.Game.Scene;
 using Doublefall.Platform.Diagnostics;
 using Raylib_cs;
 
 namespace Doublefall.Window;
 
 /// <summary>
-/// F11 and Alt+Enter switch between the window and borderless fullscreen on the window's
+/// The fullscreen key (F11 unless the player chose another) and Alt+Enter switch between the window and borderless fullscreen on the window's
 /// monitor; the canvas is letterboxed there as in any window. Leaving fullscreen puts the plain
 /// window back where it was, maximised again if it was.
 /// </summary>
@@ -22,9 +24,14 @@ public sealed class Fullscreen
     /// <summary>Alt is held: Enter then belongs to the window, not to the game.</summary>
     public static bool AltHeld => Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
 
-    /// <summary>F11, or Alt with either Enter, went down this frame.</summary>
-    public static bool SwitchPressed() =>
-        Raylib.IsKeyPressed(KeyboardKey.F11) || AltHeld && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter));
+    /// <summary>The fullscreen key the player chose (F11 unless they chose another), or Alt with either Enter, went down this frame.</summary>
+    public static bool SwitchPressed(GameSession session)
+    {
+        if (AltHeld && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter))) return true;
+        foreach (var row in DeviceKeys.Rows)
+            if (Raylib.IsKeyPressed(row.Device) && session.SwitchesFullscreen(WindowInput.WithShift(row.Game, WindowInput.ShiftHeld()))) return true;
+        return false;
+    }
 
     /// <summary>Into fullscreen, or back to <paramref name="plain"/>, the window's own size and place.</summary>
     public void Switch(WindowPlacement plain)

@@ -115,7 +115,7 @@ public static class WindowHost
             {
                 var box = CurrentBox(scene);
                 if (session.AdCoversGame) AdOverlayInput.Feed(session, box);
-                else input.Feed(scene, box);
+                else input.Feed(session, box);
             }
             Func<bool> fedSomething = () =>
             {
@@ -123,7 +123,7 @@ public static class WindowHost
                 return !session.IsStill;
             };
             Func<bool> windowChanged = () => Raylib.WindowShouldClose() || stop.Requested || Raylib.IsWindowResized()
-                || Raylib.IsWindowMinimized() != minimised || Raylib.IsWindowFocused() != focused || Fullscreen.SwitchPressed();
+                || Raylib.IsWindowMinimized() != minimised || Raylib.IsWindowFocused() != focused || Fullscreen.SwitchPressed(session);
 
             for (int frame = 0; options.Frames is not int limit || frame < limit; frame++)
             {
@@ -147,7 +147,7 @@ public static class WindowHost
                     focused = Raylib.IsWindowFocused();
                 }
                 // After the wait: its last look at the devices may be the one that saw the key.
-                if (Fullscreen.SwitchPressed()) fullscreen.Switch(lastPlacement);
+                if (Fullscreen.SwitchPressed(session)) fullscreen.Switch(lastPlacement);
                 var box = CurrentBox(scene);
                 float? recordedDelta = null;
                 if (!minimised)

@@ -86,7 +86,7 @@ public sealed class DriverScriptTests
     [InlineData("drop two", "drop two", "not a column")]
     [InlineData("drop 1.5", "drop 1.5", "not a column")]
     [InlineData("key f13", "key f13", "unknown key")]
-    [InlineData("key 3", "key 3", "unknown key")]
+    [InlineData("key 33", "key 33", "unknown key")] // 3 alone is a key of the keyboard
     [InlineData("key shifttab", "key shifttab", "known: space, a, left, right, up, down, enter, escape, tab, shift+tab, h, r, s")]
     [InlineData("pad x", "pad x", "unknown gamepad button 'x' (known: up, down, left, right, south, east, start, leftshoulder, rightshoulder)")]
     [InlineData("pad", "pad", "needs a gamepad button")]

@@ -109,14 +109,19 @@ public static class DriverScript
         throw new ScriptException(text, $"'{name}' is not for sale (known: hammer, rocket, swap)");
     }
 
-    /// <summary>A key by its name in lower case; Shift+Tab is written "shift+tab".</summary>
-    public static string KeyName(Key key) => key == Key.ShiftTab ? "shift+tab" : key.ToString().ToLowerInvariant();
+    /// <summary>A key by its name in lower case (<see cref="KeyNames"/>); Shift+Tab is written "shift+tab".</summary>
+    public static string KeyName(Key key) => KeyNames.Name(key);
 
     /// <summary>A gamepad button by its name in lower case: "south", "leftshoulder".</summary>
     public static string ButtonName(PadButton button) => button.ToString().ToLowerInvariant();
 
-    private static Key KeyNamed(string text, string argument) =>
-        Named(text, Required(text, argument, "a key name"), Enum.GetValues<Key>(), KeyName, "key");
+    private static Key KeyNamed(string text, string argument)
+    {
+        string name = Required(text, argument, "a key name");
+        return KeyNames.TryParse(name, out var key)
+            ? key
+            : throw new ScriptException(text, $"unknown key '{name}' (known: {string.Join(", ", KeyNames.All.Select(k => k.Name))})");
+    }
 
     private static PadButton ButtonNamed(string text, string argument) =>
         Named(text, Required(text, argument, "a gamepad button"), Enum.GetValues<PadButton>(), ButtonName, "gamepad button");

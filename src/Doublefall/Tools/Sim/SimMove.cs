@@ -59,7 +59,7 @@ public abstract record SimMove(string Script)
         }
     }
 
-    public sealed record PressKey(Key Key) : SimMove($"key {Key.ToString().ToLowerInvariant()}")
+    public sealed record PressKey(Key Key) : SimMove($"key {KeyNames.Name(Key)}")
     {
         public override void Play(DriverPlayer player, GameSession session) => player.PressKey(Key);
     }
