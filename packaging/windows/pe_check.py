@@ -4,14 +4,21 @@
 Usage: pe_check.py EXE ICO VERSION
 
 Passes when the PE header names the GUI subsystem (no console window opens), the resources hold
-the icon group with every image of ICO, byte for byte, and a version resource whose file and
-product versions are VERSION and whose strings name the product.
+the icon group with every image of ICO, byte for byte, a version resource whose file and
+product versions are VERSION and whose strings name the product and doublefall.exe, and an
+application manifest naming doublefall.exe at VERSION, per-monitor DPI aware, with the supported
+Windows versions.
 """
 import struct
 import sys
 
 SUBSYSTEM_GUI = 2
-RT_ICON, RT_GROUP_ICON, RT_VERSION = 3, 14, 16
+RT_ICON, RT_GROUP_ICON, RT_VERSION, RT_MANIFEST = 3, 14, 16, 24
+EXE = "doublefall.exe"
+# The manifest's promises: per-monitor DPI awareness, and Windows 7, 8, 8.1 and 10/11 supported.
+MANIFEST_MUST_HOLD = ["<dpiAwareness", ">PerMonitorV2<", "<dpiAware", ">true/pm<", 'level="asInvoker"'] + [
+    'supportedOS Id="{%s}"' % guid for guid in ("35138b9a-5d96-4fbd-8e2d-a2440225f93a", "4a2f28e3-53b9-4441-ba9c-d69d4a4a6e38",
+                                               "1f676c76-80e1-4239-95bb-83d0f6d0da78", "8e0f7a12-bfb3-4fe8-b9a5-48fd50a15a9a")]
 
 
 class Pe:
@@ -41,6 +48,10 @@ class Pe:
 
     def resources(self):
         """Every resource as {(type, id): bytes}, the language level flattened."""
+        return {key: self.data[start:start + size] for key, (start, size) in self.resource_places().items()}
+
+    def resource_places(self):
+        """Where each resource lies in the file, as {(type, id): (offset, size)}."""
         if self.resource_rva == 0:
             return {}
         base = self.offset(self.resource_rva)
@@ -56,8 +67,7 @@ class Pe:
             for ident, names in entries(types & 0x7FFFFFFF):
                 for _, leaf in entries(names & 0x7FFFFFFF):
                     rva, size = struct.unpack_from("<II", self.data, base + (leaf & 0x7FFFFFFF))
-                    start = self.offset(rva)
-                    found[(kind, ident)] = self.data[start:start + size]
+                    found[(kind, ident)] = (self.offset(rva), size)
         return found
 
 
@@ -81,6 +91,27 @@ def fixed_versions(version_resource):
     return dotted(fms, fls), dotted(pms, pls)
 
 
+def version_strings(version_resource):
+    """The StringFileInfo's name and value pairs, as {name: value}."""
+    text = version_resource.decode("utf-16-le", errors="replace")
+    found = {}
+    for name in ("InternalName", "OriginalFilename", "ProductName", "FileDescription"):
+        at = text.find(name + "\0")
+        if at >= 0:
+            rest = text[at + len(name) + 1:].lstrip("\0")
+            found[name] = rest.split("\0", 1)[0]
+    return found
+
+
+def manifest_problems(manifest, want_version):
+    text = manifest.decode("utf-8")
+    problems = ["the manifest lacks " + part for part in MANIFEST_MUST_HOLD if part not in text]
+    identity = '<assemblyIdentity version="%s" name="%s"' % (want_version, EXE)
+    if identity not in text:
+        problems.append("the manifest's identity is not %s" % identity)
+    return problems
+
+
 def main(exe, ico, version):
     pe = Pe(exe)
     problems = []
@@ -92,16 +123,25 @@ def main(exe, ico, version):
         problems.append("no icon group resource")
     if icons != sorted(ico_images(ico)):
         problems.append("the icon resources are not the images of %s (%d found)" % (ico, len(icons)))
+    want = ".".join((version.split("-")[0].split(".") + ["0"] * 4)[:4])
     versions = [data for (kind, _), data in resources.items() if kind == RT_VERSION]
     if not versions:
         problems.append("no version resource")
     else:
-        want = ".".join((version.split("-")[0].split(".") + ["0"] * 4)[:4])
         file_version, product_version = fixed_versions(versions[0])
         if (file_version, product_version) != (want, want):
             problems.append("version resource says %s / %s, not %s" % (file_version, product_version, want))
-        if "Doublefall".encode("utf-16-le") not in versions[0]:
-            problems.append("the version resource does not name the product")
+        strings = version_strings(versions[0])
+        if strings.get("ProductName") != "Doublefall":
+            problems.append("the version resource does not name the product: %s" % strings)
+        for name in ("InternalName", "OriginalFilename"):
+            if strings.get(name) != EXE:
+                problems.append("the version resource's %s is %r, not %s" % (name, strings.get(name), EXE))
+    manifests = [data for (kind, _), data in resources.items() if kind == RT_MANIFEST]
+    if not manifests:
+        problems.append("no application manifest")
+    else:
+        problems += manifest_problems(manifests[0], want)
     for p in problems:
         print("pe_check: " + p)
     if not problems:
