@@ -4,8 +4,12 @@ using Raylib_cs;
 
 namespace Doublefall.Rendering;
 
-/// <summary>Writes the last frame as a PNG wherever the path says (raylib's own screenshot drops the folder).</summary>
-public static class Screenshot
+/// <summary>
+/// Writes the last frame as a PNG wherever the path says (raylib's own screenshot drops the
+/// folder), at the window's real pixels: raylib's screen image multiplies the window's size by
+/// the desktop's scale once more, and on a scaled desktop reads past the picture.
+/// </summary>
+public static unsafe class Screenshot
 {
     public static bool Take(Renderer renderer, GameScene scene, string path)
     {
@@ -28,7 +32,15 @@ public static class Screenshot
         Raylib.BeginDrawing();
         renderer.Draw(scene, box);
         Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
+        int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
+        var image = new Image
+        {
+            Data = Rlgl.ReadScreenPixels(width, height), // raylib's allocation: UnloadImage frees it
+            Width = width,
+            Height = height,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        };
         Raylib.EndDrawing();
 
         bool written = Raylib.ExportImage(image, full);

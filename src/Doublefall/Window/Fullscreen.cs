@@ -71,7 +71,8 @@ public sealed class Fullscreen
         if (IsOn) return last with { Maximized = wasMaximized, Fullscreen = true };
         if (settling > 0)
         {
-            bool back = Raylib.GetScreenWidth() == returningTo.Width && Raylib.GetScreenHeight() == returningTo.Height;
+            var now = WindowPlacements.Current();
+            bool back = now.Width == returningTo.Width && now.Height == returningTo.Height;
             settling = back ? 0 : settling - 1;
             return last with { Maximized = wasMaximized, Fullscreen = false };
         }

@@ -63,5 +63,8 @@ public sealed class StillWait(int refreshRate, Action? look = null) : IDisposabl
         }
     }
 
+    /// <summary>Sleeps for <paramref name="seconds"/> or until woken: the pace of a window with nothing to show.</summary>
+    public void Rest(double seconds) => woken.WaitOne(TimeSpan.FromSeconds(seconds));
+
     public void Dispose() => woken.Dispose();
 }

@@ -11,7 +11,9 @@ public readonly record struct ScreenRect(int X, int Y, int Width, int Height)
 /// remembered one shrunk to fit the monitor it lands on. raylib reports a monitor's whole
 /// area, not what its panels leave free, so a fixed margin stands for them: above the window
 /// room for a top panel and the window's own title bar, below it room for a taskbar, and a
-/// frame border at each side. All sizes are the window's inside, as raylib sets them.
+/// frame border at each side. All sizes are the window's inside, as raylib sets them, in the
+/// desktop's pixels; the margins, the minimum and a remembered size are logical pixels, taken
+/// times the desktop's scale (at 200 % the minimum 360 x 640 is 720 x 1280 pixels).
 /// </summary>
 public static class WindowGeometry
 {
@@ -35,19 +37,26 @@ public static class WindowGeometry
     private const int AspectWidth = 9, AspectHeight = 16;
 
     /// <summary>What the panels and frame are taken to leave of a monitor for the window's inside.</summary>
-    public static ScreenRect WorkArea(ScreenRect monitor) => new(
-        monitor.X + SideMargin,
-        monitor.Y + TopMargin,
-        Math.Max(0, monitor.Width - 2 * SideMargin),
-        Math.Max(0, monitor.Height - TopMargin - BottomMargin));
+    public static ScreenRect WorkArea(ScreenRect monitor, float scale = 1) => new(
+        monitor.X + Pixels(SideMargin, scale),
+        monitor.Y + Pixels(TopMargin, scale),
+        Math.Max(0, monitor.Width - 2 * Pixels(SideMargin, scale)),
+        Math.Max(0, monitor.Height - Pixels(TopMargin, scale) - Pixels(BottomMargin, scale)));
+
+    /// <summary>Logical pixels as the desktop's pixels at its scale.</summary>
+    public static int Pixels(int logical, float scale) => (int)MathF.Round(logical * scale);
+
+    /// <summary>The desktop's pixels as logical pixels at its scale.</summary>
+    public static int Logical(int pixels, float scale) => (int)MathF.Round(pixels / scale);
 
     /// <summary>The first window on a monitor: the largest 9:16 inside its work area (never below the minimum), centred in it.</summary>
-    public static ScreenRect FirstWindow(ScreenRect monitor)
+    public static ScreenRect FirstWindow(ScreenRect monitor, float scale = 1)
     {
-        var work = WorkArea(monitor);
+        var work = WorkArea(monitor, scale);
         int height = Math.Min(work.Height, work.Width * AspectHeight / AspectWidth);
         int width = height * AspectWidth / AspectHeight;
-        if (width < MinWidth || height < MinHeight) (width, height) = (MinWidth, MinHeight);
+        int minWidth = Pixels(MinWidth, scale), minHeight = Pixels(MinHeight, scale);
+        if (width < minWidth || height < minHeight) (width, height) = (minWidth, minHeight);
         return Centred(work, width, height);
     }
 
@@ -55,14 +64,16 @@ public static class WindowGeometry
     /// A remembered window on the monitor it lands on: a size larger than the work area is shrunk
     /// to fit it, keeping its shape; a place that leaves the window wholly on the monitor is kept,
     /// one that does not is moved into the work area. A place on no monitor present
-    /// (<paramref name="onMonitor"/> false) is forgotten and the window centred.
+    /// (<paramref name="onMonitor"/> false) is forgotten and the window centred. The saved size is
+    /// logical, its place the desktop's own.
     /// </summary>
-    public static ScreenRect Restored(WindowPlacement saved, ScreenRect monitor, bool onMonitor)
+    public static ScreenRect Restored(WindowPlacement saved, ScreenRect monitor, bool onMonitor, float scale = 1)
     {
-        var work = WorkArea(monitor);
-        double shrink = Math.Min(1.0, Math.Min(work.Width / (double)saved.Width, work.Height / (double)saved.Height));
-        int width = Math.Max(MinWidth, (int)Math.Round(saved.Width * shrink));
-        int height = Math.Max(MinHeight, (int)Math.Round(saved.Height * shrink));
+        var work = WorkArea(monitor, scale);
+        double wanted = saved.Width * (double)scale, wantedHeight = saved.Height * (double)scale;
+        double shrink = Math.Min(1.0, Math.Min(work.Width / wanted, work.Height / wantedHeight));
+        int width = Math.Max(Pixels(MinWidth, scale), (int)Math.Round(wanted * shrink));
+        int height = Math.Max(Pixels(MinHeight, scale), (int)Math.Round(wantedHeight * shrink));
         if (!onMonitor) return Centred(work, width, height);
         var kept = new ScreenRect(saved.X, saved.Y, width, height);
         int x = Within(monitor.X, monitor.Width, kept.X, width) ? kept.X : Inside(kept.X, work.X, work.Width, width);

@@ -33,6 +33,9 @@ public static class WindowHost
     /// </summary>
     private const float LongestWait = 0.9f;
 
+    /// <summary>Seconds between looks at the window's events while it is minimised; a stop ends the rest at once.</summary>
+    private const double MinimisedLook = 0.1;
+
     /// <summary>Frames per second when the monitor does not say its refresh rate.</summary>
     private const int FallbackRefreshRate = 60;
 
@@ -53,8 +56,10 @@ public static class WindowHost
         RaylibLog.Install(options.Verbose);
 
         // No multisampling: every shape brings its own antialiased edge, and under a software
-        // renderer multisampling doubles the cost of each frame.
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow | ConfigFlags.HiddenWindow);
+        // renderer multisampling doubles the cost of each frame. Always running: raylib would
+        // otherwise wait for a window event with no timeout while the window is minimised, deaf
+        // to SIGTERM; the loop rests there itself, woken by a stop.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.AlwaysRunWindow | DisplayScale.WindowFlag | ConfigFlags.HiddenWindow);
         using var startup = StartupWork.Begin();
         // The sound device needs no window: it opens beside it, and its clips, listed by the scene's tree, are synthesised there too.
         var audioOpening = Task.Run(() => RaylibAudioBackend.Open(options.Verbose, startup.Clips));
@@ -80,7 +85,8 @@ public static class WindowHost
         }
         var settings = game.GetAwaiter().GetResult().Settings;
         var placement = WindowPlacement.From(settings.Get(SettingsTable.Window));
-        Raylib.SetWindowMinSize(WindowGeometry.MinWidth, WindowGeometry.MinHeight);
+        float scale = DisplayScale.Current();
+        DisplayScale.ApplyMinimum(scale);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
         WindowIcon.Apply(icon.GetAwaiter().GetResult());
         var fullscreen = new Fullscreen();
@@ -92,7 +98,7 @@ public static class WindowHost
         // vsync does not hold everywhere (virtual displays, some drivers): the cap keeps an idle game cheap.
         int frameCap = RefreshRate();
         Raylib.SetTargetFPS(frameCap);
-        Log.Write($"Window {Raylib.GetScreenWidth()} x {Raylib.GetScreenHeight()}, at most {frameCap} frames a second");
+        Log.Write($"Window {Raylib.GetScreenWidth()} x {Raylib.GetScreenHeight()} pixels at {scale * 100:0} % scale, at most {frameCap} frames a second");
 
         int exitCode = ExitCodes.Ok;
         using (var session = opening.Take())
@@ -166,7 +172,18 @@ public static class WindowHost
                     cursor.Update(session, box);
                     lastPlacement = fullscreen.Remember(lastPlacement);
                 }
-                else sinceStep.Restart(); // the game's clock stands while it is away
+                else
+                {
+                    sinceStep.Restart(); // the game's clock stands while it is away
+                    if (frame > 0)
+                    {
+                        // Nothing to show: no drawing, a look at the window's events a few times a second.
+                        still.Rest(MinimisedLook);
+                        Raylib.PollInputEvents();
+                        continue;
+                    }
+                }
+                if (Raylib.IsWindowResized() && DisplayScale.Current() is var now && now != scale) DisplayScale.ApplyMinimum(scale = now); // moved to a monitor of another scale
                 // A wait that only let the longest step go by leaves the picture as it was, unless that step changed it.
                 if (waited == StillWait.End.Tick && session.IsStill) continue;
                 Raylib.BeginDrawing();
@@ -177,8 +194,7 @@ public static class WindowHost
                     Log.Write("First frame drawn");
                     opening.ReleaseSaves();
                 }
-                if (minimised) Raylib.WaitTime(0.05); // a hidden window has no vsync to pace it
-                else if (recordedDelta is float delta && delta > pace.Elapsed.TotalSeconds)
+                if (recordedDelta is float delta && delta > pace.Elapsed.TotalSeconds)
                     Raylib.WaitTime(delta - pace.Elapsed.TotalSeconds); // a replay keeps the recorded pace
             }
 

@@ -2,14 +2,20 @@ using Raylib_cs;
 
 namespace Doublefall.Window;
 
-/// <summary>Reads the open window's placement, and puts the window where it opens: a remembered placement, or the first one that fits.</summary>
+/// <summary>
+/// Reads the open window's placement, and puts the window where it opens: a remembered placement,
+/// or the first one that fits. A placement's size is in logical pixels, its place the desktop's
+/// own: this is where they meet the window's pixels.
+/// </summary>
 public static class WindowPlacements
 {
     /// <summary>The plain window's inside as it is now.</summary>
     public static WindowPlacement Current()
     {
         var position = Raylib.GetWindowPosition();
-        return new WindowPlacement((int)position.X, (int)position.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        float scale = DisplayScale.Current();
+        return new WindowPlacement((int)position.X, (int)position.Y,
+            WindowGeometry.Logical(Raylib.GetScreenWidth(), scale), WindowGeometry.Logical(Raylib.GetScreenHeight(), scale));
     }
 
     /// <summary>
@@ -20,17 +26,22 @@ public static class WindowPlacements
     /// </summary>
     public static WindowPlacement Place(WindowPlacement? saved)
     {
+        float scale = DisplayScale.Current();
         var rect = saved is { } s
             ? MonitorAt(s.X, s.Y) is int landing
-                ? WindowGeometry.Restored(s, Monitor(landing), onMonitor: true)
-                : WindowGeometry.Restored(s, Monitor(Raylib.GetCurrentMonitor()), onMonitor: false)
-            : WindowGeometry.FirstWindow(Monitor(Raylib.GetCurrentMonitor()));
+                ? WindowGeometry.Restored(s, Monitor(landing), onMonitor: true, scale)
+                : WindowGeometry.Restored(s, Monitor(Raylib.GetCurrentMonitor()), onMonitor: false, scale)
+            : WindowGeometry.FirstWindow(Monitor(Raylib.GetCurrentMonitor()), scale);
         Apply(rect);
-        return new WindowPlacement(rect.X, rect.Y, rect.Width, rect.Height);
+        return new WindowPlacement(rect.X, rect.Y, WindowGeometry.Logical(rect.Width, scale), WindowGeometry.Logical(rect.Height, scale));
     }
 
     /// <summary>Puts the plain window back at a placement's size and place, as they were.</summary>
-    public static void Apply(WindowPlacement placement) => Apply(new ScreenRect(placement.X, placement.Y, placement.Width, placement.Height));
+    public static void Apply(WindowPlacement placement)
+    {
+        float scale = DisplayScale.Current();
+        Apply(new ScreenRect(placement.X, placement.Y, WindowGeometry.Pixels(placement.Width, scale), WindowGeometry.Pixels(placement.Height, scale)));
+    }
 
     private static void Apply(ScreenRect rect)
     {

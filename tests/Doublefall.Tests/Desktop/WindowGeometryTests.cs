@@ -42,6 +42,35 @@ public sealed class WindowGeometryTests
         Assert.Equal(new ScreenRect(x, y, w, h), window);
     }
 
+    [Theory]
+    // scale   monitor width, height   first window x, y, width, height   smallest width, height
+    [InlineData(1.25f, 1920, 1080, 696, 80, 528, 940, 450, 800)]
+    [InlineData(1.5f, 2880, 1620, 1032, 96, 816, 1452, 540, 960)]
+    [InlineData(2f, 3840, 2160, 1375, 128, 1089, 1936, 720, 1280)]
+    [InlineData(2f, 1920, 1080, 600, 128, 720, 1280, 720, 1280)] // a 200 % desktop on a small screen: the minimum, its top in reach
+    public void OnAScaledDesktop_TheMarginsAndTheMinimumAreLogicalPixels(float scale, int mw, int mh, int x, int y, int w, int h, int minW, int minH)
+    {
+        var window = WindowGeometry.FirstWindow(new ScreenRect(0, 0, mw, mh), scale);
+
+        Assert.Equal(new ScreenRect(x, y, w, h), window);
+        Assert.Equal((minW, minH), (WindowGeometry.Pixels(WindowGeometry.MinWidth, scale), WindowGeometry.Pixels(WindowGeometry.MinHeight, scale)));
+        // The window's size, remembered in logical pixels, comes back at the same place and, but for the rounding, the same pixels.
+        var remembered = new WindowPlacement(x, y, WindowGeometry.Logical(w, scale), WindowGeometry.Logical(h, scale));
+        var back = WindowGeometry.Restored(remembered, new ScreenRect(0, 0, mw, mh), onMonitor: true, scale);
+        Assert.Equal((x, y), (back.X, back.Y));
+        Assert.InRange(back.Width - w, -1, 1);
+        Assert.InRange(back.Height - h, -1, 1);
+    }
+
+    [Fact]
+    public void ARememberedSize_IsLogical_SoItTakesTwiceThePixelsAtTwiceTheScale()
+    {
+        var saved = new WindowPlacement(100, 50, 540, 960);
+
+        Assert.Equal(new ScreenRect(100, 50, 1080, 1920), WindowGeometry.Restored(saved, new ScreenRect(0, 0, 3840, 2160), onMonitor: true, scale: 2));
+        Assert.Equal(new ScreenRect(100, 50, 720, 1280), WindowGeometry.Restored(saved with { Width = 200, Height = 300 }, new ScreenRect(0, 0, 3840, 2160), onMonitor: true, scale: 2));
+    }
+
     [Fact]
     public void TheMinimumWindow_IsPortrait_AndFitsTheWorkAreaOfA768PixelScreen()
     {
