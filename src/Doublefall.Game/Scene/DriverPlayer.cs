@@ -25,6 +25,9 @@ public sealed class DriverPlayer(GameSession session)
     /// <summary>The scene's popups, made once with it; looked at every frame of a wait.</summary>
     private List<UI_PopupBase>? popups;
 
+    /// <summary>What lies over an element, looked at again only when the tree has changed.</summary>
+    private readonly PointerReach reach = new(session.Scene);
+
     /// <summary>Off the canvas: moving here leaves every element.</summary>
     private static readonly Vector2 Away = new(-100, -100);
 
@@ -85,7 +88,7 @@ public sealed class DriverPlayer(GameSession session)
         popups ??= Scene.FindAll<UI_PopupBase>();
         if (popups.FirstOrDefault(p => p.IsMoving) is { } moving) return $"{moving.Element.Name} is still moving";
         if (!InOpenPopup(element) && Game.IsTurnInPlay) return "a turn is still in play";
-        return CoverOver(element) is { } cover ? $"{cover} lies over {element.Name}" : null;
+        return reach.CoverOver(element);
     }
 
     /// <summary>
@@ -234,7 +237,7 @@ public sealed class DriverPlayer(GameSession session)
 
     private Vector2 MoveOnto(Element element)
     {
-        var point = ReachablePoint(element);
+        var point = reach.ReachablePoint(element);
         MoveTo(point);
         return point;
     }
@@ -334,51 +337,5 @@ public sealed class DriverPlayer(GameSession session)
         return false;
     }
 
-    /// <summary>
-    /// The element that takes the press in the element's place and is drawn over it, by its
-    /// popup's name where it has one; null when the press reaches the element or passes to what
-    /// lies beneath it (a cell that takes no pointer gives its press to its column).
-    /// </summary>
-    private string? CoverOver(Element element)
-    {
-        // Taken every frame of a wait: the centre first, then a coarse look, which is enough to see a cover.
-        var hit = Scene.Events.Raycast(Centre(element));
-        if (hit != null && element.IsAncestorOrSelfOf(hit)) return null;
-        hit = Scene.Events.Raycast(ReachablePoint(element, steps: 2));
-        if (hit == null || element.IsAncestorOrSelfOf(hit) || !DrawnAfter(hit, element)) return null;
-        for (var e = hit; e != null; e = e.Parent)
-            if (e.GetComponent<UI_PopupBase>() != null) return e.Name;
-        return hit.Name;
-    }
-
-    /// <summary>Later in the tree's depth-first order is drawn later, on top.</summary>
-    private bool DrawnAfter(Element hit, Element element)
-    {
-        foreach (var e in Scene.Root.SelfAndDescendants())
-        {
-            if (e == element) return true;
-            if (e == hit) return false;
-        }
-        return false;
-    }
-
-    /// <summary>Steps across the element's rectangle, from the centre outwards, for a point where the pointer reaches it.</summary>
-    private Vector2 ReachablePoint(Element element, int steps = 8)
-    {
-        var centre = Centre(element);
-        var size = element.Rect.Size * element.Rect.LossyScale;
-        var candidates = new List<Vector2>();
-        for (int i = 0; i <= steps; i++)
-            for (int j = 0; j <= steps; j++)
-                candidates.Add(centre + new Vector2((i / (float)steps - 0.5f) * size.X * 0.96f, (j / (float)steps - 0.5f) * size.Y * 0.96f));
-        foreach (var point in candidates.OrderBy(p => Vector2.DistanceSquared(p, centre)))
-            if (element.IsAncestorOrSelfOf(Scene.Events.Raycast(point))) return point;
-        return centre;
-    }
-
-    private static Vector2 Centre(Element element)
-    {
-        var p = element.Rect.Position;
-        return new Vector2(p.X, p.Y);
-    }
+    private static Vector2 Centre(Element element) => PointerReach.Centre(element);
 }

@@ -21,7 +21,19 @@ public abstract class Component
     public GameScene Scene => Element.Scene ?? throw new InvalidOperationException($"{Element.Name} is not in a scene");
     public string Name => Element.Name;
 
-    public bool Enabled { get; set; } = true;
+    public bool Enabled
+    {
+        get;
+        set
+        {
+            if (field == value) return;
+            field = value;
+            TreeChanged();
+        }
+    } = true;
+
+    /// <summary>A change this component makes to what the pointer's ray may hit; see <see cref="GameScene.TreeVersion"/>.</summary>
+    protected void TreeChanged() => element?.Scene?.TreeChanged();
 
     private static long created;
 

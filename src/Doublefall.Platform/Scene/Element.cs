@@ -47,6 +47,7 @@ public sealed class Element
         if (ActiveSelf == shown) return;
         bool wasShown = ActiveInHierarchy;
         ActiveSelf = shown;
+        Scene?.TreeChanged();
         if (!wasShown && ActiveInHierarchy) NotifyShown();
     }
 
@@ -63,6 +64,7 @@ public sealed class Element
         child.Parent?.children.Remove(child);
         child.Parent = this;
         children.Add(child);
+        child.Scene?.TreeChanged();
         if (Scene != null) Scene.Adopt(child);
         return child;
     }
@@ -75,16 +77,22 @@ public sealed class Element
         var c = new T();
         c.Attach(this);
         components.Add(c);
+        Scene?.TreeChanged();
         Scene?.Register(c);
         return c;
     }
 
-    internal void RemoveComponents() => components.Clear();
+    internal void RemoveComponents()
+    {
+        components.Clear();
+        Scene?.TreeChanged();
+    }
 
     internal void Detach()
     {
         Parent?.children.Remove(this);
         Parent = null;
+        Scene?.TreeChanged();
     }
 
     /// <summary>The direct child with that name, or null.</summary>

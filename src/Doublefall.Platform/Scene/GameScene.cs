@@ -39,6 +39,16 @@ public sealed class GameScene
     /// <summary>Every particle effect in the scene: a playing one keeps the picture moving.</summary>
     private readonly List<ParticleEffect> effects = new();
 
+    /// <summary>
+    /// Raised by every change that can move what the pointer's ray hits: an element shown, hidden,
+    /// added or taken away, its rectangle moved, sized, scaled or turned, a component added,
+    /// enabled or disabled, a graphic taking the ray or not, a canvas group blocking it or not.
+    /// A look at the tree that has not changed since it was last taken can be reused.
+    /// </summary>
+    public int TreeVersion { get; private set; }
+
+    internal void TreeChanged() => TreeVersion++;
+
     public GameScene(SceneServices services, float canvasWidth = 1080, float canvasHeight = 1920)
     {
         Services = services;
@@ -202,6 +212,7 @@ public sealed class GameScene
     internal void Adopt(Element subtree)
     {
         var added = new List<Component>();
+        TreeChanged();
         foreach (var e in subtree.SelfAndDescendants())
         {
             e.Scene = this;

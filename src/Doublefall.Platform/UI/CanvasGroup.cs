@@ -7,7 +7,16 @@ public sealed class CanvasGroup : Component
 {
     public float Alpha { get; set; } = 1f;
     public bool Interactable { get; set; } = true;
-    public bool BlocksPointer { get; set; } = true;
+    public bool BlocksPointer
+    {
+        get;
+        set
+        {
+            if (field == value) return;
+            field = value;
+            TreeChanged();
+        }
+    } = true;
 
     /// <summary>The product of every canvas group's alpha from the element up to the canvas.</summary>
     public static float AlphaOf(Element element)

@@ -7,7 +7,16 @@ namespace Doublefall.Platform.UI;
 public abstract class Graphic : Component
 {
     public Color Color { get; set; } = Color.White;
-    public bool RaycastTarget { get; set; } = true;
+    public bool RaycastTarget
+    {
+        get;
+        set
+        {
+            if (field == value) return;
+            field = value;
+            TreeChanged();
+        }
+    } = true;
 }
 
 /// <summary>An image: a sprite (or an override sprite) tinted by its colour.</summary>

@@ -15,18 +15,66 @@ public sealed class RectTransform
 
     internal RectTransform(Element element) => this.element = element;
 
+    /// <summary>Every change of the rectangle may move what the pointer's ray hits.</summary>
+    private void Changed() => element.Scene?.TreeChanged();
+
     public Element Element => element;
 
     /// <summary>Where in the parent's rectangle the anchored position is measured from.</summary>
-    public Vector2 Anchor { get; set; } = new(0.5f, 0.5f);
+    public Vector2 Anchor
+    {
+        get;
+        set
+        {
+            if (field == value) return;
+            field = value;
+            Changed();
+        }
+    } = new(0.5f, 0.5f);
 
-    public Vector2 AnchoredPosition { get; set; }
+    public Vector2 AnchoredPosition
+    {
+        get;
+        set
+        {
+            if (field == value) return;
+            field = value;
+            Changed();
+        }
+    }
     public float Depth { get; set; }
-    public Vector2 Size { get; set; } = new(100, 100);
-    public Vector3 LocalScale { get; set; } = Vector3.One;
+    public Vector2 Size
+    {
+        get;
+        set
+        {
+            if (field == value) return;
+            field = value;
+            Changed();
+        }
+    } = new(100, 100);
+    public Vector3 LocalScale
+    {
+        get;
+        set
+        {
+            if (field == value) return;
+            field = value;
+            Changed();
+        }
+    } = Vector3.One;
 
     /// <summary>Rotation about the view axis, degrees, counter-clockwise.</summary>
-    public float LocalRotation { get; set; }
+    public float LocalRotation
+    {
+        get;
+        set
+        {
+            if (field == value) return;
+            field = value;
+            Changed();
+        }
+    }
 
     public float Width
     {
