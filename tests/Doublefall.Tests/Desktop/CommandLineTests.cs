@@ -92,7 +92,7 @@ public sealed class CommandLineTests
     [InlineData(new[] { "--replay", "" }, "--replay takes a file name, not an empty one")]
     [InlineData(new[] { "-headless" }, "-headless is not an option; long options start with two dashes: --headless")]
     [InlineData(new[] { "--seed", "-5", "-hv" }, "-hv is not an option")]
-    [InlineData(new[] { "sim", "--games", "2147483647" }, "--games 2147483647 is out of range: it takes a whole number from 1 to 1000000")]
+    [InlineData(new[] { "sim", "--games", "2147483647" }, "--games 2147483647 is out of range: it takes a whole number from 1 to 1000000000")]
     [InlineData(new[] { "sim", "--games", "1", "--jobs", "257" }, "--jobs 257 is out of range: it takes a whole number from 1 to 256")]
     public void A_bad_number_or_a_repeated_option_says_what_is_wrong(string[] args, string message)
     {

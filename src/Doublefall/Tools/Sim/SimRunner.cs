@@ -13,8 +13,8 @@ namespace Doublefall.Tools.Sim;
 /// <summary>What `sim` was asked for.</summary>
 public sealed record SimOptions(int Games, int Seed, string Strategy, int Jobs, string? DataDir, string FailureDir)
 {
-    /// <summary>The run keeps one result per game until it is printed in order, so the count is bounded.</summary>
-    public const int MaxGames = 1_000_000;
+    /// <summary>A game's line is printed as soon as the games before it are, and only the summary's counts are kept: the run's memory does not grow with its games.</summary>
+    public const int MaxGames = 1_000_000_000;
 
     /// <summary>Each job is a thread with a scene of its own; past this they only wait for the cores.</summary>
     public const int MaxJobs = 256;
@@ -25,13 +25,13 @@ public sealed record SimOptions(int Games, int Seed, string Strategy, int Jobs, 
 /// <summary>
 /// Plays the games on several threads, each with its own scene and store; prints one JSON line
 /// per game in game order, then a summary line. The first broken rule stops the run with exit 1
-/// and leaves its reproduction behind.
+/// and leaves its reproduction behind. Games finished ahead of an earlier one wait as their line
+/// only, so what the run holds is bounded by the jobs, not by the games.
 /// </summary>
 public static class SimRunner
 {
     public static int Run(SimOptions options, TextWriter stdout, TextWriter stderr)
     {
-        var results = new SimGameResult?[options.Games];
         var clock = Stopwatch.StartNew();
         FileLogSink? logSink = null;
         // A kept store is one game after another on one file, held as a game holds it; otherwise every game has a fresh store of its own.
@@ -67,7 +67,7 @@ public static class SimRunner
         using var heldLock = dirLock;
         try
         {
-            return RunGames(options, fileStore, results, stdout, stderr, clock);
+            return RunGames(options, fileStore, stdout, stderr, clock);
         }
         finally
         {
@@ -79,11 +79,13 @@ public static class SimRunner
         }
     }
 
-    private static int RunGames(SimOptions options, JsonFilePreferences? fileStore, SimGameResult?[] results, TextWriter stdout, TextWriter stderr, Stopwatch clock)
+    private static int RunGames(SimOptions options, JsonFilePreferences? fileStore, TextWriter stdout, TextWriter stderr, Stopwatch clock)
     {
         int nextGame = 0, printed = 0;
         SimFailure? failure = null;
         var printLock = new object();
+        var waiting = new Dictionary<int, string>();
+        var tally = new SimTally();
 
         void Work()
         {
@@ -95,13 +97,15 @@ public static class SimRunner
                 int game = index + 1;
                 int seed = unchecked(options.Seed + index);
                 var (result, broke) = SimGame.Play(game, seed, options.Strategy, fileStore ?? new MemoryPreferences(), reload);
+                string? line = result == null ? null : GameLine(result);
                 lock (printLock)
                 {
                     if (broke != null) { failure ??= broke; return; }
-                    results[index] = result;
-                    while (printed < options.Games && results[printed] is { } done)
+                    tally.Add(result!);
+                    waiting[index] = line!;
+                    while (waiting.Remove(printed, out var next))
                     {
-                        stdout.WriteLine(GameLine(done));
+                        stdout.WriteLine(next);
                         printed++;
                     }
                 }
@@ -120,7 +124,7 @@ public static class SimRunner
             return ExitCodes.Failed;
         }
         fileStore?.Flush(); // the last game's store is on disk before the run's time is taken
-        stdout.WriteLine(SummaryLine(results!, clock.Elapsed.TotalSeconds, options.Jobs));
+        stdout.WriteLine(SummaryLine(tally, clock.Elapsed.TotalSeconds, options.Jobs));
         if (fileStore?.SaveProblem is string problem)
         {
             // The games played on in memory; the store on disk is the last one saved whole.
@@ -143,24 +147,20 @@ public static class SimRunner
         w.WriteNumber("seconds", Math.Round(r.Seconds, 4));
     });
 
-    private static string SummaryLine(IReadOnlyList<SimGameResult> results, double seconds, int jobs)
+    private static string SummaryLine(SimTally tally, double seconds, int jobs) => JsonLine(w =>
     {
-        long turns = results.Sum(r => (long)r.Turns);
-        return JsonLine(w =>
-        {
-            w.WriteNumber("games", results.Count);
-            w.WriteNumber("turns", turns);
-            w.WriteNumber("jobs", jobs);
-            w.WriteNumber("seconds", Math.Round(seconds, 3));
-            w.WriteNumber("turnsPerSecond", Math.Round(turns / Math.Max(seconds, 1e-9), 1));
-            w.WriteNumber("meanScore", Math.Round(results.Average(r => r.Score), 1));
-            w.WriteNumber("bestScore", results.Max(r => r.Score));
-            w.WriteStartObject("largest");
-            foreach (var group in results.GroupBy(r => r.Largest).OrderBy(g => g.Key))
-                w.WriteNumber(group.Key.ToString(CultureInfo.InvariantCulture), group.Count());
-            w.WriteEndObject();
-        });
-    }
+        w.WriteNumber("games", tally.Games);
+        w.WriteNumber("turns", tally.Turns);
+        w.WriteNumber("jobs", jobs);
+        w.WriteNumber("seconds", Math.Round(seconds, 3));
+        w.WriteNumber("turnsPerSecond", Math.Round(tally.Turns / Math.Max(seconds, 1e-9), 1));
+        w.WriteNumber("meanScore", Math.Round(tally.ScoreSum / (double)tally.Games, 1));
+        w.WriteNumber("bestScore", tally.BestScore);
+        w.WriteStartObject("largest");
+        foreach (var (largest, games) in tally.Largest)
+            w.WriteNumber(largest.ToString(CultureInfo.InvariantCulture), games);
+        w.WriteEndObject();
+    });
 
     /// <summary>One JSON object on one line, written field by field: a trimmed build keeps no reflection-based serializer.</summary>
     private static string JsonLine(Action<Utf8JsonWriter> fields)
