@@ -2,25 +2,10 @@ using System.Diagnostics;
 
 namespace Doublefall.Rendering;
 
-/// <summary>Finds a bold sans-serif TTF on the system: fontconfig's answer first, then well-known places.</summary>
+/// <summary>Finds a bold sans-serif TTF on the system: fontconfig's answer first, then the system's own font folders.</summary>
 public static class FontFinder
 {
-    private static readonly string[] KnownPaths =
-    [
-        "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
-        "/usr/share/fonts/dejavu/DejaVuSans-Bold.ttf",
-        "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf",
-        "/usr/share/fonts/truetype/liberation/LiberationSans-Bold.ttf",
-        "/usr/share/fonts/liberation-sans/LiberationSans-Bold.ttf",
-        "/usr/share/fonts/truetype/noto/NotoSans-Bold.ttf",
-        "/usr/share/fonts/noto/NotoSans-Bold.ttf",
-        "/System/Library/Fonts/Supplemental/Arial Bold.ttf",
-        "/Library/Fonts/Arial Bold.ttf",
-        @"C:\Windows\Fonts\arialbd.ttf",
-        @"C:\Windows\Fonts\segoeuib.ttf",
-    ];
-
-    private static readonly Lazy<string?> Found = new(() => AskFontconfig() ?? KnownPaths.FirstOrDefault(File.Exists));
+    private static readonly Lazy<string?> Found = new(() => AskFontconfig() ?? SystemFonts.Candidates().FirstOrDefault(File.Exists));
 
     /// <summary>A path to a usable bold sans font, or null when none is found; asked once per run.</summary>
     public static string? Find() => Found.Value;

@@ -17,6 +17,20 @@ public sealed class CommandLineTests
         Assert.Equal("", app.Stderr);
     }
 
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("sim", "--help")]
+    public void Help_states_each_option_default_once(params string[] args)
+    {
+        using var app = new AppRun();
+        app.RunRaw(args);
+
+        Assert.Equal(0, app.ExitCode);
+        Assert.Contains("[default:", app.Stdout);
+        foreach (var line in app.StdoutLines)
+            Assert.True(line.Split("[default:").Length <= 2, $"two defaults on one line: {line}");
+    }
+
     [Fact]
     public void Version_prints_the_release_version_set_once_for_the_build()
     {

@@ -22,7 +22,6 @@ public static class SimCommand
         {
             HelpName = "DIR",
             Description = "Where a broken game leaves its store and scripts [default: the current folder]",
-            DefaultValueFactory = _ => ".",
         };
 
         var command = new Command("sim", "A bot plays whole games headless; the rules are checked after every turn. One JSON line per game, then a summary.");
@@ -40,7 +39,7 @@ public static class SimCommand
                 Strategy: result.GetValue(strategy)!,
                 Jobs: result.GetValue(jobs) ?? (result.GetValue(dataDir) != null ? 1 : SimOptions.DefaultJobs),
                 DataDir: result.GetValue(dataDir),
-                FailureDir: result.GetValue(failureDir)!);
+                FailureDir: result.GetValue(failureDir) ?? ".");
             var output = result.InvocationConfiguration;
             return SimRunner.Run(options, output.Output, output.Error);
         });
