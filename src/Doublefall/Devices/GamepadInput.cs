@@ -7,6 +7,9 @@ namespace Doublefall.Devices;
 /// Every gamepad raylib sees, looked for again each frame so a pad plugged in mid-game works at
 /// once. The D-pad and the left stick past its dead zone are the four directions, repeating
 /// while held as keys do (all but Down, which also drops); the face and middle buttons press once.
+/// The repeat counts the real time between polls, each gap capped at one repeat's interval: the
+/// first poll after a still screen's rest may come seconds after the last frame, and a press
+/// then must stay one press.
 /// </summary>
 public sealed class GamepadInput
 {
@@ -14,7 +17,10 @@ public sealed class GamepadInput
     public const float DeadZone = 0.5f;
 
     /// <summary>Pads raylib numbers from 0; four is as many as it tracks.</summary>
-    private const int MaxPads = 4;
+    public const int MaxPads = 4;
+
+    /// <summary>The longest gap between two polls the repeat counts: a longer one is a rest or a stall, not a hold.</summary>
+    public const double LongestGap = RepeatTimer.Interval;
 
     private static readonly PadBinding[] Directions =
     [
@@ -34,6 +40,8 @@ public sealed class GamepadInput
     ];
 
     private readonly RepeatTimer[] repeats = NewTimers(Directions.Length);
+    private readonly System.Diagnostics.Stopwatch clock = System.Diagnostics.Stopwatch.StartNew();
+    private double lastPoll = double.NaN;
 
     /// <summary>A game button and the pad's button for it; a record of the game's own, so the tables are no tuple code compiled at the first frame.</summary>
     private readonly record struct PadBinding(PadButton Button, GamepadButton Device);
@@ -45,8 +53,8 @@ public sealed class GamepadInput
         return timers;
     }
 
-    /// <summary>The buttons that went down this frame, across every pad present, each once.</summary>
-    public void Poll(float deltaSeconds, Gamepad target)
+    /// <summary>The buttons that went down since the last poll, across every pad present, each once.</summary>
+    public void Poll(Gamepad target)
     {
         Span<bool> held = stackalloc bool[Directions.Length];
         for (int pad = 0; pad < MaxPads; pad++)
@@ -58,8 +66,19 @@ public sealed class GamepadInput
             foreach (var (button, device) in Presses)
                 if (Raylib.IsGamepadButtonPressed(pad, device)) target.Press(button);
         }
+        StepDirections(held, clock.Elapsed.TotalSeconds, target);
+    }
+
+    /// <summary>
+    /// The directions held at this poll (Up, Down, Left, Right), at <paramref name="nowSeconds"/> on
+    /// a steady clock: each one just held, or held past its next repeat, is pressed once.
+    /// </summary>
+    public void StepDirections(ReadOnlySpan<bool> held, double nowSeconds, Gamepad target)
+    {
+        float gap = double.IsNaN(lastPoll) ? 0 : (float)Math.Clamp(nowSeconds - lastPoll, 0, LongestGap);
+        lastPoll = nowSeconds;
         for (int i = 0; i < Directions.Length; i++)
-            if (repeats[i].Press(held[i], deltaSeconds) && (!repeats[i].Repeating || Directions[i].Button != PadButton.Down))
+            if (repeats[i].Press(held[i], gap) && (!repeats[i].Repeating || Directions[i].Button != PadButton.Down))
                 target.Press(Directions[i].Button); // Down also drops: held, it must not drop turn after turn
     }
 

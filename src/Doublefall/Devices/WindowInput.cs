@@ -55,7 +55,7 @@ public sealed class WindowInput
             var key = WithShift(row.Game, shift);
             if (Repeats(key)) scene.Keyboard.Press(key);
         }
-        pads.Poll(Raylib.GetFrameTime(), scene.Gamepad);
+        pads.Poll(scene.Gamepad);
     }
 
     /// <summary>Alt+Enter and the fullscreen key are the window's, not the game's.</summary>
