@@ -45,20 +45,33 @@ public sealed class FileLogSink : ILogSink, IDisposable
             return;
         }
         rotates = kind is EntryKind.Missing or EntryKind.PlainFile;
+        // A device is opened by its own name, never by the data folder's, which could have been swapped for a pipe since.
+        device = rotates ? null : GuardedFile.FinalTarget(path);
         if (rotates && File.Exists(path) && new FileInfo(path).Length > rotateAtBytes) Rotate();
         Open();
     }
 
+    /// <summary>The device the log's name leads to (/dev/null), or null for the game's own file.</summary>
+    private readonly string? device;
+
+    /// <summary>
+    /// Opened as every file of the game's is, then checked: a pipe, a link or a second name of
+    /// another file (a hard link, through which the lines would reach that file) put in the log's
+    /// place after the look above is given up, never appended to.
+    /// </summary>
     private void Open()
     {
         try
         {
-            var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read);
-            size = stream.Length;
+            var handle = device == null
+                ? CheckedOpen.Open(path, FileUse.Append, create: true)
+                : CheckedOpen.Open(device, FileUse.Append, deviceAllowed: true);
+            var stream = CheckedOpen.Stream(handle, FileUse.Append);
+            if (device == null) OwnerOnly.TryApply(handle);
+            size = stream.CanSeek ? stream.Length : 0;
             // A file still too large after a failed move grows one size more before the next try.
             rotateAt = size > rotateAtBytes ? size + rotateAtBytes : rotateAtBytes;
             writer = new StreamWriter(stream) { AutoFlush = true };
-            OwnerOnly.TryApply(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {

@@ -3,8 +3,9 @@ using System.Buffers;
 namespace Doublefall.Platform.Files;
 
 /// <summary>
-/// Reads every file the game reads (the store, the desktop's settings, recordings): plain files
-/// only, and at most a cap, so no file can hang or exhaust the start.
+/// Reads every file the game reads whole (the store, its backup, the desktop's settings): plain
+/// files only, checked once open, and at most a cap, so no file can hang or exhaust the start. A
+/// link is read through to the file it names, which is then opened without following a link.
 /// </summary>
 public static class GuardedFile
 {
@@ -18,7 +19,7 @@ public static class GuardedFile
         if (kind is not (EntryKind.PlainFile or EntryKind.Unknown)) return new FileRead.Unusable($"it is {FileKind.Describe(kind)}");
         try
         {
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            using var stream = CheckedOpen.Stream(CheckedOpen.Open(FinalTarget(path), FileUse.Read), FileUse.Read);
             using var content = new MemoryStream();
             // Every save reads the old file for its backup: the chunk is borrowed, not made each time.
             var chunk = ArrayPool<byte>.Shared.Rent(64 * 1024);
@@ -48,6 +49,19 @@ public static class GuardedFile
         catch (IOException e)
         {
             return new FileRead.Unusable(IoReason.Of(e));
+        }
+    }
+
+    /// <summary>The file a link names, to the last link; the path itself when it is no link. A loop was refused by its kind.</summary>
+    public static string FinalTarget(string path)
+    {
+        try
+        {
+            return File.ResolveLinkTarget(path, returnFinalTarget: true)?.FullName ?? path;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return path;
         }
     }
 

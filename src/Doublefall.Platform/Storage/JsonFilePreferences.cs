@@ -394,11 +394,18 @@ public sealed class JsonFilePreferences : MemoryPreferences
         File.Move(BackupTempPath, BackupPath, overwrite: true);
     }
 
+    /// <summary>
+    /// A file of the game's own made afresh, its owner's alone: whatever was left at the name goes
+    /// first, and the file is made exclusively, so a pipe or a link put there since is never opened
+    /// (an open for writing would wait on a pipe for its reader).
+    /// </summary>
     private static void WriteFlushed(string file, byte[] bytes)
     {
+        File.Delete(file);
         // Written in one piece, so the stream needs no buffer of its own.
-        using var stream = new FileStream(file, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0);
-        OwnerOnly.Apply(file);
+        var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None, BufferSize = 0 };
+        if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        using var stream = new FileStream(file, options);
         stream.Write(bytes);
         stream.Flush(flushToDisk: true);
     }

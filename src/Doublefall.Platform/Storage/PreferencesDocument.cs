@@ -6,8 +6,9 @@ namespace Doublefall.Platform.Storage;
 /// Reads the store's one JSON object member by member, so a value of the wrong kind costs only
 /// its own key: whole numbers that fit 32 bits and texts are kept, anything else (a fraction,
 /// an exponent, a too large number, true, null, an object, an array, a bare NaN, a text with
-/// bytes that are not UTF-8) is set apart, and so is a member whose name is not UTF-8 (no key of
-/// the game's). Bytes that are not one object at all give no document.
+/// bytes that are not UTF-8, a lone surrogate or another bad escape) is set apart, and so is a
+/// member whose name cannot be read as text for the same reasons (no key of the game's). Bytes
+/// that are not one object at all give no document.
 /// </summary>
 internal sealed class PreferencesDocument
 {
@@ -55,7 +56,7 @@ internal sealed class PreferencesDocument
         }
     }
 
-    /// <summary>A member's name; a name whose bytes are not UTF-8 reads as null, shown as written.</summary>
+    /// <summary>A member's name; a name that cannot be read as text reads as null, shown as written.</summary>
     private bool ReadKey(out string? key, out string written)
     {
         key = null;
@@ -72,16 +73,12 @@ internal sealed class PreferencesDocument
             var reader = new Utf8JsonReader(name);
             reader.Read();
             key = reader.GetString()!;
-            return true;
         }
-        catch (JsonException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
-            return false;
+            // Bytes that are no UTF-8, a lone surrogate or any other bad escape: no key of the game's, set apart with its value.
         }
-        catch (InvalidOperationException)
-        {
-            return !System.Text.Unicode.Utf8.IsValid(name); // no key of the game's: set apart with its value
-        }
+        return true;
     }
 
     /// <summary>The value's bytes run to the next ',' or '}' outside texts and brackets.</summary>

@@ -20,7 +20,7 @@ public sealed class DataDirectoryLock : IDisposable
     private DataDirectoryLock(FileStream stream) => this.stream = stream;
 
     /// <summary>
-    /// The lock, or null with the id of the game that holds it (0 when it cannot be read). Throws
+    /// The lock, or null with the id of the game that holds it (0 when no one says). Throws
     /// <see cref="LockFileRefusedException"/> when the lock's path is not a plain file of its own, and
     /// an <see cref="IOException"/> when this folder cannot be locked at all.
     /// </summary>
@@ -42,14 +42,11 @@ public sealed class DataDirectoryLock : IDisposable
         {
             if (!OperatingSystem.IsWindows() && !UnixLock.TryLock(stream))
             {
-                holder = ReadHolder(stream);
+                holder = WaitForHolder(stream);
                 stream.Dispose();
                 return null;
             }
-            Platform.Files.OwnerOnly.TryApply(path);
-            stream.SetLength(0);
-            stream.Write(Encoding.ASCII.GetBytes(Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "\n"));
-            stream.Flush();
+            WriteHolder(stream);
             return new DataDirectoryLock(stream);
         }
         catch
@@ -60,12 +57,37 @@ public sealed class DataDirectoryLock : IDisposable
     }
 
     /// <summary>
-    /// The lock, or null with the refusal a start prints when a game holds it or its path is not the
-    /// game's own plain file; throws an <see cref="IOException"/> when this folder cannot be locked at all.
+    /// This process's id, written over the old one in place and then cut to length, so a full disk
+    /// needs no new block for it. The lock is held whether or not the id could be written (a
+    /// read-only disk): a second game then finds the holder by the system's list of locks.
+    /// </summary>
+    private static void WriteHolder(FileStream stream)
+    {
+        if (!stream.CanWrite) return;
+        var id = Encoding.ASCII.GetBytes(Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "\n");
+        try
+        {
+            OwnerOnly.TryApply(stream.SafeFileHandle);
+            stream.Position = 0;
+            stream.Write(id);
+            stream.SetLength(id.Length);
+            stream.Flush();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Platform.Diagnostics.Log.Write($"The lock holds this game's process id only in the system's list of locks: {IoReason.Of(e)}");
+        }
+    }
+
+    /// <summary>
+    /// The lock, or null with the refusal a start prints: a game holds it, its path is not the
+    /// game's own plain file, or it cannot be opened or locked at all (one game per folder holds
+    /// only while every game takes the lock).
     /// </summary>
     public static DataDirectoryLock? TakeOrRefuse(string dataDir, out string? refusal)
     {
         refusal = null;
+        string path = Path.Combine(dataDir, FileName);
         try
         {
             var taken = TryTake(dataDir, out int holder);
@@ -75,12 +97,34 @@ public sealed class DataDirectoryLock : IDisposable
         catch (LockFileRefusedException e)
         {
             refusal = e.Message;
-            return null;
         }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            refusal = $"the lock {path} cannot be opened or locked ({IoReason.Of(e)}), so no game can start here: "
+                + "make it this user's file that this user may read and write (one made by a run as another user, such as with sudo, can simply be removed), "
+                + "or play on another folder with --data-dir";
+        }
+        return null;
     }
 
     /// <summary>The holder as the refusal names it: " (process N)", or nothing when its id cannot be read.</summary>
     private static string Holder(int holder) => holder > 0 ? $" (process {holder})" : "";
+
+    /// <summary>How long a second game waits for the holder's id, which the holder writes just after it takes the lock.</summary>
+    private static readonly TimeSpan HolderWait = TimeSpan.FromSeconds(1);
+
+    /// <summary>The holder's id from the file, waited for a moment when a game comes between the holder's lock and its write; then from the system's list of locks.</summary>
+    private static int WaitForHolder(FileStream stream)
+    {
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (true)
+        {
+            int pid = ReadHolder(stream);
+            if (pid > 0) return pid;
+            if (waited.Elapsed > HolderWait) return LockList.Holder(stream.SafeFileHandle);
+            Thread.Sleep(10);
+        }
+    }
 
     internal static int ReadHolder(Stream stream)
     {

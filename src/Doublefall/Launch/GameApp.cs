@@ -33,23 +33,12 @@ public static class GameApp
             return ExitCodes.BadArguments;
         }
 
-        DataDirectoryLock? dirLock = null;
-        string? lockProblem = null;
-        try
+        using var heldLock = DataDirectoryLock.TakeOrRefuse(dataDir, out string? refusal);
+        if (refusal != null)
         {
-            dirLock = DataDirectoryLock.TakeOrRefuse(dataDir, out string? refusal);
-            if (refusal != null)
-            {
-                stderr.WriteLine($"doublefall: {refusal}");
-                return ExitCodes.AlreadyRunning;
-            }
+            stderr.WriteLine($"doublefall: {refusal}");
+            return ExitCodes.AlreadyRunning;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
-        {
-            // A folder that takes no new file cannot take saves either; the store will say so.
-            lockProblem = IoReason.Of(e);
-        }
-        using var heldLock = dirLock;
 
         var sinks = new List<ILogSink> { new FileLogSink(Path.Combine(dataDir, DataDirectory.LogFileName), stderr) };
         if (options.Verbose) sinks.Add(new WriterLogSink(stderr));
@@ -57,7 +46,6 @@ public static class GameApp
         try
         {
             Log.Write($"Doublefall starting: data folder {dataDir}, seed {options.Seed}{(options.Headless ? ", headless" : "")}");
-            if (lockProblem != null) Log.Write($"The data folder cannot be locked ({lockProblem}); another game could use it at the same time");
             int exitCode;
             if (options.Bench != null)
             {

@@ -1,52 +1,39 @@
 using System.Runtime.InteropServices;
 using Doublefall.Platform.Files;
-using Microsoft.Win32.SafeHandles;
 
 namespace Doublefall.Launch;
 
 /// <summary>
-/// The lock file on Linux and macOS: opened without following a link and without waiting on a
-/// pipe, checked to be a plain file with one name once open, and locked whole with flock, which
-/// both systems keep per open file and drop when the process ends (macOS has no byte-range locks
-/// for .NET to take).
+/// The lock file on Linux and macOS: opened as every file of the game's is (never waiting on a
+/// pipe, never through a link, checked once open to be a plain file with one name of this user's
+/// or the system's), and locked whole with flock, which both systems keep per open file and drop
+/// when the process ends (macOS has no byte-range locks for .NET to take).
 /// </summary>
 internal static partial class UnixLock
 {
-    private const int ReadWrite = 2, LockExclusive = 2, LockNoWait = 4;
-    private static readonly bool Mac = OperatingSystem.IsMacOS();
-    private static readonly int NoWaitFlag = Mac ? 0x4 : 0x800;
-    private static readonly int CloseOnExec = Mac ? 0x1000000 : 0x80000;
-    private static readonly int NoFollow = Mac ? 0x100
-        : RuntimeInformation.ProcessArchitecture is Architecture.Arm64 or Architecture.Arm ? 0x8000 : 0x20000;
-    private static readonly int WouldBlock = Mac ? 35 : 11;
-    private static readonly int LinkLoop = Mac ? 62 : 40;
-    private const int IsAFolder = 21;
+    private const int LockExclusive = 2, LockNoWait = 4;
+    private static readonly int WouldBlock = OperatingSystem.IsMacOS() ? 35 : 11;
 
-    /// <summary>The opened lock file; throws <see cref="LockFileRefusedException"/> for anything but a plain file of its own.</summary>
+    /// <summary>
+    /// The opened lock file; throws <see cref="LockFileRefusedException"/> for anything but a plain
+    /// file of its own. On a read-only disk it is opened for reading, which takes the lock as well.
+    /// </summary>
     public static FileStream Open(string path)
     {
-        CreateIfMissing(path);
-        int fd = OpenFile(path, ReadWrite | NoWaitFlag | NoFollow | CloseOnExec);
-        if (fd < 0)
-        {
-            int error = Marshal.GetLastPInvokeError();
-            if (error == LinkLoop) throw new LockFileRefusedException(path, "a link");
-            if (error == IsAFolder) throw new LockFileRefusedException(path, "a folder");
-            throw new IOException(Marshal.GetPInvokeErrorMessage(error));
-        }
-        var handle = new SafeFileHandle(fd, ownsHandle: true);
         try
         {
-            // Checked again on what was opened: the path could have changed since it was looked at.
-            var (kind, links) = OpenedFile.Describe(handle);
-            if (kind is not (EntryKind.PlainFile or EntryKind.Unknown)) throw new LockFileRefusedException(path, FileKind.Describe(kind));
-            if (links > 1) throw new LockFileRefusedException(path, "a second name of another file (a hard link)");
-            return new FileStream(handle, FileAccess.ReadWrite, bufferSize: 0);
+            try
+            {
+                return CheckedOpen.Stream(CheckedOpen.Open(path, FileUse.ReadWrite, create: true), FileUse.ReadWrite);
+            }
+            catch (IOException e) when (e is not (RefusedFileException or FileNotFoundException) && File.Exists(path))
+            {
+                return CheckedOpen.Stream(CheckedOpen.Open(path, FileUse.Read), FileUse.Read);
+            }
         }
-        catch
+        catch (RefusedFileException e)
         {
-            handle.Dispose();
-            throw;
+            throw new LockFileRefusedException(path, e.What);
         }
     }
 
@@ -58,24 +45,6 @@ internal static partial class UnixLock
         if (error == WouldBlock) return false;
         throw new IOException(Marshal.GetPInvokeErrorMessage(error));
     }
-
-    /// <summary>A new file is made exclusively, which never follows a link; one made meanwhile by another game is fine.</summary>
-    private static void CreateIfMissing(string path)
-    {
-        if (FileKind.Of(path) != EntryKind.Missing || new FileInfo(path).LinkTarget != null) return;
-        try
-        {
-            new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete).Dispose();
-        }
-        catch (IOException) when (File.Exists(path))
-        {
-            // the other game's file: opened below like any other
-        }
-    }
-
-    // Generated marshalling, compiled ahead of time with the rest: a runtime-made stub would be compiled before the window opens.
-    [LibraryImport("libc", EntryPoint = "open", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int OpenFile(string path, int flags);
 
     [LibraryImport("libc", EntryPoint = "flock", SetLastError = true)]
     private static partial int Flock(int fd, int operation);

@@ -38,11 +38,13 @@ public sealed unsafe class PreparedFont : IDisposable
     /// <summary>The largest font families are some tens of megabytes.</summary>
     private const int MaxFontBytes = 64 << 20;
 
+    /// <summary>The font file's bytes, read as every file is: a plain file of bounded size, so an odd font path can neither hang nor exhaust the start.</summary>
+    public static byte[]? ReadFile(string path) => GuardedFile.Read(path, MaxFontBytes) is FileRead.Content { Bytes: var file } ? file : null;
+
     /// <summary>The font file's glyphs for these code points at this size, or null when the file cannot be read or holds no font.</summary>
     public static PreparedFont? Rasterize(string path, int size, int[] codepoints)
     {
-        // Read as every file is: a plain file of bounded size, so an odd font path can neither hang nor exhaust the start.
-        if (GuardedFile.Read(path, MaxFontBytes) is not FileRead.Content { Bytes: var file }) return null;
+        if (ReadFile(path) is not { } file) return null;
         GlyphInfo* glyphs;
         fixed (byte* data = file)
         fixed (int* points = codepoints)

@@ -62,8 +62,9 @@ public sealed unsafe class TextPainter : IDisposable
     /// <summary>The system's font with these letters in a texture of its own, smoothed for drawing small; default when there is none.</summary>
     private Font Load(int[] codepoints)
     {
-        if (path == null) return default;
-        var loaded = Raylib.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
+        // Read as every file is (never waiting on a pipe swapped into the font's place), then handed over whole.
+        if (path == null || PreparedFont.ReadFile(path) is not { } file) return default;
+        var loaded = Raylib.LoadFontFromMemory(System.IO.Path.GetExtension(path), file, BaseSize, codepoints, codepoints.Length);
         if (!Usable(loaded)) return loaded;
         var plain = loaded.Texture;
         loaded.Texture = Mipmaps.Copy(plain);

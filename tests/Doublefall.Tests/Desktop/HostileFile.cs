@@ -5,7 +5,7 @@ namespace Doublefall.Tests.Desktop;
 /// <summary>Puts something other than a plain file where the game expects one (Linux only: pipes, devices, loops of links).</summary>
 public static class HostileFile
 {
-    public static readonly string[] OddKinds = ["folder", "named pipe", "link to /dev/zero", "link to /dev/urandom", "loop of links"];
+    public static readonly string[] OddKinds = ["folder", "named pipe", "link to /dev/zero", "link to /dev/urandom", "loop of links", "hard link"];
 
     public static void Make(string path, string kind)
     {
@@ -20,6 +20,11 @@ public static class HostileFile
             case "loop of links":
                 File.CreateSymbolicLink(path, path + ".other");
                 File.CreateSymbolicLink(path + ".other", path);
+                break;
+            case "hard link":
+                // A second name of a file of the player's elsewhere, which reads as a fine file.
+                File.WriteAllText(path + ".other-name", "{}\n");
+                using (var ln = Process.Start("ln", [path + ".other-name", path])) ln.WaitForExit();
                 break;
             default: throw new ArgumentException($"no such kind: {kind}");
         }

@@ -101,7 +101,8 @@ public sealed class HostileSettingsTests : IDisposable
         Assert.Equal(AdSettings.Defaults.Fill, ads.Fill);
         Assert.Contains(log.Lines, l => l.Contains("settings.json cannot be read") && l.Contains("the file is left as it is"));
         Assert.True(kind != "folder" || Directory.Exists(FilePath));
-        Assert.True(kind == "folder" || new FileInfo(FilePath).LinkTarget != null || kind == "named pipe");
+        Assert.True(kind == "folder" || new FileInfo(FilePath).LinkTarget != null || kind is "named pipe" or "hard link");
+        if (kind == "hard link") Assert.Equal("{}\n", File.ReadAllText(FilePath + ".other-name"));
     }
 
     public static TheoryData<string> OddKinds => new(HostileFile.OddKinds);

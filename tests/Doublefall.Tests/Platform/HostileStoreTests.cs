@@ -91,6 +91,35 @@ public sealed class HostileStoreTests : IDisposable
         Assert.Empty(KeptAside);
     }
 
+    /// <summary>A lone surrogate or any other escape that reads as no text, in a key's name or in its value, costs that key alone.</summary>
+    [Theory]
+    [InlineData("\"\\ud800x\": 1")]
+    [InlineData("\"\\udc00\": 1")]
+    [InlineData("\"x\\ud800\\ud800\": \"a\"")]
+    [InlineData("\"\\q\": 1")]
+    [InlineData("\"\\u12\": 1")]
+    [InlineData("\"\\uZZZZ\": 1")]
+    [InlineData("\"Score\": \"\\ud800\"")]
+    [InlineData("\"Score\": \"a\\udfffb\"")]
+    [InlineData("\"Score\": \"\\x41\"")]
+    [InlineData("\"Score\": \"\\u00G1\"")]
+    public void A_bad_escape_in_a_name_or_a_value_costs_only_its_own_key(string member)
+    {
+        File.WriteAllText(PrefsPath, $"{{\"CrystalCount\": 777, {member}, \"Hammer\": 9, \"GameField\": \"0,2\"}}");
+
+        var prefs = new JsonFilePreferences(PrefsPath);
+
+        Assert.Equal(777, prefs.GetInt("CrystalCount"));
+        Assert.Equal(9, prefs.GetInt("Hammer"));
+        Assert.Equal("0,2", prefs.GetString("GameField"));
+        Assert.False(prefs.HasKey("Score"));
+        Assert.Equal(3, prefs.Snapshot().Count);
+        Assert.Contains(logLines.Lines, l => l.Contains("treated as missing"));
+        Assert.Empty(KeptAside);
+        prefs.SaveAndWait();
+        Assert.Equal(777, new JsonFilePreferences(PrefsPath).GetInt("CrystalCount"));
+    }
+
     /// <summary>How a value can be dropped on reading: of the wrong kind, not UTF-8 (in the value or in a name), or deleted by the game as out of its range.</summary>
     public static TheoryData<string> Drops => new() { "wrong kind", "bad utf-8", "bad utf-8 in a name", "deleted before the first save" };
 
@@ -213,7 +242,7 @@ public sealed class HostileStoreTests : IDisposable
         Assert.Equal(new[] { "first bad", "second bad" }, KeptAside.Select(File.ReadAllText).Order());
     }
 
-    public static TheoryData<string> OddKinds => new() { "folder", "named pipe", "link to /dev/zero", "loop of links", "file of 3 MiB" };
+    public static TheoryData<string> OddKinds => new() { "folder", "named pipe", "link to /dev/zero", "loop of links", "file of 3 MiB", "hard link" };
 
     [Theory]
     [MemberData(nameof(OddKinds))]
@@ -231,6 +260,10 @@ public sealed class HostileStoreTests : IDisposable
                 File.CreateSymbolicLink(PrefsPath, PrefsPath + ".other");
                 File.CreateSymbolicLink(PrefsPath + ".other", PrefsPath);
                 break;
+            case "hard link":
+                File.WriteAllText(PrefsPath + ".player's", """{ "CrystalCount": 1 }""");
+                Run("ln", PrefsPath + ".player's", PrefsPath);
+                break;
             default: File.WriteAllBytes(PrefsPath, new byte[3 << 20]); break;
         }
 
@@ -247,6 +280,7 @@ public sealed class HostileStoreTests : IDisposable
         prefs.SaveAndWait();
         Assert.Null(prefs.SaveProblem);
         Assert.Equal(779, new JsonFilePreferences(PrefsPath).GetInt("CrystalCount"));
+        if (kind == "hard link") Assert.Equal("""{ "CrystalCount": 1 }""", File.ReadAllText(PrefsPath + ".player's"));
     }
 
     [Fact]
@@ -327,6 +361,32 @@ public sealed class HostileStoreTests : IDisposable
         Assert.Single(logLines.Lines, l => l.StartsWith("Preferences backup not made"));
     }
 
+    /// <summary>A pipe or a link put where this run writes its next save is never opened: the save makes its file afresh and goes through.</summary>
+    [Theory]
+    [InlineData("named pipe")]
+    [InlineData("link to a file elsewhere")]
+    public void Something_put_in_the_place_of_the_saves_temporary_file_neither_hangs_nor_takes_the_save(string kind)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var prefs = new JsonFilePreferences(PrefsPath);
+        string temp = $"{PrefsPath}.{Environment.ProcessId}.tmp", elsewhere = PrefsPath + ".player's";
+        File.WriteAllText(elsewhere, "my notes");
+        if (kind == "named pipe") Run("mkfifo", temp);
+        else File.CreateSymbolicLink(temp, elsewhere);
+        prefs.SetInt("CrystalCount", 778);
+
+        Doublefall.Tests.Desktop.HostileFile.Bounded(() =>
+        {
+            prefs.SaveAndWait();
+            return 0;
+        });
+
+        Assert.Null(prefs.SaveProblem);
+        Assert.Equal(778, new JsonFilePreferences(PrefsPath).GetInt("CrystalCount"));
+        Assert.Equal("my notes", File.ReadAllText(elsewhere));
+        Assert.False(File.Exists(temp));
+    }
+
     [Fact]
     public void Temporary_files_of_killed_runs_are_removed_at_the_next_start()
     {
@@ -377,9 +437,9 @@ public sealed class HostileStoreTests : IDisposable
         Assert.Empty(KeptAside);
     }
 
-    private static void Run(string program, string argument)
+    private static void Run(string program, params string[] arguments)
     {
-        using var process = Process.Start(new ProcessStartInfo(program, [argument]) { UseShellExecute = false })!;
+        using var process = Process.Start(new ProcessStartInfo(program, arguments) { UseShellExecute = false })!;
         process.WaitForExit();
         Assert.Equal(0, process.ExitCode);
     }

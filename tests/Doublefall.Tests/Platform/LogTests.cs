@@ -184,6 +184,28 @@ public sealed class LogTests : IDisposable
         if (target == "nothing") Assert.False(File.Exists(elsewhere));
     }
 
+    /// <summary>A second name of another file: the lines would reach that file (the store itself, once), so the log is given up, the file left whole.</summary>
+    [Theory]
+    [InlineData("notes.txt")]
+    [InlineData("prefs.json")]
+    public void A_log_that_is_a_hard_link_is_never_written_through(string other)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var log = Path.Combine(dir, "doublefall.log");
+        var elsewhere = Path.Combine(dir, other);
+        File.WriteAllText(elsewhere, "{ \"CrystalCount\": 777 }");
+        using (var ln = System.Diagnostics.Process.Start("ln", [elsewhere, log])) ln.WaitForExit();
+        var complaints = new StringWriter();
+
+        var sink = new FileLogSink(log, complaints);
+        Log.Attach(sink);
+        Log.Write("GenerateTile1");
+
+        Assert.False(sink.Writing);
+        Assert.Contains("it is a second name of another file (a hard link)", Assert.Single(complaints.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+        Assert.Equal("{ \"CrystalCount\": 777 }", File.ReadAllText(elsewhere));
+    }
+
     [Fact]
     public void A_log_whose_disk_fills_up_mid_game_is_given_up_once()
     {

@@ -42,6 +42,10 @@ public sealed class RecordTargetTests : IDisposable
     [InlineData("/dev/full", "it is a character device, not a plain file")]
     [InlineData("OUT/no-such-folder/run.rec", "Could not find a part of the path")]
     [InlineData("/proc/self/status", "cannot write the recording '/proc/self/status'")]
+    [InlineData("/proc/self/comm", "it is under /proc or /sys")]
+    [InlineData("/sys/kernel/new-recording", "it is under /proc or /sys")]
+    [InlineData("OUT/link-to-proc", "it is under /proc or /sys")]
+    [InlineData("OUT/link-to-proc-folder/comm", "it is under /proc or /sys")]
     public void A_path_that_cannot_take_a_recording_is_refused_before_the_game_starts(string where, string expected)
     {
         if (!OperatingSystem.IsLinux()) return;
@@ -50,7 +54,11 @@ public sealed class RecordTargetTests : IDisposable
         File.WriteAllText(Path.Combine(app.DataDir, "settings.json"), """{ "ads": { "interstitialUnitId": "i", "rewardedUnitId": "r", "bannerUnitId": "b", "loadDelaySeconds": 2, "fill": "always" } }""");
         File.CreateSymbolicLink(Path.Combine(elsewhere, "link-to-store"), app.StorePath);
         Directory.CreateSymbolicLink(Path.Combine(elsewhere, "link-to-folder"), app.DataDir);
-        using (var ln = System.Diagnostics.Process.Start("ln", [app.StorePath, Path.Combine(elsewhere, "hard-link-to-store")])) ln.WaitForExit();
+        // Only where it is asked for: a store with a second name is no store of the game's own, and would be set aside.
+        if (where.Contains("hard-link"))
+            using (var ln = System.Diagnostics.Process.Start("ln", [app.StorePath, Path.Combine(elsewhere, "hard-link-to-store")])) ln.WaitForExit();
+        File.CreateSymbolicLink(Path.Combine(elsewhere, "link-to-proc"), "/proc/self/comm");
+        Directory.CreateSymbolicLink(Path.Combine(elsewhere, "link-to-proc-folder"), "/proc/self");
         Directory.CreateDirectory(Path.Combine(elsewhere, "a-folder"));
         HostileFile.Make(Path.Combine(elsewhere, "a-pipe"), "named pipe");
         string path = where.Replace("DIRNAME", Path.GetFileName(app.DataDir)).Replace("DIR", app.DataDir).Replace("OUT", elsewhere);
@@ -65,6 +73,46 @@ public sealed class RecordTargetTests : IDisposable
         Assert.Equal(Store, File.ReadAllText(app.StorePath)); // nothing stored, nothing overwritten
         foreach (var (file, bytes) in before.Where(b => !b.Key.EndsWith(".log")))
             Assert.Equal(bytes, File.ReadAllBytes(file));
+    }
+
+    /// <summary>A recording holds the store: its owner's alone, whether made new or written over a file of the player's.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_recording_is_readable_by_its_owner_only(bool existing)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        app.SeedStore(Store);
+        string path = Path.Combine(elsewhere, "run.rec");
+        if (existing)
+        {
+            File.WriteAllText(path, "an old recording, longer than the new one will be at its start" + new string('.', 4096));
+            File.SetUnixFileMode(path, (UnixFileMode)0b110_100_100);
+        }
+
+        app.Run("--headless", "--record", path, "--do", "drop 1");
+
+        Assert.Equal(0, app.ExitCode);
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(path));
+        Assert.StartsWith("{\"version\":1,", File.ReadAllText(path));
+        Assert.DoesNotContain("an old recording", File.ReadAllText(path));
+    }
+
+    /// <summary>A second name of a file elsewhere would have that file emptied: it is refused on the open file, whatever the path looked like before.</summary>
+    [Fact]
+    public void A_recording_over_a_hard_link_is_refused_and_the_linked_file_is_left_whole()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        app.SeedStore(Store);
+        string notes = Path.Combine(elsewhere, "notes.txt"), path = Path.Combine(elsewhere, "run.rec");
+        File.WriteAllText(notes, "my notes\n");
+        using (var ln = System.Diagnostics.Process.Start("ln", [notes, path])) ln.WaitForExit();
+
+        app.Run("--headless", "--record", path, "--do", "drop 1");
+
+        Assert.Equal(2, app.ExitCode);
+        Assert.Contains("it is a second name of another file (a hard link)", Assert.Single(app.StderrLines));
+        Assert.Equal("my notes\n", File.ReadAllText(notes));
     }
 
     /// <summary>Takes the header, then refuses every byte after a few frames, as a disk that fills up does.</summary>

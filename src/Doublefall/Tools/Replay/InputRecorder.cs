@@ -30,8 +30,29 @@ public sealed class InputRecorder : IInputTap, IDisposable
 
     /// <summary>Opens the file and writes the header through to it, so a file that takes no bytes is refused at once.</summary>
     public InputRecorder(string path, int seed, bool devKeys, IPreferences startStore, SimulatedAdOptions ads, TextWriter? complaints = null)
-        : this(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read), path, seed, devKeys, startStore, ads, complaints)
+        : this(OpenOwnFile(path), path, seed, devKeys, startStore, ads, complaints)
     {
+    }
+
+    /// <summary>
+    /// The recording holds the store, so it is its owner's alone (0600). It is opened as every file
+    /// of the game's is and emptied only once checked, so a pipe, a link or a second name of
+    /// another file swapped in after the path was looked at is refused, never emptied.
+    /// </summary>
+    private static FileStream OpenOwnFile(string path)
+    {
+        var handle = CheckedOpen.Open(GuardedFile.FinalTarget(path), FileUse.Write, create: true);
+        try
+        {
+            OwnerOnly.TryApply(handle);
+            RandomAccess.SetLength(handle, 0);
+            return CheckedOpen.Stream(handle, FileUse.Write);
+        }
+        catch
+        {
+            handle.Dispose();
+            throw;
+        }
     }
 
     /// <param name="maxBytes">The most the recording may hold: the most a replay reads.</param>

@@ -22,6 +22,7 @@ public static class RecordingTarget
     public static string? Problem(string path, string dataDir)
     {
         string full = Path.GetFullPath(path);
+        if (InSystemFolder(full)) return "it is under /proc or /sys, whose files are the system's, not recordings";
         var kind = FileKind.Of(full);
         if (kind is not (EntryKind.Missing or EntryKind.PlainFile)) return $"it is {FileKind.Describe(kind)}, not a plain file";
         foreach (var candidate in new[] { full, FinalTarget(full) })
@@ -31,6 +32,21 @@ public static class RecordingTarget
         }
         if (kind == EntryKind.PlainFile && SecondNameOfADataFile(full, dataDir)) return "it is one of the data folder's own files";
         return null;
+    }
+
+    /// <summary>
+    /// The system's own views of processes and devices take a write as an order, or lose it; asked
+    /// of the path with every link resolved, so no link leads into them either.
+    /// </summary>
+    private static bool InSystemFolder(string full)
+    {
+        if (OperatingSystem.IsWindows()) return false;
+        foreach (var candidate in new[] { full, Path.Combine(Real(Path.GetDirectoryName(FinalTarget(full)) ?? "/"), Path.GetFileName(FinalTarget(full))) })
+        {
+            foreach (var system in new[] { "/proc", "/sys" })
+                if (candidate == system || candidate.StartsWith(system + "/", StringComparison.Ordinal)) return true;
+        }
+        return false;
     }
 
     /// <summary>A hard link elsewhere to the store or the log would let the recording write over it under another name.</summary>

@@ -45,19 +45,11 @@ public static class SimRunner
                 stderr.WriteLine($"doublefall sim: {problem}");
                 return ExitCodes.BadArguments;
             }
-            try
+            dirLock = DataDirectoryLock.TakeOrRefuse(dataDir, out string? refusal);
+            if (refusal != null)
             {
-                dirLock = DataDirectoryLock.TakeOrRefuse(dataDir, out string? refusal);
-                if (refusal != null)
-                {
-                    stderr.WriteLine($"doublefall sim: {refusal}");
-                    return ExitCodes.AlreadyRunning;
-                }
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
-            {
-                // A folder that takes no new file cannot take saves either; the store will say so.
-                stderr.WriteLine($"doublefall sim: the data folder cannot be locked ({IoReason.Of(e)})");
+                stderr.WriteLine($"doublefall sim: {refusal}");
+                return ExitCodes.AlreadyRunning;
             }
             // The games log where a game on this folder logs, a save that fails among them.
             logSink = new FileLogSink(Path.Combine(dataDir, DataDirectory.LogFileName), stderr);
