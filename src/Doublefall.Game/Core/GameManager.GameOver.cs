@@ -2,6 +2,7 @@ using Doublefall.Game.Ads;
 using Doublefall.Game.Audio;
 using Doublefall.Game.Board;
 using Doublefall.Game.Save;
+using Doublefall.Game.Stats;
 using Doublefall.Game.UI;
 using Doublefall.Platform.Diagnostics;
 using static Doublefall.Game.Core.Constants;
@@ -17,8 +18,15 @@ public partial class GameManager
         // A board restored full at start-up never dropped its next number: no empty tile waits above it.
         dropTile.ActivateTile(false);
         int score = ScoreTracker.Instance?.Score ?? 0;
-        if (Prefs.GetInt(PLAYERPREF_CONTINUE) <= 0) popupGameLost.Show(score, currentMaxNumber);
-        else popupGameOver.Show(score);
+        if (Prefs.GetInt(PLAYERPREF_CONTINUE) <= 0)
+        {
+            CountGameEnd(GameEnd.Lost);
+            popupGameLost.Show(score, currentMaxNumber);
+        }
+        else
+        {
+            popupGameOver.Show(score);
+        }
     }
 
     /// <summary>
@@ -127,6 +135,7 @@ public partial class GameManager
         PayWinOnce();
         SaveGameField();
         Prefs.Save();
+        CountGameEnd(GameEnd.Won);
         popupGameWin.Show();
     }
 
@@ -168,6 +177,7 @@ public partial class GameManager
         ActivateTutorial(false);
         dropTile.ActivateTile(false);
         gameState = GAMESTATE_GAMEOVER;
+        CountGameEnd(GameEnd.Won); // counted already, unless a kill came between the two saves
         popupGameWin.Show();
     }
 
@@ -195,6 +205,7 @@ public partial class GameManager
 
     public void OnReset()
     {
+        CountGameEnd(GameEnd.Restarted); // a game lost or won was counted at its end
         ActivateBackPopupPanel(false);
         popupGameOver.Activate(false);
         popupGameReset.Activate(false);

@@ -17,6 +17,9 @@ public static class WaitingScreens
     [
         new("no-video notice", GAMESTATE_NONE, FocusScreenKind.Popup, g => g.popupAd, OpenWhileShown: true,
             "the no-video notice is open", Back: g => g.OnCancelNoAD()),
+        // Over the settings, which stay open beneath it in their own state.
+        new("statistics", GAMESTATE_NONE, FocusScreenKind.Popup, g => g.popupStats, OpenWhileShown: true,
+            "the statistics are open", Back: g => g.OnHideStats()),
         new("settings", GAMESTATE_SETTINGS, FocusScreenKind.Popup, g => g.popupSettings, OpenWhileShown: false,
             "the settings are open", Back: Leave),
         new("shop", GAMESTATE_POPUPBUY, FocusScreenKind.Popup, g => g.popupBuyPowerUps, OpenWhileShown: false,

@@ -3,6 +3,7 @@ using System.Text.Json;
 using Doublefall.Game.Core;
 using Doublefall.Game.Input;
 using Doublefall.Game.Save;
+using Doublefall.Game.Stats;
 using Doublefall.Game.UI;
 using Doublefall.Platform.Ads;
 using Doublefall.Platform.Input;
@@ -95,6 +96,7 @@ public sealed class GameSession : IDisposable
         away = true;
         Follow();
         Scene.Preferences.Flush();
+        Scene.Stats.Flush();
     }
 
     public void Foreground()
@@ -151,6 +153,7 @@ public sealed class GameSession : IDisposable
         FinishTurn();
         Scene.Quit();
         Scene.Preferences.Flush();
+        Scene.Stats.Flush();
     }
 
     /// <summary>The game's own frames only: an advertisement on screen does not run on, so a quit under a video grants nothing.</summary>
@@ -166,7 +169,7 @@ public sealed class GameSession : IDisposable
         foreach (var child in Scene.Root.Children.ToArray()) Scene.Destroy(child);
     }
 
-    /// <summary>The game state, score, next number, board and every stored key, as one JSON line.</summary>
+    /// <summary>The game state, score, next number, board, every stored key and the statistics, as one JSON line.</summary>
     public string StateJson()
     {
         var game = GameManager.Instance;
@@ -187,8 +190,22 @@ public sealed class GameSession : IDisposable
                 else w.WriteString(key, value.ToString());
             }
             w.WriteEndObject();
+            WriteStats(w, StatsHistory.Read(Scene.Stats));
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(buffer.ToArray());
+    }
+
+    private static void WriteStats(Utf8JsonWriter w, StatsHistory stats)
+    {
+        w.WriteStartObject("stats");
+        w.WriteNumber("gamesPlayed", stats.GamesPlayed);
+        w.WriteNumber("gamesWon", stats.GamesWon);
+        w.WriteNumber("bestScore", stats.BestScore);
+        w.WriteNumber("bestTile", stats.BestTile);
+        w.WriteStartArray("recentScores");
+        foreach (int score in stats.LastScores(StatsHistory.RecentScores)) w.WriteNumberValue(score);
+        w.WriteEndArray();
+        w.WriteEndObject();
     }
 }

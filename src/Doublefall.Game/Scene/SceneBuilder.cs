@@ -57,6 +57,7 @@ public static class SceneBuilder
         var shop = ScenePowerShop.Build(root);
         var popups = ScenePopups.Build(root);
         var settings = SceneSettings.Build(root.FindDeep("Popups")!);
+        var stats = SceneStats.Build(root.FindDeep("Popups")!); // over the settings it opens from
         var highestNum = BuildHighestNum(root, SceneLayout.Board(grid));
 
         styles.imageBase = imageBase;
@@ -88,6 +89,7 @@ public static class SceneBuilder
         game.popupHighestNumAd = popups.HighestNumAd;
         game.popupHighestNum = highestNum;
         game.popupSettings = settings;
+        game.popupStats = stats;
         ScenePopups.Bind(root, game, popups);
         ScenePowerShop.Bind(root, game);
         // A tap on the dimmed screen around the board leaves a power-up that waits for its pick.
@@ -95,6 +97,7 @@ public static class SceneBuilder
         powerBackdrop.IsControl = false;
         powerBackdrop.AddClick(game.OnPowerBackdropTapped);
         SceneSettings.Bind(root, game, panelPopups);
+        SceneStats.Bind(root, game);
         return root;
     }
 

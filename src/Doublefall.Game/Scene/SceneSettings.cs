@@ -12,9 +12,9 @@ using static Doublefall.Game.Scene.ScenePopups;
 namespace Doublefall.Game.Scene;
 
 /// <summary>
-/// The settings card: the game's three switches and ours, each with its icon and name, and the
-/// four themes as small pictures of their board, the current one marked. Every control has a
-/// fixed name for scripted taps.
+/// The settings card: the game's three switches and ours, each with its icon and name, the four
+/// themes as small pictures of their board, the current one marked, and the way to the
+/// statistics. Every control has a fixed name for scripted taps.
 /// </summary>
 internal static class SceneSettings
 {
@@ -27,17 +27,17 @@ internal static class SceneSettings
     public static readonly string[] ThemeControls = { "ButtonThemeNeutral", "ButtonThemeDark", "ButtonThemePastel", "ButtonThemeSpecial" };
 
     // Layout, from the card's centre
-    private const float CardHeight = 1320;
-    private const float FirstRowY = 400, RowStep = 140;
+    private const float CardHeight = 1500;
+    private const float FirstRowY = 490, RowStep = 140;
     private const float NoteSize = 26, NoteDrop = 40;
     private const float RowIconX = -300, RowLabelX = -40, SwitchX = 270;
     private const float RowIconSize = 90, RowLabelSize = 48;
     private static readonly Vector2 Track = new(180, 88);
     private const float KnobSize = 70, KnobTravel = 46;
-    private const float ThemeLabelY = -180, ThemeRowY = -330;
+    private const float ThemeLabelY = -90, ThemeRowY = -240;
     private static readonly float[] ThemeX = { -300, -100, 100, 300 };
     private const float SwatchSize = 170, MiniTile = 54, MarkSize = 64;
-    private const float CloseY = -530;
+    private const float CloseY = -620;
 
     private static readonly Color TrackOff = new(0.78f, 0.76f, 0.82f);
     private static readonly Color TrackOn = Green;
@@ -68,6 +68,7 @@ internal static class SceneSettings
         popup.themePastel = marks[THEME_SOFT];
         popup.themeSpecial = marks[THEME_SPECIAL];
 
+        SceneStats.BuildOpenControl(card);
         PillButton(card, CloseControl, CloseY, "DONE", IconKind.Check, Green);
         return popup;
     }

@@ -10,14 +10,15 @@ using Doublefall.Platform.Tweening;
 
 namespace Doublefall.Platform.Scene;
 
-/// <summary>What the app hands the scene: the store, the devices, the seed, and our own settings (in memory when none are given).</summary>
+/// <summary>What the app hands the scene: the store, the devices, the seed, and our own settings and statistics (in memory when none are given).</summary>
 public sealed record SceneServices(
     IPreferences Preferences,
     IAudioBackend Audio,
     IHaptics Haptics,
     IAdSdk Ads,
     int Seed,
-    ISettings? Settings = null);
+    ISettings? Settings = null,
+    IPreferences? Stats = null);
 
 /// <summary>
 /// The loaded tree of elements and every service the components use. One call of
@@ -53,6 +54,7 @@ public sealed class GameScene
     {
         Services = services;
         Settings = services.Settings ?? new MemorySettings();
+        Stats = services.Stats ?? new MemoryPreferences();
         Random = new GameRandom(services.Seed);
         Clock = new GameClock();
         Scheduler = new Scheduler(Clock);
@@ -73,6 +75,9 @@ public sealed class GameScene
     public IHaptics Haptics => Services.Haptics;
     public IAdSdk Ads => Services.Ads;
     public ISettings Settings { get; }
+
+    /// <summary>The games played, in a store of their own (stats.json beside the game's store).</summary>
+    public IPreferences Stats { get; }
 
     public Element Root { get; }
     public GameClock Clock { get; }

@@ -5,6 +5,7 @@ public static class DataDirectory
 {
     public const string StoreFileName = "prefs.json";
     public const string LogFileName = "doublefall.log";
+    public const string StatsFileName = "stats.json";
 
     /// <summary>The user's local application data folder (XDG data home on Linux) + "Doublefall".</summary>
     public static string Default()

@@ -64,13 +64,13 @@ public static class GameApp
                 // Checked before anything is read or written, so a refused path leaves every file as it was.
                 if (options.Record != null && RecordingTarget.Problem(options.Record, dataDir) is string refused)
                     return RefuseRecording(options.Record, refused, stderr);
-                var (store, settings, adOptions) = OpenStores(options, dataDir);
+                var (store, settings, stats, adOptions) = OpenStores(options, dataDir);
                 if (!TryStartRecording(options, dataDir, store, adOptions, stderr, out var recorder)) return ExitCodes.BadArguments;
                 // A recorded run waits for the network's answers, as its replay will, so both see them in the same frame.
                 using var ads = new SimulatedAdSdk(recorder == null ? adOptions : adOptions with { WaitForSdkThread = true });
                 exitCode = options.Headless
-                    ? RunHeadless(options, store, settings, ads, recorder, stdout, stderr)
-                    : WindowHost.Run(options, settings, store, ads, stdout, stderr, recorder: recorder);
+                    ? RunHeadless(options, store, settings, stats, ads, recorder, stdout, stderr)
+                    : WindowHost.Run(options, settings, store, ads, stdout, stderr, recorder: recorder, stats: stats);
                 if (exitCode == ExitCodes.Ok && store.SaveProblem != null)
                 {
                     stderr.WriteLine($"doublefall: progress cannot be saved: {store.SaveProblem}");
@@ -95,13 +95,16 @@ public static class GameApp
         }
     }
 
-    /// <summary>The store, the desktop's settings (read once: the ads and the window share them) and the ad network's options.</summary>
-    private static (JsonFilePreferences Store, SettingsFile Settings, SimulatedAdOptions Ads) OpenStores(LaunchOptions options, string dataDir)
+    /// <summary>The store, the desktop's settings (read once: the ads and the window share them), the statistics and the ad network's options.</summary>
+    private static (JsonFilePreferences Store, SettingsFile Settings, JsonFilePreferences Stats, SimulatedAdOptions Ads) OpenStores(LaunchOptions options, string dataDir)
     {
         var store = new JsonFilePreferences(Path.Combine(dataDir, DataDirectory.StoreFileName));
         var settings = SettingsFile.Load(dataDir);
-        return (store, settings, AdNetwork(options, settings));
+        return (store, settings, OpenStats(dataDir), AdNetwork(options, settings));
     }
+
+    /// <summary>The games played, kept as the store is kept (the same file machinery: atomic saves, a backup, a bad value costing only itself).</summary>
+    public static JsonFilePreferences OpenStats(string dataDir) => new(Path.Combine(dataDir, DataDirectory.StatsFileName));
 
     /// <summary>
     /// A player's window: the window is asked for first, and the store, the settings and the ad
@@ -113,8 +116,8 @@ public static class GameApp
         // A task of a class, not of a tuple: a tuple's task is generic code the main thread would compile before asking for its window.
         var opening = Task.Run(() =>
         {
-            var (store, settings, adOptions) = OpenStores(options, dataDir);
-            return new WindowHost.WindowGame(settings, store, new SimulatedAdSdk(adOptions));
+            var (store, settings, stats, adOptions) = OpenStores(options, dataDir);
+            return new WindowHost.WindowGame(settings, store, new SimulatedAdSdk(adOptions), stats);
         });
         int exitCode;
         try
@@ -189,8 +192,12 @@ public static class GameApp
     }
 
     /// <summary>The platform services of a desktop: its store, a sound device or none, no motor, the simulated ad network, our settings (in memory when none are given).</summary>
-    public static SceneServices Services(IPreferences store, IAudioBackend audio, IAdSdk ads, int seed, ISettings? settings = null) =>
-        new(store, audio, new CountingHaptics(), ads, seed, settings);
+    public static SceneServices Services(IPreferences store, IAudioBackend audio, IAdSdk ads, int seed, ISettings? settings = null, IPreferences? stats = null) =>
+        new(store, audio, new CountingHaptics(), ads, seed, settings, stats);
+
+    /// <summary>The services of a window's game, on the store it opens on (a replay's copy, or the data folder's).</summary>
+    public static SceneServices Services(IPreferences store, IAudioBackend audio, WindowHost.WindowGame game, int seed) =>
+        Services(store, audio, game.Ads, seed, game.Settings, game.Stats);
 
     /// <summary>
     /// The simulated ad network as settings.json and --ads say. Headless, the game's clock waits
@@ -216,10 +223,11 @@ public static class GameApp
     /// saves are held until the run ends well: a script action that cannot be carried out exits 2
     /// and stores nothing; a drop whose turn runs past the bound exits 3 after the usual quit.
     /// </summary>
-    private static int RunHeadless(LaunchOptions options, JsonFilePreferences store, SettingsFile settings, IAdSdk ads, InputRecorder? recorder, TextWriter stdout, TextWriter stderr)
+    private static int RunHeadless(LaunchOptions options, JsonFilePreferences store, SettingsFile settings, JsonFilePreferences stats, IAdSdk ads, InputRecorder? recorder, TextWriter stdout, TextWriter stderr)
     {
         store.SavesHeld = true;
-        using var session = GameSession.Create(Services(store, new SilentAudioBackend(), ads, options.Seed, settings), new GameOptions(options.DevKeys));
+        stats.SavesHeld = true;
+        using var session = GameSession.Create(Services(store, new SilentAudioBackend(), ads, options.Seed, settings, stats), new GameOptions(options.DevKeys));
         session.Scene.InputTap = recorder;
         var driver = new HeadlessDriver(session);
         int exitCode = ExitCodes.Ok;
@@ -248,6 +256,8 @@ public static class GameApp
         store.SavesHeld = false;
         store.Save();
         store.Flush();
+        stats.ReleaseSaves();
+        stats.Flush();
         if (options.PrintState) stdout.WriteLine(session.StateJson());
         return exitCode;
     }

@@ -20,7 +20,8 @@ namespace Doublefall.Window;
 public static class WindowHost
 {
     /// <summary>What the window plays once it is open: the desktop's settings, the store and the ad network.</summary>
-    public sealed record WindowGame(SettingsFile Settings, IPreferences Store, IAdSdk Ads);
+    /// <summary>What a window plays on; no statistics file (a replay's run) counts the games in memory.</summary>
+    public sealed record WindowGame(SettingsFile Settings, IPreferences Store, IAdSdk Ads, IPreferences? Stats = null);
 
     public const string Title = "Doublefall";
 
@@ -44,8 +45,8 @@ public static class WindowHost
     /// minimising, at the recorded pace; with a recorder, all of them are written down as they come.
     /// </summary>
     public static int Run(LaunchOptions options, SettingsFile settings, IPreferences store, IAdSdk ads, TextWriter stdout, TextWriter stderr,
-        ReplayPlayer? replay = null, InputRecorder? recorder = null) =>
-        Run(options, Task.FromResult(new WindowGame(settings, store, ads)), stdout, stderr, replay, recorder);
+        ReplayPlayer? replay = null, InputRecorder? recorder = null, IPreferences? stats = null) =>
+        Run(options, Task.FromResult(new WindowGame(settings, store, ads, stats)), stdout, stderr, replay, recorder);
 
     /// <param name="game">What the window plays, perhaps still being made beside it (the store read, the ad network started): the session is made on it beside the opening window.</param>
     public static int Run(LaunchOptions options, Task<WindowGame> game, TextWriter stdout, TextWriter stderr,
@@ -67,7 +68,7 @@ public static class WindowHost
         // The first frames wait for no sound: the device comes in between two frames once it is ready.
         var audio = new DeferredAudio(audioOpening);
         var opening = SessionOpening.Begin(() => game.GetAwaiter().GetResult().Store,
-            store => GameSession.Create(GameApp.Services(store, audio, game.GetAwaiter().GetResult().Ads, options.Seed, game.GetAwaiter().GetResult().Settings), new GameOptions(options.DevKeys), startup.TakeScene()),
+            store => GameSession.Create(GameApp.Services(store, audio, game.GetAwaiter().GetResult(), options.Seed), new GameOptions(options.DevKeys), startup.TakeScene()),
             firstStep: replay == null && recorder == null);
         Raylib.InitWindow(InitialWidth, InitialHeight, Title);
         display.Dispose(); // the window holds a connection of its own now

@@ -34,9 +34,9 @@ internal static class FullBoards
 
     /// <summary>A game started one drop from full, then that drop: the board is full.</summary>
     public static HeadlessGame GameOver(int score = 0, int crystals = 100, int continues = 2,
-        Action<MemoryPreferences>? store = null, MemoryPreferences? prefs = null)
+        Action<MemoryPreferences>? store = null, MemoryPreferences? prefs = null, IPreferences? stats = null)
     {
-        var game = HeadlessGame.Start(board: OneFromFull(), next: 8, prefs: prefs, store: p =>
+        var game = HeadlessGame.Start(board: OneFromFull(), next: 8, prefs: prefs, stats: stats, store: p =>
         {
             p.SetInt(PLAYERPREF_CURRENTSCORE, score);
             p.SetInt(PLAYERPREF_CRYSTALCOUNT, crystals);

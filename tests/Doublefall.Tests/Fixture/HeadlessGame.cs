@@ -30,12 +30,12 @@ public sealed class HeadlessGame : IDisposable
         8 4 8 4 8
         """;
 
-    private HeadlessGame(MemoryPreferences prefs, int seed, GameOptions options, IAdSdk ads, Element? content, ISettings? settings)
+    private HeadlessGame(MemoryPreferences prefs, int seed, GameOptions options, IAdSdk ads, Element? content, ISettings? settings, IPreferences? stats)
     {
         Prefs = prefs;
         Ads = ads;
         Log.Attach(LogLines);
-        Services = new SceneServices(prefs, Audio, Haptics, Ads, seed, settings);
+        Services = new SceneServices(prefs, Audio, Haptics, Ads, seed, settings, stats);
         Session = content == null ? GameSession.Create(Services, options) : GameSession.Create(Services, options, content);
         Player = new DriverPlayer(Session);
     }
@@ -62,13 +62,13 @@ public sealed class HeadlessGame : IDisposable
     /// </summary>
     public static HeadlessGame Start(string? board = null, ulong? next = null, int seed = 7,
         Action<MemoryPreferences>? store = null, GameOptions? options = null, MemoryPreferences? prefs = null, IAdSdk? ads = null,
-        Element? content = null, ISettings? settings = null)
+        Element? content = null, ISettings? settings = null, IPreferences? stats = null)
     {
         prefs ??= new MemoryPreferences();
         if (board != null) prefs.SetString(PLAYERPREF_GAMEFIELD, GameFieldOf(board));
         if (next != null) prefs.SetString(PLAYERPREF_DROPTILE, next.Value.ToString());
         store?.Invoke(prefs);
-        var game = new HeadlessGame(prefs, seed, options ?? new GameOptions(), ads ?? new OfflineAdSdk(), content, settings);
+        var game = new HeadlessGame(prefs, seed, options ?? new GameOptions(), ads ?? new OfflineAdSdk(), content, settings, stats);
         try
         {
             game.Player.RunUntil(() => game.State == GAMESTATE_START || game.State == GAMESTATE_GAMEOVER, "start");

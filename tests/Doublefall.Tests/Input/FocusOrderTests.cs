@@ -23,7 +23,8 @@ public class FocusOrderTests
         { "Win", "ButtonWinNewGame", ["ButtonWinNewGame"] },
         { "Restart", "ButtonResetCancel", ["ButtonResetConfirm", "ButtonResetCancel"] },
         { "Settings", "ToggleSound", ["ToggleSound", "ToggleMusic", "ToggleVibration", "ToggleReduceMotion",
-            "ButtonThemeNeutral", "ButtonThemeDark", "ButtonThemePastel", "ButtonThemeSpecial", "ButtonSettingsClose"] },
+            "ButtonThemeNeutral", "ButtonThemeDark", "ButtonThemePastel", "ButtonThemeSpecial", "ButtonStats", "ButtonSettingsClose"] },
+        { "Statistics", "ButtonStatsClose", ["ButtonStatsClose"] },
         { "Shop", "ButtonBuyHammer", ["ButtonBuyHammer", "ButtonBuyRocket", "ButtonBuySwap", "ButtonWatchAdHammer", "ButtonShopClose"] },
         { "ShopShort", "ButtonWatchAdHammer", ["ButtonWatchAdHammer", "ButtonShopClose"] },
     };
@@ -92,6 +93,11 @@ public class FocusOrderTests
             case "Settings":
                 game = HeadlessGame.Start(next: 8);
                 game.Player.Tap("ButtonSettings");
+                return game;
+            case "Statistics":
+                game = HeadlessGame.Start(next: 8);
+                game.Player.Tap("ButtonSettings");
+                game.Player.Tap("ButtonStats");
                 return game;
             case "Shop":
                 game = HeadlessGame.Start(next: 8, store: p => p.SetInt(PLAYERPREF_CRYSTALCOUNT, 100));

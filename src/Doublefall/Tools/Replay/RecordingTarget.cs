@@ -12,7 +12,7 @@ namespace Doublefall.Tools.Replay;
 public static class RecordingTarget
 {
     private static readonly string[] DataFiles =
-        [DataDirectory.StoreFileName, DataDirectoryLock.FileName, DataDirectory.LogFileName, SettingsFile.FileName];
+        [DataDirectory.StoreFileName, DataDirectoryLock.FileName, DataDirectory.LogFileName, SettingsFile.FileName, DataDirectory.StatsFileName];
 
     /// <summary>Names as the file system compares them: Windows and macOS ignore case by default.</summary>
     private static readonly StringComparison Names =

@@ -35,7 +35,7 @@ public static class SimRunner
         var clock = Stopwatch.StartNew();
         FileLogSink? logSink = null;
         // A kept store is one game after another on one file, held as a game holds it; otherwise every game has a fresh store of its own.
-        JsonFilePreferences? fileStore = null;
+        JsonFilePreferences? fileStore = null, fileStats = null;
         DataDirectoryLock? dirLock = null;
         if (options.DataDir != null)
         {
@@ -55,11 +55,12 @@ public static class SimRunner
             logSink = new FileLogSink(Path.Combine(dataDir, DataDirectory.LogFileName), stderr);
             Log.Attach(logSink);
             fileStore = new JsonFilePreferences(Path.Combine(dataDir, DataDirectory.StoreFileName));
+            fileStats = GameApp.OpenStats(dataDir);
         }
         using var heldLock = dirLock;
         try
         {
-            return RunGames(options, fileStore, stdout, stderr, clock);
+            return RunGames(options, fileStore, fileStats, stdout, stderr, clock);
         }
         finally
         {
@@ -71,7 +72,7 @@ public static class SimRunner
         }
     }
 
-    private static int RunGames(SimOptions options, JsonFilePreferences? fileStore, TextWriter stdout, TextWriter stderr, Stopwatch clock)
+    private static int RunGames(SimOptions options, JsonFilePreferences? fileStore, JsonFilePreferences? fileStats, TextWriter stdout, TextWriter stderr, Stopwatch clock)
     {
         int nextGame = 0, printed = 0;
         SimFailure? failure = null;
@@ -88,7 +89,7 @@ public static class SimRunner
                 if (index >= options.Games) return;
                 int game = index + 1;
                 int seed = unchecked(options.Seed + index);
-                var (result, broke) = SimGame.Play(game, seed, options.Strategy, fileStore ?? new MemoryPreferences(), reload);
+                var (result, broke) = SimGame.Play(game, seed, options.Strategy, fileStore ?? new MemoryPreferences(), reload, fileStats);
                 string? line = result == null ? null : GameLine(result);
                 lock (printLock)
                 {
@@ -116,6 +117,7 @@ public static class SimRunner
             return ExitCodes.Failed;
         }
         fileStore?.Flush(); // the last game's store is on disk before the run's time is taken
+        fileStats?.Flush();
         stdout.WriteLine(SummaryLine(tally, clock.Elapsed.TotalSeconds, options.Jobs));
         if (fileStore?.SaveProblem is string problem)
         {
