@@ -23,6 +23,7 @@ public sealed class WindowInput
 
     private readonly GamepadInput pads = new();
     private Vector2? last;
+    private readonly PointerPresence presence = new();
 
     /// <summary>
     /// Hands this frame's mouse, keys and gamepad buttons to the scene, before its step. Every key of
@@ -33,7 +34,8 @@ public sealed class WindowInput
     {
         var scene = session.Scene;
         bool pressed = Raylib.IsMouseButtonDown(MouseButton.Left);
-        var point = Raylib.IsCursorOnScreen() || pressed ? box.ToCanvas(Raylib.GetMousePosition()) : Away;
+        var position = Raylib.GetMousePosition();
+        var point = presence.IsOver(Raylib.IsCursorOnScreen(), pressed, position) || pressed ? box.ToCanvas(position) : Away;
         if (point != last)
         {
             scene.Events.MoveTo(point);

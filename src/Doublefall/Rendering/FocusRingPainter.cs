@@ -8,11 +8,12 @@ namespace Doublefall.Rendering;
 /// <summary>
 /// Rings the focused control and any pressable button under the pointer with the same look: a
 /// band in the theme's ring colour with a thin contrasting line inside. The renderer notes them
-/// during its walk and the rings are drawn over the tree, so no sibling covers them.
+/// during its walk and draws them as their layer ends, so no sibling covers them and every
+/// later layer does.
 /// </summary>
 public sealed class FocusRingPainter
 {
-    /// <summary>Canvas units between a control's edge and its ring, and the ring's band and inner line.</summary>
+    /// <summary>Canvas units between a control's edge and its ring, and the ring's band and inner line, drawn outwards in that order.</summary>
     private const float Gap = 10, Band = 9, InnerLine = 3;
 
     private const int Segments = 16;
@@ -22,6 +23,9 @@ public sealed class FocusRingPainter
     private int count;
 
     public void Begin() => count = 0;
+
+    /// <summary>The rings noted so far this frame.</summary>
+    public int Count => count;
 
     /// <summary>Whether the element is ringed: the visible focus target, or a button the pointer hovers.</summary>
     public static bool Rings(GameScene scene, Element element, Button? button) =>
@@ -39,19 +43,63 @@ public sealed class FocusRingPainter
         rings[count++] = (toWindow, size, roundness, alpha);
     }
 
-    public void Draw(GameScene scene)
+    /// <summary>
+    /// Draws the rings noted since <paramref name="first"/> and forgets them. Each keeps inside the
+    /// canvas and off the labels beside its control: where they come closer than the ring's width,
+    /// its gap closes first, then the ring moves in over the control's own edge (at most
+    /// <see cref="DeepestInset"/> of its shorter side), and only then do its lines thin.
+    /// </summary>
+    /// <param name="labels">Window rectangles of the labels drawn in the ring's layer.</param>
+    /// <param name="canvas">The canvas' area in the window.</param>
+    public void DrawFrom(GameScene scene, int first, ReadOnlySpan<Rectangle> labels, Rectangle canvas)
     {
         var ring = scene.Focus;
-        for (int i = 0; i < count; i++)
+        for (int i = first; i < count; i++)
         {
             var (toWindow, size, roundness, alpha) = rings[i];
             float scale = new Vector2(toWindow.M11, toWindow.M12).Length();
-            var outer = Around(toWindow, size + new Vector2(2 * (Gap + Band)));
-            var inner = Around(toWindow, size + new Vector2(2 * Gap));
-            Raylib.DrawRectangleRoundedLinesEx(outer, roundness, Segments, Band * scale, Colors.ToRaylib(ring.Color, alpha));
-            Raylib.DrawRectangleRoundedLinesEx(inner, roundness, Segments, InnerLine * scale, Colors.ToRaylib(ring.Inner, alpha));
+            var control = Around(toWindow, size);
+            float room = Room(control, labels, canvas) / scale;
+            float gap = Math.Clamp(room - InnerLine - Band, 0f, Gap);
+            float inset = Math.Clamp(InnerLine + Band - room, 0f, DeepestInset * MathF.Min(size.X, size.Y));
+            float lines = Math.Clamp((room + inset) / (InnerLine + Band), Thinnest, 1f);
+            var inner = Around(toWindow, size + new Vector2(2 * (gap - inset)));
+            var outer = Around(toWindow, size + new Vector2(2 * (gap - inset + InnerLine * lines)));
+            Raylib.DrawRectangleRoundedLinesEx(outer, roundness, Segments, Band * lines * scale, Colors.ToRaylib(ring.Color, alpha));
+            Raylib.DrawRectangleRoundedLinesEx(inner, roundness, Segments, InnerLine * lines * scale, Colors.ToRaylib(ring.Inner, alpha));
         }
+        count = first;
     }
+
+    /// <summary>How far into its control a crowded ring may lie, as a share of the control's shorter side: its label stays clear.</summary>
+    private const float DeepestInset = 0.2f;
+
+    /// <summary>The least share of their width the ring's lines are drawn at, so that a crowded control still shows its focus.</summary>
+    private const float Thinnest = 0.5f;
+
+    /// <summary>
+    /// Window pixels between the control and the nearest canvas edge or label beside it. A label
+    /// whose middle lies on the control is the control's own, and one that already overlaps it
+    /// cannot be kept clear: neither limits the ring.
+    /// </summary>
+    internal static float Room(Rectangle control, ReadOnlySpan<Rectangle> labels, Rectangle canvas)
+    {
+        float room = MathF.Min(
+            MathF.Min(control.X - canvas.X, canvas.X + canvas.Width - (control.X + control.Width)),
+            MathF.Min(control.Y - canvas.Y, canvas.Y + canvas.Height - (control.Y + control.Height)));
+        foreach (var label in labels)
+        {
+            var middle = new Vector2(label.X + label.Width / 2, label.Y + label.Height / 2);
+            if (Contains(control, middle)) continue;
+            float apart = MathF.Max(
+                MathF.Max(label.X - (control.X + control.Width), control.X - (label.X + label.Width)),
+                MathF.Max(label.Y - (control.Y + control.Height), control.Y - (label.Y + label.Height)));
+            if (apart > 0) room = MathF.Min(room, apart);
+        }
+        return MathF.Max(room, 0f);
+    }
+
+    private static bool Contains(Rectangle r, Vector2 p) => p.X >= r.X && p.X <= r.X + r.Width && p.Y >= r.Y && p.Y <= r.Y + r.Height;
 
     /// <summary>The same ring round a round control drawn outside the scene, such as an advertisement's close.</summary>
     public static void Circle(Letterbox box, Vector2 canvasCentre, float canvasRadius, FocusRing ring)

@@ -13,7 +13,7 @@ namespace Doublefall.Rendering;
 /// Draws the scene: the element tree depth first in sibling order from the canvas, skipping
 /// hidden elements. Each element's matrix and alpha are carried down the walk, so a frame costs
 /// one multiply per element; a held button draws its whole subtree slightly smaller and darker,
-/// and the focused control and a hovered button get a ring drawn over the tree.
+/// and the focused control and a hovered button get a ring drawn over their layer.
 /// </summary>
 public sealed class Renderer : IDisposable
 {
@@ -27,6 +27,12 @@ public sealed class Renderer : IDisposable
     private readonly TextPainter texts;
     private readonly AdOverlayPainter ads = new();
     private readonly FocusRingPainter rings = new();
+
+    /// <summary>The labels drawn so far this frame, in window pixels, which a ring of their layer keeps off.</summary>
+    private readonly Rectangle[] labels = new Rectangle[MaxLabels];
+    private int labelCount;
+    private const int MaxLabels = 256;
+    private Rectangle canvasArea;
     private GameScene? drawing;
 
     /// <summary>The glyphs and the stamp on one texture; the renderer owns it.</summary>
@@ -60,8 +66,9 @@ public sealed class Renderer : IDisposable
         Raylib.BeginScissorMode((int)MathF.Floor(x), (int)MathF.Floor(y), (int)MathF.Ceiling(w), (int)MathF.Ceiling(h));
         drawing = scene;
         rings.Begin();
+        labelCount = 0;
+        canvasArea = new Rectangle(x, y, w, h);
         Visit(scene.Root, Matrix3x2.Identity, 1f, false, box.CanvasToWindow);
-        rings.Draw(scene);
         ads.Draw(scene, box, texts);
         Raylib.EndScissorMode();
     }
@@ -75,6 +82,7 @@ public sealed class Renderer : IDisposable
         Outline? outline = null;
         ParticleEffect? effect = null;
         Button? button = null;
+        CanvasGroup? group = null;
         bool held = parentHeld;
         float alpha = parentAlpha;
         var components = element.Components;
@@ -86,7 +94,10 @@ public sealed class Renderer : IDisposable
                 case Text t when t.Enabled: text ??= t; break;
                 case Outline o when o.Enabled: outline ??= o; break;
                 case ParticleEffect p when p.Enabled: effect ??= p; break;
-                case CanvasGroup g when g.Enabled: alpha *= g.Alpha; break;
+                case CanvasGroup g when g.Enabled:
+                    alpha *= g.Alpha;
+                    group = g;
+                    break;
                 case Button b:
                     button = b;
                     held |= b.IsHeld;
@@ -102,15 +113,24 @@ public sealed class Renderer : IDisposable
 
         if (image != null) DrawImage(image, outline, toWindow, alpha, held);
         if (FocusRingPainter.Rings(drawing!, element, button)) rings.Note(toWindow, element.Rect.Size, image?.ActiveSprite, alpha);
-        if (text != null) texts.Draw(text, toWindow, Colors.ToRaylib(held ? Colors.Darken(text.Color, PressedShade) : text.Color, alpha));
+        if (text != null)
+        {
+            var line = texts.Draw(text, toWindow, Colors.ToRaylib(held ? Colors.Darken(text.Color, PressedShade) : text.Color, alpha));
+            if (labelCount < MaxLabels && line.Width > 0) labels[labelCount++] = line;
+        }
         if (effect is { IsPlaying: true })
         {
             var kind = ParticlePainter.MaskOf(effect.Style);
             if (kind == IconKind.None || shapes.HasIcons) ParticlePainter.Draw(effect, toWindow, alpha, kind == IconKind.None ? shapes.Stamp : shapes.Icon(kind));
         }
 
+        // A ring belongs to its layer: drawn once the layer is, over the layer's own siblings and
+        // labels but under every layer drawn after it (the tutorial card, a popup, the milestone).
+        bool layer = element.Parent == drawing!.Root || group != null;
+        int ringsBefore = rings.Count, labelsBefore = labelCount;
         var children = element.Children;
         for (int i = 0; i < children.Count; i++) Visit(children[i], world, alpha, held, canvasToWindow);
+        if (layer && rings.Count > ringsBefore) rings.DrawFrom(drawing!, ringsBefore, labels.AsSpan(labelsBefore, labelCount - labelsBefore), canvasArea);
     }
 
     private void DrawImage(Image image, Outline? outline, in Matrix3x2 toWindow, float alpha, bool held)

@@ -117,9 +117,10 @@ public sealed unsafe class TextPainter : IDisposable
         return MathF.Max(minFontSize, fontSize * rectWidth / width);
     }
 
-    public void Draw(Text text, in Matrix3x2 toWindow, RlColor color)
+    /// <summary>Draws the label; gives the window rectangle its line takes (unturned), empty for no text.</summary>
+    public Rectangle Draw(Text text, in Matrix3x2 toWindow, RlColor color)
     {
-        if (text.Value.Length == 0) return;
+        if (text.Value.Length == 0) return default;
         var (utf8, extent, inLatin) = Label(text.Value);
         var drawWith = inLatin ? latin!.Value : font;
         var rect = text.Rect.Size;
@@ -150,6 +151,7 @@ public sealed unsafe class TextPainter : IDisposable
                 screenSize, screenSize * spacingPerSize, color);
         }
         QuadPainter.Bound = drawWith.Texture.Id;
+        return new Rectangle(position.X - originX, position.Y - textExtent.Y / 2, textExtent.X, textExtent.Y);
     }
 
     private LabelText Label(string value)

@@ -1,0 +1,54 @@
+using System.Numerics;
+using Doublefall.Devices;
+using Doublefall.Rendering;
+using Raylib_cs;
+
+namespace Doublefall.Tests.Desktop;
+
+/// <summary>
+/// The ring keeps inside the canvas and off the labels beside its control; the window's pointer
+/// counts only once it is really there.
+/// </summary>
+public sealed class FocusRingFitTests
+{
+    private static readonly Rectangle Canvas = new(0, 0, 369, 656);
+
+    /// <summary>A 20 x 20 control at (100, 100).</summary>
+    private static readonly Rectangle Control = new(100, 100, 20, 20);
+
+    public static TheoryData<Rectangle, Rectangle[], float> Rooms => new()
+    {
+        { Control, [], 100 },                                        // the canvas' left and top edges are 100 away
+        { new Rectangle(4, 3, 20, 20), [], 3 },                      // by the top edge, as the gear is
+        { new Rectangle(349, 100, 20, 20), [], 0 },                  // touching the right edge
+        { Control, [new Rectangle(126, 102, 40, 14)], 6 },           // a count to its right
+        { Control, [new Rectangle(60, 80, 80, 16)], 4 },             // a title above it, wider than the control
+        { Control, [new Rectangle(126, 102, 40, 14), new Rectangle(100, 122, 20, 10)], 2 }, // the nearest label counts
+        { Control, [new Rectangle(102, 104, 16, 12)], 100 },         // the control's own label
+        { Control, [new Rectangle(90, 95, 40, 10)], 100 },           // a label already over it cannot be kept clear
+    };
+
+    [Theory]
+    [MemberData(nameof(Rooms))]
+    public void The_room_is_the_nearest_edge_or_label_beside_the_control(Rectangle control, Rectangle[] labels, float room)
+    {
+        Assert.Equal(room, FocusRingPainter.Room(control, labels, Canvas), 3);
+    }
+
+    [Fact]
+    public void A_pointer_first_reported_in_the_middle_counts_once_it_moves_or_presses()
+    {
+        var middle = new Vector2(185, 328);
+        var presence = new PointerPresence();
+        Assert.False(presence.IsOver(over: false, pressed: false, Vector2.Zero));
+        Assert.False(presence.IsOver(over: true, pressed: false, middle)); // where the window put it, not the player
+        Assert.False(presence.IsOver(over: true, pressed: false, middle));
+        Assert.True(presence.IsOver(over: true, pressed: false, middle + new Vector2(1, 0)));
+        Assert.True(presence.IsOver(over: true, pressed: false, middle)); // once seen, it stays the player's
+        Assert.False(presence.IsOver(over: false, pressed: false, middle));
+
+        var pressedAtOnce = new PointerPresence();
+        Assert.False(pressedAtOnce.IsOver(over: true, pressed: false, middle));
+        Assert.True(pressedAtOnce.IsOver(over: true, pressed: true, middle));
+    }
+}
