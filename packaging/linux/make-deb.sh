@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
 # Builds a Debian package of the game: the Linux program (packaging/linux/publish.sh) and raylib's
-# library in /usr/lib/doublefall, the command /usr/games/doublefall, the launcher entry, icons, metainfo, and the licences in
-# /usr/share/doc/doublefall. Check it with: dpkg-deb --info FILE; lintian FILE
+# library in /usr/lib/doublefall, the command /usr/games/doublefall, its manual page, the launcher
+# entry, icons, metainfo, and the licences in /usr/share/doc/doublefall; the checksums in md5sums.
+# Check it with: dpkg-deb --info FILE; lintian --pedantic FILE
 # Usage: packaging/linux/make-deb.sh OUTDIR   (prints the .deb's path)
 set -euo pipefail
 root="$(cd "$(dirname "$0")/../.." && pwd)"
@@ -24,6 +25,10 @@ cat >"$overrides/$APP_EXE" <<OVERRIDES
 $APP_EXE: embedded-library zlib [usr/lib/$APP_EXE/$APP_EXE]
 OVERRIDES
 chmod 644 "$overrides/$APP_EXE"
+# The manual page, written by the program from the table its --help shows.
+mkdir -p "$pkg/usr/share/man/man6"
+"$lib/$APP_EXE" manual-page | gzip -9n >"$pkg/usr/share/man/man6/$APP_EXE.6.gz"
+chmod 644 "$pkg/usr/share/man/man6/$APP_EXE.6.gz"
 mkdir -p "$pkg/usr/games"
 ln -s "../lib/$APP_EXE/$APP_EXE" "$pkg/usr/games/$APP_EXE" # the program finds its folder through the link
 

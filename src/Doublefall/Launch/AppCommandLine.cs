@@ -44,6 +44,7 @@ public sealed class AppCommandLine
         AppVersion.ShowOn(Root);
         Root.Subcommands.Add(Tools.Sim.SimCommand.Create());
         Root.Subcommands.Add(Tools.Sim.StoreCheckCommand.Create());
+        Root.Subcommands.Add(Tools.Manual.ManualPageCommand.Create(Root));
         // With a subcommand beside it, the plain command needs an action of its own; the game runs from what Parse returns.
         Root.SetAction(_ => ExitCodes.Ok);
         replay = new ReplayCommandLine(Root, script);
