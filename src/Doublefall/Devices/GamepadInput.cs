@@ -40,11 +40,15 @@ public sealed class GamepadInput
     ];
 
     private readonly RepeatTimer[] repeats = NewTimers(Directions.Length);
+    private readonly PadRoster? roster;
     private readonly System.Diagnostics.Stopwatch clock = System.Diagnostics.Stopwatch.StartNew();
     private double lastPoll = double.NaN;
 
     /// <summary>A game button and the pad's button for it; a record of the game's own, so the tables are no tuple code compiled at the first frame.</summary>
     private readonly record struct PadBinding(PadButton Button, GamepadButton Device);
+
+    /// <param name="roster">Hears each pad come and go; none in a test.</param>
+    public GamepadInput(PadRoster? roster = null) => this.roster = roster;
 
     private static RepeatTimer[] NewTimers(int count)
     {
@@ -59,7 +63,9 @@ public sealed class GamepadInput
         Span<bool> held = stackalloc bool[Directions.Length];
         for (int pad = 0; pad < MaxPads; pad++)
         {
-            if (!Raylib.IsGamepadAvailable(pad)) continue;
+            bool available = Raylib.IsGamepadAvailable(pad);
+            roster?.See(pad, available, static pad => Raylib.GetGamepadName_(pad));
+            if (!available) continue;
             float x = Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX), y = Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY);
             for (int i = 0; i < Directions.Length; i++)
                 held[i] |= Raylib.IsGamepadButtonDown(pad, Directions[i].Device) || Leans(Directions[i].Button, x, y);

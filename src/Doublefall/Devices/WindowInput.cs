@@ -21,9 +21,11 @@ public sealed class WindowInput
     /// <summary>Off the canvas: a pointer that left the window hovers nothing.</summary>
     private static readonly Vector2 Away = new(-1000, -1000);
 
-    private readonly GamepadInput pads = new();
+    private readonly GamepadInput pads;
     private Vector2? last;
     private readonly PointerPresence presence = new();
+
+    public WindowInput(PadRoster pads) => this.pads = new GamepadInput(pads);
 
     /// <summary>
     /// Hands this frame's mouse, keys and gamepad buttons to the scene, before its step. Every key of

@@ -107,7 +107,7 @@ public static class WindowHost
         using (var still = new StillWait(frameCap))
         using (var stop = new StopSignals(still.Wake))
         {
-            var input = new WindowInput();
+            var input = new WindowInput(new PadRoster(options.DataDir, PadMappings.Apply(options.DataDir)));
             var cursor = new PointerCursor();
             var scene = session.Scene;
             scene.InputTap = recorder;
