@@ -4,7 +4,7 @@
 Usage: check_app.py APP ARCH VERSION APP_ID
 
 Passes when Info.plist names the identifier, the version, an executable that is there, runs,
-and is signed for ARCH, an icon file that is an .icns, and a minimum macOS version equal to the
+and is built for ARCH, every Mach-O file beside it carries a signature whose page hashes match, an icon file that is an .icns, and a minimum macOS version equal to the
 highest any Mach-O file in the bundle needs; and Resources holds the licence files.
 """
 import os
@@ -37,13 +37,15 @@ def main(app, arch, version, app_id):
         cpu = struct.unpack_from("<I", open(exe, "rb").read(8), 4)[0]
         if cpu != CPU_TYPES[arch]:
             problems.append("the executable is built for CPU type %#x, not %s" % (cpu, arch))
-        if not macho.signed(exe):
-            problems.append("the executable carries no code signature (Apple silicon refuses to run it)")
 
     images = [exe] + [os.path.join(macos, n) for n in sorted(os.listdir(macos)) if n.endswith(".dylib")]
     needed = macho.version_text(max(macho.minimum(p) for p in images if os.path.exists(p)))
     if plist.get("LSMinimumSystemVersion") != needed:
         problems.append("LSMinimumSystemVersion is %r, but the bundle's files need %s" % (plist.get("LSMinimumSystemVersion"), needed))
+    for name in sorted(os.listdir(macos)):
+        path = os.path.join(macos, name)
+        if macho.is_macho(path) and not macho.signed(path):
+            problems.append("%s carries no code signature whose hashes match it (Apple silicon refuses to run it)" % name)
     if not os.path.exists(os.path.join(macos, "libraylib.dylib")):
         problems.append("libraylib.dylib is not beside the executable")
 

@@ -1,14 +1,14 @@
 #!/usr/bin/env bash
 # Builds Doublefall.app for one Mac architecture and zips it as Doublefall-VERSION-macos-ARCH.zip.
-#   Contents/MacOS/      the self-contained osx-ARCH publish (the doublefall program, the
-#                        runtime, libraylib.dylib)
+#   Contents/MacOS/      the self-contained, trimmed osx-ARCH publish (the doublefall program,
+#                        the runtime, libraylib.dylib)
 #   Contents/Resources/  the icon (.icns), LICENSE and the third-party notices
 #   Contents/Info.plist  identifier, version, and the lowest macOS version every Mach-O file
 #                        inside runs on, read from their load commands
 # Usage: packaging/macos/make-app.sh arm64|x64 OUTDIR   (prints the .zip's path)
-# Signing: every Mach-O file in the publish already carries an ad-hoc signature (the runtime's
-# and raylib's as shipped, the program's from the SDK). Where codesign exists (on a Mac) the
-# whole bundle is signed ad hoc again, which also seals Info.plist and Resources.
+# Signing: every Mach-O file carries an ad-hoc signature (the runtime's as shipped, the program's
+# from the SDK, raylib's from macho.py sign where it has none). Where codesign exists (on a Mac)
+# the whole bundle is signed ad hoc again, which also seals Info.plist and Resources.
 set -euo pipefail
 root="$(cd "$(dirname "$0")/../.." && pwd)"
 . "$root/packaging/app.env"
@@ -20,8 +20,11 @@ app="$out/$APP_NAME.app"
 rm -rf "$out"
 mkdir -p "$app/Contents/Resources"
 
-dotnet publish "$root/src/Doublefall" -c Release -r "osx-$arch" --self-contained -o "$app/Contents/MacOS" >&2
+dotnet publish "$root/src/Doublefall" -c Release -r "osx-$arch" --self-contained -p:PublishTrimmed=true -o "$app/Contents/MacOS" >&2
 rm -f "$app/Contents/MacOS"/*.pdb # symbols are for developers: without them a stack trace still names its methods
+# Every Mach-O file carries a signature (Apple silicon runs no unsigned code): the runtime's and the
+# program's come signed, raylib's x64 library does not, so it is signed ad hoc here.
+python3 "$root/packaging/macos/macho.py" sign "$app/Contents/MacOS"/* >&2
 install -m 644 "$root/packaging/icons/$APP_ID.icns" "$app/Contents/Resources/$APP_NAME.icns"
 "$root/packaging/notices.sh" "$app/Contents/Resources"
 
