@@ -1,12 +1,13 @@
 #!/usr/bin/env bash
 # Builds the Linux program every Linux package ships (the .deb and the one-user install): one
-# executable, doublefall, with raylib's libraylib.so beside it. How it is compiled is decided
-# here and in the project file only; the packages take the two files as they are.
+# executable, doublefall, compiled to native code ahead of time, with raylib's libraylib.so beside
+# it. How it is compiled is decided here and in the project file only; the packages take the two
+# files as they are. Needs clang and zlib's headers (Debian: clang zlib1g-dev).
 # Usage: packaging/linux/publish.sh OUTDIR   (prints the program's path)
 set -euo pipefail
 root="$(cd "$(dirname "$0")/../.." && pwd)"
 . "$root/packaging/app.env"
 out="$(mkdir -p "$1" && cd "$1" && pwd)"
-dotnet publish "$root/src/Doublefall" -c Release -r linux-x64 --self-contained -p:PublishSingleFile=true -o "$out" >&2
+dotnet publish "$root/src/Doublefall" -c Release -r linux-x64 -p:PublishAot=true -o "$out" >&2
 rm -f "$out"/*.pdb "$out"/*.dbg # symbols are for developers: without them a stack trace still names its methods
 echo "$out/$APP_EXE"
