@@ -27,6 +27,15 @@ public sealed class FocusRingPainter
     /// <summary>The rings noted so far this frame.</summary>
     public int Count => count;
 
+    /// <summary>
+    /// Whether the rings noted inside the element are drawn as its subtree ends: a part of the
+    /// loaded screen (a child of the content under the canvas), or anything with a canvas group of
+    /// its own. A ring so lies over its layer's siblings and labels, and under every layer drawn
+    /// after it: the tutorial card, a popup, the milestone's card.
+    /// </summary>
+    public static bool EndsLayer(Element element, Element canvas, bool hasCanvasGroup) =>
+        hasCanvasGroup || element.Parent?.Parent == canvas;
+
     /// <summary>Whether the element is ringed: the visible focus target, or a button the pointer hovers.</summary>
     public static bool Rings(GameScene scene, Element element, Button? button) =>
         button is { IsHovered: true } || (scene.Focus.Visible && scene.Focus.Target == element);

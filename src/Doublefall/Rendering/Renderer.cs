@@ -124,9 +124,7 @@ public sealed class Renderer : IDisposable
             if (kind == IconKind.None || shapes.HasIcons) ParticlePainter.Draw(effect, toWindow, alpha, kind == IconKind.None ? shapes.Stamp : shapes.Icon(kind));
         }
 
-        // A ring belongs to its layer: drawn once the layer is, over the layer's own siblings and
-        // labels but under every layer drawn after it (the tutorial card, a popup, the milestone).
-        bool layer = element.Parent == drawing!.Root || group != null;
+        bool layer = FocusRingPainter.EndsLayer(element, drawing!.Root, group != null);
         int ringsBefore = rings.Count, labelsBefore = labelCount;
         var children = element.Children;
         for (int i = 0; i < children.Count; i++) Visit(children[i], world, alpha, held, canvasToWindow);

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Doublefall.Devices;
+using Doublefall.Platform.UI;
 using Doublefall.Rendering;
+using Doublefall.Tests.Fixture;
 using Raylib_cs;
 
 namespace Doublefall.Tests.Desktop;
@@ -50,5 +52,25 @@ public sealed class FocusRingFitTests
         var pressedAtOnce = new PointerPresence();
         Assert.False(pressedAtOnce.IsOver(over: true, pressed: false, middle));
         Assert.True(pressedAtOnce.IsOver(over: true, pressed: true, middle));
+    }
+
+    [Theory]
+    [InlineData("Slot0", "Tutorial")]
+    [InlineData("Slot0", "PopupHighestNumAd")]
+    [InlineData("Slot0", "PopupSettings")]
+    [InlineData("ButtonShop", "Tutorial")]
+    [InlineData("ButtonSettings", "PopupGameReset")]
+    [InlineData("ButtonContinueVideo", "PopupNoAd")]
+    public void A_controls_ring_is_drawn_before_what_lies_over_it(string control, string over)
+    {
+        using var game = HeadlessGame.Start();
+        var canvas = game.Scene.Root;
+        var drawOrder = canvas.SelfAndDescendants().ToList();
+        var layer = canvas.FindDeep(control)!;
+        while (!FocusRingPainter.EndsLayer(layer, canvas, layer.GetComponent<CanvasGroup>() is { Enabled: true })) layer = layer.Parent!;
+        int ringDrawnAfter = drawOrder.IndexOf(layer.SelfAndDescendants().Last());
+
+        Assert.True(ringDrawnAfter < drawOrder.IndexOf(canvas.FindDeep(over)!), $"{control}'s ring ends with {layer.Name}, after {over} begins");
+        Assert.NotSame(canvas.Children[0], layer); // not the whole screen
     }
 }
