@@ -151,8 +151,11 @@ public static class GameApp
             stderr.WriteLine($"doublefall: {e.Message}");
             return ExitCodes.BadArguments;
         }
-        Log.Write($"Replaying {options.Replay} on seed {file.Seed}");
-        return ReplayRun.Run(options, dataDir, file, stdout, stderr);
+        using (file)
+        {
+            Log.Write($"Replaying {options.Replay} on seed {file.Seed}");
+            return ReplayRun.Run(options, dataDir, file, stdout, stderr);
+        }
     }
 
     /// <summary>

@@ -43,7 +43,7 @@ public sealed record SettingsRead(JsonObject? Root, IReadOnlyList<string> Proble
         if (json.Span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) json = json[3..];
         try
         {
-            using var document = JsonDocument.Parse(json);
+            using var document = JsonDocument.Parse(BadEscapes.Marked(json));
             if (document.RootElement.ValueKind != JsonValueKind.Object) return Unread($"{name} is not a JSON object; defaults used");
             var problems = new List<string>();
             var root = (JsonObject)Copy(document.RootElement, "", problems)!;
@@ -96,7 +96,7 @@ public sealed record SettingsRead(JsonObject? Root, IReadOnlyList<string> Proble
             }
             catch (InvalidOperationException)
             {
-                problems.Add($"a name in {(at.Length == 0 ? "the top object" : $"\"{at}\"")} of {SettingsFile.FileName} is not UTF-8 text; it is not used");
+                problems.Add($"a name in {(at.Length == 0 ? "the top object" : $"\"{at}\"")} of {SettingsFile.FileName} is not UTF-8 text or holds an escape that makes no character; it is not used");
             }
         }
         return members;
@@ -113,7 +113,7 @@ public sealed record SettingsRead(JsonObject? Root, IReadOnlyList<string> Proble
         }
         catch (InvalidOperationException)
         {
-            problems.Add($"\"{at}\" in {SettingsFile.FileName} is not UTF-8 text; it is not used");
+            problems.Add($"\"{at}\" in {SettingsFile.FileName} is not UTF-8 text or holds an escape that makes no character; it is not used");
             return false;
         }
     }

@@ -45,6 +45,14 @@ public sealed class HostileSettingsTests : IDisposable
     [InlineData("""{ "ads": { "fill": "never", "~": 1 }, PLACE }""", "a name in \"ads\" of settings.json is not UTF-8 text", "never", true, Kept.Bytes)]
     [InlineData("""{ "ads": { "fill": "never" }, "x": ["~"], PLACE }""", "\"x[0]\" in settings.json is not UTF-8 text", "never", true, Kept.Bytes)]
     [InlineData("\uFEFF{ \"ads\": { \"fill\": \"never\" }, PLACE, \"x\": \"\u00e9\" }", null, "never", true, Kept.Rewritten)]
+    // escapes that make no character: a lone surrogate, or one JSON does not know; each costs its own name or value, not the file
+    [InlineData("""{ "ads": { "fill": "never", "bannerUnitId": "\ud800" }, PLACE }""", "\"ads.bannerUnitId\" in settings.json is not UTF-8 text", "never", true, Kept.Bytes)]
+    [InlineData("""{ "ads": { "fill": "never", "bannerUnitId": "a\udc00b" }, PLACE }""", "\"ads.bannerUnitId\" in settings.json is not UTF-8 text", "never", true, Kept.Bytes)]
+    [InlineData("""{ "ads": { "fill": "never", "\ud800x": 1 }, PLACE }""", "a name in \"ads\" of settings.json is not UTF-8 text", "never", true, Kept.Bytes)]
+    [InlineData("""{ "ads": { "fill": "never", "bannerUnitId": "\q" }, PLACE }""", "\"ads.bannerUnitId\" in settings.json is not UTF-8 text", "never", true, Kept.Bytes)]
+    [InlineData("""{ "ads": { "fill": "nev\u12er" }, PLACE }""", "\"ads.fill\" in settings.json is not UTF-8 text", "always", true, Kept.Bytes)]
+    [InlineData("""{ "ads": { "fill": "never", "\x41": 1 }, PLACE }""", "a name in \"ads\" of settings.json is not UTF-8 text", "never", true, Kept.Bytes)]
+    [InlineData("""{ "\uZZZZ": { "fill": "always" }, "ads": { "fill": "never" }, PLACE }""", "a name in the top object of settings.json", "never", true, Kept.Bytes)]
     public void A_hostile_file_costs_only_what_cannot_be_used_and_is_never_written_over(string text, string? logged, string fill, bool placed, Kept kept)
     {
         text = text switch

@@ -61,6 +61,26 @@ public sealed class HostileReplayTests : IDisposable
     [InlineData("""{"frame":0,"key":"~"}|STEP""", "line 2: not UTF-8 text")]
     [InlineData("""{"frame":0,"~":1}|STEP""", "line 2: not UTF-8 text")]
     [InlineData("""HEADER:"CrystalCount":40->"GameField":"~"|STEP""", "line 1: not UTF-8 text")]
+    // escapes that make no character (a lone surrogate) or that JSON does not know, anywhere in a line
+    [InlineData("""{"frame":0,"key":"\ud800"}|STEP""", "line 2: \"key\" is no text")]
+    [InlineData("""{"frame":0,"pad":"A\udc00"}|STEP""", "line 2: \"pad\" is no text")]
+    [InlineData("""{"frame":0,"\ud800":1}|STEP""", "line 2: a name is no text")]
+    [InlineData("""{"frame":0,"step":0.016,"x\udfff":1}""", "line 2: a name is no text")]
+    [InlineData("""{"frame":0,"move":["\ud800",1]}|STEP""", "line 2: \"move\" is no text")]
+    [InlineData("""{"frame":0,"key":"\q"}|STEP""", "line 2: not one JSON object")]
+    [InlineData("""{"frame":0,"key":"\u12"}|STEP""", "line 2: not one JSON object")]
+    [InlineData("""HEADER:"CrystalCount":40->"\ud800":40|STEP""", "line 1: a name in the store is no text")]
+    [InlineData("""HEADER:"CrystalCount":40->"GameField":"0,\ud800"|STEP""", "line 1: the store's \"GameField\" is no text")]
+    [InlineData("""HEADER:"seed":1,->"se\ud800ed":1,|STEP""", "line 1: a field's name is no text")]
+    [InlineData("""HEADER:"CrystalCount":40->"GameField":"\q"|STEP""", "line 1: not one JSON object")]
+    [InlineData("""HEADER:"CrystalCount":40->"Game\x46ield":"0"|STEP""", "line 1: not one JSON object")]
+    // orders and sizes the game cannot play
+    [InlineData("""{"frame":0,"pause":true}|STEP""", "line 2: a pause before the first frame's step")]
+    [InlineData("""{"frame":0,"move":[1,1]}|{"frame":0,"pause":true}|STEP|STEP""", "line 3: a pause before the first frame's step")]
+    [InlineData("""STEP|MANY""", "line 10003: more than 10000 inputs in frame 1")]
+    [InlineData("""LONG|STEP""", "line 2: it is longer than 4096 bytes")]
+    [InlineData("""HEADER:"seed":1,->"seed":1,"seed":2,|STEP""", "line 1: not one JSON object (\"seed\" is given twice)")]
+    [InlineData("""HEADER:"store":{->"store":{KEYS|STEP""", "line 1: the store holds more than 104857 keys")]
     public void A_bad_recording_is_refused_before_the_game_starts_naming_its_line(string body, string expected)
     {
         string header = Header;
@@ -72,7 +92,8 @@ public sealed class HostileReplayTests : IDisposable
             header = header.Replace(edit[0], edit[1]);
             lines.RemoveAt(0);
         }
-        string text = string.Join('\n', [header, .. lines.Select(l => l == "STEP" ? Step : l)]) + "\n";
+        header = header.Replace("KEYS", string.Concat(Enumerable.Range(0, ReplayReader.MaxStoreKeys + 1).Select(i => $"\"k{i}\":1,")));
+        string text = string.Join('\n', [header, .. lines.Select(Expanded)]) + "\n";
         File.WriteAllBytes(FilePath, Encoding.UTF8.GetBytes(text).Select(b => b == (byte)'~' ? (byte)0xFF : b).ToArray());
 
         using var run = HostileFile.Bounded(() => Replay("--print-state"));
@@ -83,6 +104,91 @@ public sealed class HostileReplayTests : IDisposable
         Assert.StartsWith($"doublefall: the replay '{FilePath}' is not a recording Doublefall can play: ", line);
         foreach (var part in expected.Split(" ... ")) Assert.Contains(part, line);
         Assert.DoesNotContain("Exception", line);
+    }
+
+    /// <summary>The table's short names for lines too many or too long to write out.</summary>
+    private static string Expanded(string line) => line switch
+    {
+        "STEP" => Step,
+        "MANY" => string.Join('\n', Enumerable.Repeat("""{"frame":1,"move":[1,1]}""", ReplayReader.MaxInputsPerFrame + 1)),
+        "LONG" => """{"frame":0,"move":[1,1]""" + new string(' ', ReplayReader.MaxLineBytes) + "}",
+        _ => line,
+    };
+
+    /// <summary>Checked whole, then read again as it plays: a line spoilt in between ends the replay there with one line, exit 2, no trace.</summary>
+    [Fact]
+    public void A_recording_written_to_while_it_plays_stops_there_naming_the_line()
+    {
+        var good = Encoding.UTF8.GetBytes($"{Header}\n{Step}\n{{\"frame\":1,\"key\":\"Left\"}}\n{{\"frame\":1,\"step\":0.016}}\n");
+        File.WriteAllBytes(FilePath, good);
+        using var replay = ReplayFile.Read(FilePath);
+        using (var stream = new FileStream(FilePath, FileMode.Open, FileAccess.Write))
+        {
+            stream.Position = good.Length - 5;
+            stream.Write("XXX"u8);
+        }
+
+        var player = new ReplayPlayer(replay);
+        using var session = Doublefall.Game.Scene.GameSession.Create(Doublefall.Launch.GameApp.Services(replay.Store,
+            new Doublefall.Platform.Audio.SilentAudioBackend(), new Doublefall.Platform.Ads.OfflineAdSdk(), replay.Seed), new Doublefall.Game.Scene.GameOptions());
+        int frames = 0;
+        while (player.PlayFrame(session) != null) frames++;
+
+        Assert.Equal(1, frames);
+        Assert.StartsWith($"the replay '{FilePath}' changed while it played: line 4: not one JSON object", player.Problem);
+    }
+
+    /// <summary>
+    /// A recording of 64 MiB, the most a replay reads, is checked and played a line at a time: its
+    /// peak memory stays that of a short one. Run as a process of its own, whose peak the system keeps.
+    /// </summary>
+    [Theory]
+    [InlineData("empty lines", 0)]
+    [InlineData("one header line past the cap", 2)]
+    public void A_recording_of_64_MiB_is_played_or_refused_within_100_MB(string kind, int exitCode)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using (var stream = File.Create(FilePath))
+        {
+            if (kind == "empty lines") stream.Write(Encoding.UTF8.GetBytes($"{Header}\n{Step}\n"));
+            else stream.Write(Encoding.UTF8.GetBytes(Header.Replace("{\"CrystalCount\":40}", "{\"GameField\":\"")));
+            var filler = new byte[1 << 20];
+            Array.Fill(filler, kind == "empty lines" ? (byte)'\n' : (byte)'0');
+            while (stream.Length + filler.Length <= ReplayReader.MaxBytes) stream.Write(filler);
+        }
+
+        var (exit, peakKiB) = PeakOfOwnProcess("--data-dir", Path.Combine(dir, "data"), "--replay", FilePath, "--headless");
+
+        Assert.Equal(exitCode, exit);
+        Assert.InRange(peakKiB, 1, 100 * 1024);
+    }
+
+    /// <summary>The app's own program in a process of its own, its exit code and its peak resident memory as the system counted it last.</summary>
+    private static (int ExitCode, long PeakKiB) PeakOfOwnProcess(params string[] args)
+    {
+        var start = new ProcessStartInfo(Environment.ProcessPath!) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        start.ArgumentList.Add(typeof(Doublefall.Program).Assembly.Location);
+        foreach (var a in args) start.ArgumentList.Add(a);
+        using var process = Process.Start(start)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
+        long peak = 0;
+        var status = $"/proc/{process.Id}/status";
+        var bound = Stopwatch.StartNew();
+        while (!process.WaitForExit(10))
+        {
+            Assert.True(bound.Elapsed < TimeSpan.FromSeconds(120), "the replay did not end");
+            try
+            {
+                foreach (var line in File.ReadLines(status))
+                    if (line.StartsWith("VmHWM:")) peak = long.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1]);
+            }
+            catch (IOException)
+            {
+                // it ended between the wait and the look
+            }
+        }
+        return (process.ExitCode, peak);
     }
 
     [Fact]

@@ -2,6 +2,7 @@ using System.Numerics;
 using Doublefall.Platform.Ads;
 using Doublefall.Platform.Input;
 using Doublefall.Platform.Storage;
+using Microsoft.Win32.SafeHandles;
 
 namespace Doublefall.Tools.Replay;
 
@@ -23,12 +24,49 @@ public abstract record ReplayEntry(int Frame)
 /// <summary>A file a replay cannot use; the run exits 2 naming it.</summary>
 public sealed class ReplayException(string message) : Exception(message);
 
+/// <summary>What the first line of a recording says: the run's seed, dev-keys switch, ad network and store at the start.</summary>
+public sealed record ReplayHeader(int Seed, bool DevKeys, AdFill AdFill, float AdLoadDelay, MemoryPreferences Store);
+
 /// <summary>
-/// A recorded run: JSON lines, first the layout's version, the seed, the dev-keys switch, the ad network's fill and delay and the store at the start,
-/// then every input (pointer, keys, gamepad buttons), pause and frame step in the order they reached the scene.
+/// A recorded run: JSON lines, first the layout's version, the seed, the dev-keys switch, the ad
+/// network's fill and delay and the store at the start, then every input (pointer, keys, gamepad
+/// buttons), pause and frame step in the order they reached the scene. Checked whole when it is
+/// opened, then kept open and read again line by line as it plays, so however long it is, only
+/// one line is held at a time.
 /// </summary>
-public sealed record ReplayFile(int Seed, bool DevKeys, AdFill AdFill, float AdLoadDelay, MemoryPreferences Store, IReadOnlyList<ReplayEntry> Entries)
+public sealed class ReplayFile : IDisposable
 {
+    private readonly SafeFileHandle file;
+    private readonly ReplayHeader header;
+
+    internal ReplayFile(string path, SafeFileHandle file, ReplayHeader header, long entriesStart, long entriesEnd)
+    {
+        Path = path;
+        this.file = file;
+        this.header = header;
+        EntriesStart = entriesStart;
+        EntriesEnd = entriesEnd;
+    }
+
+    public string Path { get; }
+    public int Seed => header.Seed;
+    public bool DevKeys => header.DevKeys;
+    public AdFill AdFill => header.AdFill;
+    public float AdLoadDelay => header.AdLoadDelay;
+    public MemoryPreferences Store => header.Store;
+
+    /// <summary>Where the lines after the header begin, and where the playable ones end (before a last line cut short).</summary>
+    internal long EntriesStart { get; }
+    internal long EntriesEnd { get; }
+
+    /// <summary>
+    /// Every entry after the header, read again from the open file at each walk. A line that no
+    /// longer passes the checks (the file was written to since it was opened) throws <see cref="ReplayException"/> naming it.
+    /// </summary>
+    public IEnumerable<ReplayEntry> Entries => ReplayReader.Entries(this, file);
+
     /// <summary>The recording at the path, checked line by line; a file that cannot be played throws <see cref="ReplayException"/> naming the line.</summary>
     public static ReplayFile Read(string path) => ReplayReader.Read(path);
+
+    public void Dispose() => file.Dispose();
 }

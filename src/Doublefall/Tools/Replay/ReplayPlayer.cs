@@ -2,20 +2,26 @@ using Doublefall.Game.Scene;
 
 namespace Doublefall.Tools.Replay;
 
-/// <summary>Hands a recording back to a session, one frame at a time: the frame's inputs, then its step.</summary>
+/// <summary>
+/// Hands a recording back to a session, one frame at a time: the frame's inputs, then its step.
+/// A line that fails its check as it is read again (the file was written to since it was
+/// checked) ends the replay there, with <see cref="Problem"/> saying why.
+/// </summary>
 public sealed class ReplayPlayer(ReplayFile file)
 {
-    private int next;
+    private IEnumerator<ReplayEntry>? entries;
+    private bool over;
 
-    public bool Finished => next >= file.Entries.Count;
+    /// <summary>Why the replay ended before its last frame, or null.</summary>
+    public string? Problem { get; private set; }
 
     /// <summary>Plays up to and including the next frame step; returns its delta, or null when the recording is over.</summary>
     public float? PlayFrame(GameSession session)
     {
         var scene = session.Scene;
-        while (next < file.Entries.Count)
+        while (Next() is { } entry)
         {
-            switch (file.Entries[next++])
+            switch (entry)
             {
                 case ReplayEntry.Move m: scene.Events.MoveTo(m.Point); break;
                 case ReplayEntry.Press p: scene.Events.Press(p.Point); break;
@@ -31,6 +37,23 @@ public sealed class ReplayPlayer(ReplayFile file)
                     return s.Delta;
             }
         }
+        return null;
+    }
+
+    private ReplayEntry? Next()
+    {
+        if (over) return null;
+        entries ??= file.Entries.GetEnumerator();
+        try
+        {
+            if (entries.MoveNext()) return entries.Current;
+        }
+        catch (ReplayException e)
+        {
+            Problem = e.Message;
+        }
+        over = true;
+        entries.Dispose();
         return null;
     }
 }

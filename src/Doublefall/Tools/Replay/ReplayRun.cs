@@ -23,13 +23,25 @@ public static class ReplayRun
             Seed = file.Seed,
             WaitForSdkThread = true,
         });
-        if (!options.Headless) return Window.WindowHost.Run(replayOptions, SettingsFile.Load(dataDir), file.Store, ads, stdout, stderr, new ReplayPlayer(file));
+        var player = new ReplayPlayer(file);
+        if (!options.Headless)
+        {
+            int exitCode = Window.WindowHost.Run(replayOptions, SettingsFile.Load(dataDir), file.Store, ads, stdout, stderr, player);
+            return exitCode == ExitCodes.Ok && player.Problem != null ? Stopped(player.Problem, stderr) : exitCode;
+        }
 
         using var session = GameSession.Create(GameApp.Services(file.Store, new SilentAudioBackend(), ads, file.Seed), new GameOptions(file.DevKeys));
-        var player = new ReplayPlayer(file);
         while (player.PlayFrame(session) != null) { }
         session.Quit();
+        if (player.Problem != null) return Stopped(player.Problem, stderr);
         if (options.PrintState) stdout.WriteLine(session.StateJson());
         return ExitCodes.Ok;
+    }
+
+    /// <summary>A recording written to while it played stops there: one line, exit 2, and no state printed as if it had played whole.</summary>
+    private static int Stopped(string problem, TextWriter stderr)
+    {
+        stderr.WriteLine($"doublefall: {problem}");
+        return ExitCodes.BadArguments;
     }
 }
