@@ -66,8 +66,11 @@ public partial class GameManager : Component, ISingleInstance
     /// </summary>
     public bool resetKeyEnabled;
 
-    /// <summary>The keys the player chose for the actions, read from and stored to the desktop's settings by the app.</summary>
+    /// <summary>The keys the player chose for the actions, read from our settings when the session starts.</summary>
     public KeyChoices keyChoices = new();
+
+    /// <summary>The controls card, opened from the settings.</summary>
+    public UI_PopupControls popupControls = null!;
 
     public int GameState
     {

@@ -11,7 +11,7 @@ public readonly record struct KeyChange(bool Bound, int Action, Key Key, int Swa
 /// <summary>
 /// The key of each action in <see cref="KeyActions.All"/>: the game's own until the player
 /// chooses. Every action has one key and no two share one: a key taken from another action hands
-/// that action the key it replaces. Whoever stores the choices hears every change.
+/// that action the key it replaces. <see cref="KeySetting"/> reads and stores them.
 /// </summary>
 public sealed class KeyChoices
 {
@@ -23,9 +23,6 @@ public sealed class KeyChoices
     private long tookKeyIn = -1;
 
     public KeyChoices() => SetDefaults();
-
-    /// <summary>Told after every change the player makes, to store the choices.</summary>
-    public Action? Changed { get; set; }
 
     /// <summary>Counts the changes, so what shows a key can tell when to write it again.</summary>
     public int Version { get; private set; }
@@ -152,6 +149,5 @@ public sealed class KeyChoices
     {
         standard = withDevKeys = null;
         Version++;
-        Changed?.Invoke();
     }
 }

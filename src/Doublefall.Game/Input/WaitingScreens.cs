@@ -17,6 +17,9 @@ public static class WaitingScreens
     [
         new("no-video notice", GAMESTATE_NONE, FocusScreenKind.Popup, g => g.popupAd, OpenWhileShown: true,
             "the no-video notice is open", Back: g => g.OnCancelNoAD()),
+        // Over the settings, which stay open beneath it. While a key's button waits, Escape gives up the wait instead.
+        new("controls card", GAMESTATE_SETTINGS, FocusScreenKind.Popup, g => g.popupControls, OpenWhileShown: true,
+            "the controls card is open", Back: g => g.popupControls.Hide()),
         // Over the settings, which stay open beneath it in their own state.
         new("statistics", GAMESTATE_NONE, FocusScreenKind.Popup, g => g.popupStats, OpenWhileShown: true,
             "the statistics are open", Back: g => g.OnHideStats()),

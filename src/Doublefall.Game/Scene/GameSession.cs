@@ -12,8 +12,8 @@ using static Doublefall.Game.Core.Constants;
 
 namespace Doublefall.Game.Scene;
 
-/// <summary>How the app starts the game: with --dev-keys or not, and the keys the player chose (the game's own when none).</summary>
-public sealed record GameOptions(bool DevKeys = false, KeyChoices? Keys = null);
+/// <summary>How the app starts the game.</summary>
+public sealed record GameOptions(bool DevKeys = false);
 
 /// <summary>
 /// One running game: the scene built from its content, stepped one frame at a time by a window
@@ -41,7 +41,7 @@ public sealed class GameSession : IDisposable
         if (GameManager.Instance is { } game)
         {
             game.resetKeyEnabled = options.DevKeys;
-            game.keyChoices = options.Keys ?? new KeyChoices();
+            game.keyChoices = KeySetting.Read(session.Scene.Settings);
         }
         return session;
     }

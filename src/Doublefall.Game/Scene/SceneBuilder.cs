@@ -58,6 +58,7 @@ public static class SceneBuilder
         var popups = ScenePopups.Build(root);
         var settings = SceneSettings.Build(root.FindDeep("Popups")!);
         var stats = SceneStats.Build(root.FindDeep("Popups")!); // over the settings it opens from
+        var controls = SceneControls.Build(root.FindDeep("Popups")!); // over the settings, which open it
         var highestNum = BuildHighestNum(root, SceneLayout.Board(grid));
 
         styles.imageBase = imageBase;
@@ -90,6 +91,7 @@ public static class SceneBuilder
         game.popupHighestNum = highestNum;
         game.popupSettings = settings;
         game.popupStats = stats;
+        game.popupControls = controls;
         ScenePopups.Bind(root, game, popups);
         ScenePowerShop.Bind(root, game);
         // A tap on the dimmed screen around the board leaves a power-up that waits for its pick.
@@ -98,6 +100,7 @@ public static class SceneBuilder
         powerBackdrop.AddClick(game.OnPowerBackdropTapped);
         SceneSettings.Bind(root, game, panelPopups);
         SceneStats.Bind(root, game);
+        SceneControls.Bind(root, game);
         return root;
     }
 

@@ -30,7 +30,7 @@ internal static class SceneStats
     private const float TileAreaY = -250;
     private const float TileLabelSize = 26, CountSize = 24;
     private const float CloseY = -590;
-    private const float OpenY = -440;
+    private const float OpenY = -345;
     private static readonly Vector2 MarkSize = new(44, 44);
     private const int TileBars = 64 - UI_PopupStats.FirstTilePower;
     private const int ScoreBars = Stats.StatsHistory.RecentScores;

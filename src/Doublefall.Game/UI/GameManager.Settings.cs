@@ -21,6 +21,12 @@ public partial class GameManager
         gameState = GAMESTATE_SETTINGS;
     }
 
+    /// <summary>The controls card opens over the settings only: they hold the game still meanwhile.</summary>
+    public void OnShowControls()
+    {
+        if (gameState == GAMESTATE_SETTINGS && !popupControls.isActive) popupControls.Show();
+    }
+
     public void OnHideSettings()
     {
         popupSettings.Hide();

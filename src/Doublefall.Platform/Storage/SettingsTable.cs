@@ -55,10 +55,23 @@ public static class SettingsTable
     public static readonly Setting<SwitchChoice> ReduceMotion = new("", "ReduceMotion", SwitchChoice.System, ReadSwitch, WriteSwitch,
         "\"system\", true or false", "no shakes, particles or flights; tiles and popups fade in place (\"system\" follows the desktop's setting)");
 
+    /// <summary>
+    /// The keys the player chose on the controls card: an object of the actions' names and the
+    /// keys' names; the game reads it with care (a binding it cannot use costs only itself).
+    /// </summary>
+    public static readonly Setting<JsonObject?> Keys = new("", "Keys", null,
+        static (JsonNode node, out JsonObject? keys) =>
+        {
+            keys = node as JsonObject;
+            return keys != null;
+        },
+        static keys => keys?.DeepClone(), "an object of action names and key names, as \"Hammer\": \"j\"",
+        "the keys of the controls card; an action missing, or given a key that cannot be used, keeps the game's own");
+
     /// <summary>The ad network's rows, which a start writes into the file with their defaults where they are missing.</summary>
     public static IReadOnlyList<Setting> Ads { get; } = [InterstitialUnitId, RewardedUnitId, BannerUnitId, LoadDelaySeconds, Fill];
 
-    public static IReadOnlyList<Setting> All { get; } = [.. Ads, Window, ReduceMotion];
+    public static IReadOnlyList<Setting> All { get; } = [.. Ads, Window, ReduceMotion, Keys];
 
     /// <summary>A switch of ours on the settings card: its control's name, its words and its icon.</summary>
     public sealed record CardSwitch(Setting<SwitchChoice> Setting, string Control, string Label, IconKind Icon);

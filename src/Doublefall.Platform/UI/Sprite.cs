@@ -38,6 +38,7 @@ public enum IconKind
     Corners,
     Chart,
     Motion,
+    Keys,
 }
 
 /// <summary>

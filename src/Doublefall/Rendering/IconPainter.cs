@@ -39,6 +39,7 @@ public static class IconPainter
             case IconKind.Corners: Corners(); break;
             case IconKind.Chart: Chart(); break;
             case IconKind.Motion: Motion(); break;
+            case IconKind.Keys: Keys(); break;
         }
     }
 
@@ -211,6 +212,21 @@ public static class IconPainter
         Round(-50, -46, 96, 22, 0.5f);
         Round(-70, 0, 120, 22, 0.5f);
         Round(-50, 46, 96, 22, 0.5f);
+    }
+
+    /// <summary>A keyboard: two rows of keys and a space bar cut out of its plate.</summary>
+    private static void Keys()
+    {
+        Round(0, 0, 232, 150, 0.25f);
+        Erase(() =>
+        {
+            for (int column = 0; column < 5; column++)
+            {
+                Round(-84 + column * 42, -38, 28, 28, 0.3f);
+                Round(-84 + column * 42, 2, 28, 28, 0.3f);
+            }
+            Round(0, 42, 128, 24, 0.4f);
+        });
     }
 
     private static void Turned(float degrees, Action draw)

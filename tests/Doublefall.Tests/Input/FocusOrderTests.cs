@@ -23,7 +23,7 @@ public class FocusOrderTests
         { "Win", "ButtonWinNewGame", ["ButtonWinNewGame"] },
         { "Restart", "ButtonResetCancel", ["ButtonResetConfirm", "ButtonResetCancel"] },
         { "Settings", "ToggleSound", ["ToggleSound", "ToggleMusic", "ToggleVibration", "ToggleReduceMotion",
-            "ButtonThemeNeutral", "ButtonThemeDark", "ButtonThemePastel", "ButtonThemeSpecial", "ButtonStats", "ButtonSettingsClose"] },
+            "ButtonThemeNeutral", "ButtonThemeDark", "ButtonThemePastel", "ButtonThemeSpecial", "ButtonStats", "ButtonControls", "ButtonSettingsClose"] },
         { "Statistics", "ButtonStatsClose", ["ButtonStatsClose"] },
         { "Shop", "ButtonBuyHammer", ["ButtonBuyHammer", "ButtonBuyRocket", "ButtonBuySwap", "ButtonWatchAdHammer", "ButtonShopClose"] },
         { "ShopShort", "ButtonWatchAdHammer", ["ButtonWatchAdHammer", "ButtonShopClose"] },

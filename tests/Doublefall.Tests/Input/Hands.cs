@@ -6,15 +6,38 @@ namespace Doublefall.Tests.Input;
 
 /// <summary>
 /// A player who never touches the mouse: the keyboard or the gamepad, as the window hands them
-/// over. Under an advertisement the press goes to the ad, as the window's ad overlay sends it.
+/// over, or the keyboard of a player who put every action on a key of their own. Under an
+/// advertisement the press goes to the ad, as the window's ad overlay sends it.
 /// </summary>
-public sealed class Hands(HeadlessGame game, bool pad)
+public sealed class Hands(HeadlessGame game, bool pad, KeyChoices? remapped = null)
 {
-    public const string Keys = "keys", Pad = "pad";
+    public const string Keys = "keys", Pad = "pad", Remapped = "remapped keys";
 
-    public static TheoryData<string> Devices => new() { Keys, Pad };
+    public static TheoryData<string> Devices => new() { Keys, Pad, Remapped };
 
-    public static Hands Of(HeadlessGame game, string device) => new(game, device == Pad);
+    /// <summary>Every action the keys drive on a key other than the game's own: none of the old keys is left to any of them.</summary>
+    public static readonly (PlayerIntent Intent, Key Key)[] Remap =
+    [
+        (PlayerIntent.Left, Key.J), (PlayerIntent.Right, Key.L), (PlayerIntent.Down, Key.K), (PlayerIntent.Up, Key.I),
+        (PlayerIntent.Hammer, Key.Q), (PlayerIntent.Rocket, Key.W), (PlayerIntent.Swap, Key.E), (PlayerIntent.Back, Key.Delete),
+        (PlayerIntent.Fullscreen, Key.F2), (PlayerIntent.Next, Key.PageDown), (PlayerIntent.Previous, Key.PageUp), (PlayerIntent.Confirm, Key.O),
+    ];
+
+    /// <summary>The remapped choices, as the controls card or a settings file would make them.</summary>
+    public static KeyChoices RemappedChoices()
+    {
+        var keys = new KeyChoices();
+        foreach (var (intent, key) in Remap) keys.Bind(KeyActions.IndexOf(intent), key);
+        return keys;
+    }
+
+    /// <summary>The remapped player's game runs on their keys from the start.</summary>
+    public static Hands Of(HeadlessGame game, string device)
+    {
+        if (device != Remapped) return new(game, device == Pad);
+        game.Game.keyChoices = RemappedChoices();
+        return new(game, pad: false, game.Game.keyChoices);
+    }
 
     private static readonly Dictionary<PlayerIntent, Key> KeyFor = new()
     {
@@ -33,6 +56,8 @@ public sealed class Hands(HeadlessGame game, bool pad)
 
     public bool IsPad => pad;
 
+    private Key KeyOf(PlayerIntent intent) => remapped != null && remapped.TryKeyOf(intent, out var key) ? key : KeyFor[intent];
+
     public void Press(params PlayerIntent[] intents)
     {
         foreach (var intent in intents)
@@ -40,11 +65,11 @@ public sealed class Hands(HeadlessGame game, bool pad)
             if (game.Session.AdCoversGame)
             {
                 if (pad) game.Session.PressUnderAd(ButtonFor[intent]);
-                else game.Session.PressUnderAd(KeyFor[intent]);
+                else game.Session.PressUnderAd(KeyOf(intent));
                 game.Frame();
             }
             else if (pad) game.PressPad(ButtonFor[intent]);
-            else game.PressKey(KeyFor[intent]);
+            else game.PressKey(KeyOf(intent));
         }
     }
 

@@ -13,8 +13,6 @@ public class KeyChoicesTests
     public void A_key_taken_from_another_action_hands_it_the_old_key()
     {
         var keys = new KeyChoices();
-        int changes = 0;
-        keys.Changed = () => changes++;
         var change = keys.Bind(At(Hammer), Key.R);
         Assert.True(change.Bound);
         Assert.True(change.Swapped);
@@ -22,7 +20,7 @@ public class KeyChoicesTests
         Assert.Equal(Key.H, change.SwappedTo);
         Assert.Equal(Key.R, keys.KeyOf(At(Hammer)));
         Assert.Equal(Key.H, keys.KeyOf(At(Rocket)));
-        Assert.Equal(1, changes);
+        Assert.Equal(1, keys.Version);
         var all = Enumerable.Range(0, KeyActions.All.Length).Select(keys.KeyOf).ToList();
         Assert.Equal(all.Count, all.Distinct().Count());
     }

@@ -1,6 +1,7 @@
 using Doublefall.Devices;
 using Doublefall.Game.Input;
 using Doublefall.Platform.Input;
+using Doublefall.Tests.Fixture;
 using Doublefall.Tools.Headless;
 
 namespace Doublefall.Tests.Input;
@@ -77,20 +78,21 @@ public class KeyTableTests
         Assert.Equal(expected, ReadmeBlock("key names"));
     }
 
-    /// <summary>The lines between a README's marker comments: "&lt;!-- NAME: ... --&gt;" and "&lt;!-- end of NAME --&gt;".</summary>
-    internal static string ReadmeBlock(string name)
+    [Fact]
+    public void The_readme_lists_the_actions_of_the_controls_card_with_their_own_keys()
     {
-        var lines = File.ReadAllLines(Path.Combine(RepositoryRoot(), "README.md"));
-        int start = Array.FindIndex(lines, l => l.StartsWith($"<!-- {name}:", StringComparison.Ordinal));
-        int end = Array.FindIndex(lines, l => l == $"<!-- end of {name} -->");
-        Assert.True(start >= 0 && end > start, $"README.md has no block \"{name}\"");
-        return string.Join("\n", lines[(start + 1)..end]);
+        var expected = new List<string> { "  | action | stored as | key until chosen |", "  |---|---|---|" };
+        expected.AddRange(KeyActions.All.Select(a => $"  | {a.Words} | `{a.Name}` | {KeyNames.Caption(a.Default)} |"));
+        Assert.Equal(string.Join("\n", expected), ReadmeBlock("chosen keys"));
     }
 
-    private static string RepositoryRoot()
+    /// <summary>The lines between a README's marker comments: "&lt;!-- NAME: ... --&gt;" and "&lt;!-- end of NAME --&gt;", each on a line of its own.</summary>
+    private static string ReadmeBlock(string name)
     {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Doublefall.sln"))) return dir.FullName;
-        throw new InvalidOperationException("the tests run outside the repository");
+        var lines = RepoFiles.Readme.Split('\n');
+        int start = Array.FindIndex(lines, l => l.Trim().StartsWith($"<!-- {name}:", StringComparison.Ordinal));
+        int end = Array.FindIndex(lines, l => l.Trim() == $"<!-- end of {name} -->");
+        Assert.True(start >= 0 && end > start, $"README.md has no block \"{name}\"");
+        return string.Join("\n", lines[(start + 1)..end]);
     }
 }
