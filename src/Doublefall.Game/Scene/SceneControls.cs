@@ -25,14 +25,15 @@ internal static class SceneControls
     public const string KeyControlPrefix = "ButtonKey";
 
     // Layout, from the card's centre
-    private const float CardHeight = 1760;
-    private const float FirstRowY = 650, RowStep = 98;
+    // Clear of the banner strip at the bottom, with every row on one card
+    private const float CardHeight = 1600;
+    private const float FirstRowY = 590, RowStep = 86;
     private const float LabelX = -140, LabelWidth = 480, LabelSize = 38;
     private const float KeyX = 250;
-    private static readonly Vector2 KeyButton = new(290, 80);
+    private static readonly Vector2 KeyButton = new(290, 74);
     private const float KeySize = 38;
-    private const float MessageY = -520, MessageSize = 30;
-    private const float ResetY = -640, CloseY = -790;
+    private const float MessageY = -425, MessageSize = 30;
+    private const float ResetY = -530, CloseY = -680;
 
     private static readonly Color KeyFace = new(0.18f, 0.12f, 0.25f, 0.10f);
 
