@@ -19,8 +19,9 @@ from window_e2e import Window, xdotool
 SETTINGS_STATE = 13
 TEAL = b"\x00\x89\x7b"  # the card's title pill
 
-# The way to the card and through it, as xdotool names the keys and as the driver does.
-OPEN_CARD = [("ISO_Left_Tab", "shift+tab")] * 3 + [("Return", "enter")] + [("Tab", "tab")] * 8 + [("Return", "enter")]
+# The way to the card and through it, as xdotool names the keys and as the driver does: from the
+# board back to the gear, then from the sound switch back round past DONE to CONTROLS.
+OPEN_CARD = [("ISO_Left_Tab", "shift+tab")] * 3 + [("Return", "enter")] + [("ISO_Left_Tab", "shift+tab")] * 2 + [("Return", "enter")]
 CHOOSE = ([("Return", "enter"), ("j", "j"), ("Tab", "tab"), ("Return", "enter"), ("l", "l"), ("Tab", "tab"), ("Return", "enter"), ("k", "k")]
           + [("Tab", "tab")] * 9 + [("Return", "enter"), ("o", "o")]      # COLUMN LEFT j, COLUMN RIGHT l, DROP k, PRESS o
           + [("ISO_Left_Tab", "shift+tab")] * 7 + [("o", "o"), ("r", "r")])  # HAMMER takes r from the rocket

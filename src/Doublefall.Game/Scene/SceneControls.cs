@@ -24,8 +24,10 @@ internal static class SceneControls
     public const string ResetControl = "ButtonControlsReset";
     public const string KeyControlPrefix = "ButtonKey";
 
-    // Layout, from the card's centre
-    // Clear of the banner strip at the bottom, with every row on one card
+    /// <summary>The way in, on the settings card's row of the statistics.</summary>
+    private const float OpenY = -440;
+
+    // Layout, from the card's centre: clear of the banner strip at the bottom, every row on one card
     private const float CardHeight = 1600;
     private const float FirstRowY = 590, RowStep = 86;
     private const float LabelX = -140, LabelWidth = 480, LabelSize = 38;
@@ -52,6 +54,10 @@ internal static class SceneControls
         PillButton(card, CloseControl, CloseY, "DONE", IconKind.Check, Green);
         return popup;
     }
+
+    /// <summary>The settings card's way in: beside the statistics', on one row.</summary>
+    public static void BuildOpenControl(Element settingsCard) =>
+        HalfPillButton(settingsCard, OpenControl, OpenY, side: +1, "CONTROLS", IconKind.Keys, Teal);
 
     /// <summary>Binds the settings card's way in and the card's own controls.</summary>
     public static void Bind(Element root, GameManager game)

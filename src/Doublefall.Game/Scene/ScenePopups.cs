@@ -34,6 +34,8 @@ internal static class ScenePopups
     private const float TitleInset = 90;
     private const float TitleSize = 60;
     private static readonly Vector2 WideButton = new(640, 130);
+    private static readonly Vector2 HalfButton = new(370, 130);
+    private const float HalfButtonGap = 20, HalfButtonMinLabelSize = 26;
     private static readonly Vector2 EndGameSize = new(360, 74);
     private const float ButtonLabelSize = 46;
     private const float ButtonIconSize = 84;
@@ -230,17 +232,28 @@ internal static class ScenePopups
     }
 
     /// <summary>A pill button with an icon on the left and its words; it fades while it cannot be pressed.</summary>
-    internal static Button PillButton(Element card, string name, float y, string label, IconKind icon, Color colour, bool glint = false)
+    internal static Button PillButton(Element card, string name, float y, string label, IconKind icon, Color colour, bool glint = false) =>
+        PillButton(card, name, new Vector2(0, y), WideButton, label, icon, colour, glint);
+
+    /// <summary>One of two pill buttons side by side on a row, left (-1) or right (+1) of the card's middle.</summary>
+    internal static Button HalfPillButton(Element card, string name, float y, int side, string label, IconKind icon, Color colour)
     {
-        var element = Place(card, name, new Vector2(0, y), WideButton);
+        var button = PillButton(card, name, new Vector2(side * (HalfButton.X / 2 + HalfButtonGap / 2), y), HalfButton, label, icon, colour, glint: false);
+        button.Element.Find(name + "Label")!.GetComponent<Text>()!.MinFontSize = HalfButtonMinLabelSize; // a long word shrinks to fit
+        return button;
+    }
+
+    private static Button PillButton(Element card, string name, Vector2 position, Vector2 size, string label, IconKind icon, Color colour, bool glint)
+    {
+        var element = Place(card, name, position, size);
         AddImage(element, new Sprite(name, SpriteShape.RoundedRectangle, colour, Color.Lerp(colour, Color.Black, 0.18f).WithAlpha(1f), 0.5f), raycast: true);
         element.AddComponent<CanvasGroup>();
         var button = element.AddComponent<Button>();
         element.AddComponent<ButtonDimmer>();
         if (glint) Glint(element);
-        AddImage(Place(element, name + "Icon", new Vector2(-WideButton.X / 2 + 80, 0), new Vector2(ButtonIconSize, ButtonIconSize)),
+        AddImage(Place(element, name + "Icon", new Vector2(-size.X / 2 + 80, 0), new Vector2(ButtonIconSize, ButtonIconSize)),
             SceneSprites.Icon(name + "Icon", icon, Color.White));
-        AddText(Place(element, name + "Label", new Vector2(36, 0), new Vector2(WideButton.X - 200, WideButton.Y - 30)), label, ButtonLabelSize, Color.White);
+        AddText(Place(element, name + "Label", new Vector2(36, 0), new Vector2(size.X - 200, size.Y - 30)), label, ButtonLabelSize, Color.White);
         return button;
     }
 

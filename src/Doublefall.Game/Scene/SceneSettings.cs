@@ -27,17 +27,17 @@ internal static class SceneSettings
     public static readonly string[] ThemeControls = { "ButtonThemeNeutral", "ButtonThemeDark", "ButtonThemePastel", "ButtonThemeSpecial" };
 
     // Layout, from the card's centre
-    private const float CardHeight = 1650;
-    private const float FirstRowY = 565, RowStep = 140;
+    private const float CardHeight = 1500;
+    private const float FirstRowY = 490, RowStep = 140;
     private const float NoteSize = 26, NoteDrop = 40;
     private const float RowIconX = -300, RowLabelX = -40, SwitchX = 270;
     private const float RowIconSize = 90, RowLabelSize = 48;
     private static readonly Vector2 Track = new(180, 88);
     private const float KnobSize = 70, KnobTravel = 46;
-    private const float ThemeLabelY = -15, ThemeRowY = -165;
+    private const float ThemeLabelY = -90, ThemeRowY = -240;
     private static readonly float[] ThemeX = { -300, -100, 100, 300 };
     private const float SwatchSize = 170, MiniTile = 54, MarkSize = 64;
-    private const float ControlsY = -495, CloseY = -645;
+    private const float CloseY = -620;
 
     private static readonly Color TrackOff = new(0.78f, 0.76f, 0.82f);
     private static readonly Color TrackOn = Green;
@@ -69,7 +69,7 @@ internal static class SceneSettings
         popup.themeSpecial = marks[THEME_SPECIAL];
 
         SceneStats.BuildOpenControl(card);
-        PillButton(card, SceneControls.OpenControl, ControlsY, "CONTROLS", IconKind.Keys, Teal);
+        SceneControls.BuildOpenControl(card);
         PillButton(card, CloseControl, CloseY, "DONE", IconKind.Check, Green);
         return popup;
     }

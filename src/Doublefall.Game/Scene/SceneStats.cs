@@ -30,7 +30,7 @@ internal static class SceneStats
     private const float TileAreaY = -250;
     private const float TileLabelSize = 26, CountSize = 24;
     private const float CloseY = -590;
-    private const float OpenY = -345;
+    private const float OpenY = -440;
     private static readonly Vector2 MarkSize = new(44, 44);
     private const int TileBars = 64 - UI_PopupStats.FirstTilePower;
     private const int ScoreBars = Stats.StatsHistory.RecentScores;
@@ -76,7 +76,7 @@ internal static class SceneStats
 
     /// <summary>The settings card's way to the statistics, above its close control.</summary>
     public static void BuildOpenControl(Element settingsCard) =>
-        PillButton(settingsCard, OpenControl, OpenY, "STATISTICS", IconKind.Chart, Teal);
+        HalfPillButton(settingsCard, OpenControl, OpenY, side: -1, "STATISTICS", IconKind.Chart, Teal); // the controls' beside it
 
     public static void Bind(Element root, GameManager game)
     {
