@@ -18,13 +18,6 @@ lib="$pkg/usr/lib/$APP_EXE"
 install -D -m 755 "$stage/publish/$APP_EXE" "$lib/$APP_EXE"
 install -D -m 644 "$stage/publish/libraylib.so" "$lib/libraylib.so" # a library is read, not run
 if command -v strip >/dev/null; then strip --strip-unneeded --remove-section=.comment "$lib/libraylib.so"; fi # it ships with its symbol table
-overrides="$pkg/usr/share/lintian/overrides"
-mkdir -p "$overrides"
-cat >"$overrides/$APP_EXE" <<OVERRIDES
-# The .NET runtime is built into the program with its own zlib; its notices are in the doc folder.
-$APP_EXE: embedded-library zlib [usr/lib/$APP_EXE/$APP_EXE]
-OVERRIDES
-chmod 644 "$overrides/$APP_EXE"
 # The manual page, written by the program from the table its --help shows.
 mkdir -p "$pkg/usr/share/man/man6"
 "$lib/$APP_EXE" manual-page | gzip -9n >"$pkg/usr/share/man/man6/$APP_EXE.6.gz"
