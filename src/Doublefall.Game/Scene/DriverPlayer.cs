@@ -271,40 +271,49 @@ public sealed class DriverPlayer(GameSession session)
 
     /// <summary>As a player presses a key: one that moves, drops, picks or presses waits as <see cref="Drop"/> does, before and after.</summary>
     public void PressKeyWhenReady(Key key, string action) =>
-        PressWhenReady(Waits(intent => PlayerBindings.Current.Binds(key, intent)), () => PressKey(key), action);
+        PressWhenReady(IntentOf(intent => PlayerBindings.Current.Binds(key, intent)), () => PressKey(key), action);
 
     /// <summary>As a player presses a gamepad button; waits as <see cref="PressKeyWhenReady"/> does.</summary>
     public void PressPadWhenReady(PadButton button, string action) =>
-        PressWhenReady(Waits(intent => PlayerBindings.Current.Binds(button, intent)), () => PressPad(button), action);
+        PressWhenReady(IntentOf(intent => PlayerBindings.Current.Binds(button, intent)), () => PressPad(button), action);
 
-    /// <summary>The intents that act on a screen: all but back, erasing and hiding the tutorial, which act at any time.</summary>
-    private static bool Waits(Func<PlayerIntent, bool> binds)
+    private static PlayerIntent? IntentOf(Func<PlayerIntent, bool> binds)
     {
         foreach (var intent in Enum.GetValues<PlayerIntent>())
-            if (binds(intent)) return intent is not (PlayerIntent.Back or PlayerIntent.Erase or PlayerIntent.HideTutorial);
-        return false;
+            if (binds(intent)) return intent;
+        return null;
     }
 
     /// <summary>
-    /// Waits until a screen waits for the player at rest, presses, then runs what the press began
-    /// (a drop, a strike) until a screen waits again or an advertisement comes up.
+    /// Waits until a screen that takes the press waits for the player at rest, presses, then runs
+    /// what the press began (a drop, a strike) until a screen waits again or an advertisement comes
+    /// up. Back, erasing and hiding the tutorial act at any time, and wait for nothing.
     /// </summary>
-    private void PressWhenReady(bool waits, Action press, string action)
+    private void PressWhenReady(PlayerIntent? intent, Action press, string action)
     {
-        if (waits) WaitOut(InTheWayOfKeys, action);
+        bool waits = intent is not (null or PlayerIntent.Back or PlayerIntent.Erase or PlayerIntent.HideTutorial);
+        if (waits) WaitOut(() => InTheWayOfKeys(intent!.Value), action);
         press();
         if (waits) WaitOut(() => session.AdCoversGame || (!Game.IsTurnInPlay && WaitingScreens.Top(Game) != null) ? null : "a turn is still in play", action);
     }
 
     /// <summary>What keeps a key's press from acting on a screen now; null when nothing does.</summary>
-    public string? InTheWayOfKeys()
+    public string? InTheWayOfKeys(PlayerIntent intent)
     {
         popups ??= Scene.FindAll<UI_PopupBase>();
         foreach (var popup in popups)
             if (popup.IsMoving) return $"{popup.Element.Name} is still moving";
         if (Game.IsTurnInPlay) return "a turn is still in play";
         if (Game.popupHighestNumAd.isActive) return "the milestone's notice is up";
-        return WaitingScreens.Top(Game) == null ? "no screen waits for the player yet" : null;
+        if (WaitingScreens.Top(Game) is not { } top) return "no screen waits for the player yet";
+        // The power-ups' shortcuts act on the board and on the picks, the settings' button on the board alone.
+        bool lost = intent switch
+        {
+            PlayerIntent.Hammer or PlayerIntent.Rocket or PlayerIntent.Swap => top.Kind == FocusScreenKind.Popup,
+            PlayerIntent.Settings => top.Kind != FocusScreenKind.Board,
+            _ => false,
+        };
+        return lost ? top.Words : null;
     }
 
     /// <summary>

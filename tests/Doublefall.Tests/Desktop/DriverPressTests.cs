@@ -67,4 +67,17 @@ public sealed class DriverPressTests
 
         Assert.True(app.ExitCode == 0, app.Stderr);
     }
+
+    [Theory]
+    [InlineData("tap ButtonSettings; key h", "'key h' did not finish within 60 s of game time: the settings are open")]
+    [InlineData("tap ButtonShop; key r", "'key r' did not finish within 60 s of game time: the shop is open")]
+    [InlineData("drop 0; tap ButtonHammer; pad start", "'pad start' did not finish within 60 s of game time: the hammer waits for its pick")]
+    public void A_press_the_screen_on_top_never_takes_exits_3_naming_it(string script, string message)
+    {
+        using var app = new AppRun();
+        app.Run("--seed", "11", "--do", script);
+
+        Assert.Equal(3, app.ExitCode);
+        Assert.Contains(message, app.Stderr);
+    }
 }
