@@ -13,18 +13,22 @@ namespace Doublefall.Devices;
 /// </summary>
 public static class AdOverlayInput
 {
-    public static void Feed(GameSession session, Letterbox box)
+    /// <summary>The window's events since the last feed, in order, then the gamepads' buttons: the first that closes the advertisement ends the feed.</summary>
+    public static void Feed(GameSession session, Letterbox box, IReadOnlyList<InputEvent> events)
     {
-        foreach (var row in DeviceKeys.Rows)
-            if (Pressed(session, row.Device, row.Game)) return;
-        if (Pressed(session, PadButton.East) || Pressed(session, PadButton.South)) return;
-        if (session.AdScreen?.FullScreen is not { } ad || !Raylib.IsMouseButtonReleased(MouseButton.Left)) return;
-        var point = box.ToCanvas(Raylib.GetMousePosition());
-        if (AdOverlayLayout.OnClose(ad.Format, point, box.CanvasWidth, box.CanvasHeight)) session.CloseAd();
+        foreach (var e in events)
+        {
+            if (e.Kind == InputEventKind.KeyDown && WindowEvents.PlayerKey(session, e) is { } key && session.PressUnderAd(key)) return;
+            if (e.Kind == InputEventKind.MouseUp && session.AdScreen?.FullScreen is { } ad
+                && AdOverlayLayout.OnClose(ad.Format, box.ToCanvas(e.Position), box.CanvasWidth, box.CanvasHeight))
+            {
+                session.CloseAd();
+                return;
+            }
+        }
+        if (Pressed(session, PadButton.East)) return;
+        Pressed(session, PadButton.South);
     }
-
-    /// <summary>The key went down and, by the game's bindings, closed the advertisement.</summary>
-    private static bool Pressed(GameSession session, KeyboardKey device, Key key) => Raylib.IsKeyPressed(device) && session.PressUnderAd(key);
 
     private static bool Pressed(GameSession session, PadButton button) => GamepadInput.AnyPressed(button) && session.PressUnderAd(button);
 }

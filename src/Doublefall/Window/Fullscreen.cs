@@ -21,18 +21,6 @@ public sealed class Fullscreen
 
     public bool IsOn => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
 
-    /// <summary>Alt is held: Enter then belongs to the window, not to the game.</summary>
-    public static bool AltHeld => Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-
-    /// <summary>The fullscreen key the player chose (F11 unless they chose another), or Alt with either Enter, went down this frame.</summary>
-    public static bool SwitchPressed(GameSession session)
-    {
-        if (AltHeld && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter))) return true;
-        foreach (var row in DeviceKeys.Rows)
-            if (Raylib.IsKeyPressed(row.Device) && session.SwitchesFullscreen(WindowInput.WithShift(row.Game, WindowInput.ShiftHeld()))) return true;
-        return false;
-    }
-
     /// <summary>Into fullscreen, or back to <paramref name="plain"/>, the window's own size and place.</summary>
     public void Switch(WindowPlacement plain)
     {

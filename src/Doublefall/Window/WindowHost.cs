@@ -63,6 +63,7 @@ public static class WindowHost
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.AlwaysRunWindow | DisplayScale.WindowFlag | ConfigFlags.HiddenWindow);
         using var startup = StartupWork.Begin();
         // The sound device needs no window: it opens beside it, and its clips, listed by the scene's tree, are synthesised there too.
+        var eventSource = new InputEventSource(); // raylib's file is read for the window's event functions beside the opening window too
         var audioOpening = Task.Run(() => RaylibAudioBackend.Open(options.Verbose, startup.Clips));
         var icon = Task.Run(WindowIcon.Draw); // its pixels, drawn beside the opening window too
         // The first frames wait for no sound: the device comes in between two frames once it is ready.
@@ -118,11 +119,19 @@ public static class WindowHost
             var pace = new System.Diagnostics.Stopwatch();
             var sinceStep = System.Diagnostics.Stopwatch.StartNew();
 
+            var events = new List<InputEvent>();
+            bool switchAsked = false;
+            void TakeEvents()
+            {
+                eventSource.Take(events);
+                switchAsked |= WindowEvents.AsksFullscreen(session, events);
+            }
             void Feed()
             {
+                TakeEvents();
                 var box = CurrentBox(scene);
-                if (session.AdCoversGame) AdOverlayInput.Feed(session, box);
-                else input.Feed(session, box);
+                if (session.AdCoversGame) AdOverlayInput.Feed(session, box, events);
+                else input.Feed(session, box, events);
             }
             Func<bool> fedSomething = () =>
             {
@@ -130,7 +139,7 @@ public static class WindowHost
                 return !session.IsStill;
             };
             Func<bool> windowChanged = () => Raylib.WindowShouldClose() || stop.Requested || Raylib.IsWindowResized()
-                || Raylib.IsWindowMinimized() != minimised || Raylib.IsWindowFocused() != focused || Fullscreen.SwitchPressed(session);
+                || Raylib.IsWindowMinimized() != minimised || Raylib.IsWindowFocused() != focused || switchAsked;
 
             for (int frame = 0; options.Frames is not int limit || frame < limit; frame++)
             {
@@ -153,15 +162,22 @@ public static class WindowHost
                     waited = still.Wait(session.SecondsUntilDue, LongestWait * scene.Clock.MaximumDeltaTime, fedSomething, windowChanged);
                     focused = Raylib.IsWindowFocused();
                 }
-                // After the wait: its last look at the devices may be the one that saw the key.
-                if (Fullscreen.SwitchPressed(session)) fullscreen.Switch(lastPlacement);
+                if (waited == null) // a wait has fed this frame's input already
+                {
+                    if (!minimised && replay == null) Feed();
+                    else TakeEvents(); // a replay plays its own input, a minimised window has none: only the window's keys count
+                }
+                if (switchAsked)
+                {
+                    switchAsked = false;
+                    fullscreen.Switch(lastPlacement);
+                }
                 var box = CurrentBox(scene);
                 float? recordedDelta = null;
                 if (!minimised)
                 {
                     if (replay == null)
                     {
-                        if (waited == null) Feed(); // a wait has fed this frame's input already
                         if (frame == 0 && opening.SteppedAhead) sinceStep.Restart(); // stepped beside the opening window
                         else session.Step(SecondsSince(sinceStep));
                     }
