@@ -46,9 +46,10 @@ public sealed class BoardShake : Component
         ? new Vector2(0, -PopDepth * MathF.Sin(MathF.PI * t / length))
         : new Vector2(VibrationWidth * (1 - t / length) * MathF.Sin(2 * MathF.PI * VibrationHz * t), 0);
 
-    /// <summary>A new pulse starts over from the resting place; a pop does not cut a vibration short.</summary>
+    /// <summary>A new pulse starts over from the resting place; a pop does not cut a vibration short. With motion reduced the board stays still.</summary>
     private void OnFelt(HapticPulse felt)
     {
+        if (Scene.ReduceMotion) return;
         if (shaking && pulse == HapticPulse.Vibration && felt == HapticPulse.Pop) return;
         if (!shaking) rest = Rect.AnchoredPosition;
         shaking = true;

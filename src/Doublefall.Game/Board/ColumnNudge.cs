@@ -20,8 +20,14 @@ public sealed class ColumnNudge : Component
 
     public bool IsPlaying => rest != null;
 
+    /// <summary>With motion reduced only the knock plays.</summary>
     public void Play()
     {
+        if (Scene.ReduceMotion)
+        {
+            AudioManager.Instance?.OnColumnFull();
+            return;
+        }
         StopAllRoutines();
         rest ??= Rect.AnchoredPosition;
         StartRoutine(Shake(rest.Value));

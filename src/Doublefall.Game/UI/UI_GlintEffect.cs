@@ -42,10 +42,18 @@ public sealed class UI_GlintEffect : Component
         pauseLeft = pauses.Range(minDelay, maxDelay);
     }
 
-    public override bool IsAnimating => sweeping || Scene.DecorationsRestingSince == null;
+    public override bool IsAnimating => !Scene.ReduceMotion && (sweeping || Scene.DecorationsRestingSince == null);
 
     public override void Update()
     {
+        // No glint while motion is reduced: the band is hidden where a sweep starts.
+        imageGlint.Enabled = !Scene.ReduceMotion;
+        if (Scene.ReduceMotion)
+        {
+            sweeping = false;
+            glintRectTransform.LocalPosition = glintRectTransform.LocalPosition with { X = -glintOffset };
+            return;
+        }
         float dt = Scene.Clock.DeltaTime;
         if (!sweeping)
         {

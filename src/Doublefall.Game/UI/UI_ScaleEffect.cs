@@ -5,7 +5,7 @@ using static Doublefall.Game.Core.Constants;
 
 namespace Doublefall.Game.UI;
 
-/// <summary>A pulse and a wiggle of the child "Cell", so a tile can react without moving its slot.</summary>
+/// <summary>A pulse and a wiggle of the child "Cell", so a tile can react without moving its slot; neither while motion is reduced.</summary>
 public sealed class UI_ScaleEffect : Component
 {
     private const float WiggleDegrees = 7f;
@@ -33,6 +33,7 @@ public sealed class UI_ScaleEffect : Component
 
     private void PulseTo(Vector3 peak)
     {
+        if (Scene.ReduceMotion) return;
         var rect = scalableObject.Rect;
         rect.TweenScale(peak, animDuration).SetEase(animEase).OnComplete(() =>
             rect.TweenScale(defaultScale, animDuration).SetEase(animEase));
@@ -41,6 +42,7 @@ public sealed class UI_ScaleEffect : Component
     /// <summary>Shrink while tilting left, tilt right, then come back upright at full size.</summary>
     public void OnWiggleScale()
     {
+        if (Scene.ReduceMotion) return;
         var rect = scalableObject.Rect;
         rect.TweenRotation(-WiggleDegrees, WiggleRotationSeconds);
         rect.TweenScale(minScale, animDuration).SetEase(animEase).OnComplete(() =>

@@ -56,8 +56,9 @@ public sealed class ParticleEffect : Component
     /// </summary>
     public float? RestAge => Loop && Element.Scene?.DecorationsRestingSince is float since ? MathF.Max(0f, since - StartedAt) : null;
 
-    /// <summary>A resting loop plays while a particle's round begun before the rest is still running.</summary>
-    public bool IsPlaying => Element.ActiveInHierarchy && (Loop ? RestAge is not float rest || Age <= rest + Lifetime : Age <= Lifetime);
+    /// <summary>A resting loop plays while a particle's round begun before the rest is still running; with motion reduced none plays.</summary>
+    public bool IsPlaying => Element.ActiveInHierarchy && Element.Scene?.ReduceMotion != true
+        && (Loop ? RestAge is not float rest || Age <= rest + Lifetime : Age <= Lifetime);
 
     /// <summary>Whether a particle that is <paramref name="life"/> (0..1) through its round is drawn: not when that round began after the rest.</summary>
     public bool Shows(float life) => RestAge is not float rest || Age - life * Lifetime <= rest + RoundTolerance;

@@ -30,6 +30,12 @@ public sealed class Element
     /// <summary>The element's own shown flag; it is drawn and updated only while every ancestor is shown too.</summary>
     public bool ActiveSelf { get; private set; } = true;
 
+    /// <summary>
+    /// The share of its alpha the element is drawn with while it fades in where a motion put it at
+    /// once (motion reduced); 1 otherwise. It multiplies down the tree as a canvas group's alpha does.
+    /// </summary>
+    public float Fade { get; set; } = 1f;
+
     /// <summary>Kept when the scene content is replaced.</summary>
     public bool KeepAcrossLoads { get; internal set; }
 

@@ -58,7 +58,7 @@ public sealed class GameScene
         Random = new GameRandom(services.Seed);
         Clock = new GameClock();
         Scheduler = new Scheduler(Clock);
-        Tweens = new TweenRunner(Clock);
+        Tweens = new TweenRunner(Clock) { ReduceMotion = () => ReduceMotion };
         Keyboard = new Keyboard();
         Gamepad = new Gamepad();
         Events = new EventSystem(this);
@@ -75,6 +75,12 @@ public sealed class GameScene
     public IHaptics Haptics => Services.Haptics;
     public IAdSdk Ads => Services.Ads;
     public ISettings Settings { get; }
+
+    /// <summary>
+    /// Motion is reduced now (settings.json's "ReduceMotion", or the desktop's own setting): the
+    /// one switch the game's shakes, particles and glints ask, and the tweens' (which fade in place).
+    /// </summary>
+    public bool ReduceMotion => Settings.InForce(SettingsTable.ReduceMotion);
 
     /// <summary>The games played, in a store of their own (stats.json beside the game's store).</summary>
     public IPreferences Stats { get; }

@@ -13,22 +13,36 @@ public enum TweenUpdate
 /// <summary>
 /// One tween of one property. The start value is read when the start delay is over, so a tween
 /// always runs from wherever the property is by then. Configure it in the frame it is made.
+/// While motion is reduced, a tween that moves, turns or sizes its element puts it at its end
+/// value at once when it begins and fades the element in there instead, in at most
+/// <see cref="FadeSeconds"/>; it still completes, never later than its motion would have.
 /// </summary>
 public sealed class Tween
 {
+    /// <summary>The longest fade that stands in for a motion while motion is reduced.</summary>
+    public const float FadeSeconds = 0.15f;
+
     private readonly TweenTarget target;
     private readonly Vector3 to;
     private Vector3 from;
     private bool begun;
     private float elapsed;
 
-    internal Tween(float duration, TweenTarget target, Vector3 to, long createdInFrame)
+    /// <summary>A motion that fades in place instead; <see cref="fading"/> while its element is still coming in.</summary>
+    private readonly bool inPlace;
+    private bool fading;
+
+    internal Tween(float duration, TweenTarget target, Vector3 to, long createdInFrame, bool reduceMotion = false)
     {
-        Duration = Math.Max(0f, duration);
+        inPlace = reduceMotion && target.IsMotion;
+        Duration = Math.Max(0f, inPlace ? Math.Min(duration, FadeSeconds) : duration);
         this.target = target;
         this.to = to;
         CreatedInFrame = createdInFrame;
     }
+
+    /// <summary>Whether it fades its element in place of a motion.</summary>
+    public bool InPlace => inPlace;
 
     /// <summary>The frame it was made in: that frame's time had passed already, so it does not count.</summary>
     internal long CreatedInFrame { get; }
@@ -62,8 +76,12 @@ public sealed class Tween
     public Tween SetFixedStep() => SetUpdate(TweenUpdate.Fixed);
     public Tween OnComplete(Action callback) { Completed = callback; return this; }
 
-    /// <summary>Stops the tween where it is; its completion does not run.</summary>
-    public void Kill() => IsKilled = true;
+    /// <summary>Stops the tween where it is; its completion does not run. A fade in place is left whole.</summary>
+    public void Kill()
+    {
+        IsKilled = true;
+        EndFade();
+    }
 
     /// <summary>A tween of length 0 with no delay takes its end value as it is made.</summary>
     internal void ApplyAtOnceIfInstant()
@@ -78,6 +96,18 @@ public sealed class Tween
     {
         from = target.Read();
         begun = true;
+        if (!inPlace || from == to || Duration <= 0f) return; // an instant change has nothing to fade
+        // Where the motion would end, at once; the element fades in there.
+        Apply(1f);
+        fading = true;
+        target.Element.Fade = 0f;
+    }
+
+    private void EndFade()
+    {
+        if (!fading) return;
+        fading = false;
+        target.Element.Fade = 1f;
     }
 
     private void Apply(float t) => target.Write(from, to, t);
@@ -99,10 +129,12 @@ public sealed class Tween
         if (t + 1e-5f >= 1f)
         {
             Apply(1f);
+            EndFade();
             IsComplete = true;
             return true;
         }
-        Apply(Easing.Evaluate(Ease, t));
+        if (fading) target.Element.Fade = t;
+        else if (!inPlace) Apply(Easing.Evaluate(Ease, t));
         return false;
     }
 }

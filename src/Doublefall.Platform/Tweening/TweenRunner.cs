@@ -12,12 +12,15 @@ public sealed class TweenRunner
 
     public GameClock Clock { get; }
 
+    /// <summary>Whether motion is reduced now: motions made then fade in place (see <see cref="Tween"/>).</summary>
+    public Func<bool> ReduceMotion { get; set; } = static () => false;
+
     public int ActiveCount => tweens.Count(t => !t.IsComplete && !t.IsKilled);
 
     /// <summary>A tween that reads its start value when it begins and applies eased progress.</summary>
     internal Tween Create(float duration, TweenTarget target, Vector3 to)
     {
-        var tween = new Tween(duration, target, to, Clock.FrameCount);
+        var tween = new Tween(duration, target, to, Clock.FrameCount, target.IsMotion && ReduceMotion());
         tweens.Add(tween);
         tween.ApplyAtOnceIfInstant();
         return tween;

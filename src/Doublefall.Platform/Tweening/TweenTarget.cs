@@ -24,6 +24,11 @@ internal enum TweenedProperty
 /// </summary>
 internal readonly struct TweenTarget(RectTransform rect, Image? image, TweenedProperty property)
 {
+    /// <summary>Whether the tween moves, turns or sizes its element, rather than fading it.</summary>
+    public bool IsMotion => property != TweenedProperty.Alpha;
+
+    public Scene.Element Element => rect.Element;
+
     public Vector3 Read() => property switch
     {
         TweenedProperty.Position => rect.Position,

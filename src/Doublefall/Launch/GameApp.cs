@@ -46,6 +46,8 @@ public static class GameApp
         try
         {
             Log.Write($"Doublefall starting: data folder {dataDir}, seed {options.Seed}{(options.Headless ? ", headless" : "")}");
+            // Asked beside the start; "ReduceMotion": "system" follows it once it answers.
+            var desktopMotion = DesktopMotion.Begin(Environment.GetEnvironmentVariable);
             int exitCode;
             if (options.Bench != null)
             {
@@ -57,15 +59,16 @@ public static class GameApp
             }
             else if (!options.Headless && options.Record == null)
             {
-                exitCode = RunWindow(options, dataDir, stdout, stderr);
+                exitCode = RunWindow(options, dataDir, desktopMotion, stdout, stderr);
             }
             else
             {
                 // Checked before anything is read or written, so a refused path leaves every file as it was.
                 if (options.Record != null && RecordingTarget.Problem(options.Record, dataDir) is string refused)
                     return RefuseRecording(options.Record, refused, stderr);
-                var (store, settings, stats, adOptions) = OpenStores(options, dataDir);
-                if (!TryStartRecording(options, dataDir, store, adOptions, stderr, out var recorder)) return ExitCodes.BadArguments;
+                var (store, settings, stats, adOptions) = OpenStores(options, dataDir, desktopMotion);
+                if (options.Record != null) FreezeDesktopMotion(settings, desktopMotion);
+                if (!TryStartRecording(options, store, settings, stats, adOptions, stderr, out var recorder)) return ExitCodes.BadArguments;
                 // A recorded run waits for the network's answers, as its replay will, so both see them in the same frame.
                 using var ads = new SimulatedAdSdk(recorder == null ? adOptions : adOptions with { WaitForSdkThread = true });
                 exitCode = options.Headless
@@ -96,10 +99,12 @@ public static class GameApp
     }
 
     /// <summary>The store, the desktop's settings (read once: the ads and the window share them), the statistics and the ad network's options.</summary>
-    private static (JsonFilePreferences Store, SettingsFile Settings, JsonFilePreferences Stats, SimulatedAdOptions Ads) OpenStores(LaunchOptions options, string dataDir)
+    private static (JsonFilePreferences Store, SettingsFile Settings, JsonFilePreferences Stats, SimulatedAdOptions Ads) OpenStores(LaunchOptions options, string dataDir,
+        Task<bool?> desktopMotion)
     {
         var store = new JsonFilePreferences(Path.Combine(dataDir, DataDirectory.StoreFileName));
         var settings = SettingsFile.Load(dataDir);
+        settings.Desktop = row => ReferenceEquals(row, SettingsTable.ReduceMotion) ? DesktopMotion.Now(desktopMotion) : null;
         return (store, settings, OpenStats(dataDir), AdNetwork(options, settings));
     }
 
@@ -111,12 +116,12 @@ public static class GameApp
     /// network are made on another thread while it opens (reading them compiles and runs code that
     /// would otherwise hold the window back), the game's session on them too.
     /// </summary>
-    private static int RunWindow(LaunchOptions options, string dataDir, TextWriter stdout, TextWriter stderr)
+    private static int RunWindow(LaunchOptions options, string dataDir, Task<bool?> desktopMotion, TextWriter stdout, TextWriter stderr)
     {
         // A task of a class, not of a tuple: a tuple's task is generic code the main thread would compile before asking for its window.
         var opening = Task.Run(() =>
         {
-            var (store, settings, stats, adOptions) = OpenStores(options, dataDir);
+            var (store, settings, stats, adOptions) = OpenStores(options, dataDir, desktopMotion);
             return new WindowHost.WindowGame(settings, store, new SimulatedAdSdk(adOptions), stats);
         });
         int exitCode;
@@ -159,17 +164,30 @@ public static class GameApp
     }
 
     /// <summary>
+    /// A recorded run takes the desktop's answer before it starts (waiting for it a moment) and
+    /// keeps it: one arriving mid-run would change motion where the recording cannot see it.
+    /// </summary>
+    private static void FreezeDesktopMotion(SettingsFile settings, Task<bool?> desktopMotion)
+    {
+        desktopMotion.Wait(TimeSpan.FromSeconds(3));
+        bool? answer = DesktopMotion.Now(desktopMotion);
+        settings.Desktop = row => ReferenceEquals(row, SettingsTable.ReduceMotion) ? answer : null;
+    }
+
+    /// <summary>
     /// --record: starts the recording from the store as loaded, before the scene reads it. A path
     /// that cannot take it is refused here, before the game starts; a write that fails later only
     /// stops the recording.
     /// </summary>
-    private static bool TryStartRecording(LaunchOptions options, string dataDir, IPreferences store, SimulatedAdOptions ads, TextWriter stderr, out InputRecorder? recorder)
+    private static bool TryStartRecording(LaunchOptions options, IPreferences store, ISettings settings, IPreferences stats, SimulatedAdOptions ads, TextWriter stderr,
+        out InputRecorder? recorder)
     {
         recorder = null;
         if (options.Record == null) return true;
         try
         {
-            recorder = new InputRecorder(options.Record, options.Seed, options.DevKeys, store, ads, stderr);
+            recorder = new InputRecorder(options.Record, options.Seed, options.DevKeys, store, ads, stderr,
+                reduceMotion: settings.InForce(SettingsTable.ReduceMotion), startStats: stats);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
@@ -200,7 +218,7 @@ public static class GameApp
 
     /// <summary>The services of a window's game, on the store it opens on (a replay's copy, or the data folder's).</summary>
     public static SceneServices Services(IPreferences store, IAudioBackend audio, WindowHost.WindowGame game, int seed) =>
-        Services(store, audio, game.Ads, seed, game.Settings, game.Stats);
+        Services(store, audio, game.Ads, seed, game.Ours ?? game.Settings, game.Stats);
 
     /// <summary>
     /// The simulated ad network as settings.json and --ads say. Headless, the game's clock waits

@@ -84,7 +84,7 @@ public sealed class Renderer : IDisposable
         Button? button = null;
         CanvasGroup? group = null;
         bool held = parentHeld;
-        float alpha = parentAlpha;
+        float alpha = parentAlpha * element.Fade;
         var components = element.Components;
         for (int i = 0; i < components.Count; i++)
         {

@@ -21,7 +21,8 @@ public static class WindowHost
 {
     /// <summary>What the window plays once it is open: the desktop's settings, the store and the ad network.</summary>
     /// <summary>What a window plays on; no statistics file (a replay's run) counts the games in memory.</summary>
-    public sealed record WindowGame(SettingsFile Settings, IPreferences Store, IAdSdk Ads, IPreferences? Stats = null);
+    /// <param name="Ours">Our settings for the game when not the file's (a replay's, as recorded).</param>
+    public sealed record WindowGame(SettingsFile Settings, IPreferences Store, IAdSdk Ads, IPreferences? Stats = null, ISettings? Ours = null);
 
     public const string Title = "Doublefall";
 
@@ -45,8 +46,8 @@ public static class WindowHost
     /// minimising, at the recorded pace; with a recorder, all of them are written down as they come.
     /// </summary>
     public static int Run(LaunchOptions options, SettingsFile settings, IPreferences store, IAdSdk ads, TextWriter stdout, TextWriter stderr,
-        ReplayPlayer? replay = null, InputRecorder? recorder = null, IPreferences? stats = null) =>
-        Run(options, Task.FromResult(new WindowGame(settings, store, ads, stats)), stdout, stderr, replay, recorder);
+        ReplayPlayer? replay = null, InputRecorder? recorder = null, IPreferences? stats = null, ISettings? ours = null) =>
+        Run(options, Task.FromResult(new WindowGame(settings, store, ads, stats, ours)), stdout, stderr, replay, recorder);
 
     /// <param name="game">What the window plays, perhaps still being made beside it (the store read, the ad network started): the session is made on it beside the opening window.</param>
     public static int Run(LaunchOptions options, Task<WindowGame> game, TextWriter stdout, TextWriter stderr,

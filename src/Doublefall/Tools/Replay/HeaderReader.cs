@@ -14,13 +14,13 @@ namespace Doublefall.Tools.Replay;
 /// </summary>
 internal static class HeaderReader
 {
-    private static readonly string[] Fields = ["version", "seed", "devKeys", "adFill", "adLoadDelay", "store"];
+    private static readonly string[] Fields = ["version", "seed", "devKeys", "adFill", "adLoadDelay", "reduceMotion", "store", "stats"];
 
     public static ReplayHeader Read(ReadOnlyMemory<byte> line)
     {
         if (!System.Text.Unicode.Utf8.IsValid(line.Span)) throw new RecordingLineException("not UTF-8 text");
         var values = new Dictionary<string, string>(StringComparer.Ordinal);
-        MemoryPreferences? store = null;
+        MemoryPreferences? store = null, stats = null;
         try
         {
             var reader = new Utf8JsonReader(line.Span, new JsonReaderOptions { MaxDepth = 4 });
@@ -29,9 +29,11 @@ internal static class HeaderReader
             {
                 string field = Text(ref reader, "a field's name");
                 if (!Fields.Contains(field)) throw new RecordingLineException($"\"{field}\" is not a field of the header");
-                if (values.ContainsKey(field) || (field == "store" && store != null)) throw new RecordingLineException($"not one JSON object (\"{field}\" is given twice)");
+                if (values.ContainsKey(field) || (field == "store" && store != null) || (field == "stats" && stats != null))
+                    throw new RecordingLineException($"not one JSON object (\"{field}\" is given twice)");
                 reader.Read();
-                if (field == "store") store = Store(ref reader, line);
+                if (field == "store") store = Store(ref reader, line, "store");
+                else if (field == "stats") stats = Store(ref reader, line, "stats");
                 else values[field] = Raw(ref reader, line);
             }
             if (reader.Read()) throw new RecordingLineException("not one JSON object");
@@ -51,25 +53,32 @@ internal static class HeaderReader
         };
         double fill = Number(values, "adFill", 0, 1);
         double delay = Number(values, "adLoadDelay", 0, AdSettings.MaxLoadDelaySeconds);
+        // Recordings made before reduced motion and the statistics played with motion as usual, on no history.
+        bool reduceMotion = values.TryGetValue("reduceMotion", out var reduce) && reduce switch
+        {
+            "true" => true,
+            "false" => false,
+            var other => throw new RecordingLineException($"reduceMotion {other} is neither true nor false"),
+        };
         if (store == null) throw new RecordingLineException("\"store\" is missing");
-        return new ReplayHeader(seed, devKeys, new AdFill(fill), (float)delay, store);
+        return new ReplayHeader(seed, devKeys, new AdFill(fill), (float)delay, store, reduceMotion, stats ?? new MemoryPreferences());
     }
 
-    /// <summary>The store's members, each a whole number or a text, at most as many as a store file holds.</summary>
-    private static MemoryPreferences Store(ref Utf8JsonReader reader, ReadOnlyMemory<byte> line)
+    /// <summary>The store's (or the statistics') members, each a whole number or a text, at most as many as a store file holds.</summary>
+    private static MemoryPreferences Store(ref Utf8JsonReader reader, ReadOnlyMemory<byte> line, string name)
     {
-        if (reader.TokenType != JsonTokenType.StartObject) throw new RecordingLineException("store is not an object");
+        if (reader.TokenType != JsonTokenType.StartObject) throw new RecordingLineException($"{name} is not an object");
         var store = new MemoryPreferences();
         int count = 0;
         while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
         {
-            if (++count > ReplayReader.MaxStoreKeys) throw new RecordingLineException($"the store holds more than {ReplayReader.MaxStoreKeys} keys, more than a store file holds");
-            string key = Text(ref reader, "a name in the store");
-            if (store.HasKey(key)) throw new RecordingLineException($"not one JSON object (the store's \"{key}\" is given twice)");
+            if (++count > ReplayReader.MaxStoreKeys) throw new RecordingLineException($"the {name} holds more than {ReplayReader.MaxStoreKeys} keys, more than a store file holds");
+            string key = Text(ref reader, $"a name in the {name}");
+            if (store.HasKey(key)) throw new RecordingLineException($"not one JSON object (the {name}'s \"{key}\" is given twice)");
             reader.Read();
-            if (reader.TokenType == JsonTokenType.String) store.SetString(key, Text(ref reader, $"the store's \"{key}\""));
+            if (reader.TokenType == JsonTokenType.String) store.SetString(key, Text(ref reader, $"the {name}'s \"{key}\""));
             else if (reader.TokenType == JsonTokenType.Number && reader.TryGetInt32(out int number)) store.SetInt(key, number);
-            else throw new RecordingLineException($"the store's \"{key}\" is neither a whole number nor a text");
+            else throw new RecordingLineException($"the {name}'s \"{key}\" is neither a whole number nor a text");
         }
         return store;
     }

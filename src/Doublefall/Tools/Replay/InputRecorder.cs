@@ -9,7 +9,8 @@ using Doublefall.Platform.Storage;
 namespace Doublefall.Tools.Replay;
 
 /// <summary>
-/// Writes a run as it happens (--record): the seed, the ad network's fill and delay, and the store at the start, then every input
+/// Writes a run as it happens (--record): the seed, the ad network's fill and delay, whether motion is reduced, and the store and
+/// the statistics at the start, then every input
 /// the host hands the scene and every frame step with its delta, flushed each frame, so even a
 /// killed run leaves a recording of the frames it played. A write that fails (a full disk) stops
 /// the recording with one line; the game plays on. So does the size a replay reads, so a long run
@@ -29,8 +30,11 @@ public sealed class InputRecorder : IInputTap, IDisposable
     private long written;
 
     /// <summary>Opens the file and writes the header through to it, so a file that takes no bytes is refused at once.</summary>
-    public InputRecorder(string path, int seed, bool devKeys, IPreferences startStore, SimulatedAdOptions ads, TextWriter? complaints = null)
-        : this(OpenOwnFile(path), path, seed, devKeys, startStore, ads, complaints)
+    /// <param name="reduceMotion">Whether motion is reduced in the recorded run: a replay plays it so, as its turns take as many frames.</param>
+    /// <param name="startStats">The statistics as the run found them, so a replay counts its games on the same history.</param>
+    public InputRecorder(string path, int seed, bool devKeys, IPreferences startStore, SimulatedAdOptions ads, TextWriter? complaints = null, bool reduceMotion = false,
+        IPreferences? startStats = null)
+        : this(OpenOwnFile(path), path, seed, devKeys, startStore, ads, complaints, reduceMotion: reduceMotion, startStats: startStats)
     {
     }
 
@@ -57,7 +61,7 @@ public sealed class InputRecorder : IInputTap, IDisposable
 
     /// <param name="maxBytes">The most the recording may hold: the most a replay reads.</param>
     public InputRecorder(Stream stream, string name, int seed, bool devKeys, IPreferences startStore, SimulatedAdOptions ads, TextWriter? complaints = null,
-        long maxBytes = ReplayReader.MaxBytes)
+        long maxBytes = ReplayReader.MaxBytes, bool reduceMotion = false, IPreferences? startStats = null)
     {
         writer = new StreamWriter(stream);
         newLineBytes = System.Text.Encoding.UTF8.GetByteCount(writer.NewLine);
@@ -66,7 +70,7 @@ public sealed class InputRecorder : IInputTap, IDisposable
         this.maxBytes = maxBytes;
         try
         {
-            Header(seed, devKeys, startStore, ads);
+            Header(seed, devKeys, startStore, ads, reduceMotion, startStats);
             writer.Flush();
         }
         catch
@@ -76,10 +80,21 @@ public sealed class InputRecorder : IInputTap, IDisposable
         }
     }
 
+    private static void WriteStore(System.Text.Json.Utf8JsonWriter w, string name, IPreferences store)
+    {
+        w.WriteStartObject(name);
+        foreach (var (key, value) in store.Snapshot())
+        {
+            if (value is int i) w.WriteNumber(key, i);
+            else w.WriteString(key, (string)value);
+        }
+        w.WriteEndObject();
+    }
+
     /// <summary>Set once a write has failed: nothing more is written.</summary>
     public string? StoppedBy { get; private set; }
 
-    private void Header(int seed, bool devKeys, IPreferences startStore, SimulatedAdOptions ads)
+    private void Header(int seed, bool devKeys, IPreferences startStore, SimulatedAdOptions ads, bool reduceMotion, IPreferences? startStats)
     {
         Line(w =>
         {
@@ -88,13 +103,9 @@ public sealed class InputRecorder : IInputTap, IDisposable
             w.WriteBoolean("devKeys", devKeys);
             w.WriteNumber("adFill", ads.Fill.Share);
             w.WriteNumber("adLoadDelay", ads.LoadDelaySeconds);
-            w.WriteStartObject("store");
-            foreach (var (key, value) in startStore.Snapshot())
-            {
-                if (value is int i) w.WriteNumber(key, i);
-                else w.WriteString(key, (string)value);
-            }
-            w.WriteEndObject();
+            w.WriteBoolean("reduceMotion", reduceMotion);
+            WriteStore(w, "store", startStore);
+            if (startStats != null) WriteStore(w, "stats", startStats);
         }, withFrame: false);
     }
 

@@ -24,12 +24,12 @@ public abstract record ReplayEntry(int Frame)
 /// <summary>A file a replay cannot use; the run exits 2 naming it.</summary>
 public sealed class ReplayException(string message) : Exception(message);
 
-/// <summary>What the first line of a recording says: the run's seed, dev-keys switch, ad network and store at the start.</summary>
-public sealed record ReplayHeader(int Seed, bool DevKeys, AdFill AdFill, float AdLoadDelay, MemoryPreferences Store);
+/// <summary>What the first line of a recording says: the run's seed, dev-keys switch, ad network, whether motion was reduced, and store and statistics at the start.</summary>
+public sealed record ReplayHeader(int Seed, bool DevKeys, AdFill AdFill, float AdLoadDelay, MemoryPreferences Store, bool ReduceMotion, MemoryPreferences Stats);
 
 /// <summary>
 /// A recorded run: JSON lines, first the layout's version, the seed, the dev-keys switch, the ad
-/// network's fill and delay and the store at the start, then every input (pointer, keys, gamepad
+/// network's fill and delay, whether motion was reduced, and the store and the statistics at the start, then every input (pointer, keys, gamepad
 /// buttons), pause and frame step in the order they reached the scene. Checked whole when it is
 /// opened, then kept open and read again line by line as it plays, so however long it is, only
 /// one line is held at a time.
@@ -54,6 +54,8 @@ public sealed class ReplayFile : IDisposable
     public AdFill AdFill => header.AdFill;
     public float AdLoadDelay => header.AdLoadDelay;
     public MemoryPreferences Store => header.Store;
+    public bool ReduceMotion => header.ReduceMotion;
+    public MemoryPreferences Stats => header.Stats;
 
     /// <summary>Where the lines after the header begin, and where the playable ones end (before a last line cut short).</summary>
     internal long EntriesStart { get; }

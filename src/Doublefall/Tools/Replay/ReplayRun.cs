@@ -2,6 +2,7 @@ using Doublefall.Game.Scene;
 using Doublefall.Launch;
 using Doublefall.Platform.Ads;
 using Doublefall.Platform.Audio;
+using Doublefall.Platform.Storage;
 
 namespace Doublefall.Tools.Replay;
 
@@ -24,13 +25,16 @@ public static class ReplayRun
             WaitForSdkThread = true,
         });
         var player = new ReplayPlayer(file);
+        // Motion as the recorded run had it, whatever the settings and the desktop say here: a turn takes its frames.
+        var motion = new MemorySettings();
+        motion.Set(SettingsTable.ReduceMotion, file.ReduceMotion ? SwitchChoice.On : SwitchChoice.Off);
         if (!options.Headless)
         {
-            int exitCode = Window.WindowHost.Run(replayOptions, SettingsFile.Load(dataDir), file.Store, ads, stdout, stderr, player);
+            int exitCode = Window.WindowHost.Run(replayOptions, SettingsFile.Load(dataDir), file.Store, ads, stdout, stderr, player, stats: file.Stats, ours: motion);
             return exitCode == ExitCodes.Ok && player.Problem != null ? Stopped(player.Problem, stderr) : exitCode;
         }
 
-        using var session = GameSession.Create(GameApp.Services(file.Store, new SilentAudioBackend(), ads, file.Seed), new GameOptions(file.DevKeys));
+        using var session = GameSession.Create(GameApp.Services(file.Store, new SilentAudioBackend(), ads, file.Seed, motion, file.Stats), new GameOptions(file.DevKeys));
         while (player.PlayFrame(session) != null) { }
         session.Quit();
         if (player.Problem != null) return Stopped(player.Problem, stderr);

@@ -37,9 +37,9 @@ public static class SimGame
     /// </summary>
     public const int FullRestartEvery = 200;
 
-    /// <summary>Plays one game; <paramref name="reload"/> is the job's restart worker, else one of its own; <paramref name="stats"/> counts it as a player's game is counted.</summary>
+    /// <summary>Plays one game; <paramref name="reload"/> is the job's restart worker, else one of its own; <paramref name="stats"/> counts it as a player's game is counted; <paramref name="settings"/> are ours (reduced motion, say).</summary>
     public static (SimGameResult? Result, SimFailure? Failure) Play(int game, int seed, string strategyName, IPreferences store, StoreReload? reload = null,
-        IPreferences? stats = null)
+        IPreferences? stats = null, ISettings? settings = null)
     {
         using var ownReload = reload == null ? new StoreReload() : null;
         var restarts = reload ?? ownReload!;
@@ -50,7 +50,7 @@ public static class SimGame
         var startStore = MemoryPreferences.CopyOf(store);
         int turn = 0, continues = 0, powerups = 0;
         using var ads = new SimulatedAdSdk(AdOptions(seed));
-        using var session = GameSession.Create(GameApp.Services(store, new SilentAudioBackend(), ads, seed, stats: stats), new GameOptions());
+        using var session = GameSession.Create(GameApp.Services(store, new SilentAudioBackend(), ads, seed, settings, stats), new GameOptions());
         var player = new DriverPlayer(session);
         SimFailure Failed(IReadOnlyList<string> broken) => new(game, seed, turn, broken, script, startStore);
 
