@@ -50,10 +50,14 @@ public sealed class KeyboardColumnPicker : Component
         game.allSlots[column].Aim();
     }
 
-    /// <summary>The focus leaves the board: the keys' preview goes, and the column is remembered.</summary>
+    /// <summary>
+    /// The focus leaves the board: the keys' preview goes, and the column is remembered. A full
+    /// column that refuses the number is lit without being the selected slot, so it goes too;
+    /// a column the pointer aims at meanwhile is left alone.
+    /// </summary>
     public void HideColumn(GameManager game)
     {
-        if (column >= 0 && game.SelectedSlot == column) game.allSlots[column].LeaveAim();
+        if (column >= 0 && (game.SelectedSlot == column || game.SelectedSlot < 0)) game.allSlots[column].LeaveAim();
     }
 
     /// <summary>

@@ -127,4 +127,26 @@ public class FocusReturnTests
         while (game.Focused != "GameField") hands.Press(Next); // back on the columns, the keys' column lights again
         Assert.Equal(NUM_COLUMNS / 2, game.Game.SelectedSlot);
     }
+
+    [Fact]
+    public void A_full_column_the_keys_lit_goes_dark_as_the_focus_leaves_the_board()
+    {
+        using var game = HeadlessGame.Start(board: """
+            . . 4 . .
+            . . 8 . .
+            . . 4 . .
+            . . 8 . .
+            . . 4 . .
+            . . 8 . .
+            . . 4 . .
+            """, next: 2);
+        var hands = Hands.Of(game, Hands.Keys);
+        var middle = game.Game.allSlots[NUM_COLUMNS / 2];
+        hands.Press(Right);
+        Assert.True(middle.isSelected); // lit, though it refuses the 2
+
+        hands.Press(Up);
+        Assert.NotEqual("GameField", game.Focused);
+        Assert.False(middle.isSelected);
+    }
 }
