@@ -7,8 +7,8 @@ namespace Doublefall.Game.Input;
 /// <summary>The keys of one's choosing as settings.json keeps them: <see cref="SettingsTable.Keys"/>, an action's name to its key's name.</summary>
 public static class KeySetting
 {
-    /// <summary>The stored choices; what cannot be used is named in the log, once, and keeps the game's own key.</summary>
-    public static KeyChoices Read(ISettings settings)
+    /// <summary>The stored choices; what cannot be used keeps the game's own key and is named in the log, unless asked to keep quiet.</summary>
+    public static KeyChoices Read(ISettings settings, bool quiet = false)
     {
         var stored = settings.Get(SettingsTable.Keys);
         if (stored == null) return new KeyChoices();
@@ -17,7 +17,8 @@ public static class KeySetting
         foreach (var (action, key) in stored)
             pairs.Add(new(action, key is JsonValue value && value.TryGetValue(out string? name) ? name : null));
         var choices = KeyChoices.FromNames(pairs, problems);
-        foreach (var problem in problems) Log.Write($"Settings: {SettingsTable.Keys.Path}: {problem}");
+        if (!quiet)
+            foreach (var problem in problems) Log.Write($"Settings: {SettingsTable.Keys.Path}: {problem}");
         return choices;
     }
 

@@ -1,5 +1,6 @@
 using Doublefall.Devices;
 using Doublefall.Game.Ads;
+using Doublefall.Game.Input;
 using Doublefall.Game.Scene;
 using Doublefall.Platform.Ads;
 using Doublefall.Platform.Audio;
@@ -187,7 +188,8 @@ public static class GameApp
         try
         {
             recorder = new InputRecorder(options.Record, options.Seed, options.DevKeys, store, ads, stderr,
-                reduceMotion: settings.InForce(SettingsTable.ReduceMotion), startStats: stats);
+                reduceMotion: settings.InForce(SettingsTable.ReduceMotion), startStats: stats,
+                keys: KeySetting.Read(settings, quiet: true)); // the session names what it cannot use: this reading keeps quiet
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)

@@ -30,9 +30,13 @@ public class RemappedRunTests
         File.WriteAllText(Path.Combine(app.DataDir, "settings.json"), new JsonObject { ["Keys"] = keys }.ToJsonString());
     }
 
-    private static string BoardAfter(AppRun app, string script)
+    private static string BoardAfter(AppRun app, string script) => BoardAfter(app, [], script);
+
+    private static string BoardAfter(AppRun app, string first, string second, string script) => BoardAfter(app, [first, second], script);
+
+    private static string BoardAfter(AppRun app, string[] extra, string script)
     {
-        app.Run("--seed", "11", "--do", script, "--print-state");
+        app.Run(["--seed", "11", .. extra, "--do", script, "--print-state"]);
         Assert.Equal(0, app.ExitCode);
         return app.PrintedState().GetProperty("board").GetString()!;
     }
@@ -72,6 +76,34 @@ public class RemappedRunTests
         Assert.Contains("\"Swap\": a key is written as its name in quotes", log);
         Assert.Contains("\"Hammer\": escape cannot be chosen", log);
         Assert.True(JsonNode.DeepEquals(written, KeysIn(app)), "the player's keys are left as written until they choose again");
+    }
+
+    /// <summary>The replay presses the recorded keys with the recorded choice, whatever the data folder's settings say now.</summary>
+    [Fact]
+    public void A_remapped_run_replays_on_the_keys_it_was_played_with()
+    {
+        using var app = new AppRun();
+        WriteRemap(app);
+        string recording = Path.Combine(Path.GetTempPath(), "doublefall-remap-" + Guid.NewGuid().ToString("N") + ".rec");
+        try
+        {
+            // The card is used as it plays: PageUp to the gear, O, PageUp twice round to CONTROLS, O,
+            // PageDown twice to DROP, O, then M; Delete twice goes back to the board, where M drops.
+            string card = "key pageup; key pageup; key pageup; key o; wait 1; key pageup; key pageup; key o; wait 1; "
+                + "key pagedown; key pagedown; key o; key m; key delete; wait 1; key delete; wait 1; key j; key m";
+            string played = BoardAfter(app, "--record", recording, Script(Play.Select(Remapped)) + "; " + card);
+            Assert.Equal("m", (string?)KeysIn(app)!["Drop"]);
+            Assert.Contains("\"keys\":{", File.ReadAllText(recording).Split('\n')[0]);
+            File.Delete(Path.Combine(app.DataDir, "settings.json")); // the player went back to the game's own keys since
+            app.Run("--replay", recording, "--headless", "--print-state");
+            Assert.Equal(0, app.ExitCode);
+            Assert.Equal(played, app.PrintedState().GetProperty("board").GetString());
+            Assert.False(File.Exists(Path.Combine(app.DataDir, "settings.json")), "a replay's choice of keys stays in the replay");
+        }
+        finally
+        {
+            File.Delete(recording);
+        }
     }
 
     private static JsonNode? KeysIn(AppRun app) => JsonNode.Parse(File.ReadAllText(Path.Combine(app.DataDir, "settings.json")))!["Keys"];

@@ -56,6 +56,9 @@ public sealed class HostileReplayTests : IDisposable
     [InlineData("""HEADER:"devKeys":false,->|STEP""", "line 1: \"devKeys\" is missing")]
     [InlineData("""HEADER:"CrystalCount":40->"CrystalCount":[40]|STEP""", "line 1: the store's \"CrystalCount\" is neither")]
     [InlineData("""HEADER:"store"->"shop":1,"store"|STEP""", "line 1: \"shop\" is not a field of the header")]
+    [InlineData("""HEADER:"store"->"keys":[1],"store"|STEP""", "line 1: keys is not an object")]
+    [InlineData("""HEADER:"store"->"keys":{"Hammer":7},"store"|STEP""", "line 1: the keys' \"Hammer\" is not a key's name")]
+    [InlineData("""HEADER:"store"->"keys":{"Hammer":"j","Hammer":"k"},"store"|STEP""", "line 1: not one JSON object (the keys' \"Hammer\" is given twice)")]
     [InlineData("""HEADER:{->[|STEP""", "line 1: not one JSON object")]
     // ~ stands for a byte that is no UTF-8 (0xFF): in a value, in a name, in the store
     [InlineData("""{"frame":0,"key":"~"}|STEP""", "line 2: not UTF-8 text")]

@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json;
+using System.Text.Json.Nodes;
 using Doublefall.Launch;
 using Doublefall.Platform.Ads;
 using Doublefall.Platform.Storage;
@@ -14,13 +15,17 @@ namespace Doublefall.Tools.Replay;
 /// </summary>
 internal static class HeaderReader
 {
-    private static readonly string[] Fields = ["version", "seed", "devKeys", "adFill", "adLoadDelay", "reduceMotion", "store", "stats"];
+    private static readonly string[] Fields = ["version", "seed", "devKeys", "adFill", "adLoadDelay", "reduceMotion", "store", "stats", "keys"];
+
+    /// <summary>The keys of one's choosing are a dozen actions; a few more leave room, far fewer than a store.</summary>
+    private const int MaxKeys = 64;
 
     public static ReplayHeader Read(ReadOnlyMemory<byte> line)
     {
         if (!System.Text.Unicode.Utf8.IsValid(line.Span)) throw new RecordingLineException("not UTF-8 text");
         var values = new Dictionary<string, string>(StringComparer.Ordinal);
         MemoryPreferences? store = null, stats = null;
+        JsonObject? keys = null;
         try
         {
             var reader = new Utf8JsonReader(line.Span, new JsonReaderOptions { MaxDepth = 4 });
@@ -29,11 +34,12 @@ internal static class HeaderReader
             {
                 string field = Text(ref reader, "a field's name");
                 if (!Fields.Contains(field)) throw new RecordingLineException($"\"{field}\" is not a field of the header");
-                if (values.ContainsKey(field) || (field == "store" && store != null) || (field == "stats" && stats != null))
+                if (values.ContainsKey(field) || (field == "store" && store != null) || (field == "stats" && stats != null) || (field == "keys" && keys != null))
                     throw new RecordingLineException($"not one JSON object (\"{field}\" is given twice)");
                 reader.Read();
                 if (field == "store") store = Store(ref reader, line, "store");
                 else if (field == "stats") stats = Store(ref reader, line, "stats");
+                else if (field == "keys") keys = Keys(ref reader);
                 else values[field] = Raw(ref reader, line);
             }
             if (reader.Read()) throw new RecordingLineException("not one JSON object");
@@ -61,7 +67,27 @@ internal static class HeaderReader
             var other => throw new RecordingLineException($"reduceMotion {other} is neither true nor false"),
         };
         if (store == null) throw new RecordingLineException("\"store\" is missing");
-        return new ReplayHeader(seed, devKeys, new AdFill(fill), (float)delay, store, reduceMotion, stats ?? new MemoryPreferences());
+        return new ReplayHeader(seed, devKeys, new AdFill(fill), (float)delay, store, reduceMotion, stats ?? new MemoryPreferences(), keys);
+    }
+
+    /// <summary>
+    /// The keys the run began with, each action's name and its key's name as settings.json holds
+    /// them; a recording made before keys could be chosen has none, and plays on the game's own.
+    /// </summary>
+    private static JsonObject Keys(ref Utf8JsonReader reader)
+    {
+        if (reader.TokenType != JsonTokenType.StartObject) throw new RecordingLineException("keys is not an object");
+        var keys = new JsonObject();
+        while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+        {
+            if (keys.Count == MaxKeys) throw new RecordingLineException($"keys holds more than {MaxKeys} actions");
+            string action = Text(ref reader, "an action in keys");
+            if (keys.ContainsKey(action)) throw new RecordingLineException($"not one JSON object (the keys' \"{action}\" is given twice)");
+            reader.Read();
+            if (reader.TokenType != JsonTokenType.String) throw new RecordingLineException($"the keys' \"{action}\" is not a key's name");
+            keys[action] = Text(ref reader, $"the keys' \"{action}\"");
+        }
+        return keys;
     }
 
     /// <summary>The store's (or the statistics') members, each a whole number or a text, at most as many as a store file holds.</summary>

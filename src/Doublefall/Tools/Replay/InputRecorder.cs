@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
+using Doublefall.Game.Input;
 using Doublefall.Platform.Ads;
 using Doublefall.Platform.Diagnostics;
 using Doublefall.Platform.Files;
@@ -33,8 +34,8 @@ public sealed class InputRecorder : IInputTap, IDisposable
     /// <param name="reduceMotion">Whether motion is reduced in the recorded run: a replay plays it so, as its turns take as many frames.</param>
     /// <param name="startStats">The statistics as the run found them, so a replay counts its games on the same history.</param>
     public InputRecorder(string path, int seed, bool devKeys, IPreferences startStore, SimulatedAdOptions ads, TextWriter? complaints = null, bool reduceMotion = false,
-        IPreferences? startStats = null)
-        : this(OpenOwnFile(path), path, seed, devKeys, startStore, ads, complaints, reduceMotion: reduceMotion, startStats: startStats)
+        IPreferences? startStats = null, KeyChoices? keys = null)
+        : this(OpenOwnFile(path), path, seed, devKeys, startStore, ads, complaints, reduceMotion: reduceMotion, startStats: startStats, keys: keys)
     {
     }
 
@@ -60,8 +61,9 @@ public sealed class InputRecorder : IInputTap, IDisposable
     }
 
     /// <param name="maxBytes">The most the recording may hold: the most a replay reads.</param>
+    /// <param name="keys">The keys the player has chosen as the run begins, so its replay presses the same actions.</param>
     public InputRecorder(Stream stream, string name, int seed, bool devKeys, IPreferences startStore, SimulatedAdOptions ads, TextWriter? complaints = null,
-        long maxBytes = ReplayReader.MaxBytes, bool reduceMotion = false, IPreferences? startStats = null)
+        long maxBytes = ReplayReader.MaxBytes, bool reduceMotion = false, IPreferences? startStats = null, KeyChoices? keys = null)
     {
         writer = new StreamWriter(stream);
         newLineBytes = System.Text.Encoding.UTF8.GetByteCount(writer.NewLine);
@@ -70,7 +72,7 @@ public sealed class InputRecorder : IInputTap, IDisposable
         this.maxBytes = maxBytes;
         try
         {
-            Header(seed, devKeys, startStore, ads, reduceMotion, startStats);
+            Header(seed, devKeys, startStore, ads, reduceMotion, startStats, keys);
             writer.Flush();
         }
         catch
@@ -94,7 +96,7 @@ public sealed class InputRecorder : IInputTap, IDisposable
     /// <summary>Set once a write has failed: nothing more is written.</summary>
     public string? StoppedBy { get; private set; }
 
-    private void Header(int seed, bool devKeys, IPreferences startStore, SimulatedAdOptions ads, bool reduceMotion, IPreferences? startStats)
+    private void Header(int seed, bool devKeys, IPreferences startStore, SimulatedAdOptions ads, bool reduceMotion, IPreferences? startStats, KeyChoices? keys)
     {
         Line(w =>
         {
@@ -106,6 +108,13 @@ public sealed class InputRecorder : IInputTap, IDisposable
             w.WriteBoolean("reduceMotion", reduceMotion);
             WriteStore(w, "store", startStore);
             if (startStats != null) WriteStore(w, "stats", startStats);
+            // The game's own keys need no field: a recording without one plays on them.
+            if (keys is { IsDefault: false })
+            {
+                w.WriteStartObject("keys");
+                foreach (var (action, key) in keys.ToNames()) w.WriteString(action, key);
+                w.WriteEndObject();
+            }
         }, withFrame: false);
     }
 

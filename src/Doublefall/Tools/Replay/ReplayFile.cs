@@ -24,12 +24,13 @@ public abstract record ReplayEntry(int Frame)
 /// <summary>A file a replay cannot use; the run exits 2 naming it.</summary>
 public sealed class ReplayException(string message) : Exception(message);
 
-/// <summary>What the first line of a recording says: the run's seed, dev-keys switch, ad network, whether motion was reduced, and store and statistics at the start.</summary>
-public sealed record ReplayHeader(int Seed, bool DevKeys, AdFill AdFill, float AdLoadDelay, MemoryPreferences Store, bool ReduceMotion, MemoryPreferences Stats);
+/// <summary>What the first line of a recording says: the run's seed, dev-keys switch, ad network, whether motion was reduced, the store and statistics and the keys chosen at the start.</summary>
+public sealed record ReplayHeader(int Seed, bool DevKeys, AdFill AdFill, float AdLoadDelay, MemoryPreferences Store, bool ReduceMotion, MemoryPreferences Stats,
+    System.Text.Json.Nodes.JsonObject? Keys);
 
 /// <summary>
 /// A recorded run: JSON lines, first the layout's version, the seed, the dev-keys switch, the ad
-/// network's fill and delay, whether motion was reduced, and the store and the statistics at the start, then every input (pointer, keys, gamepad
+/// network's fill and delay, whether motion was reduced, the store, the statistics and the keys chosen at the start, then every input (pointer, keys, gamepad
 /// buttons), pause and frame step in the order they reached the scene. Checked whole when it is
 /// opened, then kept open and read again line by line as it plays, so however long it is, only
 /// one line is held at a time.
@@ -56,6 +57,9 @@ public sealed class ReplayFile : IDisposable
     public MemoryPreferences Store => header.Store;
     public bool ReduceMotion => header.ReduceMotion;
     public MemoryPreferences Stats => header.Stats;
+
+    /// <summary>The keys the player had chosen as the run began (settings.json's "Keys"); null for the game's own.</summary>
+    public System.Text.Json.Nodes.JsonObject? Keys => header.Keys;
 
     /// <summary>Where the lines after the header begin, and where the playable ones end (before a last line cut short).</summary>
     internal long EntriesStart { get; }

@@ -7,8 +7,9 @@ using Doublefall.Platform.Storage;
 namespace Doublefall.Tools.Replay;
 
 /// <summary>
-/// --replay: the recorded run again, from its seed, its store and its ad network's fill and
-/// delay, on a copy of the store kept in memory, so the data folder's store is never touched.
+/// --replay: the recorded run again, from its seed, its store, its ad network's fill and delay
+/// and the keys the player had chosen, on a copy of the store kept in memory, so the data
+/// folder's store is never touched, nor its settings by what the replay sets.
 /// Headless it runs as fast as it can and quits as the recorded run did; in the window it plays
 /// at the recorded pace. Either way the game waits for the network's answers, as the recording did.
 /// </summary>
@@ -26,15 +27,17 @@ public static class ReplayRun
         });
         var player = new ReplayPlayer(file);
         // Motion as the recorded run had it, whatever the settings and the desktop say here: a turn takes its frames.
-        var motion = new MemorySettings();
-        motion.Set(SettingsTable.ReduceMotion, file.ReduceMotion ? SwitchChoice.On : SwitchChoice.Off);
+        // The keys as it had them too; a key chosen on the card as the replay plays stays in memory.
+        var ours = new MemorySettings();
+        ours.Set(SettingsTable.ReduceMotion, file.ReduceMotion ? SwitchChoice.On : SwitchChoice.Off);
+        ours.Set(SettingsTable.Keys, file.Keys);
         if (!options.Headless)
         {
-            int exitCode = Window.WindowHost.Run(replayOptions, SettingsFile.Load(dataDir), file.Store, ads, stdout, stderr, player, stats: file.Stats, ours: motion);
+            int exitCode = Window.WindowHost.Run(replayOptions, SettingsFile.Load(dataDir), file.Store, ads, stdout, stderr, player, stats: file.Stats, ours: ours);
             return exitCode == ExitCodes.Ok && player.Problem != null ? Stopped(player.Problem, stderr) : exitCode;
         }
 
-        using var session = GameSession.Create(GameApp.Services(file.Store, new SilentAudioBackend(), ads, file.Seed, motion, file.Stats), new GameOptions(file.DevKeys));
+        using var session = GameSession.Create(GameApp.Services(file.Store, new SilentAudioBackend(), ads, file.Seed, ours, file.Stats), new GameOptions(file.DevKeys));
         while (player.PlayFrame(session) != null) { }
         session.Quit();
         if (player.Problem != null) return Stopped(player.Problem, stderr);
