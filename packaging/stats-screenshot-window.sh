@@ -16,6 +16,8 @@ sleep 1.5
 press() { xdotool keydown --window "$id" "$1"; sleep 0.1; xdotool keyup --window "$id" "$1"; sleep "${2:-0.3}"; }
 for _ in 1 2 3; do press ISO_Left_Tab; done
 press Return 1
+# From the sound switch back past DONE and CONTROLS to STATISTICS, which sits left of CONTROLS.
+press ISO_Left_Tab
 press ISO_Left_Tab
 press ISO_Left_Tab
 press Return 1.5

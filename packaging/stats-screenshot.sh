@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # Takes the README's picture of the statistics card (docs/stats.png): the bot plays 40 games on a
 # fresh data folder, then the real window under Xvfb opens the settings and the statistics by the
-# keys alone (Shift+Tab to the gear, Enter, Shift+Tab twice to STATISTICS, Enter) and the window is
+# keys alone (Shift+Tab to the gear, Enter, Shift+Tab three times to STATISTICS, Enter) and the window is
 # captured. Usage: packaging/stats-screenshot.sh [PNG]   (needs xvfb-run, xdotool, imagemagick's
 # import and a built game: dotnet build)
 set -euo pipefail
