@@ -3,8 +3,8 @@ namespace Doublefall.Platform.Storage;
 /// <summary>Settings kept in memory: a headless scene's without a data folder, and tests'.</summary>
 public sealed class MemorySettings : ISettings
 {
-    private readonly Dictionary<Setting, object?> values = new();
-    private readonly Dictionary<Setting, bool> desktop = new();
+    private readonly Dictionary<Setting, object?> values = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Setting, bool> desktop = new(ReferenceEqualityComparer.Instance);
 
     public T Get<T>(Setting<T> setting) => values.TryGetValue(setting, out var value) ? (T)value! : setting.Default;
 

@@ -26,6 +26,9 @@ public sealed class SettingsFile : ISettings
     /// <summary>Settings and sections already named in the log as unusable: a value read again is not named again.</summary>
     private readonly HashSet<string> reported = new(StringComparer.Ordinal);
 
+    /// <summary>Values read once: the game asks for some every frame (whether motion is reduced), and a read of the file's text allocates.</summary>
+    private readonly Dictionary<Setting, object?> known = new(ReferenceEqualityComparer.Instance);
+
     private SettingsFile(string path, SettingsRead read)
     {
         this.path = path;
@@ -62,6 +65,14 @@ public sealed class SettingsFile : ISettings
     /// </summary>
     public T Get<T>(Setting<T> setting)
     {
+        if (known.TryGetValue(setting, out var value)) return (T)value!;
+        var read = Read(setting);
+        known[setting] = read;
+        return read;
+    }
+
+    private T Read<T>(Setting<T> setting)
+    {
         if (Holder(setting) is not JsonObject holder || !holder.TryGetPropertyValue(setting.Name, out var node)) return setting.Default;
         if (node != null && setting.Parse(node, out var value)) return value;
         if (reported.Add(setting.Path))
@@ -83,6 +94,7 @@ public sealed class SettingsFile : ISettings
             section[setting.Name] = node;
             SetTop(setting.Section, section);
         }
+        known[setting] = value;
         Save();
     }
 
@@ -125,6 +137,7 @@ public sealed class SettingsFile : ISettings
     private void SetTop(string name, JsonNode? value)
     {
         root[name] = value == null ? null : JsonNode.Parse(value.ToJsonString());
+        known.Clear(); // what is read from here on comes from the new values
         changed[name] = value?.DeepClone();
     }
 
