@@ -6,6 +6,8 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // Before anything that takes time: a signal during the start ends the run as one at any later moment does.
+        EarlyStop.Catch();
         ParentConsole.AttachIfAbsent();
         return Run(args, new QuietWriter(Console.Out), new QuietWriter(Console.Error));
     }

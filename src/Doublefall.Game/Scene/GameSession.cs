@@ -150,6 +150,8 @@ public sealed class GameSession : IDisposable
     /// </summary>
     public void Quit()
     {
+        // A quit before the first frame (a signal while the app started) starts the game first, so it quits as a started game, stored.
+        if (Scene.Clock.FrameCount == 0) Scene.Step(FrameSeconds);
         FinishTurn();
         Scene.Quit();
         Scene.Preferences.Flush();

@@ -121,7 +121,12 @@ public sealed class AppCommandLine
         }
         if (result.Action != null && result.Action != Root.Action)
         {
-            // --help, --version or a subcommand: its own action runs it.
+            // --help, --version or a subcommand: its own action runs it, ended by a signal as the system ends it.
+            if (EarlyStop.Release() is int stopped)
+            {
+                exitCode = stopped;
+                return null;
+            }
             exitCode = result.Invoke(new InvocationConfiguration { Output = stdout, Error = stderr, ProcessTerminationTimeout = null });
             return null;
         }

@@ -52,7 +52,8 @@ public static class GameApp
             int exitCode;
             if (options.Bench != null)
             {
-                exitCode = BenchHost.Run(options.Bench with { Ads = options.AdsFill }, stdout, stderr); // plays on its own store
+                // The bench plays on its own store and stops as the system stops it.
+                exitCode = EarlyStop.Release() ?? BenchHost.Run(options.Bench with { Ads = options.AdsFill }, stdout, stderr);
             }
             else if (options.Replay != null)
             {

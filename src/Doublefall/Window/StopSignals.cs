@@ -24,6 +24,8 @@ public sealed class StopSignals : IDisposable
                 // Not every system delivers every signal; the window's close button still works.
             }
         }
+        // One that came while the app started stops the run at its first look.
+        requested = Launch.EarlyStop.Came;
     }
 
     public bool Requested => requested;

@@ -38,7 +38,9 @@ public static class ReplayRun
         }
 
         using var session = GameSession.Create(GameApp.Services(file.Store, new SilentAudioBackend(), ads, file.Seed, ours, file.Stats), new GameOptions(file.DevKeys));
-        while (player.PlayFrame(session) != null) { }
+        // SIGTERM and Ctrl+C end it as they end the window's replay, at a frame's end.
+        using (var stop = new Window.StopSignals())
+            while (!stop.Requested && player.PlayFrame(session) != null) { }
         session.Quit();
         if (player.Problem != null) return Stopped(player.Problem, stderr);
         if (options.PrintState) stdout.WriteLine(session.StateJson());
