@@ -1,20 +1,20 @@
 using System.Numerics;
 using Doublefall.Platform.UI;
-using Raylib_cs;
-using RlColor = Raylib_cs.Color;
 
 namespace Doublefall.Rendering;
 
 /// <summary>
 /// The game's icons, drawn in white from plain shapes on a 256 box centred on the origin with
-/// y down; <see cref="ShapeTextures"/> keeps each as a mask. Holes are cut with an erasing
-/// blend so every icon is one colour, tinted when drawn.
+/// y down, onto an <see cref="IconCanvas"/>; <see cref="IconSheet"/> keeps each as a mask. Holes
+/// are cut by erasing, so every icon is one colour, tinted when drawn. The shapes are raylib's
+/// (its rounded rectangle, circle, ring and line), so the icons look as they did drawn by GL.
 /// </summary>
-public static class IconPainter
+public sealed class IconPainter(IconCanvas canvas)
 {
-    private const int GlZero = 0, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
+    /// <summary>Steps of a rounded rectangle's quarter corner, of a circle and of its arcs, as the GL shapes had them.</summary>
+    private const int CornerSteps = 12, CircleSteps = 36;
 
-    public static void Paint(IconKind kind)
+    public void Paint(IconKind kind)
     {
         switch (kind)
         {
@@ -43,14 +43,14 @@ public static class IconPainter
         }
     }
 
-    private static void Hammer() => Turned(45, () =>
+    private void Hammer() => Turned(45, () =>
     {
         Round(0, 35, 32, 170, 0.6f);   // handle, towards the bottom left
         Round(0, -62, 136, 56, 0.3f);  // head, towards the top right
     });
 
     /// <summary>Nose down, flame up: the rocket flies down its column.</summary>
-    private static void Rocket() => Turned(180, () =>
+    private void Rocket() => Turned(180, () =>
     {
         Round(0, 12, 58, 130, 0.7f);
         Tri(new(-29, -36), new(29, -36), new(0, -108));   // nose
@@ -60,7 +60,7 @@ public static class IconPainter
         Erase(() => Disc(0, -6, 15));                     // window
     });
 
-    private static void Swap()
+    private void Swap()
     {
         Line(new(-86, -38), new(56, -38), 24);
         Tri(new(46, -76), new(46, 0), new(102, -38));
@@ -68,7 +68,7 @@ public static class IconPainter
         Tri(new(-46, 0), new(-46, 76), new(-102, 38));
     }
 
-    private static void Gear()
+    private void Gear()
     {
         Disc(0, 0, 74);
         for (int i = 0; i < 8; i++)
@@ -76,10 +76,10 @@ public static class IconPainter
         Erase(() => Disc(0, 0, 30));
     }
 
-    private static void Restart()
+    private void Restart()
     {
         const float radius = 66, thickness = 26, end = 300;
-        Raylib.DrawRing(Vector2.Zero, radius - thickness / 2, radius + thickness / 2, 0, end, 48, RlColor.White);
+        Ring(Vector2.Zero, radius - thickness / 2, radius + thickness / 2, 0, end, 48);
         float a = end * MathF.PI / 180f;
         var along = new Vector2(MathF.Cos(a), MathF.Sin(a));
         var ahead = new Vector2(-MathF.Sin(a), MathF.Cos(a));
@@ -87,7 +87,7 @@ public static class IconPainter
         Tri(tip + along * 40, tip - along * 40, tip + ahead * 44);
     }
 
-    private static void Crystal()
+    private void Crystal()
     {
         Fan(new(0, -10), new(-72, -36), new(-40, -78), new(40, -78), new(72, -36), new(0, 90));
         Erase(() =>
@@ -98,7 +98,7 @@ public static class IconPainter
         });
     }
 
-    private static void Crown()
+    private void Crown()
     {
         Round(0, 64, 176, 34, 0.3f);
         Bar(0, 26, 176, 44, 0);
@@ -110,36 +110,36 @@ public static class IconPainter
         Disc(88, -50, 14);
     }
 
-    private static void Video()
+    private void Video()
     {
         Round(-22, 0, 150, 112, 0.25f);
         Tri(new(52, 0), new(106, -48), new(106, 48));
         Erase(() => Tri(new(-48, -30), new(-48, 30), new(4, 0)));
     }
 
-    private static void Hand()
+    private void Hand()
     {
         Round(6, 46, 124, 112, 0.35f);  // palm
         Round(-38, -44, 40, 156, 0.5f); // pointing finger
         Round(2, -4, 36, 72, 0.5f);
         Round(38, 2, 36, 64, 0.5f);
         Round(66, 18, 30, 54, 0.5f);
-        Rlgl.PushMatrix();
-        Rlgl.Translatef(-62, 48, 0);
-        Rlgl.Rotatef(-35, 0, 0, 1);
+        canvas.Push();
+        canvas.Translate(-62, 48);
+        canvas.Rotate(-35);
         Round(0, 0, 34, 84, 0.5f);     // thumb
-        Rlgl.PopMatrix();
+        canvas.Pop();
     }
 
-    private static void Speaker()
+    private void Speaker()
     {
         Round(-62, 0, 56, 68, 0.2f);
         Quad(new(-40, -34), new(30, -92), new(30, 92), new(-40, 34));
-        Raylib.DrawRing(new Vector2(22, 0), 52, 68, -48, 48, 24, RlColor.White);
-        Raylib.DrawRing(new Vector2(22, 0), 84, 100, -48, 48, 24, RlColor.White);
+        Ring(new Vector2(22, 0), 52, 68, -48, 48, 24);
+        Ring(new Vector2(22, 0), 84, 100, -48, 48, 24);
     }
 
-    private static void Note()
+    private void Note()
     {
         Disc(-52, 66, 32);
         Disc(60, 44, 32);
@@ -148,7 +148,7 @@ public static class IconPainter
         Line(new(-26, -78), new(86, -100), 34);
     }
 
-    private static void Vibrate()
+    private void Vibrate()
     {
         Round(0, 0, 96, 176, 0.3f);
         Erase(() => Round(0, -6, 66, 124, 0.15f));
@@ -160,14 +160,14 @@ public static class IconPainter
     }
 
     /// <summary>A slanted band of light, brightest along its middle.</summary>
-    private static void Glint() => Turned(20, () =>
+    private void Glint() => Turned(20, () =>
     {
-        var soft = new RlColor(255, 255, 255, 90);
+        const float soft = 90 / 255f;
         foreach (float width in new[] { 150f, 110f, 70f })
-            Raylib.DrawRectanglePro(new Rectangle(0, 0, width, 400), new Vector2(width / 2, 200), 0, soft);
+            Bar(0, 0, width, 400, 0, soft);
     });
 
-    private static void StarShape(int points, float outer, float inner)
+    private void StarShape(int points, float outer, float inner)
     {
         var corners = new Vector2[points * 2 + 2];
         corners[0] = Vector2.Zero;
@@ -177,11 +177,11 @@ public static class IconPainter
             float r = i % 2 == 0 ? outer : inner;
             corners[i + 1] = new Vector2(MathF.Cos(a) * r, MathF.Sin(a) * r);
         }
-        Raylib.DrawTriangleFan(corners, corners.Length, RlColor.White);
+        TriangleFan(corners);
     }
 
     /// <summary>Four corner brackets: they frame a tile's label without crossing it.</summary>
-    private static void Corners()
+    private void Corners()
     {
         const float Edge = 124, Arm = 46, Thick = 18;
         foreach (var sx in new[] { -1f, 1f })
@@ -197,7 +197,7 @@ public static class IconPainter
     }
 
     /// <summary>Three rising bars on a base line: the statistics.</summary>
-    private static void Chart()
+    private void Chart()
     {
         Round(-62, 40, 44, 100, 0.25f);
         Round(0, 5, 44, 170, 0.25f);
@@ -206,7 +206,7 @@ public static class IconPainter
     }
 
     /// <summary>A ball with the streaks of its flight behind it: motion on the screen.</summary>
-    private static void Motion()
+    private void Motion()
     {
         Disc(52, 0, 58);
         Round(-50, -46, 96, 22, 0.5f);
@@ -215,7 +215,7 @@ public static class IconPainter
     }
 
     /// <summary>A keyboard: two rows of keys and a space bar cut out of its plate.</summary>
-    private static void Keys()
+    private void Keys()
     {
         Round(0, 0, 232, 150, 0.25f);
         Erase(() =>
@@ -229,52 +229,107 @@ public static class IconPainter
         });
     }
 
-    private static void Turned(float degrees, Action draw)
+    private void Turned(float degrees, Action draw)
     {
-        Rlgl.PushMatrix();
-        Rlgl.Rotatef(degrees, 0, 0, 1);
+        canvas.Push();
+        canvas.Rotate(degrees);
         draw();
-        Rlgl.PopMatrix();
+        canvas.Pop();
     }
 
     /// <summary>Whatever is drawn inside clears the mask instead of filling it.</summary>
-    private static void Erase(Action draw)
+    private void Erase(Action draw)
     {
-        Rlgl.SetBlendFactors(GlZero, GlOneMinusSrcAlpha, GlFuncAdd);
-        Raylib.BeginBlendMode(BlendMode.Custom);
+        canvas.Erasing = true;
         draw();
-        Raylib.EndBlendMode();
+        canvas.Erasing = false;
     }
 
-    private static void Round(float cx, float cy, float w, float h, float roundness) =>
-        Raylib.DrawRectangleRounded(new Rectangle(cx - w / 2, cy - h / 2, w, h), roundness, 12, RlColor.White);
-
-    private static void Bar(float cx, float cy, float w, float h, float degrees) =>
-        Raylib.DrawRectanglePro(new Rectangle(cx, cy, w, h), new Vector2(w / 2, h / 2), degrees, RlColor.White);
-
-    private static void Disc(float cx, float cy, float r) => Raylib.DrawCircleV(new Vector2(cx, cy), r, RlColor.White);
-
-    private static void Line(Vector2 a, Vector2 b, float thickness) => Raylib.DrawLineEx(a, b, thickness, RlColor.White);
-
-    private static void Tri(Vector2 a, Vector2 b, Vector2 c) => Raylib.DrawTriangle(a, b, c, RlColor.White);
-
-    /// <summary>A convex four-cornered shape, drawn with both windings so the order of its corners does not matter.</summary>
-    private static void Quad(Vector2 a, Vector2 b, Vector2 c, Vector2 d)
+    /// <summary>Raylib's rounded rectangle: corners of a radius of <paramref name="roundness"/> times half the shorter side.</summary>
+    private void Round(float cx, float cy, float w, float h, float roundness)
     {
-        foreach (var (p, q, r) in new[] { (a, b, c), (a, c, d) })
+        float radius = MathF.Min(roundness, 1f) * MathF.Min(w, h) / 2;
+        float left = cx - w / 2, top = cy - h / 2;
+        Span<Vector2> rim = stackalloc Vector2[4 * (CornerSteps + 1)];
+        // Clockwise on screen from the top-left corner's arc, each corner a quarter turn further on.
+        var centres = new[] { new Vector2(left + radius, top + radius), new Vector2(left + w - radius, top + radius), new Vector2(left + w - radius, top + h - radius), new Vector2(left + radius, top + h - radius) };
+        int n = 0;
+        for (int corner = 0; corner < 4; corner++)
         {
-            Tri(p, q, r);
-            Tri(p, r, q);
+            for (int step = 0; step <= CornerSteps; step++)
+            {
+                float a = (180 + corner * 90 + step * 90f / CornerSteps) * MathF.PI / 180f;
+                rim[n++] = centres[corner] + new Vector2(MathF.Cos(a), MathF.Sin(a)) * radius;
+            }
         }
+        canvas.Convex(rim);
+    }
+
+    /// <summary>Raylib's turned rectangle: <paramref name="w"/> x <paramref name="h"/> about its centre, turned by <paramref name="degrees"/>.</summary>
+    private void Bar(float cx, float cy, float w, float h, float degrees, float opacity = 1f)
+    {
+        var turn = Matrix3x2.CreateRotation(degrees * MathF.PI / 180f) * Matrix3x2.CreateTranslation(cx, cy);
+        ReadOnlySpan<Vector2> corners =
+        [
+            Vector2.Transform(new(-w / 2, -h / 2), turn), Vector2.Transform(new(w / 2, -h / 2), turn),
+            Vector2.Transform(new(w / 2, h / 2), turn), Vector2.Transform(new(-w / 2, h / 2), turn),
+        ];
+        canvas.Convex(corners, opacity);
+    }
+
+    private void Disc(float cx, float cy, float r)
+    {
+        Span<Vector2> rim = stackalloc Vector2[CircleSteps];
+        for (int i = 0; i < CircleSteps; i++)
+        {
+            float a = i * 2 * MathF.PI / CircleSteps;
+            rim[i] = new Vector2(cx + MathF.Cos(a) * r, cy + MathF.Sin(a) * r);
+        }
+        canvas.Convex(rim);
+    }
+
+    /// <summary>A band of the given thickness from a to b, with square ends at a and b, as raylib's thick line.</summary>
+    private void Line(Vector2 a, Vector2 b, float thickness)
+    {
+        var along = b - a;
+        if (along == Vector2.Zero) return;
+        var across = Vector2.Normalize(new Vector2(-along.Y, along.X)) * (thickness / 2);
+        canvas.Convex([a + across, b + across, b - across, a - across]);
+    }
+
+    private void Tri(Vector2 a, Vector2 b, Vector2 c) => canvas.Convex([a, b, c]);
+
+    /// <summary>A convex four-cornered shape; the canvas takes either winding, so the order of its corners does not matter.</summary>
+    private void Quad(Vector2 a, Vector2 b, Vector2 c, Vector2 d)
+    {
+        Tri(a, b, c);
+        Tri(a, c, d);
     }
 
     /// <summary>A convex shape as a fan around a point inside it.</summary>
-    private static void Fan(Vector2 centre, params Vector2[] rim)
+    private void Fan(Vector2 centre, params Vector2[] rim)
     {
         var points = new Vector2[rim.Length + 2];
         points[0] = centre;
         rim.CopyTo(points, 1);
         points[^1] = rim[0];
-        Raylib.DrawTriangleFan(points, points.Length, RlColor.White);
+        TriangleFan(points);
+    }
+
+    /// <summary>Triangles from the first point to each pair of the points after it, as GL's fan.</summary>
+    private void TriangleFan(ReadOnlySpan<Vector2> points)
+    {
+        for (int i = 1; i + 1 < points.Length; i++) Tri(points[0], points[i], points[i + 1]);
+    }
+
+    /// <summary>Raylib's ring: the band between two radii from one angle to another (degrees, clockwise on screen from the right), in steps.</summary>
+    private void Ring(Vector2 centre, float inner, float outer, float from, float to, int steps)
+    {
+        for (int i = 0; i < steps; i++)
+        {
+            float a = (from + (to - from) * i / steps) * MathF.PI / 180f, b = (from + (to - from) * (i + 1) / steps) * MathF.PI / 180f;
+            Vector2 ua = new(MathF.Cos(a), MathF.Sin(a)), ub = new(MathF.Cos(b), MathF.Sin(b));
+            canvas.Convex([centre + ua * inner, centre + ua * outer, centre + ub * outer, centre + ub * inner]);
+        }
     }
 }

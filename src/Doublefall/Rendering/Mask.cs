@@ -4,8 +4,7 @@ namespace Doublefall.Rendering;
 
 /// <summary>
 /// A picture in a texture: the texture coordinates of its top-left and bottom-right corners.
-/// A region of a sheet is a picture as well as a whole texture is, and a picture read back from
-/// a render target, whose rows GL holds bottom up, simply has its top below its bottom.
+/// A region of a sheet is a picture as well as a whole texture is.
 /// </summary>
 public readonly record struct Mask(Texture2D Texture, float Left, float Top, float Right, float Bottom)
 {
@@ -17,10 +16,6 @@ public readonly record struct Mask(Texture2D Texture, float Left, float Top, flo
     /// <summary>A region of a texture uploaded from an image, given in its texels (rows from the top).</summary>
     public static Mask Region(Texture2D sheet, Rectangle cell) =>
         new(sheet, cell.X / sheet.Width, cell.Y / sheet.Height, (cell.X + cell.Width) / sheet.Width, (cell.Y + cell.Height) / sheet.Height);
-
-    /// <summary>A region of a texture read back from a render target, given in the pixels it was drawn at (y down).</summary>
-    public static Mask Drawn(Texture2D sheet, float x, float y, float width, float height) =>
-        new(sheet, x / sheet.Width, 1f - y / sheet.Height, (x + width) / sheet.Width, 1f - (y + height) / sheet.Height);
 
     /// <summary>The texture coordinate across at a share of the picture's width.</summary>
     public float U(float share) => Left + (Right - Left) * share;

@@ -35,31 +35,26 @@ public sealed class Renderer : IDisposable
     private Rectangle canvasArea;
     private GameScene? drawing;
 
-    /// <summary>The glyphs and the stamp on one texture; the renderer owns it.</summary>
-    private readonly Texture2D sheet;
+    /// <summary>The glyphs and the stamp on one texture, the icons on another; the renderer owns them.</summary>
+    private readonly Texture2D sheet, iconSheet;
 
-    /// <summary>Frames drawn so far, counted up to two: with icons after the first frame, they are made as the second begins.</summary>
-    private int framesDrawn;
+    /// <summary>A frame has been drawn: the first keeps opaque fills blended, so the GL makes no second program before the window shows.</summary>
+    private bool drawnOnce;
 
-    /// <param name="prepared">The glyphs and the stamp made ahead on another thread; made here when not given. The renderer takes them over.</param>
-    /// <param name="iconsAfterFirstFrame">
-    /// A window's first frame goes on screen before the icons are made (they take longer than a
-    /// frame); its second frame makes them before drawing anything, outside any texture mode.
-    /// Otherwise they are made here.
-    /// </param>
-    public Renderer(RendererImages? prepared = null, bool iconsAfterFirstFrame = false)
+    /// <param name="prepared">The glyphs, the stamp and the icons made ahead on another thread; made here when not given. The renderer takes them over.</param>
+    public Renderer(RendererImages? prepared = null)
     {
         using var images = prepared ?? RendererImages.Prepare();
         sheet = images.Upload();
-        shapes = new ShapeTextures(Mask.Region(sheet, images.StampCell), Mask.Region(sheet, images.RingCell));
+        iconSheet = images.UploadIcons();
+        shapes = new ShapeTextures(Mask.Region(sheet, images.StampCell), Mask.Region(sheet, images.RingCell), iconSheet);
         texts = new TextPainter(images.TakeFont(), sheet);
-        if (!iconsAfterFirstFrame) shapes.MakeIcons();
     }
 
     public void Draw(GameScene scene, Letterbox box)
     {
-        QuadPainter.OpaqueFillsUnblended = framesDrawn > 0;
-        if (framesDrawn < 2 && framesDrawn++ == 1) shapes.MakeIcons();
+        QuadPainter.OpaqueFillsUnblended = drawnOnce;
+        drawnOnce = true;
         LetterboxBars.Paint(scene, box);
         var (x, y, w, h) = box.CanvasArea;
         // Nothing is drawn outside the canvas' area in whole window pixels.
@@ -121,7 +116,7 @@ public sealed class Renderer : IDisposable
         if (effect is { IsPlaying: true })
         {
             var kind = ParticlePainter.MaskOf(effect.Style);
-            if (kind == IconKind.None || shapes.HasIcons) ParticlePainter.Draw(effect, toWindow, alpha, kind == IconKind.None ? shapes.Stamp : shapes.Icon(kind));
+            ParticlePainter.Draw(effect, toWindow, alpha, kind == IconKind.None ? shapes.Stamp : shapes.Icon(kind));
         }
 
         bool layer = FocusRingPainter.EndsLayer(element, drawing!.Root, group != null);
@@ -161,7 +156,7 @@ public sealed class Renderer : IDisposable
         }
         DrawShape(shape, toWindow, size.X, size.Y, radius, top, bottom);
 
-        if (sprite is { Icon: not IconKind.None } && shapes.HasIcons)
+        if (sprite is { Icon: not IconKind.None })
         {
             var iconColor = Colors.ToRaylib(Colors.Tint(sprite.IconColor ?? GameColor.White, tint), alpha);
             float side = MathF.Min(size.X, size.Y) * IconShare;
@@ -192,7 +187,7 @@ public sealed class Renderer : IDisposable
     public void Dispose()
     {
         texts.Dispose();
-        shapes.Dispose();
         Raylib.UnloadTexture(sheet);
+        Raylib.UnloadTexture(iconSheet);
     }
 }

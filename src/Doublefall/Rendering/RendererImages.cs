@@ -5,7 +5,7 @@ namespace Doublefall.Rendering;
 /// <summary>
 /// What the renderer would otherwise make on the GL thread before its first frame, made on
 /// another thread instead: the font's glyphs and the round stamp, side by side on one sheet
-/// with its mipmap chain. Sharing one texture lets a tile and its label, or a rim and the text
+/// with its mipmap chain, and the icons on a sheet of their own (<see cref="IconSheet"/>). Sharing one texture lets a tile and its label, or a rim and the text
 /// on it, be drawn without changing textures between them. Whatever is not taken is freed on
 /// dispose.
 /// </summary>
@@ -17,12 +17,13 @@ public sealed unsafe class RendererImages : IDisposable
     /// </summary>
     private const int Gap = 32;
 
-    private Image sheet;
+    private Image sheet, icons;
     private PreparedFont? font;
 
-    private RendererImages(Image sheet, Rectangle stampCell, Rectangle ringCell, PreparedFont? font)
+    private RendererImages(Image sheet, Image icons, Rectangle stampCell, Rectangle ringCell, PreparedFont? font)
     {
         this.sheet = sheet;
+        this.icons = icons;
         StampCell = stampCell;
         RingCell = ringCell;
         this.font = font;
@@ -43,6 +44,7 @@ public sealed unsafe class RendererImages : IDisposable
     /// <summary>Makes the sheet; needs no window. Without a font the sheet is the two stamps alone.</summary>
     public static RendererImages Prepare()
     {
+        var icons = Task.Run(IconSheet.Paint); // beside the glyphs, on a core of its own
         var stamp = ShapeTextures.StampImage();
         var ring = ShapeTextures.RingImage();
         var prepared = TextPainter.Prepare();
@@ -66,7 +68,7 @@ public sealed unsafe class RendererImages : IDisposable
 
         var chained = Mipmaps.WithChain(composed);
         Raylib.UnloadImage(composed);
-        return new RendererImages(chained, new Rectangle(left, 0, stamp.Width, stamp.Height), new Rectangle(ringLeft, 0, ring.Width, ring.Height), prepared);
+        return new RendererImages(chained, icons.GetAwaiter().GetResult(), new Rectangle(left, 0, stamp.Width, stamp.Height), new Rectangle(ringLeft, 0, ring.Width, ring.Height), prepared);
     }
 
     /// <summary>Copies a grey-with-alpha image into the sheet's top rows at a column.</summary>
@@ -103,6 +105,9 @@ public sealed unsafe class RendererImages : IDisposable
     /// <summary>The sheet as a trilinear texture, made on the GL thread; the caller owns it.</summary>
     public Texture2D Upload() => Mipmaps.UploadChained(sheet);
 
+    /// <summary>The icon sheet as a trilinear texture, likewise.</summary>
+    public Texture2D UploadIcons() => Mipmaps.UploadChained(icons);
+
     /// <summary>The font, glyphs at the sheet's top left, or null when the system has none.</summary>
     public PreparedFont? TakeFont()
     {
@@ -114,7 +119,8 @@ public sealed unsafe class RendererImages : IDisposable
     public void Dispose()
     {
         if (sheet.Data != null) Raylib.UnloadImage(sheet);
-        sheet = default;
+        if (icons.Data != null) Raylib.UnloadImage(icons);
+        sheet = icons = default;
         font?.Dispose();
         font = null;
     }

@@ -105,7 +105,7 @@ public static class WindowHost
 
         int exitCode = ExitCodes.Ok;
         using (var session = opening.Take())
-        using (var renderer = new Renderer(startup.TakeImages(), iconsAfterFirstFrame: true))
+        using (var renderer = new Renderer(startup.TakeImages()))
         using (var still = new StillWait(frameCap))
         using (var stop = new StopSignals(still.Wake))
         {

@@ -177,12 +177,12 @@ public sealed unsafe class ShapeDrawingTests
     }
 
     [Fact]
-    public void A_cell_of_a_sheet_read_back_from_a_render_target_is_found_upside_down()
+    public void A_cell_of_a_sheet_is_found_by_its_texels_rows_from_the_top()
     {
         var sheet = new Texture2D { Width = 400, Height = 200 };
-        var cell = Mask.Drawn(sheet, 100, 50, 100, 100); // drawn with y down; GL holds rows bottom up
-        Assert.Equal((0.25f, 0.75f), (cell.U(0), cell.V(0)));   // the picture's top-left
-        Assert.Equal((0.5f, 0.25f), (cell.U(1), cell.V(1)));    // its bottom-right
+        var cell = Mask.Region(sheet, new Rectangle(100, 50, 100, 100));
+        Assert.Equal((0.25f, 0.25f), (cell.U(0), cell.V(0)));   // the picture's top-left
+        Assert.Equal((0.5f, 0.75f), (cell.U(1), cell.V(1)));    // its bottom-right
         Assert.Equal((0f, 0f, 1f, 1f), (Mask.Whole(sheet).U(0), Mask.Whole(sheet).V(0), Mask.Whole(sheet).U(1), Mask.Whole(sheet).V(1)));
     }
 
@@ -255,28 +255,100 @@ public sealed unsafe class RendererSheetTests
     }
 }
 
-/// <summary>The icon sheet read back from GL keeps only what a white mask has: its grey and its alpha.</summary>
+/// <summary>The icons are painted on the CPU, as GL painted them: white masks, one per cell of one sheet.</summary>
 public sealed unsafe class IconSheetTests
 {
-    [Fact]
-    public void A_read_back_sheet_becomes_grey_from_its_red_and_keeps_its_alpha_texel_for_texel()
+    private const int Side = 64;
+
+    /// <summary>The alpha at a texel of an icon painted alone, 0 to 255.</summary>
+    private static byte[] Painted(Action<IconCanvas> paint)
     {
-        byte[] rgba = [255, 255, 255, 255, 128, 128, 128, 64, 0, 0, 0, 0, 17, 17, 17, 200, 255, 255, 255, 1, 90, 90, 90, 90];
-        var read = new Raylib_cs.Image { Data = Raylib_cs.Raylib.MemAlloc((uint)rgba.Length), Width = 3, Height = 2, Mipmaps = 1, Format = Raylib_cs.PixelFormat.UncompressedR8G8B8A8 };
-        rgba.CopyTo(new Span<byte>(read.Data, rgba.Length));
-        var grey = ShapeTextures.GreyAlpha(read);
+        var canvas = new IconCanvas(Side);
+        paint(canvas);
+        var texels = new byte[Side * Side * 2];
+        canvas.CopyTo(texels, Side, 0);
+        return texels;
+    }
+
+    private static byte AlphaAt(byte[] texels, int x, int y) => texels[(y * Side + x) * 2 + 1];
+
+    /// <summary>A square of 128 units about the centre: the middle half of the icon.</summary>
+    private static readonly System.Numerics.Vector2[] Square = [new(-64, -64), new(64, -64), new(64, 64), new(-64, 64)];
+
+    [Fact]
+    public void A_shape_fills_its_inside_and_nothing_else_whichever_way_its_corners_go()
+    {
+        var clockwise = Painted(c => c.Convex(Square));
+        var other = Painted(c => c.Convex(Square.Reverse().ToArray()));
+
+        Assert.Equal(clockwise, other);
+        Assert.Equal(255, AlphaAt(clockwise, Side / 2, Side / 2));
+        Assert.Equal(255, AlphaAt(clockwise, Side / 4, Side / 4));          // its top-left texel, wholly inside
+        Assert.Equal(0, AlphaAt(clockwise, Side / 4 - 1, Side / 2));         // just outside its left edge
+        Assert.Equal(0, AlphaAt(clockwise, 0, 0));
+        Assert.All(Enumerable.Range(0, Side * Side), i => Assert.Equal(255, clockwise[i * 2])); // white throughout, clear or not
+    }
+
+    [Fact]
+    public void An_edge_across_a_texel_covers_it_in_part_and_erasing_cuts_a_hole()
+    {
+        // Half a texel in from the square's left edge: an edge through the middle of a texel column.
+        float half = 256f / Side / 2;
+        var shifted = Painted(c => c.Convex(Square.Select(p => p + new System.Numerics.Vector2(half, 0)).ToArray()));
+        Assert.InRange(AlphaAt(shifted, Side / 4, Side / 2), 120, 136);
+
+        var holed = Painted(c =>
+        {
+            c.Convex(Square);
+            c.Erasing = true;
+            c.Convex(Square.Select(p => p / 2).ToArray());
+        });
+        Assert.Equal(0, AlphaAt(holed, Side / 2, Side / 2));
+        Assert.Equal(255, AlphaAt(holed, Side / 4, Side / 2));
+    }
+
+    [Fact]
+    public void A_quarter_turn_goes_clockwise_on_screen_as_GL_turned_it()
+    {
+        // A bar to the right of the centre, turned a quarter: with y down it ends up below the centre.
+        System.Numerics.Vector2[] bar = [new(20, -10), new(100, -10), new(100, 10), new(20, 10)];
+        var turned = Painted(c =>
+        {
+            c.Rotate(90);
+            c.Convex(bar);
+        });
+        Assert.Equal(255, AlphaAt(turned, Side / 2, Side * 3 / 4));
+        Assert.Equal(0, AlphaAt(turned, Side * 3 / 4, Side / 2));
+        Assert.Equal(0, AlphaAt(turned, Side / 2, Side / 4));
+    }
+
+    [Fact]
+    public void Every_icon_has_its_cell_and_the_gaps_between_cells_stay_clear()
+    {
+        var sheet = IconSheet.Paint();
         try
         {
-            Assert.Equal(Raylib_cs.PixelFormat.UncompressedGrayAlpha, grey.Format);
-            Assert.Equal((3, 2), (grey.Width, grey.Height));
-            Assert.Equal([255, 255, 128, 64, 0, 0, 17, 200, 255, 1, 90, 90], new ReadOnlySpan<byte>(grey.Data, 12).ToArray());
-            var notColour = grey;
-            Assert.Throws<ArgumentException>(() => ShapeTextures.GreyAlpha(notColour));
+            var texels = new ReadOnlySpan<byte>(sheet.Data, sheet.Width * sheet.Height * 2);
+            var inCell = new bool[sheet.Width * sheet.Height];
+            for (int i = 0; i < IconSheet.Kinds.Length; i++)
+            {
+                var cell = IconSheet.Cell(i);
+                int painted = 0;
+                for (int y = (int)cell.Y; y < cell.Y + cell.Height; y++)
+                    for (int x = (int)cell.X; x < cell.X + cell.Width; x++)
+                    {
+                        inCell[y * sheet.Width + x] = true;
+                        if (texels[(y * sheet.Width + x) * 2 + 1] >= 48) painted++; // the glint's soft band too
+                    }
+                Assert.True(painted > 200, $"{IconSheet.Kinds[i]}: {painted} texels painted");
+            }
+            for (int t = 0; t < inCell.Length; t++)
+                if (!inCell[t]) Assert.Equal(0, texels[t * 2 + 1]);
+            Assert.True(sheet.Mipmaps > 1);
         }
         finally
         {
-            Raylib_cs.Raylib.UnloadImage(read);
-            Raylib_cs.Raylib.UnloadImage(grey);
+            Raylib_cs.Raylib.UnloadImage(sheet);
         }
     }
 }

@@ -87,7 +87,7 @@ public static class BenchHost
         var stats = new FrameStats(bench.Frames);
         GameSession? opened = first;
         using (var player = new ScriptedPlayer(() => Interlocked.Exchange(ref opened, null) ?? newGame(), ScriptedPlayer.ChainRound))
-        using (var renderer = new Renderer(startup.TakeImages(), iconsAfterFirstFrame: true))
+        using (var renderer = new Renderer(startup.TakeImages()))
         {
             firstFrame = -1;
             for (int frame = -WarmupFrames; frame < bench.Frames; frame++)
