@@ -6,7 +6,8 @@ using static Doublefall.Game.Core.Constants;
 namespace Doublefall.Game.Input;
 
 /// <summary>
-/// One screen that waits for the player, as every reader of the table sees it.
+/// One screen that waits for the player, as every reader of the table sees it. A class, not a
+/// record: rows are told apart by reference, and a record's generated comparison is generic code.
 /// </summary>
 /// <param name="Name">The screen in the README's table of screens.</param>
 /// <param name="State">
