@@ -31,6 +31,12 @@ public static class DataDirectory
             problem = $"'{path}' is not a usable folder name";
             return null;
         }
+        if (NamesAsGiven.NotUtf8(full) is string given)
+        {
+            problem = $"the data folder's name is not UTF-8 ({given}), and the game cannot use it byte for byte: "
+                + "rename the folder, or choose another with --data-dir";
+            return null;
+        }
         if (Directory.Exists(full)) return full;
         var kind = Platform.Files.FileKind.Of(full);
         if (kind != Platform.Files.EntryKind.Missing || File.Exists(full)) // File.Exists also sees a link to nothing
