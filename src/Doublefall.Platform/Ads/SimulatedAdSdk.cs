@@ -27,7 +27,7 @@ public sealed class SimulatedAdSdk : IAdSdk, IAdScreen, IDisposable
     public SimulatedAdSdk(SimulatedAdOptions options)
     {
         this.options = options;
-        fillDraws = new Random(options.Seed);
+        fillDraws = Mathematics.SeededRandom.Create(options.Seed);
     }
 
     public void Initialize(Action onComplete) => thread.Post(onComplete);

@@ -5,12 +5,12 @@ public sealed class GameRandom
 {
     private Random random;
 
-    public GameRandom(int seed) => random = new Random(seed);
+    public GameRandom(int seed) => random = SeededRandom.Create(seed);
 
     /// <summary>Draws from the given source; tests pin its draws to check the ends of a range.</summary>
     internal GameRandom(Random source) => random = source;
 
-    public void Reseed(int seed) => random = new Random(seed);
+    public void Reseed(int seed) => random = SeededRandom.Create(seed);
 
     /// <summary>An integer from min up to, but not including, max.</summary>
     public int Range(int min, int max) => max <= min ? min : random.Next(min, max);

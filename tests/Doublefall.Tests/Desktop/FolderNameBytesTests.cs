@@ -57,6 +57,18 @@ public sealed class FolderNameBytesTests : IDisposable
         Assert.True(File.Exists(Path.Combine(dir, "saves\uFFFD", "prefs.json")));
     }
 
+    /// <summary>A store's name that is not UTF-8 would be read as another file's: a bad command line, exit 2.</summary>
+    [Fact]
+    public void A_check_store_name_that_is_not_utf8_exits_2_naming_it()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+
+        var (exitCode, stderr) = Shell("exec \"$0\" \"$1\" check-store \"$2/prefs$(printf '\\377').json\"");
+
+        Assert.Equal(2, exitCode);
+        Assert.Equal($"doublefall: check-store cannot read '{dir}/prefs\\xff.json' by its name: it is not UTF-8 (see --help)", Assert.Single(stderr.Trim().Split('\n')));
+    }
+
     /// <summary>Runs the command in /bin/sh with the app's program as $0 and $1 and this test's folder as $2.</summary>
     private (int ExitCode, string Stderr) Shell(string command)
     {

@@ -49,6 +49,28 @@ public sealed class HeadlessRunTests
         Assert.Equal(first.Stdout, second.Stdout);
     }
 
+    /// <summary>The seeded source of .NET takes a seed's absolute value: N and -N, and the two ends of the range, would play one game.</summary>
+    [Theory]
+    [InlineData("5", "-5")]
+    [InlineData("1", "-1")]
+    [InlineData("2147483647", "-2147483648")]
+    [InlineData("-2147483647", "-2147483648")]
+    [InlineData("0", "-1")]
+    public void Every_seed_plays_a_game_of_its_own_and_repeats_it(string seed, string other)
+    {
+        const string script = "drop 0; drop 1; drop 2; drop 3; drop 4; drop 0; drop 1; drop 2";
+        string Played(string s)
+        {
+            using var app = new AppRun();
+            app.Run("--seed", s, "--do", script, "--print-state");
+            Assert.Equal(0, app.ExitCode);
+            return app.Stdout;
+        }
+
+        Assert.NotEqual(Played(seed), Played(other));
+        Assert.Equal(Played(other), Played(other));
+    }
+
     [Theory]
     [InlineData("wait 1; jump", "'jump'")]
     [InlineData("wait x", "'wait x'")]

@@ -95,6 +95,19 @@ public sealed class StoreCheckTests : IDisposable
             Directory.GetFiles(played.DataDir).Select(f => Path.GetFileName(f)).Order().ToArray());
     }
 
+    /// <summary>A name that names no file is a bad command line (exit 2), as an empty --record is; nothing is checked.</summary>
+    [Theory]
+    [InlineData("")]
+    [InlineData(" ")]
+    public void AnEmptyNameIsABadCommandLine(string name)
+    {
+        using var check = new AppRun().RunRaw("check-store", played.StorePath, name);
+
+        Assert.Equal(2, check.ExitCode);
+        Assert.Equal("doublefall: check-store takes file names, not an empty one (see --help)", Assert.Single(check.StderrLines));
+        Assert.Empty(check.StdoutLines);
+    }
+
     [Fact]
     public void SeveralFilesAreEachCheckedAndOneBrokenFailsTheRun()
     {

@@ -1,5 +1,6 @@
 using Doublefall.Game.Core;
 using Doublefall.Game.Scene;
+using Doublefall.Platform.Mathematics;
 using static Doublefall.Game.Core.Constants;
 
 namespace Doublefall.Tools.Sim;
@@ -78,8 +79,8 @@ public abstract class SimStrategy(Random random)
 
     public static SimStrategy Create(string name, int seed) => name switch
     {
-        "greedy" => new GreedyStrategy(new Random(seed)),
-        "random" => new RandomStrategy(new Random(seed)),
+        "greedy" => new GreedyStrategy(SeededRandom.Create(seed)),
+        "random" => new RandomStrategy(SeededRandom.Create(seed)),
         _ => throw new ArgumentException($"unknown strategy '{name}'"),
     };
 
