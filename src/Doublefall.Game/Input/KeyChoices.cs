@@ -3,7 +3,7 @@ using Doublefall.Platform.Input;
 namespace Doublefall.Game.Input;
 
 /// <summary>What a key given to an action did: bound it, bound it and moved another action onto the old key, or nothing.</summary>
-public readonly record struct KeyChange(bool Bound, int Action, Key Key, int SwappedAction = -1, Key SwappedTo = default, string? Refusal = null)
+public readonly record struct KeyChange(bool Bound, int SwappedAction = -1, Key SwappedTo = default, string? Refusal = null)
 {
     public bool Swapped => SwappedAction >= 0;
 }
@@ -50,14 +50,14 @@ public sealed class KeyChoices
     /// <summary>Gives the action the key; another action that had it takes the action's old key. A kept key is refused.</summary>
     public KeyChange Bind(int action, Key key)
     {
-        if (KeyActions.WhyKept(key) is { } why) return new KeyChange(false, action, key, Refusal: why);
-        if (keys[action] == key) return new KeyChange(false, action, key);
+        if (KeyActions.WhyKept(key) is { } why) return new KeyChange(false, Refusal: why);
+        if (keys[action] == key) return new KeyChange(false);
         var old = keys[action];
-        int other = Array.IndexOf(keys, key);
+        int other = ActionOn(key);
         keys[action] = key;
         if (other >= 0) keys[other] = old;
         Touch();
-        return new KeyChange(true, action, key, other, old);
+        return new KeyChange(true, other, old);
     }
 
     /// <summary>A control waits for the next key to give an action; the press that began it does not count.</summary>
@@ -69,8 +69,6 @@ public sealed class KeyChoices
         waitingSince = null;
         tookKeyIn = frame;
     }
-
-    public bool Waiting => waitingSince != null;
 
     /// <summary>A key that goes down in this frame is for the waiting control.</summary>
     public bool TakesKeysIn(long frame) => waitingSince is long since && frame > since;
@@ -131,6 +129,14 @@ public sealed class KeyChoices
         }
         choices.Version = 0;
         return choices;
+    }
+
+    /// <summary>The action on the key, or -1; a plain loop, as a search generic over the game's keys would be compiled on the spot.</summary>
+    private int ActionOn(Key key)
+    {
+        for (int i = 0; i < keys.Length; i++)
+            if (keys[i] == key) return i;
+        return -1;
     }
 
     private static int ActionNamed(string name)
