@@ -52,8 +52,8 @@ public static class GameApp
             int exitCode;
             if (options.Bench != null)
             {
-                // The bench plays on its own store and stops as the system stops it.
-                exitCode = EarlyStop.Release() ?? BenchHost.Run(options.Bench with { Ads = options.AdsFill }, stdout, stderr);
+                // The bench plays on its own store (with --bench-saves, a file of its own in the folder) and stops as the system stops it.
+                exitCode = EarlyStop.Release() ?? BenchHost.Run(options.Bench with { Ads = options.AdsFill, SavesFolder = options.Bench.Saves ? dataDir : null }, stdout, stderr);
             }
             else if (options.Replay != null)
             {

@@ -135,6 +135,7 @@ public sealed class BenchTests
 
     [Theory]
     [InlineData("--bench-idle")]
+    [InlineData("--bench-saves")]
     [InlineData("--bench", "10", "--headless")]
     [InlineData("--bench", "10", "--bench-baseline")]
     [InlineData("--bench", "0")]

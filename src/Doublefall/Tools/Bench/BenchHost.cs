@@ -12,8 +12,8 @@ using Raylib_cs;
 
 namespace Doublefall.Tools.Bench;
 
-/// <summary>What --bench asked for: how many frames, whether the game plays or waits, with --ads the window's size, and, with --ads, the simulated network's fill (else no network).</summary>
-public sealed record BenchRequest(int Frames, BenchScene Scene, BenchWindowSize Size, AdFill? Ads = null);
+/// <summary>What --bench asked for: how many frames, whether the game plays or waits, the window's size, with --ads the simulated network's fill (else no network), and with --bench-saves the data folder its saves go to.</summary>
+public sealed record BenchRequest(int Frames, BenchScene Scene, BenchWindowSize Size, AdFill? Ads = null, bool Saves = false, string? SavesFolder = null);
 
 public enum BenchScene
 {
@@ -27,7 +27,10 @@ public enum BenchScene
 /// <summary>
 /// The window benchmark: the game's window without vsync or frame cap, drawing as fast as it
 /// can, timed frame by frame after a warm-up, then one line of figures on standard output.
-/// The game plays on an in-memory store, so the player's saves are never touched.
+/// The game plays on an in-memory store, so the player's saves are never touched; with
+/// --bench-saves it saves to a store file of its own in the data folder (<see cref="StoreName"/>,
+/// removed at the end), written as a player's saves are, so a slow disk shows in the frames if it
+/// holds any.
 /// </summary>
 public static class BenchHost
 {
@@ -36,6 +39,9 @@ public static class BenchHost
 
     /// <summary>The same seed every run, so runs can be compared.</summary>
     private const int Seed = 12;
+
+    /// <summary>The store file a bench with saves plays on, beside the player's own.</summary>
+    public const string StoreName = "bench-prefs.json";
 
     public static int Run(BenchRequest bench, TextWriter stdout, TextWriter stderr)
     {
@@ -56,7 +62,9 @@ public static class BenchHost
         IAdSdk ads = network as IAdSdk ?? new OfflineAdSdk();
         GameSession NewGame(IPreferences store, Element tree) =>
             GameSession.Create(GameApp.Services(store, audioOpening.GetAwaiter().GetResult(), ads, Seed), new GameOptions(), tree);
-        var opening = SessionOpening.Begin(ChainBoard.Store, store => NewGame(store, startup.TakeScene()), firstStep: true);
+        var saves = bench.SavesFolder is { } folder ? new JsonFilePreferences(Path.Combine(folder, StoreName)) : null;
+        IPreferences RoundStore() => saves == null ? ChainBoard.Store() : StartRound(saves);
+        var opening = SessionOpening.Begin(RoundStore, store => NewGame(store, startup.TakeScene()), firstStep: true);
         Raylib.InitWindow(bench.Size.Width, bench.Size.Height, "Doublefall bench");
         display.Dispose(); // the window holds a connection of its own now
         FrameStats stats;
@@ -70,19 +78,44 @@ public static class BenchHost
                 return ExitCodes.Failed;
             }
             // The first game is the one made while the window opened; each new round builds its own.
-            stats = RunGame(bench, startup, opening.Take(), () => NewGame(ChainBoard.Store(), SceneBuilder.Build()), out firstFrame);
+            stats = RunGame(bench, startup, opening, () => NewGame(RoundStore(), SceneBuilder.Build()), out firstFrame);
         }
         finally
         {
             (audioOpening.GetAwaiter().GetResult() as IDisposable)?.Dispose();
+            if (saves != null) RemoveStore(saves);
         }
         Raylib.CloseWindow();
         stdout.WriteLine(stats.Line(firstFrame, Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0)));
         return ExitCodes.Ok;
     }
 
-    private static FrameStats RunGame(BenchRequest bench, StartupWork startup, GameSession first, Func<GameSession> newGame, out double firstFrame)
+    /// <summary>Each round starts from the chain board, saved over whatever the last round left.</summary>
+    private static JsonFilePreferences StartRound(JsonFilePreferences saves)
     {
+        saves.DeleteAll();
+        foreach (var (key, value) in ChainBoard.Store().Snapshot())
+        {
+            if (value is int i) saves.SetInt(key, i);
+            else saves.SetString(key, (string)value);
+        }
+        saves.Save();
+        return saves;
+    }
+
+    private static void RemoveStore(JsonFilePreferences saves)
+    {
+        saves.Flush();
+        foreach (var file in new[] { saves.BackupPath[..^".bak".Length], saves.BackupPath })
+        {
+            try { File.Delete(file); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { } // a leftover the next bench writes over
+        }
+    }
+
+    private static FrameStats RunGame(BenchRequest bench, StartupWork startup, SessionOpening opening, Func<GameSession> newGame, out double firstFrame)
+    {
+        var first = opening.Take();
         var audio = first.Scene.Audio;
         var stats = new FrameStats(bench.Frames);
         GameSession? opened = first;
@@ -103,7 +136,11 @@ public static class BenchHost
                 renderer.Draw(scene, Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), scene.CanvasWidth, scene.CanvasHeight));
                 Raylib.EndDrawing();
                 if (frame >= 0) stats.FrameEnds();
-                if (firstFrame < 0) firstFrame = SinceProcessStart();
+                if (firstFrame < 0)
+                {
+                    firstFrame = SinceProcessStart();
+                    opening.ReleaseSaves(); // as a player's window: the first frame's saves are written after it
+                }
             }
             stats.End();
         }
