@@ -70,6 +70,9 @@ public sealed class KeyChoices
         tookKeyIn = frame;
     }
 
+    /// <summary>A control waits for a key: the next key pressed is its own, whatever action the key is on.</summary>
+    public bool Waiting => waitingSince != null;
+
     /// <summary>A key that goes down in this frame is for the waiting control.</summary>
     public bool TakesKeysIn(long frame) => waitingSince is long since && frame > since;
 

@@ -270,8 +270,9 @@ public sealed class DriverPlayer(GameSession session)
     }
 
     /// <summary>As a player presses a key: one that moves, drops, picks or presses waits as <see cref="Drop"/> does, before and after.</summary>
+    /// <remarks>While the controls card waits for a key, the key is the card's, not its action's: it waits for nothing.</remarks>
     public void PressKeyWhenReady(Key key, string action) =>
-        PressWhenReady(IntentOf(intent => PlayerBindings.Current.Binds(key, intent)), () => PressKey(key), action);
+        PressWhenReady(Game.keyChoices.Waiting ? null : IntentOf(intent => PlayerBindings.Current.Binds(key, intent)), () => PressKey(key), action);
 
     /// <summary>As a player presses a gamepad button; waits as <see cref="PressKeyWhenReady"/> does.</summary>
     public void PressPadWhenReady(PadButton button, string action) =>

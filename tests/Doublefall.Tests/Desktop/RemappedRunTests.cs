@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using Doublefall.Platform.Input;
 using Doublefall.Tests.Input;
+using static Doublefall.Game.Core.Constants;
 
 namespace Doublefall.Tests.Desktop;
 
@@ -76,6 +77,19 @@ public class RemappedRunTests
         Assert.Contains("\"Swap\": a key is written as its name in quotes", log);
         Assert.Contains("\"Hammer\": escape cannot be chosen", log);
         Assert.True(JsonNode.DeepEquals(written, KeysIn(app)), "the player's keys are left as written until they choose again");
+    }
+
+    /// <summary>A key another action had is the card's while it waits: the driver presses it at once, as a player would, and the swap is stored.</summary>
+    [Fact]
+    public void A_script_gives_the_card_a_key_another_action_had()
+    {
+        using var app = new AppRun();
+        app.Run("--do", "tap ButtonSettings; tap ButtonControls; tap ButtonKeyHammer; key r; key escape; key escape; key r", "--print-state");
+        Assert.Equal(0, app.ExitCode);
+        Assert.Equal("r", (string?)KeysIn(app)!["Hammer"]);
+        Assert.Equal("h", (string?)KeysIn(app)!["Rocket"]);
+        // The last r is the hammer's now: it switches the hammer on, or with none left opens the shop.
+        Assert.Contains(app.PrintedState().GetProperty("gameState").GetInt32(), new[] { GAMESTATE_HAMMER, GAMESTATE_POPUPBUY });
     }
 
     /// <summary>The replay presses the recorded keys with the recorded choice, whatever the data folder's settings say now.</summary>
