@@ -46,7 +46,8 @@ public static partial class CheckedOpen
     /// </summary>
     /// <param name="create">A missing file is made first, readable by its owner only; making it never follows a link.</param>
     /// <param name="deviceAllowed">A character device is taken too (the null device as the log).</param>
-    public static SafeFileHandle Open(string path, FileUse use, bool create = false, bool deviceAllowed = false)
+    /// <param name="anyNames">A file of several names is taken too: it is only looked at, to tell which file it is.</param>
+    public static SafeFileHandle Open(string path, FileUse use, bool create = false, bool deviceAllowed = false, bool anyNames = false)
     {
         if (create) CreateIfMissing(path);
         if (OperatingSystem.IsWindows()) return OpenOnWindows(path, use);
@@ -62,7 +63,7 @@ public static partial class CheckedOpen
         var handle = new SafeFileHandle(fd, ownsHandle: true);
         try
         {
-            Check(OpenedFile.Describe(handle), deviceAllowed);
+            Check(OpenedFile.Describe(handle), deviceAllowed, anyNames);
             return handle;
         }
         catch
@@ -80,11 +81,11 @@ public static partial class CheckedOpen
         return stream;
     }
 
-    private static void Check(OpenedFile.Facts facts, bool deviceAllowed)
+    private static void Check(OpenedFile.Facts facts, bool deviceAllowed, bool anyNames)
     {
         if (facts.Kind == EntryKind.CharacterDevice && deviceAllowed) return;
         if (facts.Kind is not (EntryKind.PlainFile or EntryKind.Unknown)) throw new RefusedFileException(FileKind.Describe(facts.Kind));
-        if (facts.Links > 1) throw new RefusedFileException("a second name of another file (a hard link)");
+        if (facts.Links > 1 && !anyNames) throw new RefusedFileException("a second name of another file (a hard link)");
         if (facts.Owner is uint owner && owner != 0 && owner != EffectiveUser()) throw new RefusedFileException("another user's file");
     }
 

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Doublefall.Platform.Diagnostics;
+using Doublefall.Platform.Files;
 
 namespace Doublefall.Launch;
 
@@ -89,10 +90,10 @@ public static partial class DesktopMotion
     /// <summary>gtk-enable-animations in the [Settings] group of one file; null when the file or the key is missing or unreadable.</summary>
     internal static bool? GtkAnimations(string file)
     {
-        var info = new FileInfo(file);
-        if (!info.Exists || info.Length > 64 * 1024) return null;
+        // Read as every file is: a pipe or a device in its place gives no answer rather than a wait.
+        if (GuardedFile.Read(file, 64 * 1024) is not FileRead.Content { Bytes: var bytes }) return null;
         bool inSettings = false;
-        foreach (var raw in File.ReadLines(file))
+        foreach (var raw in System.Text.Encoding.UTF8.GetString(bytes).Split('\n'))
         {
             var line = raw.Trim();
             if (line.StartsWith('[')) inSettings = line == "[Settings]";

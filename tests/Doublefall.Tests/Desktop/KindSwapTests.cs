@@ -21,7 +21,7 @@ public sealed partial class KindSwapTests : IDisposable
 
     public void Dispose() => Directory.Delete(dir, recursive: true);
 
-    public static TheoryData<string> Files => new() { "store", "settings", "replay", "record", "log", "lock", "font" };
+    public static TheoryData<string> Files => new() { "store", "settings", "replay", "record", "record's target", "log", "lock", "font", "desktop's settings" };
 
     [Theory]
     [MemberData(nameof(Files))]
@@ -73,6 +73,8 @@ public sealed partial class KindSwapTests : IDisposable
         "settings" => () => SettingsRead.From(path),
         "replay" => () => Refused<ReplayException>(() => ReplayReader.Read(path)),
         "record" => () => Refused<IOException>(() => new InputRecorder(path, 1, false, new MemoryPreferences(), new SimulatedAdOptions()).Dispose()),
+        "record's target" => () => RecordingTarget.Problem(path, dir),
+        "desktop's settings" => () => DesktopMotion.GtkAnimations(path),
         "log" => () => new FileLogSink(path, TextWriter.Null).Dispose(),
         "lock" => () => DataDirectoryLock.TakeOrRefuse(dir, out _)?.Dispose(),
         _ => () => PreparedFont.ReadFile(path),

@@ -73,7 +73,8 @@ public static class RecordingTarget
     {
         try
         {
-            using var handle = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            // Never waiting on a pipe swapped in since the look at its kind; the open for writing checks it again.
+            using var handle = CheckedOpen.Open(GuardedFile.FinalTarget(path), FileUse.Read, anyNames: true);
             return OpenedFile.Identity(handle);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -24,9 +24,9 @@ public static class FailureReport
         store.Save();
         store.Flush();
         string script = string.Join("; ", failure.Script);
-        File.WriteAllText(Path.Combine(dir, "script.do"), script + "\n");
+        WriteAfresh(Path.Combine(dir, "script.do"), script + "\n");
         var shell = Path.Combine(dir, "reproduce.sh");
-        File.WriteAllText(shell, $$"""
+        WriteAfresh(shell, $$"""
             #!/bin/sh
             # Game {{failure.Game}} (seed {{failure.Seed}}) broke at turn {{failure.Turn}}:
             # {{string.Join("\n# ", failure.Broken)}}
@@ -39,5 +39,13 @@ public static class FailureReport
         if (!OperatingSystem.IsWindows())
             File.SetUnixFileMode(shell, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
         return shell;
+    }
+
+    /// <summary>A file of the report's own, made afresh: whatever is at its name goes first, so a pipe or a link put there is never opened.</summary>
+    private static void WriteAfresh(string path, string text)
+    {
+        File.Delete(path);
+        using var stream = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+        stream.Write(System.Text.Encoding.UTF8.GetBytes(text));
     }
 }
