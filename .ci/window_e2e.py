@@ -13,9 +13,9 @@ headless and in the window at the recorded pace. Screenshots stay in WORKDIR/sho
 import json, os, signal, subprocess, sys, time
 
 sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
+import game_facts as game
 import png_pixels
 
-CANVAS_W, CANVAS_H = 1080, 1920
 SLOT_X = [218, 379, 540, 701, 862]  # column centres on the canvas
 SLOT_Y = 888
 # Controls on the canvas (y up), where they rest once their popup has come in.
@@ -25,7 +25,6 @@ SETTINGS = (70, 1862)
 THEME_DARK = (440, 710)
 TILE_Y0, TILE_DY = 420, 156  # row centres: row r at TILE_Y0 + r * TILE_DY
 THEME_DARK_INDEX = 1
-ROWS, COLUMNS = 7, 5
 
 
 def xdotool(*args):
@@ -49,9 +48,9 @@ class Window:
 
     def point(self, x, y):
         """A canvas point (y up) in window pixels, through the same letterbox as the game."""
-        scale = min(self.width / CANVAS_W, self.height / CANVAS_H)
-        left, top = (self.width - CANVAS_W * scale) / 2, (self.height - CANVAS_H * scale) / 2
-        return int(left + x * scale), int(top + (CANVAS_H - y) * scale)
+        scale = min(self.width / game.CANVAS_W, self.height / game.CANVAS_H)
+        left, top = (self.width - game.CANVAS_W * scale) / 2, (self.height - game.CANVAS_H * scale) / 2
+        return int(left + x * scale), int(top + (game.CANVAS_H - y) * scale)
 
     def click_column(self, column):
         self.click(SLOT_X[column], SLOT_Y, settle=1.0)
@@ -94,7 +93,7 @@ class Window:
 
 def board_of(state):
     cells = [int(n) for n in state["board"].split(",")]
-    return [[cells[r * COLUMNS + c] for c in range(COLUMNS)] for r in range(ROWS)]
+    return [[cells[r * game.COLUMNS + c] for c in range(game.COLUMNS)] for r in range(game.ROWS)]
 
 
 def check_rules(executable, data):
@@ -108,13 +107,14 @@ def nearly_full_store(data):
     """Every cell filled but the top of column 0, in a pattern of 4 and 8 where nothing touches its equal; the next number is 2."""
     path = os.path.join(data, "prefs.json")
     store = json.load(open(path))
-    cells = ["0" if (r, c) == (ROWS - 1, 0) else str(4 if (r + c) % 2 == 0 else 8) for r in range(ROWS) for c in range(COLUMNS)]
+    cells = ["0" if (r, c) == (game.ROWS - 1, 0) else str(4 if (r + c) % 2 == 0 else 8) for r in range(game.ROWS) for c in range(game.COLUMNS)]
     store["GameField"], store["DropTile"] = ",".join(cells), "2"
     json.dump(store, open(path, "w"))
 
 
 def main():
     executable, work = sys.argv[1], sys.argv[2]
+    game.load(executable)
     data, shots = os.path.join(work, "data"), os.path.join(work, "shots")
     os.makedirs(shots, exist_ok=True)
     record = os.path.join(work, "turns.rec")
@@ -169,7 +169,7 @@ def main():
         assert_takes_drop(s)
         assert_equal(s["store"]["Continue"], over["store"]["Continue"] - 1)
         assert_equal(s["store"]["CrystalCount"], over["store"]["CrystalCount"] - 30)
-        assert_true(all(n == 0 for n in board_of(s)[ROWS - 2] + board_of(s)[ROWS - 1]), "the two top rows are empty")
+        assert_true(all(n == 0 for n in board_of(s)[game.ROWS - 2] + board_of(s)[game.ROWS - 1]), "the two top rows are empty")
     resumed = step("continue for crystals", continued, clicks=[(*CONTINUE_CRYSTALS, 1.5)])
 
     # The hammer takes the bottom tile of the middle column; the column settles onto the gap and

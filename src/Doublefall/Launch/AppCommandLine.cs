@@ -45,6 +45,7 @@ public sealed class AppCommandLine
         Root.Subcommands.Add(Tools.Sim.SimCommand.Create());
         Root.Subcommands.Add(Tools.Sim.StoreCheckCommand.Create());
         Root.Subcommands.Add(Tools.Manual.ManualPageCommand.Create(Root));
+        Root.Subcommands.Add(Tools.Facts.FactsCommand.Create());
         // With a subcommand beside it, the plain command needs an action of its own; the game runs from what Parse returns.
         Root.SetAction(_ => ExitCodes.Ok);
         replay = new ReplayCommandLine(Root, script);
