@@ -9,7 +9,7 @@ namespace Doublefall.Audio;
 /// ready, on the main thread; a one-off clip asked for before then is not heard. From then on
 /// every call goes to the device.
 /// </summary>
-public sealed class DeferredAudio(Task<IAudioBackend> opening) : IAudioBackend, IDisposable
+public sealed class DeferredAudio(Task<IAudioBackend> opening) : IAudioBackend
 {
     private IAudioBackend? device;
     private AudioSource? waitingChannel;
@@ -44,6 +44,4 @@ public sealed class DeferredAudio(Task<IAudioBackend> opening) : IAudioBackend, 
         if (waitingChannel != null && waitingClip != null) device.Play(waitingChannel, waitingClip);
         (waitingChannel, waitingClip) = (null, null);
     }
-
-    public void Dispose() => ((device ?? opening.GetAwaiter().GetResult()) as IDisposable)?.Dispose();
 }

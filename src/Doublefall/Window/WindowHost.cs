@@ -1,5 +1,6 @@
 using Doublefall.Audio;
 using Doublefall.Devices;
+using Doublefall.Game.Ads;
 using Doublefall.Game.Scene;
 using Doublefall.Launch;
 using Doublefall.Platform.Ads;
@@ -19,10 +20,14 @@ namespace Doublefall.Window;
 /// </summary>
 public static class WindowHost
 {
-    /// <summary>What the window plays once it is open: the desktop's settings, the store and the ad network.</summary>
-    /// <summary>What a window plays on; no statistics file (a replay's run) counts the games in memory.</summary>
-    /// <param name="Ours">Our settings for the game when not the file's (a replay's, as recorded).</param>
-    public sealed record WindowGame(SettingsFile Settings, IPreferences Store, IAdSdk Ads, IPreferences? Stats = null, ISettings? Ours = null);
+    /// <summary>
+    /// What a window plays on: the desktop's settings, the store, the ad network, the statistics
+    /// (none, as in a replay's run, counts the games in memory), our settings for the game when not
+    /// the file's (a replay's, as recorded) and the ad units the game asks the network for (the
+    /// defaults when null).
+    /// </summary>
+    public sealed record WindowGame(SettingsFile Settings, IPreferences Store, IAdSdk Ads, IPreferences? Stats = null, ISettings? Ours = null,
+        AdUnitIds? AdIds = null);
 
     public const string Title = "Doublefall";
 
@@ -45,47 +50,30 @@ public static class WindowHost
     /// With a replay, the recording takes the place of the mouse, the keys and the window's own
     /// minimising, at the recorded pace; with a recorder, all of them are written down as they come.
     /// </summary>
-    public static int Run(LaunchOptions options, SettingsFile settings, IPreferences store, IAdSdk ads, TextWriter stdout, TextWriter stderr,
-        ReplayPlayer? replay = null, InputRecorder? recorder = null, IPreferences? stats = null, ISettings? ours = null) =>
-        Run(options, Task.FromResult(new WindowGame(settings, store, ads, stats, ours)), stdout, stderr, replay, recorder);
+    public static int Run(LaunchOptions options, WindowGame game, TextWriter stdout, TextWriter stderr,
+        ReplayPlayer? replay = null, InputRecorder? recorder = null) =>
+        Run(options, Task.FromResult(game), stdout, stderr, replay, recorder);
 
     /// <param name="game">What the window plays, perhaps still being made beside it (the store read, the ad network started): the session is made on it beside the opening window.</param>
     public static int Run(LaunchOptions options, Task<WindowGame> game, TextWriter stdout, TextWriter stderr,
         ReplayPlayer? replay = null, InputRecorder? recorder = null)
     {
-        using var display = DisplayProbe.Open(out string? noDisplay);
-        if ((noDisplay ?? RaylibLibrary.Missing()) is { } why) return CannotOpen(stderr, why);
-        RaylibLog.Install(options.Verbose);
-
         // No multisampling: every shape brings its own antialiased edge, and under a software
         // renderer multisampling doubles the cost of each frame. Always running: raylib would
         // otherwise wait for a window event with no timeout while the window is minimised, deaf
         // to SIGTERM; the loop rests there itself, woken by a stop.
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.AlwaysRunWindow | DisplayScale.WindowFlag | ConfigFlags.HiddenWindow);
-        using var startup = StartupWork.Begin();
-        // The sound device needs no window: it opens beside it, and its clips, listed by the scene's tree, are synthesised there too.
+        using var start = WindowStart.Begin(options.Verbose,
+            ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.AlwaysRunWindow | DisplayScale.WindowFlag | ConfigFlags.HiddenWindow, out string? whyNot);
+        if (start == null) return CannotOpen(stderr, whyNot!);
         var eventSource = new InputEventSource(); // raylib's file is read for the window's event functions beside the opening window too
-        var audioOpening = Task.Run(() => RaylibAudioBackend.Open(options.Verbose, startup.Clips));
         var icon = Task.Run(WindowIcon.Draw); // its pixels, drawn beside the opening window too
         // The first frames wait for no sound: the device comes in between two frames once it is ready.
-        var audio = new DeferredAudio(audioOpening);
-        var opening = SessionOpening.Begin(() => game.GetAwaiter().GetResult().Store,
-            store => GameSession.Create(GameApp.Services(store, audio, game.GetAwaiter().GetResult(), options.Seed), new GameOptions(options.DevKeys), startup.TakeScene()),
+        var audio = new DeferredAudio(start.Sound);
+        var opening = start.BeginSession(() => game.GetAwaiter().GetResult().Store,
+            (store, tree) => GameSession.Create(GameApp.Services(store, audio, game.GetAwaiter().GetResult(), options.Seed),
+                new GameOptions(options.DevKeys, AdIds: game.GetAwaiter().GetResult().AdIds), tree),
             firstStep: replay == null && recorder == null);
-        Raylib.InitWindow(InitialWidth, InitialHeight, Title);
-        display.Dispose(); // the window holds a connection of its own now
-        if (!Raylib.IsWindowReady())
-        {
-            try
-            {
-                opening.Abandon();
-            }
-            finally
-            {
-                audio.Dispose();
-            }
-            return CannotOpen(stderr, "the window or its GL context could not be made");
-        }
+        if (!start.OpenWindow(InitialWidth, InitialHeight, Title)) return CannotOpen(stderr, "the window or its GL context could not be made");
         var settings = game.GetAwaiter().GetResult().Settings;
         var placement = WindowPlacement.From(settings.Get(SettingsTable.Window));
         float scale = DisplayScale.Current();
@@ -105,7 +93,7 @@ public static class WindowHost
 
         int exitCode = ExitCodes.Ok;
         using (var session = opening.Take())
-        using (var renderer = new Renderer(startup.TakeImages()))
+        using (var renderer = new Renderer(start.Work.TakeImages()))
         using (var still = new StillWait(frameCap))
         using (var stop = new StopSignals(still.Wake))
         {
@@ -225,8 +213,6 @@ public static class WindowHost
             settings.Set(SettingsTable.Window, lastPlacement.ToSection());
             if (options.PrintState) stdout.WriteLine(session.StateJson());
         }
-        audio.Dispose();
-        Raylib.CloseWindow();
         return exitCode;
     }
 

@@ -45,47 +45,38 @@ public static class BenchHost
 
     public static int Run(BenchRequest bench, TextWriter stdout, TextWriter stderr)
     {
-        using var display = DisplayProbe.Open(out string? noDisplay);
-        if ((noDisplay ?? RaylibLibrary.Missing()) is { } why)
+        // No window flags at all: no vsync hint, and no target frame rate is ever set, so frames run as fast as they can.
+        // The game does all its start-up work while the window opens, as its window does.
+        using var start = WindowStart.Begin(verbose: false, flags: default, out string? whyNot);
+        if (start == null)
         {
-            stderr.WriteLine($"doublefall: no window can be opened for --bench: {why}");
+            stderr.WriteLine($"doublefall: no window can be opened for --bench: {whyNot}");
             return ExitCodes.NoWindow;
         }
-        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        // No window flags at all: no vsync hint, and no target frame rate is ever set, so frames run as fast as they can.
-        // The game does all its start-up work while the window opens, as its window does: the
-        // tree and the renderer's images, the sound device and its clips, the first session.
-        using var startup = StartupWork.Begin();
-        var audioOpening = Task.Run(() => RaylibAudioBackend.Open(verbose: false, startup.Clips));
         // With --ads the banner loads after the network's delay and shows, as in a player's window; one network serves every round.
         using var network = bench.Ads is { } fill ? new SimulatedAdSdk(new SimulatedAdOptions { Fill = fill, Seed = Seed }) : null;
         IAdSdk ads = network as IAdSdk ?? new OfflineAdSdk();
         GameSession NewGame(IPreferences store, Element tree) =>
-            GameSession.Create(GameApp.Services(store, audioOpening.GetAwaiter().GetResult(), ads, Seed), new GameOptions(), tree);
+            GameSession.Create(GameApp.Services(store, start.Sound.GetAwaiter().GetResult(), ads, Seed), new GameOptions(), tree);
         var saves = bench.SavesFolder is { } folder ? new JsonFilePreferences(Path.Combine(folder, StoreName)) : null;
         IPreferences RoundStore() => saves == null ? ChainBoard.Store() : StartRound(saves);
-        var opening = SessionOpening.Begin(RoundStore, store => NewGame(store, startup.TakeScene()), firstStep: true);
-        Raylib.InitWindow(bench.Size.Width, bench.Size.Height, "Doublefall bench");
-        display.Dispose(); // the window holds a connection of its own now
+        var opening = start.BeginSession(RoundStore, NewGame, firstStep: true);
         FrameStats stats;
         double firstFrame;
         try
         {
-            if (!Raylib.IsWindowReady())
+            if (!start.OpenWindow(bench.Size.Width, bench.Size.Height, "Doublefall bench"))
             {
-                opening.Abandon();
                 stderr.WriteLine("doublefall: cannot open a window for --bench");
                 return ExitCodes.Failed;
             }
             // The first game is the one made while the window opened; each new round builds its own.
-            stats = RunGame(bench, startup, opening, () => NewGame(RoundStore(), SceneBuilder.Build()), out firstFrame);
+            stats = RunGame(bench, start.Work, opening, () => NewGame(RoundStore(), SceneBuilder.Build()), out firstFrame);
         }
         finally
         {
-            (audioOpening.GetAwaiter().GetResult() as IDisposable)?.Dispose();
             if (saves != null) RemoveStore(saves);
         }
-        Raylib.CloseWindow();
         stdout.WriteLine(stats.Line(firstFrame, Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0)));
         return ExitCodes.Ok;
     }
