@@ -15,13 +15,13 @@ namespace Doublefall.Game.Ads;
 /// </summary>
 public sealed class AdManager : Component, ISingleInstance
 {
-    public static AdManager? Instance => instance;
+    public static AdManager? Instance => SingleInstance.Held(instance);
     // One per thread: a simulation runs a scene on each of several threads.
     [ThreadStatic]
     private static AdManager? instance;
 
-    /// <summary>The unit identifiers are settings, not secrets; the app sets them from its settings file.</summary>
-    public static AdUnitIds ConfiguredIds { get; set; } = AdUnitIds.Defaults;
+    /// <summary>The unit identifiers are settings, not secrets: the session's options bring them, before the first frame asks for ads.</summary>
+    public AdUnitIds ConfiguredIds { get; set; } = AdUnitIds.Defaults;
 
     public bool showFpsMeter = true;
     public Text? fpsMeter;

@@ -6,7 +6,7 @@ namespace Doublefall.Game.Audio;
 /// <summary>Sound effects, music and vibration by event, heard and felt as the three settings allow.</summary>
 public sealed class AudioManager : Component, ISingleInstance
 {
-    public static AudioManager? Instance => instance;
+    public static AudioManager? Instance => SingleInstance.Held(instance);
     // One per thread: a simulation runs a scene on each of several threads.
     [ThreadStatic]
     private static AudioManager? instance;

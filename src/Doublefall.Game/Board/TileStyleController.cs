@@ -19,7 +19,7 @@ public sealed class TileStyleController : Component, ISingleInstance
     /// <summary>The theme last applied; a first start shows the neutral one.</summary>
     private int themeInForce = THEME_NEUTRAL;
 
-    public static TileStyleController? Instance => instance;
+    public static TileStyleController? Instance => SingleInstance.Held(instance);
     // One per thread: a simulation runs a scene on each of several threads.
     [ThreadStatic]
     private static TileStyleController? instance;

@@ -18,7 +18,7 @@ namespace Doublefall.Game.Core;
 /// </summary>
 public partial class GameManager : Component, ISingleInstance
 {
-    public static GameManager? Instance => instance;
+    public static GameManager? Instance => SingleInstance.Held(instance);
     // One per thread: a simulation runs a scene on each of several threads.
     [ThreadStatic]
     private static GameManager? instance;

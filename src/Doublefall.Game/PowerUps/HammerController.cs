@@ -14,7 +14,7 @@ namespace Doublefall.Game.PowerUps;
 /// <summary>The hammer button: its count, and the flight and strike onto the chosen tile.</summary>
 public sealed class HammerController : Component, ISingleInstance
 {
-    public static HammerController? Instance => instance;
+    public static HammerController? Instance => SingleInstance.Held(instance);
     // One per thread: a simulation runs a scene on each of several threads.
     [ThreadStatic]
     private static HammerController? instance;

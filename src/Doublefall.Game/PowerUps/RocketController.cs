@@ -13,7 +13,7 @@ namespace Doublefall.Game.PowerUps;
 /// <summary>The rocket button: its count, and the flight down the chosen column with its blast.</summary>
 public sealed class RocketController : Component, ISingleInstance
 {
-    public static RocketController? Instance => instance;
+    public static RocketController? Instance => SingleInstance.Held(instance);
     // One per thread: a simulation runs a scene on each of several threads.
     [ThreadStatic]
     private static RocketController? instance;

@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json;
+using Doublefall.Game.Ads;
 using Doublefall.Game.Core;
 using Doublefall.Game.Input;
 using Doublefall.Game.Save;
@@ -13,7 +14,9 @@ using static Doublefall.Game.Core.Constants;
 namespace Doublefall.Game.Scene;
 
 /// <summary>How the app starts the game.</summary>
-public sealed record GameOptions(bool DevKeys = false);
+/// <param name="DevKeys">The Space key erases the store.</param>
+/// <param name="AdIds">The ad unit identifiers the app's settings name; the defaults when null.</param>
+public sealed record GameOptions(bool DevKeys = false, AdUnitIds? AdIds = null);
 
 /// <summary>
 /// One running game: the scene built from its content, stepped one frame at a time by a window
@@ -37,12 +40,22 @@ public sealed class GameSession : IDisposable
     {
         StoredKeys.DropUnusable(services.Preferences);
         var session = new GameSession(new GameScene(services));
-        session.Scene.Load(content);
+        try
+        {
+            session.Scene.Load(content);
+        }
+        catch
+        {
+            // What woke before the failure gives its single-instance slots back: this thread may make another scene.
+            session.Dispose();
+            throw;
+        }
         if (GameManager.Instance is { } game)
         {
             game.resetKeyEnabled = options.DevKeys;
             game.keyChoices = KeySetting.Read(session.Scene.Settings);
         }
+        if (AdManager.Instance != null && options.AdIds != null) AdManager.Instance.ConfiguredIds = options.AdIds;
         return session;
     }
 

@@ -10,7 +10,7 @@ namespace Doublefall.Game.UI;
 /// <summary>The score of the game in progress, the record and the crystal counter, kept in the store.</summary>
 public sealed class ScoreTracker : Component, ISingleInstance
 {
-    public static ScoreTracker? Instance => instance;
+    public static ScoreTracker? Instance => SingleInstance.Held(instance);
     // One per thread: a simulation runs a scene on each of several threads.
     [ThreadStatic]
     private static ScoreTracker? instance;

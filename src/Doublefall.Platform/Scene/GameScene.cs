@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Doublefall.Platform.Ads;
 using Doublefall.Platform.Audio;
 using Doublefall.Platform.Effects;
@@ -28,6 +29,9 @@ public sealed class GameScene
 {
     private readonly List<Component> components = new();
     private readonly List<ISingleInstance> leftHolders = new();
+
+    /// <summary>The thread that plays the scene: the one that made it or, once it left that one, the one that joined it; 0 between the two.</summary>
+    private int playingThread = Environment.CurrentManagedThreadId;
     private readonly HashSet<Component> registered = new();
 
     /// <summary>Components whose kind has an Update, in creation order: the only ones a frame walks.</summary>
@@ -181,13 +185,30 @@ public sealed class GameScene
     {
         foreach (var c in components)
             if (c is ISingleInstance holder && holder.LeaveThread()) leftHolders.Add(holder);
+        playingThread = 0;
     }
 
     /// <summary>On the thread the scene goes on on: its single instances take that thread's slots.</summary>
     public void JoinThread()
     {
+        playingThread = Environment.CurrentManagedThreadId;
         foreach (var holder in leftHolders) holder.JoinThread();
         leftHolders.Clear();
+    }
+
+    /// <summary>
+    /// In debug builds, and so in every test, a scene stepped or a single instance touched from a
+    /// thread that does not play the scene throws at once: its slots are that thread's, and
+    /// another thread would see none of them, or another scene's.
+    /// </summary>
+    [Conditional("DEBUG")]
+    public void CheckThread()
+    {
+        int current = Environment.CurrentManagedThreadId;
+        if (playingThread == current) return;
+        throw new InvalidOperationException(playingThread == 0
+            ? $"the scene left its thread and thread {current} has not joined it (JoinThread)"
+            : $"the scene is played on thread {playingThread}, not on thread {current}; a scene made on another thread is taken over with LeaveThread there and JoinThread here");
     }
 
     public void KeepAcrossLoads(Element element)
@@ -258,6 +279,7 @@ public sealed class GameScene
     /// </summary>
     public void Step(float deltaSeconds)
     {
+        CheckThread();
         Clock.BeginFrame(deltaSeconds);
 
         bool ran = false;

@@ -3,13 +3,22 @@ namespace Doublefall.Platform.Scene;
 /// <summary>
 /// The single-instance rule of the game's managers: the first component of a kind registers
 /// itself; a second one destroys its own element. Destroying the registered one clears it, so a
-/// fresh scene can register anew.
+/// fresh scene can register anew. A slot is touched only on the thread that plays its scene
+/// (<see cref="GameScene.CheckThread"/>).
 /// </summary>
 public static class SingleInstance
 {
+    /// <summary>The slot's holder, for its kind's <c>Instance</c>; checked to be this thread's.</summary>
+    public static T? Held<T>(T? slot) where T : Component
+    {
+        slot?.Scene.CheckThread();
+        return slot;
+    }
+
     /// <summary>True when the candidate holds the slot; false when it was a second one and is gone.</summary>
     public static bool Claim<T>(ref T? slot, T candidate, bool keepAcrossLoads) where T : Component
     {
+        candidate.Scene.CheckThread();
         if (slot == null)
         {
             slot = candidate;
@@ -24,6 +33,7 @@ public static class SingleInstance
     /// <summary>Frees the slot when the candidate holds it; true when it did.</summary>
     public static bool Release<T>(ref T? slot, T candidate) where T : Component
     {
+        candidate.Scene.CheckThread();
         if (slot != candidate) return false;
         slot = null;
         return true;
@@ -35,6 +45,7 @@ public static class SingleInstance
     /// </summary>
     public static void Adopt<T>(ref T? slot, T holder) where T : Component
     {
+        holder.Scene.CheckThread();
         if (slot != null && slot != holder)
             throw new InvalidOperationException($"this thread plays another scene already: its {typeof(T).Name} holds the slot");
         slot = holder;

@@ -68,14 +68,14 @@ public static class GameApp
                 // Checked before anything is read or written, so a refused path leaves every file as it was.
                 if (options.Record != null && RecordingTarget.Problem(options.Record, dataDir) is string refused)
                     return RefuseRecording(options.Record, refused, stderr);
-                var (store, settings, stats, adOptions) = OpenStores(options, dataDir, desktopMotion);
+                var (store, settings, stats, adOptions, adIds) = OpenStores(options, dataDir, desktopMotion);
                 if (options.Record != null) FreezeDesktopMotion(settings, desktopMotion);
                 if (!TryStartRecording(options, store, settings, stats, adOptions, stderr, out var recorder)) return ExitCodes.BadArguments;
                 // A recorded run waits for the network's answers, as its replay will, so both see them in the same frame.
                 using var ads = new SimulatedAdSdk(recorder == null ? adOptions : adOptions with { WaitForSdkThread = true });
                 exitCode = options.Headless
-                    ? RunHeadless(options, store, settings, stats, ads, recorder, stdout, stderr)
-                    : WindowHost.Run(options, settings, store, ads, stdout, stderr, recorder: recorder, stats: stats);
+                    ? RunHeadless(options, store, settings, stats, ads, adIds, recorder, stdout, stderr)
+                    : WindowHost.Run(options, new WindowHost.WindowGame(settings, store, ads, stats, AdIds: adIds), stdout, stderr, recorder: recorder);
                 if (exitCode == ExitCodes.Ok && store.SaveProblem != null)
                 {
                     stderr.WriteLine($"doublefall: progress cannot be saved: {store.SaveProblem}");
@@ -100,14 +100,15 @@ public static class GameApp
         }
     }
 
-    /// <summary>The store, the desktop's settings (read once: the ads and the window share them), the statistics and the ad network's options.</summary>
-    private static (JsonFilePreferences Store, SettingsFile Settings, JsonFilePreferences Stats, SimulatedAdOptions Ads) OpenStores(LaunchOptions options, string dataDir,
-        Task<bool?> desktopMotion)
+    /// <summary>The store, the desktop's settings (read once: the ads and the window share them), the statistics, the ad network's options and the ad units the game asks for.</summary>
+    private static (JsonFilePreferences Store, SettingsFile Settings, JsonFilePreferences Stats, SimulatedAdOptions Ads, AdUnitIds AdIds) OpenStores(LaunchOptions options,
+        string dataDir, Task<bool?> desktopMotion)
     {
         var store = new JsonFilePreferences(Path.Combine(dataDir, DataDirectory.StoreFileName));
         var settings = SettingsFile.Load(dataDir);
         settings.Desktop = row => ReferenceEquals(row, SettingsTable.ReduceMotion) ? DesktopMotion.Now(desktopMotion) : null;
-        return (store, settings, OpenStats(dataDir), AdNetwork(options, settings));
+        var ads = AdSettingsFile.Load(settings, Environment.GetEnvironmentVariable);
+        return (store, settings, OpenStats(dataDir), AdNetwork(options, ads), ads.Ids);
     }
 
     /// <summary>The games played, kept as the store is kept (the same file machinery: atomic saves, a backup, a bad value costing only itself).</summary>
@@ -123,8 +124,8 @@ public static class GameApp
         // A task of a class, not of a tuple: a tuple's task is generic code the main thread would compile before asking for its window.
         var opening = Task.Run(() =>
         {
-            var (store, settings, stats, adOptions) = OpenStores(options, dataDir, desktopMotion);
-            return new WindowHost.WindowGame(settings, store, new SimulatedAdSdk(adOptions), stats);
+            var (store, settings, stats, adOptions, adIds) = OpenStores(options, dataDir, desktopMotion);
+            return new WindowHost.WindowGame(settings, store, new SimulatedAdSdk(adOptions), stats, AdIds: adIds);
         });
         int exitCode;
         try
@@ -227,10 +228,8 @@ public static class GameApp
     /// The simulated ad network as settings.json and --ads say. Headless, the game's clock waits
     /// for the network's answers, so a seeded run repeats exactly; a window does not wait.
     /// </summary>
-    private static SimulatedAdOptions AdNetwork(LaunchOptions options, SettingsFile file)
+    private static SimulatedAdOptions AdNetwork(LaunchOptions options, AdSettings settings)
     {
-        var settings = AdSettingsFile.Load(file, Environment.GetEnvironmentVariable);
-        AdManager.ConfiguredIds = settings.Ids;
         var fill = options.AdsFill ?? settings.Fill;
         Log.Write($"Ads: simulated network, fill {fill}, answers after {settings.LoadDelaySeconds.ToString(System.Globalization.CultureInfo.InvariantCulture)} s");
         return new SimulatedAdOptions
@@ -247,11 +246,11 @@ public static class GameApp
     /// saves are held until the run ends well: a script action that cannot be carried out exits 2
     /// and stores nothing; a drop whose turn runs past the bound exits 3 after the usual quit.
     /// </summary>
-    private static int RunHeadless(LaunchOptions options, JsonFilePreferences store, SettingsFile settings, JsonFilePreferences stats, IAdSdk ads, InputRecorder? recorder, TextWriter stdout, TextWriter stderr)
+    private static int RunHeadless(LaunchOptions options, JsonFilePreferences store, SettingsFile settings, JsonFilePreferences stats, IAdSdk ads, AdUnitIds adIds, InputRecorder? recorder, TextWriter stdout, TextWriter stderr)
     {
         store.SavesHeld = true;
         stats.SavesHeld = true;
-        using var session = GameSession.Create(Services(store, new SilentAudioBackend(), ads, options.Seed, settings, stats), new GameOptions(options.DevKeys));
+        using var session = GameSession.Create(Services(store, new SilentAudioBackend(), ads, options.Seed, settings, stats), new GameOptions(options.DevKeys, AdIds: adIds));
         session.Scene.InputTap = recorder;
         var driver = new HeadlessDriver(session);
         int exitCode = ExitCodes.Ok;

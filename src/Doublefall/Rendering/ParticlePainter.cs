@@ -18,7 +18,7 @@ public static class ParticlePainter
     /// <summary>The texture a particle of that style is drawn with.</summary>
     public static IconKind MaskOf(ParticleStyle style) => style == ParticleStyle.Sparkle ? IconKind.Spark : IconKind.None;
 
-    public static void Draw(ParticleEffect effect, in Matrix3x2 elementToWindow, float alpha, Mask mask)
+    public static void Draw(QuadPainter quads, ParticleEffect effect, in Matrix3x2 elementToWindow, float alpha, Mask mask)
     {
         for (int i = 0; i < effect.Count; i++)
         {
@@ -28,7 +28,7 @@ public static class ParticlePainter
             var color = Colors.ToRaylib(c, alpha);
             if (color.A == 0) continue;
             var at = Matrix3x2.CreateTranslation(p.Offset) * elementToWindow;
-            QuadPainter.Whole(mask, at, p.Size, p.Size, color, color);
+            quads.Whole(mask, at, p.Size, p.Size, color, color);
         }
     }
 

@@ -8,23 +8,27 @@ namespace Doublefall.Rendering;
 /// Draws textured quads given in an element's own coordinates (pivot at the centre, y up)
 /// through that element's matrix to the window, with a colour at the top and one at the bottom
 /// edge. Rotation, scale and the letterbox all live in the matrix, so one primitive serves
-/// images, nine-patches, icons and particles.
+/// images, nine-patches, icons and particles. One painter per renderer: what it remembers of
+/// the GL's state is that renderer's.
 /// </summary>
-public static class QuadPainter
+public sealed class QuadPainter
 {
     /// <summary>
     /// The texture the last quad drew with, or the one a painter says it left bound. Only the
     /// order of a shape's pieces depends on it, so a stale value costs one extra texture change,
     /// never a wrong picture.
     /// </summary>
-    public static uint Bound { get; set; }
+    private uint bound;
+
+    /// <summary>Another painter (the text's) left that texture bound.</summary>
+    public void NoteBound(uint texture) => bound = texture;
 
     /// <summary>
     /// One quad from (left, bottom) to (right, top) in local units, sampling the mask's picture
     /// from (u0, vTop) to (u1, vBottom) as shares of its width and height from its top-left
     /// corner, coloured from bottom to top.
     /// </summary>
-    public static void Quad(Mask mask, in Matrix3x2 toWindow,
+    public void Quad(Mask mask, in Matrix3x2 toWindow,
         float left, float bottom, float right, float top,
         float u0, float vTop, float u1, float vBottom,
         RlColor topColor, RlColor bottomColor)
@@ -37,7 +41,7 @@ public static class QuadPainter
 
         Rlgl.CheckRenderBatchLimit(4);
         Rlgl.SetTexture(mask.Id);
-        Bound = mask.Id;
+        bound = mask.Id;
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Normal3f(0, 0, 1);
         Vertex(topColor, s0, tTop, tl);
@@ -49,7 +53,7 @@ public static class QuadPainter
     }
 
     /// <summary>A quad over the whole texture, centred on the pivot.</summary>
-    public static void Whole(Mask mask, in Matrix3x2 toWindow, float width, float height, RlColor topColor, RlColor bottomColor) =>
+    public void Whole(Mask mask, in Matrix3x2 toWindow, float width, float height, RlColor topColor, RlColor bottomColor) =>
         Quad(mask, toWindow, -width / 2, -height / 2, width / 2, height / 2, 0, 0, 1, 1, topColor, bottomColor);
 
     /// <summary>
@@ -58,7 +62,7 @@ public static class QuadPainter
     /// software GL that need not read back and blend every pixel under it fills it faster (some 5%
     /// of the idle frame's processor time).
     /// </summary>
-    public static void Plain(Mask white, in Matrix3x2 toWindow, float width, float height, RlColor topColor, RlColor bottomColor)
+    public void Plain(Mask white, in Matrix3x2 toWindow, float width, float height, RlColor topColor, RlColor bottomColor)
     {
         bool unblended = Unblended(topColor, bottomColor, width * height * MathF.Abs(toWindow.GetDeterminant()));
         if (unblended) BlendingOff();
@@ -78,9 +82,9 @@ public static class QuadPainter
     /// off the first time it draws one (a software GL some 3 ms), and the first frame is on
     /// screen that much sooner without. Blended, an opaque fill shows the very same pixels.
     /// </summary>
-    public static bool OpaqueFillsUnblended { get; set; } = true;
+    public bool OpaqueFillsUnblended { get; set; } = true;
 
-    private static bool Unblended(RlColor topColor, RlColor bottomColor, float windowPixels) =>
+    private bool Unblended(RlColor topColor, RlColor bottomColor, float windowPixels) =>
         OpaqueFillsUnblended && topColor.A == 255 && bottomColor.A == 255 && windowPixels >= UnblendedArea;
 
     /// <summary>Blending is switched between batches: this ends the batch drawn so far, blended.</summary>
@@ -106,7 +110,7 @@ public static class QuadPainter
     /// from that far in from the edges (see <see cref="RoundedShape.Pieces"/>): a ring, for when
     /// an opaque shape will cover the rest.
     /// </summary>
-    public static void RoundedRect(Mask stamp, Mask solid, in Matrix3x2 toWindow, float width, float height, float radius,
+    public void RoundedRect(Mask stamp, Mask solid, in Matrix3x2 toWindow, float width, float height, float radius,
         RlColor topColor, RlColor bottomColor, float hollow = 0)
     {
         var shape = new RoundedShape(width / 2, height / 2, radius, RimBand(toWindow, radius), topColor, bottomColor);
@@ -116,14 +120,14 @@ public static class QuadPainter
 
         // The pieces do not overlap, so they go in whichever order keeps the texture already
         // bound: one texture change per rectangle in a run of rectangles, not two.
-        bool solidFirst = Bound != stamp.Id;
+        bool solidFirst = bound != stamp.Id;
         bool unblended = Unblended(topColor, bottomColor, SolidArea(pieces, toWindow));
         if (solidFirst) DrawSolid(shape, pieces, solid, toWindow, unblended);
         DrawPieces(shape, pieces, stamp, toWindow, solid: false);
         if (!solidFirst) DrawSolid(shape, pieces, solid, toWindow, unblended);
     }
 
-    private static void DrawSolid(in RoundedShape shape, ReadOnlySpan<RoundedShape.Piece> pieces, Mask solid, in Matrix3x2 toWindow, bool unblended)
+    private void DrawSolid(in RoundedShape shape, ReadOnlySpan<RoundedShape.Piece> pieces, Mask solid, in Matrix3x2 toWindow, bool unblended)
     {
         if (unblended) BlendingOff();
         DrawPieces(shape, pieces, solid, toWindow, solid: true);
@@ -151,7 +155,7 @@ public static class QuadPainter
     /// inner edge show: the rest of the radius is the stamp's hole, clear at every mipmap level,
     /// and a software GL would shade it all for nothing. The inside is not drawn.
     /// </summary>
-    public static void RoundedRing(Mask ring, in Matrix3x2 toWindow, float width, float height, float radius, RlColor topColor, RlColor bottomColor)
+    public void RoundedRing(Mask ring, in Matrix3x2 toWindow, float width, float height, float radius, RlColor topColor, RlColor bottomColor)
     {
         var shape = new RoundedShape(width / 2, height / 2, radius, RingBand(toWindow, MathF.Min(radius, MathF.Min(width, height) / 2)), topColor, bottomColor);
         Span<RoundedShape.Piece> pieces = stackalloc RoundedShape.Piece[RoundedShape.MostPieces];
@@ -162,10 +166,10 @@ public static class QuadPainter
     /// <summary>How far in from the outline a rounded ring's stamp shows: the ring, then the spread of its filtered inner edge.</summary>
     public static float RingBand(in Matrix3x2 toWindow, float radius) => (1 - ShapeTextures.RingHole) * radius + RimBand(toWindow, radius);
 
-    private static void DrawPieces(in RoundedShape shape, ReadOnlySpan<RoundedShape.Piece> pieces, Mask mask, in Matrix3x2 toWindow, bool solid)
+    private void DrawPieces(in RoundedShape shape, ReadOnlySpan<RoundedShape.Piece> pieces, Mask mask, in Matrix3x2 toWindow, bool solid)
     {
         foreach (var piece in pieces)
-            if (piece.Solid == solid) shape.Draw(piece, mask, toWindow);
+            if (piece.Solid == solid) shape.Draw(this, piece, mask, toWindow);
     }
 
     /// <summary>

@@ -24,6 +24,7 @@ public sealed class Renderer : IDisposable
     private const float IconShare = 0.72f;
 
     private readonly ShapeTextures shapes;
+    private readonly QuadPainter quads = new();
     private readonly TextPainter texts;
     private readonly AdOverlayPainter ads = new();
     private readonly FocusRingPainter rings = new();
@@ -48,12 +49,12 @@ public sealed class Renderer : IDisposable
         sheet = images.Upload();
         iconSheet = images.UploadIcons();
         shapes = new ShapeTextures(Mask.Region(sheet, images.StampCell), Mask.Region(sheet, images.RingCell), iconSheet);
-        texts = new TextPainter(images.TakeFont(), sheet);
+        texts = new TextPainter(images.TakeFont(), sheet, quads);
     }
 
     public void Draw(GameScene scene, Letterbox box)
     {
-        QuadPainter.OpaqueFillsUnblended = drawnOnce;
+        quads.OpaqueFillsUnblended = drawnOnce;
         drawnOnce = true;
         LetterboxBars.Paint(scene, box);
         var (x, y, w, h) = box.CanvasArea;
@@ -116,7 +117,7 @@ public sealed class Renderer : IDisposable
         if (effect is { IsPlaying: true })
         {
             var kind = ParticlePainter.MaskOf(effect.Style);
-            ParticlePainter.Draw(effect, toWindow, alpha, kind == IconKind.None ? shapes.Stamp : shapes.Icon(kind));
+            ParticlePainter.Draw(quads, effect, toWindow, alpha, kind == IconKind.None ? shapes.Stamp : shapes.Icon(kind));
         }
 
         bool layer = FocusRingPainter.EndsLayer(element, drawing!.Root, group != null);
@@ -160,7 +161,7 @@ public sealed class Renderer : IDisposable
         {
             var iconColor = Colors.ToRaylib(Colors.Tint(sprite.IconColor ?? GameColor.White, tint), alpha);
             float side = MathF.Min(size.X, size.Y) * IconShare;
-            QuadPainter.Whole(shapes.Icon(sprite.Icon), toWindow, side, side, iconColor, iconColor);
+            quads.Whole(shapes.Icon(sprite.Icon), toWindow, side, side, iconColor, iconColor);
         }
     }
 
@@ -170,16 +171,16 @@ public sealed class Renderer : IDisposable
         switch (shape)
         {
             case SpriteShape.Circle:
-                QuadPainter.Whole(shapes.Stamp, toWindow, width, height, top, bottom);
+                quads.Whole(shapes.Stamp, toWindow, width, height, top, bottom);
                 break;
             case SpriteShape.RoundedRectangle when radius > 0:
-                QuadPainter.RoundedRect(shapes.Stamp, shapes.White, toWindow, width, height, radius, top, bottom, hollow);
+                quads.RoundedRect(shapes.Stamp, shapes.White, toWindow, width, height, radius, top, bottom, hollow);
                 break;
             case SpriteShape.RoundedRing when radius > 0:
-                QuadPainter.RoundedRing(shapes.Ring, toWindow, width, height, radius, top, bottom);
+                quads.RoundedRing(shapes.Ring, toWindow, width, height, radius, top, bottom);
                 break;
             default:
-                QuadPainter.Plain(shapes.White, toWindow, width, height, top, bottom);
+                quads.Plain(shapes.White, toWindow, width, height, top, bottom);
                 break;
         }
     }

@@ -88,8 +88,8 @@ public readonly struct RoundedShape
     }
 
     /// <summary>Draws one piece from the mask, with the stamp coordinates and gradient colours of where it lies.</summary>
-    public void Draw(in Piece piece, Mask mask, in Matrix3x2 toWindow) =>
-        QuadPainter.Quad(mask, toWindow, piece.Left, piece.Bottom, piece.Right, piece.Top,
+    public void Draw(QuadPainter quads, in Piece piece, Mask mask, in Matrix3x2 toWindow) =>
+        quads.Quad(mask, toWindow, piece.Left, piece.Bottom, piece.Right, piece.Top,
             StampU(piece.Left), StampV(piece.Top), StampU(piece.Right), StampV(piece.Bottom), ColourAt(piece.Top), ColourAt(piece.Bottom));
 
     /// <summary>Where a local point samples the stamp, as shares of its width and height from its top-left corner.</summary>

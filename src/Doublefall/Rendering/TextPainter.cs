@@ -39,12 +39,16 @@ public sealed unsafe class TextPainter : IDisposable
     /// <summary>A class, not a tuple: a table of tuples is generic code of its own, compiled at the first frame.</summary>
     private sealed record LabelText(byte[] Utf8, Vector2 Extent, bool Latin);
 
+    /// <summary>Told which texture a label leaves bound.</summary>
+    private readonly QuadPainter quads;
+
     /// <summary>True while the font draws from a texture it shares (and does not own).</summary>
     private bool sharedTexture;
 
     /// <param name="prepared">The ASCII set made ahead on another thread (<see cref="Prepare"/>), its atlas at the top left of <paramref name="sheet"/>; this takes the glyphs over, the sheet stays the caller's.</param>
-    public TextPainter(PreparedFont? prepared, Texture2D sheet)
+    public TextPainter(PreparedFont? prepared, Texture2D sheet, QuadPainter quads)
     {
+        this.quads = quads;
         path = FontFinder.Find();
         if (prepared != null && prepared.Path == path)
         {
@@ -150,7 +154,7 @@ public sealed unsafe class TextPainter : IDisposable
             Raylib.DrawTextPro(drawWith, (sbyte*)bytes, position, new Vector2(originX, textExtent.Y / 2), degrees,
                 screenSize, screenSize * spacingPerSize, color);
         }
-        QuadPainter.Bound = drawWith.Texture.Id;
+        quads.NoteBound(drawWith.Texture.Id);
         return new Rectangle(position.X - originX, position.Y - textExtent.Y / 2, textExtent.X, textExtent.Y);
     }
 

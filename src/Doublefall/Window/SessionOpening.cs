@@ -60,6 +60,8 @@ public sealed class SessionOpening
     /// </summary>
     public void ReleaseSaves()
     {
+        // The store may still be being read there: whether its saves are held is known once the opening is done.
+        ((IAsyncResult)made).AsyncWaitHandle.WaitOne();
         held?.ReleaseSaves();
         held = null;
     }

@@ -6,6 +6,7 @@ using Doublefall.Platform.Ads;
 using Doublefall.Platform.Audio;
 using Doublefall.Platform.Storage;
 using Doublefall.Tests.Fixture;
+using Doublefall.Tests.Game;
 using Doublefall.Window;
 using static Doublefall.Game.Core.Constants;
 
@@ -83,5 +84,47 @@ public sealed class SessionOpeningTests : IDisposable
         Begin().Abandon();
         Assert.Equal(before, File.ReadAllBytes(StorePath));
         Assert.Null(GameManager.Instance); // taken down here, on the thread that took it over
+    }
+
+    [Fact]
+    public void Saves_released_while_the_store_is_still_being_read_reach_the_file()
+    {
+        var main = Thread.CurrentThread;
+        var opening = SessionOpening.Begin(() =>
+            {
+                // Read only once the main thread waits (or runs this itself, waiting), so the release is asked for before the store is there.
+                SpinWait.SpinUntil(() => Thread.CurrentThread == main || (main.ThreadState & ThreadState.WaitSleepJoin) != 0);
+                return new JsonFilePreferences(StorePath);
+            },
+            store => GameSession.Create(GameApp.Services(store, new SilentAudioBackend(), new OfflineAdSdk(), Seed), new GameOptions(), SceneBuilder.Build()),
+            firstStep: true);
+        opening.ReleaseSaves();
+        using var session = opening.Take();
+        Assert.False(((JsonFilePreferences)session.Scene.Preferences).SavesHeld);
+        session.Quit();
+
+        Assert.Equal(GameManager.Instance!.GameFieldText(), new JsonFilePreferences(StorePath).GetString(PLAYERPREF_GAMEFIELD));
+    }
+
+    [Fact]
+    public void An_opening_that_fails_says_why_when_taken_and_leaves_its_thread_no_single_instance()
+    {
+        bool? claimedThere = null;
+        var opening = SessionOpening.Begin(() => new RefusingPreferences(PLAYERPREF_HIGHSCORE), store =>
+            {
+                try
+                {
+                    return GameSession.Create(GameApp.Services(store, new SilentAudioBackend(), new OfflineAdSdk(), Seed), new GameOptions(), SceneBuilder.Build());
+                }
+                finally
+                {
+                    claimedThere = GameManager.Instance != null || ScoreTracker.Instance != null; // looked at on the opening's own thread
+                }
+            },
+            firstStep: true);
+        opening.ReleaseSaves(); // waits for the failure, and has nothing to release
+
+        Assert.Throws<IOException>(() => opening.Take());
+        Assert.False(claimedThere);
     }
 }

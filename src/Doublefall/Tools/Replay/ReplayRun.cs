@@ -33,7 +33,7 @@ public static class ReplayRun
         ours.Set(SettingsTable.Keys, file.Keys);
         if (!options.Headless)
         {
-            int exitCode = Window.WindowHost.Run(replayOptions, SettingsFile.Load(dataDir), file.Store, ads, stdout, stderr, player, stats: file.Stats, ours: ours);
+            int exitCode = Window.WindowHost.Run(replayOptions, new Window.WindowHost.WindowGame(SettingsFile.Load(dataDir), file.Store, ads, file.Stats, ours), stdout, stderr, player);
             return exitCode == ExitCodes.Ok && player.Problem != null ? Stopped(player.Problem, stderr) : exitCode;
         }
 
