@@ -30,9 +30,6 @@ public static class PlayerBindings
 
     public static ActionMap WithDevKeys => Defaults.Map(devKeys: true);
 
-    /// <summary>The table of the game's own keys, with or without --dev-keys.</summary>
-    public static ActionMap For(bool devKeys) => Defaults.Map(devKeys);
-
     /// <summary>The table of the chosen keys: what <see cref="KeyChoices.Map"/> builds and keeps.</summary>
     internal static ActionMap Build(KeyChoices chosen, bool devKeys)
     {
