@@ -206,6 +206,14 @@ public partial class GameManager
     public void OnReset()
     {
         CountGameEnd(GameEnd.Restarted); // a game lost or won was counted at its end
+        NewGame();
+        RestartStored();
+        AdManager.Instance?.ShowInterstitialAd();
+    }
+
+    /// <summary>Clears the board, the score and the continues of the game that ends, and stores the fresh game.</summary>
+    private void NewGame()
+    {
         ActivateBackPopupPanel(false);
         popupGameOver.Activate(false);
         popupGameReset.Activate(false);
@@ -221,6 +229,5 @@ public partial class GameManager
         StoredKeys.LostCrystalsPaid.ResetIfPresent(Prefs);
         Prefs.Save();
         Log.Write("New game");
-        AdManager.Instance?.ShowInterstitialAd();
     }
 }

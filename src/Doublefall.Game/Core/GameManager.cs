@@ -101,7 +101,11 @@ public partial class GameManager : Component, ISingleInstance
 
     void ISingleInstance.JoinThread() => SingleInstance.Adopt(ref instance, this);
 
-    public override void Start() => StartGame();
+    public override void Start()
+    {
+        StartGame();
+        FinishKilledRestart();
+    }
 
     public override void Update()
     {

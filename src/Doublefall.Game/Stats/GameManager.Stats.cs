@@ -19,13 +19,43 @@ public partial class GameManager
     {
         var stats = StatsHistory.Read(Scene.Stats);
         int score = ScoreTracker.Instance?.Score ?? 0;
-        string ended = $"{score}/{GameFieldText()}";
+        string ended = EndedText();
         if (ended == stats.Ended) return;
         if (end == GameEnd.Restarted && score == 0 && !AreTilesOnBorad()) return;
         ulong largest = currentMaxNumber;
         foreach (var tile in allTiles) largest = Math.Max(largest, tile.Number);
         stats.Add(new GameRecord(score, largest, end), ended);
         Log.Write($"Stats: game {stats.GamesPlayed} {Words(end)}, score {score}, largest {largest}");
+        // A restart's count is on disk before its new game is handed to the store (see FinishKilledRestart).
+        if (end == GameEnd.Restarted) Scene.Stats.Flush();
+    }
+
+    private string EndedText() => $"{ScoreTracker.Instance?.Score ?? 0}/{GameFieldText()}";
+
+    /// <summary>
+    /// A restart counted, and marked as under way, whose new game a kill kept from the store: the
+    /// store still holds the game counted, which played on would be counted again. The relaunch
+    /// begins the new game the player confirmed; a store that holds another game keeps it.
+    /// </summary>
+    private void FinishKilledRestart()
+    {
+        string restarting = Scene.Stats.GetString(StatsHistory.RestartingKey);
+        if (restarting.Length == 0) return;
+        if (restarting == EndedText())
+        {
+            Log.Write("Stats: a restart was counted but not stored before the app stopped; its new game begins");
+            NewGame();
+        }
+        RestartStored();
+    }
+
+    /// <summary>The restart's new game is on disk: the mark that it was under way goes.</summary>
+    private void RestartStored()
+    {
+        if (!Scene.Stats.HasKey(StatsHistory.RestartingKey)) return;
+        Prefs.Flush();
+        Scene.Stats.DeleteKey(StatsHistory.RestartingKey);
+        Scene.Stats.Save();
     }
 
     private static string Words(GameEnd end) => end switch

@@ -22,6 +22,9 @@ public sealed class StatsHistory
     public const string GamesKey = "Games";
     public const string EndedKey = "Ended";
 
+    /// <summary>What a counted restart's game looked like, kept until the store holds the new game.</summary>
+    public const string RestartingKey = "Restarting";
+
     private readonly IPreferences store;
     private readonly List<GameRecord> games = new();
 
@@ -92,6 +95,7 @@ public sealed class StatsHistory
         store.SetString(BestTileKey, BestTile.ToString(System.Globalization.CultureInfo.InvariantCulture));
         store.SetString(GamesKey, string.Join(',', games));
         store.SetString(EndedKey, ended);
+        if (game.End == GameEnd.Restarted) store.SetString(RestartingKey, ended);
         store.Save();
     }
 

@@ -76,11 +76,7 @@ public static class GameApp
                 exitCode = options.Headless
                     ? RunHeadless(options, store, settings, stats, ads, adIds, recorder, stdout, stderr)
                     : WindowHost.Run(options, new WindowHost.WindowGame(settings, store, ads, stats, AdIds: adIds), stdout, stderr, recorder: recorder);
-                if (exitCode == ExitCodes.Ok && store.SaveProblem != null)
-                {
-                    stderr.WriteLine($"doublefall: progress cannot be saved: {store.SaveProblem}");
-                    exitCode = ExitCodes.SaveFailed;
-                }
+                exitCode = LastSaves.Check(exitCode, store, stats, stderr);
             }
             Log.Write($"Doublefall stopped with exit code {exitCode}");
             return exitCode;
@@ -138,13 +134,7 @@ public static class GameApp
             ((IAsyncResult)opening).AsyncWaitHandle.WaitOne();
             if (opening.IsCompletedSuccessfully && opening.Result.Ads is IDisposable sdk) sdk.Dispose();
         }
-        var saveProblem = opening.Result.Store.SaveProblem;
-        if (exitCode == ExitCodes.Ok && saveProblem != null)
-        {
-            stderr.WriteLine($"doublefall: progress cannot be saved: {saveProblem}");
-            exitCode = ExitCodes.SaveFailed;
-        }
-        return exitCode;
+        return LastSaves.Check(exitCode, opening.Result.Store, opening.Result.Stats, stderr);
     }
 
     private static int RunReplay(LaunchOptions options, string dataDir, TextWriter stdout, TextWriter stderr)

@@ -89,6 +89,27 @@ public sealed class DataFolderRunTests
     }
 
     [Fact]
+    public void A_run_whose_statistics_could_not_be_saved_exits_4_and_the_old_statistics_stay_whole()
+    {
+        using var app = new AppRun();
+        Directory.CreateDirectory(app.DataDir);
+        var statsPath = Path.Combine(app.DataDir, DataDirectory.StatsFileName);
+        File.WriteAllText(statsPath, """{ "GamesPlayed": 41, "Games": "120:64:l" }""");
+        var before = File.ReadAllText(statsPath);
+        Directory.CreateDirectory($"{statsPath}.{Environment.ProcessId}.tmp");
+
+        // A restart after a drop counts a game: the statistics' save is the one that fails.
+        app.Run("--seed", "5", "--do", "drop 2; tap ButtonRestart; tap ButtonResetConfirm", "--print-state");
+
+        Assert.Equal(ExitCodes.SaveFailed, app.ExitCode);
+        Assert.Contains("statistics cannot be saved", Assert.Single(app.StderrLines));
+        Assert.Equal(before, File.ReadAllText(statsPath));
+        Assert.Equal(42, app.PrintedState().GetProperty("stats").GetProperty("gamesPlayed").GetInt32());
+        // The store's own save went through: it holds the new game's empty board.
+        Assert.All(app.Store().GetProperty(PLAYERPREF_GAMEFIELD).GetString()!.Split(','), n => Assert.Equal("0", n));
+    }
+
+    [Fact]
     public void A_log_that_cannot_be_written_costs_one_line_and_the_run_goes_on()
     {
         using var app = new AppRun();

@@ -116,6 +116,70 @@ public class StatsTests
         Assert.Equal(1, Read(stats).GamesPlayed);
     }
 
+    /// <summary>Statistics whose first save is the moment of a kill: both files as they stood then are what the relaunch finds.</summary>
+    private sealed class KilledAtSave(MemoryPreferences prefs) : MemoryPreferences
+    {
+        public (MemoryPreferences Store, MemoryPreferences Stats)? Left { get; private set; }
+
+        public override void Save()
+        {
+            base.Save();
+            Left ??= (CopyOf(prefs), CopyOf(this));
+        }
+    }
+
+    private static bool EmptyBoard(IPreferences prefs) => prefs.GetString(PLAYERPREF_GAMEFIELD).Split(',').All(n => n == "0");
+
+    [Fact]
+    public void A_kill_between_a_restarts_count_and_its_new_game_finishes_the_restart_at_the_relaunch()
+    {
+        var prefs = new MemoryPreferences();
+        var killed = new KilledAtSave(prefs);
+        using (var game = HeadlessGame.Start(next: 8, prefs: prefs, stats: killed))
+        {
+            game.Drop(2);
+            Restart(game);
+        }
+        var (store, stats) = killed.Left!.Value;
+        Assert.False(EmptyBoard(store)); // the kill left the restarted game in the store, and it counted
+        Assert.Single(Read(stats).Games);
+
+        using (var again = HeadlessGame.Start(prefs: store, stats: stats))
+        {
+            Assert.Equal(GAMESTATE_START, again.State);
+            Assert.False(again.Game.AreTilesOnBorad());
+            Assert.True(EmptyBoard(store));
+            Assert.False(stats.HasKey(StatsHistory.RestartingKey));
+            again.Drop(0);
+            Restart(again);
+        }
+        Assert.Equal([GameEnd.Restarted, GameEnd.Restarted], Read(stats).Games.Select(g => g.End));
+    }
+
+    [Fact]
+    public void A_new_game_that_comes_to_look_like_the_restarted_one_is_kept_at_the_relaunch()
+    {
+        var prefs = new MemoryPreferences();
+        var stats = new MemoryPreferences();
+        string counted;
+        using (var game = HeadlessGame.Start(next: 8, prefs: prefs, stats: stats))
+        {
+            game.Drop(2);
+            counted = $"0/{game.Game.GameFieldText()}";
+            Restart(game);
+            game.Session.Quit();
+        }
+        Assert.Equal(counted, Read(stats).Ended);
+        // The new game, played to the very board and score that were counted, then the app stops.
+        using (var again = HeadlessGame.Start(board: string.Join("\n", Enumerable.Repeat(". . . . .", NUM_ROWS - 1).Append(". . 8 . .")), next: 4, prefs: prefs, stats: stats))
+        {
+            Assert.Equal(counted, $"0/{again.Game.GameFieldText()}");
+        }
+        using var last = HeadlessGame.Start(prefs: prefs, stats: stats);
+        Assert.True(last.Game.AreTilesOnBorad());
+        Assert.Single(Read(stats).Games);
+    }
+
     [Fact]
     public void The_history_keeps_the_last_thousand_games_and_the_counts_of_all()
     {

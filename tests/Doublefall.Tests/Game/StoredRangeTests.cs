@@ -310,4 +310,28 @@ public class StoredRangeTests
         game.Frame();
         Assert.Equal("", notice.Value);
     }
+
+    [Fact]
+    public void A_failing_statistics_save_shows_in_the_notice_while_the_store_saves_well()
+    {
+        var stats = new MemoryPreferences();
+        using var game = HeadlessGame.Start(stats: stats);
+        var notice = game.Scene.Root.SelfAndDescendants().Single(e => e.Name == "SaveNotice").GetComponent<Doublefall.Platform.UI.Text>()!;
+
+        stats.SaveProblem = "Read-only file system";
+        game.Frame();
+        Assert.Equal("Statistics cannot be saved: Read-only file system", notice.Value);
+
+        game.Prefs.SaveProblem = "No space left on device"; // the game's own progress comes first
+        game.Frame();
+        Assert.Equal("Progress cannot be saved: No space left on device", notice.Value);
+
+        game.Prefs.SaveProblem = null;
+        game.Frame();
+        Assert.Equal("Statistics cannot be saved: Read-only file system", notice.Value);
+
+        stats.SaveProblem = null;
+        game.Frame();
+        Assert.Equal("", notice.Value);
+    }
 }

@@ -119,13 +119,8 @@ public static class SimRunner
         fileStore?.Flush(); // the last game's store is on disk before the run's time is taken
         fileStats?.Flush();
         stdout.WriteLine(SummaryLine(tally, clock.Elapsed.TotalSeconds, options.Jobs));
-        if (fileStore?.SaveProblem is string problem)
-        {
-            // The games played on in memory; the store on disk is the last one saved whole.
-            stderr.WriteLine($"doublefall sim: progress cannot be saved: {problem}");
-            return ExitCodes.SaveFailed;
-        }
-        return ExitCodes.Ok;
+        // The games played on in memory; the files on disk are the last ones saved whole.
+        return fileStore == null ? ExitCodes.Ok : LastSaves.Check(ExitCodes.Ok, fileStore, fileStats, stderr, "doublefall sim");
     }
 
     private static string GameLine(SimGameResult r) => JsonLine(w =>
