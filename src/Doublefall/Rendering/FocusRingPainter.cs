@@ -68,7 +68,7 @@ public sealed class FocusRingPainter
             var (toWindow, size, roundness, alpha) = rings[i];
             float scale = new Vector2(toWindow.M11, toWindow.M12).Length();
             var control = Around(toWindow, size);
-            float room = Room(control, labels, canvas) / scale;
+            float room = MathF.Max(Room(control, labels, canvas) - Clearance, 0f) / scale;
             float gap = Math.Clamp(room - InnerLine - Band, 0f, Gap);
             float inset = Math.Clamp(InnerLine + Band - room, 0f, DeepestInset * MathF.Min(size.X, size.Y));
             float lines = Math.Clamp((room + inset) / (InnerLine + Band), Thinnest, 1f);
@@ -79,6 +79,9 @@ public sealed class FocusRingPainter
         }
         count = first;
     }
+
+    /// <summary>Window pixels a ring keeps clear of the window's edge and of a label, so that its smoothed rim touches neither.</summary>
+    private const float Clearance = 1f;
 
     /// <summary>How far into its control a crowded ring may lie, as a share of the control's shorter side: its label stays clear.</summary>
     private const float DeepestInset = 0.2f;
