@@ -33,6 +33,8 @@ def xdotool(*args):
 
 class Window:
     def __init__(self, executable, data, shot, extra=()):
+        if game.CANVAS_W is None:  # every script that opens a window reads the game's facts first
+            game.load(executable)
         self.proc = subprocess.Popen([executable, "--data-dir", data, "--seed", "5", "--print-state", "--screenshot", shot, *extra],
                                      stdout=subprocess.PIPE, stderr=subprocess.PIPE, text=True)
         deadline = time.monotonic() + 60
