@@ -83,7 +83,8 @@ public sealed class HostileReplayTests : IDisposable
     [InlineData("""STEP|MANY""", "line 10003: more than 10000 inputs in frame 1")]
     [InlineData("""LONG|STEP""", "line 2: it is longer than 4096 bytes")]
     [InlineData("""HEADER:"seed":1,->"seed":1,"seed":2,|STEP""", "line 1: not one JSON object (\"seed\" is given twice)")]
-    [InlineData("""HEADER:"store":{->"store":{KEYS|STEP""", "line 1: the store holds more than 104857 keys")]
+    [InlineData("""HEADER:"store":{->"store":{KEYS|STEP""", "line 1: the store brings the keys of the store and the statistics past 104857")]
+    [InlineData("""HEADER:"store":{->"stats":{HALF"s":1},"store":{HALF|STEP""", "line 1: the store brings the keys of the store and the statistics past 104857")]
     public void A_bad_recording_is_refused_before_the_game_starts_naming_its_line(string body, string expected)
     {
         string header = Header;
@@ -96,6 +97,7 @@ public sealed class HostileReplayTests : IDisposable
             lines.RemoveAt(0);
         }
         header = header.Replace("KEYS", string.Concat(Enumerable.Range(0, ReplayReader.MaxStoreKeys + 1).Select(i => $"\"k{i}\":1,")));
+        header = header.Replace("HALF", string.Concat(Enumerable.Range(0, ReplayReader.MaxStoreKeys / 2 + 1).Select(i => $"\"h{i}\":1,")));
         string text = string.Join('\n', [header, .. lines.Select(Expanded)]) + "\n";
         File.WriteAllBytes(FilePath, Encoding.UTF8.GetBytes(text).Select(b => b == (byte)'~' ? (byte)0xFF : b).ToArray());
 

@@ -75,6 +75,20 @@ public sealed class RecordTargetTests : IDisposable
             Assert.Equal(bytes, File.ReadAllBytes(file));
     }
 
+    /// <summary>A store whose header would pass what a replay reads is refused at the start: no recording is made that cannot play.</summary>
+    [Fact]
+    public void A_store_too_large_for_a_replays_header_is_refused_before_the_game_starts()
+    {
+        // Under the store's own 1 MiB, but each '<' is written escaped, six bytes, in a recording.
+        app.SeedStore($$"""{"CrystalCount": 40, "Notes": "{{new string('<', 900_000)}}"}""");
+        string path = Path.Combine(elsewhere, "run.rec");
+
+        app.Run("--headless", "--record", path, "--do", "drop 1");
+
+        Assert.Equal(2, app.ExitCode);
+        Assert.Contains("more than a replay reads", Assert.Single(app.StderrLines));
+    }
+
     /// <summary>A recording holds the store: its owner's alone, whether made new or written over a file of the player's.</summary>
     [Theory]
     [InlineData(false)]

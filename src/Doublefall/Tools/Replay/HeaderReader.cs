@@ -24,6 +24,7 @@ internal static class HeaderReader
     {
         if (!System.Text.Unicode.Utf8.IsValid(line.Span)) throw new RecordingLineException("not UTF-8 text");
         var values = new Dictionary<string, string>(StringComparer.Ordinal);
+        int members = 0;
         MemoryPreferences? store = null, stats = null;
         JsonObject? keys = null;
         try
@@ -37,8 +38,8 @@ internal static class HeaderReader
                 if (values.ContainsKey(field) || (field == "store" && store != null) || (field == "stats" && stats != null) || (field == "keys" && keys != null))
                     throw new RecordingLineException($"not one JSON object (\"{field}\" is given twice)");
                 reader.Read();
-                if (field == "store") store = Store(ref reader, line, "store");
-                else if (field == "stats") stats = Store(ref reader, line, "stats");
+                if (field == "store") store = Store(ref reader, line, "store", ref members);
+                else if (field == "stats") stats = Store(ref reader, line, "stats", ref members);
                 else if (field == "keys") keys = Keys(ref reader);
                 else values[field] = Raw(ref reader, line);
             }
@@ -91,14 +92,14 @@ internal static class HeaderReader
     }
 
     /// <summary>The store's (or the statistics') members, each a whole number or a text, at most as many as a store file holds.</summary>
-    private static MemoryPreferences Store(ref Utf8JsonReader reader, ReadOnlyMemory<byte> line, string name)
+    /// <param name="members">The members taken so far, the store's and the statistics' together: between them no more than one store file holds.</param>
+    private static MemoryPreferences Store(ref Utf8JsonReader reader, ReadOnlyMemory<byte> line, string name, ref int members)
     {
         if (reader.TokenType != JsonTokenType.StartObject) throw new RecordingLineException($"{name} is not an object");
         var store = new MemoryPreferences();
-        int count = 0;
         while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
         {
-            if (++count > ReplayReader.MaxStoreKeys) throw new RecordingLineException($"the {name} holds more than {ReplayReader.MaxStoreKeys} keys, more than a store file holds");
+            if (++members > ReplayReader.MaxStoreKeys) throw new RecordingLineException($"the {name} brings the keys of the store and the statistics past {ReplayReader.MaxStoreKeys}, more than a store file holds");
             string key = Text(ref reader, $"a name in the {name}");
             if (store.HasKey(key)) throw new RecordingLineException($"not one JSON object (the {name}'s \"{key}\" is given twice)");
             reader.Read();

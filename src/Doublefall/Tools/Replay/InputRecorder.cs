@@ -161,6 +161,9 @@ public sealed class InputRecorder : IInputTap, IDisposable
             Stop($"it reached {(maxBytes >= 1 << 20 ? $"{maxBytes >> 20} MiB" : $"{maxBytes} bytes")}, the most a replay reads");
             return;
         }
+        // A header past what a replay reads would make a recording that cannot play: refused at the start instead.
+        if (!withFrame && buffer.Length > ReplayReader.MaxHeaderBytes)
+            throw new IOException($"the store at the start takes more than {ReplayReader.MaxHeaderBytes >> 20} MiB in a recording, more than a replay reads");
         written += size;
         if (withFrame) Guarded(() => writer.WriteLine(line));
         else writer.WriteLine(line); // the header: a failure there refuses the recording at the start

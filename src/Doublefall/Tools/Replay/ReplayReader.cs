@@ -27,8 +27,13 @@ public static class ReplayReader
     /// <summary>How far around the canvas a point may lie: a pointer held past the window's edge, or away from it.</summary>
     public const float PointReach = 10_000f;
 
-    /// <summary>The header holds the store, whose file is at most 1 MiB; written with every character beyond ASCII escaped, it can take six times that.</summary>
-    public const int MaxHeaderBytes = 8 << 20;
+    /// <summary>
+    /// The header holds the store and the statistics, each a file of at most 1 MiB, of a few
+    /// kilobytes in play; written with every character beyond ASCII escaped they can take more, and
+    /// this bound keeps a header's cost well within the replay's memory. The recorder refuses a run
+    /// whose header would pass it, so every recording it makes plays.
+    /// </summary>
+    public const int MaxHeaderBytes = 4 << 20;
 
     /// <summary>The most members the header's store holds: a store file is at most 1 MiB, and each member takes at least ten bytes as the store writes it.</summary>
     public const int MaxStoreKeys = GuardedFile.MaxBytes / 10;
