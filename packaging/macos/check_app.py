@@ -4,7 +4,7 @@
 Usage: check_app.py APP ARCH VERSION APP_ID
 
 Passes when Info.plist names the identifier, the version, an executable that is there, runs,
-and is built for ARCH, every Mach-O file beside it carries a signature whose page hashes match, an icon file that is an .icns, and a minimum macOS version equal to the
+and is built for ARCH, the runtime's diagnostics off, every Mach-O file beside it carries a signature whose page hashes match, an icon file that is an .icns, and a minimum macOS version equal to the
 highest any Mach-O file in the bundle needs; and Resources holds the licence files.
 """
 import os
@@ -28,6 +28,8 @@ def main(app, arch, version, app_id):
     for key, value in want.items():
         if plist.get(key) != value:
             problems.append("Info.plist %s is %r, not %r" % (key, plist.get(key), value))
+    if plist.get("LSEnvironment", {}).get("DOTNET_EnableDiagnostics") != "0":
+        problems.append("Info.plist does not turn the runtime's diagnostics off (LSEnvironment DOTNET_EnableDiagnostics 0)")
 
     macos = os.path.join(contents, "MacOS")
     exe = os.path.join(macos, plist.get("CFBundleExecutable", "?"))

@@ -44,6 +44,9 @@ plist = {
     "CFBundleVersion": "$version",
     "LSApplicationCategoryType": "public.app-category.puzzle-games",
     "LSMinimumSystemVersion": "$minimum",
+    # Started from Finder or the Dock, the runtime opens no debugger or diagnostics pipes, which a
+    # killed game would leave in the temporary folder (the runtime has no other switch for it).
+    "LSEnvironment": {"DOTNET_EnableDiagnostics": "0"},
     "NSHighResolutionCapable": True,
     "NSHumanReadableCopyright": "Copyright (c) The Doublefall developers. All rights reserved.",
 }
