@@ -167,8 +167,8 @@ public sealed class GameScene
     /// <summary>Every component of that kind in the scene, in creation order.</summary>
     public List<T> FindAll<T>() where T : class
     {
-        // A loop, not a query: a query makes generic types of its own for each kind looked for,
-        // and a cold start made them in its first scene step.
+        // A loop, not a query: no iterator or closure is made for each look (a query over
+        // components compiles nothing at start: see docs/PERFORMANCE.md).
         var found = new List<T>();
         foreach (var c in components)
             if (!c.Element.IsDestroyed && c is T match) found.Add(match);
