@@ -23,6 +23,9 @@ public sealed class UI_PopupStats : UI_ScaleInPopup
     /// <summary>Bars shown at least, so one game's tile is not a single bar across the chart: 256 to 2048.</summary>
     public const int LeastTileBars = 4;
 
+    /// <summary>Labels under the tile chart at the most: a label as wide as "256M" needs an eighth of the chart.</summary>
+    private const int MostTileLabels = 8;
+
     /// <summary>A bar of a game or tile that is there keeps this much height, so it reads as a bar.</summary>
     private const float LeastBarHeight = 6;
 
@@ -102,13 +105,14 @@ public sealed class UI_PopupStats : UI_ScaleInPopup
         var times = new int[bars];
         for (int i = 0; i < bars; i++) most = Math.Max(most, times[i] = stats.TimesReached(FirstTilePower + i));
         float slot = tileArea.X / bars;
-        // Labels of many thin bars would run into each other: every other one then, or fewer.
-        int labelEvery = Math.Max(1, (int)MathF.Ceiling(bars / 12f));
+        // Labels of many thin bars would run into each other: every other one then, or fewer,
+        // counted down from the best tile's bar so that the best is always named.
+        int labelEvery = Math.Max(1, (int)MathF.Ceiling(bars / (float)MostTileLabels));
         for (int i = 0; i < tileBars.Length; i++)
         {
             bool shown = i < bars;
             tileBars[i].Element.SetActive(shown && times[i] > 0);
-            tileLabels[i].Element.SetActive(shown && i % labelEvery == 0);
+            tileLabels[i].Element.SetActive(shown && (bars - 1 - i) % labelEvery == 0);
             tileCounts[i].Element.SetActive(shown && times[i] > 0 && labelEvery == 1);
             if (!shown) continue;
             ulong tile = 1UL << (FirstTilePower + i);

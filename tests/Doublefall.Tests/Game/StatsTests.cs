@@ -255,6 +255,29 @@ public class StatsTests
     }
 
     [Theory]
+    [InlineData(1024UL, 4, 4)] // 256 to 2048, every one named
+    [InlineData(1UL << 15, 8, 8)]
+    [InlineData(1UL << 19, 12, 6)]
+    [InlineData(1UL << 50, 43, 8)] // the win's tile: every sixth, 256 and the best among them
+    public void The_tile_chart_names_the_best_tile_and_leaves_each_label_an_eighth_of_the_chart(ulong best, int bars, int labels)
+    {
+        var stats = new MemoryPreferences();
+        stats.SetString(StatsHistory.GamesKey, $"10:256:l,20:{best}:w");
+        using var game = HeadlessGame.Start(next: 8, stats: stats);
+        game.Player.Tap("ButtonSettings");
+        game.Player.Tap("ButtonStats");
+        var card = game.Game.popupStats;
+
+        var named = card.tileLabels.Where(t => t.Element.ActiveSelf).ToList();
+        Assert.Equal(labels, named.Count);
+        ulong top = Math.Max(best, 2048UL); // the chart reaches 2048 at least
+        Assert.Equal(Doublefall.Game.Board.TileStyleController.Instance!.GetNumberText(top), named[^1].Value);
+        Assert.Equal(card.tileBars[bars - 1].Element.Rect.AnchoredPosition.X, named[^1].Element.Rect.AnchoredPosition.X, 3);
+        var xs = named.Select(t => t.Element.Rect.AnchoredPosition.X).ToList();
+        Assert.All(xs.Zip(xs.Skip(1)), pair => Assert.True(pair.Second - pair.First >= card.tileArea.X / 8 - 0.01f, $"labels {pair.First} and {pair.Second} crowd"));
+    }
+
+    [Theory]
     [InlineData("keys")]
     [InlineData("pad")]
     public void The_card_is_reached_and_left_by_keys_or_pad_alone(string device)
