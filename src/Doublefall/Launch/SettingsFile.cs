@@ -1,3 +1,4 @@
+using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Doublefall.Platform.Diagnostics;
@@ -18,6 +19,13 @@ namespace Doublefall.Launch;
 public sealed class SettingsFile : ISettings
 {
     public const string FileName = "settings.json";
+
+    /// <summary>
+    /// The file is the player's to edit: a key's name is written as "shift+tab", not "shift\u002Btab".
+    /// The escapes left out are the ones a web page needs; control characters, quotes and lone
+    /// surrogates are still escaped.
+    /// </summary>
+    private static readonly JavaScriptEncoder ReadableByHand = JavaScriptEncoder.UnsafeRelaxedJsonEscaping;
 
     private readonly string path;
     private readonly JsonObject root;
@@ -165,7 +173,7 @@ public sealed class SettingsFile : ISettings
             using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
                 OwnerOnly.Apply(temp);
-                using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+                using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true, Encoder = ReadableByHand }))
                     current.WriteTo(writer);
                 stream.Flush(flushToDisk: true);
             }

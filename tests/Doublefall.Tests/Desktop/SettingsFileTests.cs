@@ -42,6 +42,23 @@ public sealed class SettingsFileTests : IDisposable
     }
 
     [Fact]
+    public void TheFileIsWrittenToBeReadByHand_AndOddTextsOfOtherSectionsComeBackAsTheyWere()
+    {
+        File.WriteAllText(FilePath, """{ "Other": { "quote": "a\"b\\c\u0001", "word": "caf\u00e9 <&>", "pair": "\ud83d\ude00" } }""");
+        var before = JsonNode.Parse(File.ReadAllText(FilePath))!["Other"];
+
+        var settings = SettingsFile.Load(dir);
+        settings.SetSection("Keys", new JsonObject { ["PreviousControl"] = "shift+tab" });
+        settings.Save();
+
+        string text = File.ReadAllText(FilePath);
+        Assert.Contains("\"shift+tab\"", text);
+        Assert.Contains("\"café <&>\"", text);
+        Assert.Contains("\"a\\\"b\\\\c\\u0001\"", text); // quotes, backslashes and control characters stay escaped
+        Assert.True(JsonNode.DeepEquals(before, JsonNode.Parse(text)!["Other"]));
+    }
+
+    [Fact]
     public void KeysAnotherOwnerSavedMeanwhile_SurviveTheWindowsSave()
     {
         var window = SettingsFile.Load(dir);
