@@ -15,6 +15,7 @@ import os, re, subprocess, sys
 
 sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
 import png_pixels
+import game_facts
 from window_e2e import SLOT_X, SLOT_Y, Window, assert_equal, assert_true, board_of, xdotool
 
 THUMB_W, THUMB_H = 36, 64
@@ -68,6 +69,7 @@ def difference(a, b):
 
 def main():
     executable, work = sys.argv[1], sys.argv[2]
+    game_facts.load(executable)  # the canvas and the board, as the game states them
     os.makedirs(work, exist_ok=True)
     xdotool("mousemove", 0, 0)
     reference = run_at(executable, work, 96)

@@ -9,6 +9,7 @@ Usage (inside an X server, e.g. xvfb-run): window_minimised.py EXECUTABLE WORKDI
 import ctypes, json, os, signal, struct, subprocess, sys, time
 
 sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
+import game_facts
 from window_e2e import SLOT_X, SLOT_Y, Window, assert_equal, assert_true, board_of, xdotool
 
 QUIT_SECONDS = 5
@@ -66,6 +67,7 @@ def quit_minimised(executable, work, name, ask):
 
 def main():
     executable, work = sys.argv[1], sys.argv[2]
+    game_facts.load(executable)  # the canvas and the board, as the game states them
     os.makedirs(work, exist_ok=True)
     manager = subprocess.Popen(["openbox"], stdout=subprocess.DEVNULL, stderr=subprocess.DEVNULL)
     try:

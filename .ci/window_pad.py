@@ -17,6 +17,7 @@ number with it; the stored board says where the number went:
 import json, os, signal, subprocess, sys, time
 
 sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
+import game_facts
 from window_e2e import assert_equal, assert_true, board_of
 
 UNMAPPED_GUID = "03000000091200000100000000010000"
@@ -70,6 +71,7 @@ def dropped_in(state):
 def main():
     global FakePad
     executable, work, shim, tool = sys.argv[1:5]
+    game_facts.load(executable)  # the canvas and the board, as the game states them
     sys.path.insert(0, tool)
     from padctl import FakePad
     os.makedirs(work, exist_ok=True)

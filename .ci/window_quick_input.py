@@ -9,6 +9,7 @@ Usage (inside an X server, e.g. xvfb-run): window_quick_input.py EXECUTABLE WORK
 import json, os, subprocess, sys, time
 
 sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
+import game_facts
 from window_e2e import SLOT_X, SLOT_Y, Window, assert_equal, assert_true, nearly_full_store, xdotool
 
 
@@ -18,6 +19,7 @@ def log_count(data, text):
 
 def main():
     executable, work = sys.argv[1], sys.argv[2]
+    game_facts.load(executable)  # the canvas and the board, as the game states them
     os.makedirs(work, exist_ok=True)
     xdotool("mousemove", 0, 0)
 
