@@ -9,11 +9,12 @@ namespace Doublefall.Devices;
 /// </summary>
 public static class FrameStateEvents
 {
-    public static void Read(List<InputEvent> into)
+    /// <param name="mouse">Whether the mouse's button is read here too, or comes another way.</param>
+    public static void Read(List<InputEvent> into, bool mouse)
     {
         var position = Raylib.GetMousePosition();
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left)) into.Add(InputEvent.Mouse(InputEventKind.MouseDown, position));
-        if (Raylib.IsMouseButtonReleased(MouseButton.Left)) into.Add(InputEvent.Mouse(InputEventKind.MouseUp, position));
+        if (mouse && Raylib.IsMouseButtonPressed(MouseButton.Left)) into.Add(InputEvent.Mouse(InputEventKind.MouseDown, position));
+        if (mouse && Raylib.IsMouseButtonReleased(MouseButton.Left)) into.Add(InputEvent.Mouse(InputEventKind.MouseUp, position));
         bool shift = Held(KeyboardKey.LeftShift, KeyboardKey.RightShift), alt = Held(KeyboardKey.LeftAlt, KeyboardKey.RightAlt);
         for (var down = (KeyboardKey)Raylib.GetKeyPressed(); down != KeyboardKey.Null; down = (KeyboardKey)Raylib.GetKeyPressed())
         {

@@ -4,14 +4,15 @@ namespace Doublefall.Devices;
 
 /// <summary>
 /// Where the window's input events come from: the windowing library's own events once they are
-/// reached (the library's file is read beside the opening window), each frame's state until then
-/// and wherever they cannot be.
+/// reached (the library's file is read beside the opening window); on Windows the window's mouse
+/// messages, with the keys from raylib's queue; each frame's state until then and wherever none
+/// of these can be had.
 /// </summary>
 public sealed class InputEventSource
 {
     private readonly Task<(nint Mouse, nint Key)?> finding;
     private string? why;
-    private bool settled, hooked;
+    private bool settled, hooked, windowsMouse;
 
     public InputEventSource() => finding = Task.Run(() => GlfwEventHooks.Find(out why));
 
@@ -24,11 +25,19 @@ public sealed class InputEventSource
             GlfwEventHooks.Drain(into);
             return;
         }
-        FrameStateEvents.Read(into); // the last poll's events reached raylib's state only
+        if (windowsMouse)
+        {
+            WindowsMouseMessages.Drain(into);
+            FrameStateEvents.Read(into, mouse: false);
+            return;
+        }
+        FrameStateEvents.Read(into, mouse: true); // the last poll's events reached raylib's state only
         if (settled || !finding.IsCompleted) return;
         settled = true;
         hooked = finding.Result is { } setters && GlfwEventHooks.Install(setters);
+        windowsMouse = !hooked && WindowsMouseMessages.Install();
         Log.Write(hooked ? "Input: the mouse and the keys are read as the window's events, in order"
+            : windowsMouse ? "Input: the mouse is read as the window's messages, in order; the keys from raylib's queue, with the modifiers held at each frame"
             : $"Input: the mouse and the keys are read from each frame's state ({why ?? "the window's callbacks could not be reached"}); a click within one frame is lost");
     }
 }
