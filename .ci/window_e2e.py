@@ -5,7 +5,7 @@ a continue paid in crystals, a power-up, and the settings with a change of theme
 Usage (inside an X server, e.g. xvfb-run): window_e2e.py EXECUTABLE WORKDIR
 
 Each step starts the window on the same data folder, clicks as a player would (a press, about
-100 ms, a release: raylib misses a press and release that fall between two frames), then asks
+100 ms, a release; instant clicks are window_quick_input.py's), then asks
 the window to close (SIGTERM) and checks the state it prints and its last frame, which must
 differ from the step before. The turns step is recorded and must replay to the same state,
 headless and in the window at the recorded pace. Screenshots stay in WORKDIR/shots.
