@@ -109,6 +109,9 @@ public static class SimRunner
         foreach (var t in threads) t.Start();
         foreach (var t in threads) t.Join();
 
+        // The last game's store is on disk before the run's time is taken, or its failure reported.
+        fileStore?.Flush();
+        fileStats?.Flush();
         if (failure != null)
         {
             string where = FailureReport.Write(failure, options.FailureDir);
@@ -116,8 +119,6 @@ public static class SimRunner
             stderr.WriteLine($"doublefall sim: reproduce with {where}");
             return ExitCodes.Failed;
         }
-        fileStore?.Flush(); // the last game's store is on disk before the run's time is taken
-        fileStats?.Flush();
         stdout.WriteLine(SummaryLine(tally, clock.Elapsed.TotalSeconds, options.Jobs));
         // The games played on in memory; the files on disk are the last ones saved whole.
         return fileStore == null ? ExitCodes.Ok : LastSaves.Check(ExitCodes.Ok, fileStore, fileStats, stderr, "doublefall sim");
