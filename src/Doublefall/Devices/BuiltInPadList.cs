@@ -6,8 +6,8 @@ namespace Doublefall.Devices;
 
 /// <summary>
 /// The GUIDs of the pads the windowing library maps by itself: its list is compiled into raylib's
-/// native library as plain mapping lines, so they are read from that file, once, when the first
-/// pad comes.
+/// native library as plain mapping lines, so they are read from that file, once, beside the
+/// opening window (reading it takes 30 to 80 ms, too long for a frame when the first pad comes).
 /// </summary>
 public static partial class BuiltInPadList
 {
@@ -15,10 +15,21 @@ public static partial class BuiltInPadList
     [GeneratedRegex("(?<![0-9a-f])[0-9a-f]{32},", RegexOptions.CultureInvariant)]
     private static partial Regex LineStart();
 
-    private static HashSet<string>? guids;
+    private static Task<HashSet<string>?>? reading;
+
+    /// <summary>Starts reading the list off the main thread; the first pad's line waits for it only if it comes first.</summary>
+    public static void BeginReading() =>
+        reading ??= Task.Run(() => Read(Path.Combine(AppContext.BaseDirectory, RaylibLibrary.FileName(RaylibLibrary.Name))));
 
     /// <summary>The built-in GUIDs for this system, or null when raylib's library is not where the game ships it.</summary>
-    public static IReadOnlySet<string>? Guids => guids ??= Read(Path.Combine(AppContext.BaseDirectory, RaylibLibrary.FileName(RaylibLibrary.Name)));
+    public static IReadOnlySet<string>? Guids
+    {
+        get
+        {
+            BeginReading();
+            return reading!.GetAwaiter().GetResult();
+        }
+    }
 
     public static HashSet<string>? Read(string library)
     {

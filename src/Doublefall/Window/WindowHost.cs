@@ -65,6 +65,7 @@ public static class WindowHost
         using var start = WindowStart.Begin(options.Verbose,
             ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.AlwaysRunWindow | DisplayScale.WindowFlag | ConfigFlags.HiddenWindow, out string? whyNot);
         if (start == null) return CannotOpen(stderr, whyNot!);
+        BuiltInPadList.BeginReading(); // the pads the windowing library knows, for the log's line when one comes
         var eventSource = new InputEventSource(); // raylib's file is read for the window's event functions beside the opening window too
         var icon = Task.Run(WindowIcon.Draw); // its pixels, drawn beside the opening window too
         // The first frames wait for no sound: the device comes in between two frames once it is ready.
