@@ -88,12 +88,6 @@ public sealed class Element
         return c;
     }
 
-    internal void RemoveComponents()
-    {
-        components.Clear();
-        Scene?.TreeChanged();
-    }
-
     internal void Detach()
     {
         Parent?.children.Remove(this);
