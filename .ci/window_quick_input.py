@@ -1,7 +1,7 @@
 #!/usr/bin/env python3
 """Input sent faster than a frame, as a touchpad's tap and a chord typed at once send it: instant
-clicks (press and release in one burst) on every column, Alt+Return in one burst, and an instant
-Escape on the video. Every X event reaches the window before the next frame, so a window that
+clicks (press and release in one burst) on every column, Alt+Return and Shift+Tab in one burst,
+and an instant Escape on the video. Every X event reaches the window before the next frame, so a window that
 reads each frame's state would lose them.
 
 Usage (inside an X server, e.g. xvfb-run): window_quick_input.py EXECUTABLE WORKDIR
@@ -46,6 +46,24 @@ def main():
     assert_equal((log_count(data, "Window: fullscreen"), log_count(data, "Window: back to")), (3, 3))
     assert_equal(log_count(data, "TileDropped"), drops)
     print("alt+Return in one burst: 3 times fullscreen, 3 times back, no drop")
+
+    # Shift+Tab in one burst goes back through the controls: three times from a fresh start is the
+    # settings' gear (as the headless driver's Shift+Tab finds too), Return opens them and Return
+    # again switches the sound off. Three plain Tabs would have reached the swap instead.
+    script = "key shift+tab; key shift+tab; key shift+tab; key enter; wait 1.5; key enter; wait 0.5"
+    headless = subprocess.run([executable, "--headless", "--data-dir", os.path.join(work, "chord-headless"), "--seed", "5",
+                               "--do", script, "--print-state"], capture_output=True, text=True, timeout=120)
+    assert_equal(json.loads(headless.stdout.strip().splitlines()[-1])["store"]["Sound"], 0)
+    data = os.path.join(work, "chord")
+    window = Window(executable, data, os.path.join(work, "chord.png"))
+    for _ in range(3):
+        xdotool("key", "--window", window.id, "shift+Tab")
+        time.sleep(0.4)
+    for key, settle in (("Return", 1.5), ("Return", 0.5)):
+        xdotool("key", "--window", window.id, key)
+        time.sleep(settle)
+    assert_equal(window.close()["store"]["Sound"], 0)
+    print("shift+Tab in one burst: back through the controls to the settings, as the headless driver's Shift+Tab")
 
     # An instant Escape closes the video before its reward: the game-over card stays, nothing is paid.
     data = os.path.join(work, "video")
