@@ -1,7 +1,8 @@
 #!/usr/bin/env python3
 """The Windows exe's window under wine given instant clicks (press and release in one burst, as a
 touchpad's tap sends them): two on each column must make ten drops, and the log must say the
-mouse is read as the window's messages.
+mouse is read as the window's messages; then Alt+Return in one burst six times: fullscreen and
+back three times each, never a drop.
 
 Usage (under xvfb-run): wine_quick_click.py EXE WORKDIR LINUX_EXECUTABLE (which states the game's facts)
 """
@@ -37,13 +38,17 @@ def main():
             time.sleep(0.2)
             xdotool("click", 1)
             time.sleep(1.2)
+        for _ in range(6):
+            xdotool("key", "--window", window, "alt+Return")
+            time.sleep(1.5)
         log = open(os.path.join(data, "doublefall.log"), encoding="utf-8").read()
     finally:
         subprocess.run(["wineserver", "-k"], env=env)
         running.wait(timeout=60)
     assert_true("Input: the mouse is read as the window's messages" in log, "the log does not say how the mouse is read")
     assert_equal(log.count("TileDropped"), 10)
-    print("wine: instant clicks, 10 of 10 dropped")
+    assert_equal((log.count("Window: fullscreen"), log.count("Window: back to")), (3, 3))
+    print("wine: instant clicks, 10 of 10 dropped; alt+Return in one burst: 3 times fullscreen, 3 times back, no drop")
 
 
 if __name__ == "__main__":

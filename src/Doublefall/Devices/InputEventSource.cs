@@ -27,8 +27,9 @@ public sealed class InputEventSource
         }
         if (windowsMouse)
         {
-            WindowsMouseMessages.Drain(into);
             FrameStateEvents.Read(into, mouse: false);
+            WindowsMouseMessages.NoteChords(into);
+            WindowsMouseMessages.Drain(into);
             return;
         }
         FrameStateEvents.Read(into, mouse: true); // the last poll's events reached raylib's state only
@@ -37,7 +38,7 @@ public sealed class InputEventSource
         hooked = finding.Result is { } setters && GlfwEventHooks.Install(setters);
         windowsMouse = !hooked && WindowsMouseMessages.Install();
         Log.Write(hooked ? "Input: the mouse and the keys are read as the window's events, in order"
-            : windowsMouse ? "Input: the mouse is read as the window's messages, in order; the keys from raylib's queue, with the modifiers held at each frame"
+            : windowsMouse ? "Input: the mouse is read as the window's messages, in order; the keys from raylib's queue, Enter's and Tab's modifiers from their messages"
             : $"Input: the mouse and the keys are read from each frame's state ({why ?? "the window's callbacks could not be reached"}); a click within one frame is lost");
     }
 }
