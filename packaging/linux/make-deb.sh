@@ -17,7 +17,15 @@ lib="$pkg/usr/lib/$APP_EXE"
 "$root/packaging/linux/publish.sh" "$stage/publish" >/dev/null
 install -D -m 755 "$stage/publish/$APP_EXE" "$lib/$APP_EXE"
 install -D -m 644 "$stage/publish/libraylib.so" "$lib/libraylib.so" # a library is read, not run
-if command -v strip >/dev/null; then strip --strip-unneeded --remove-section=.comment "$lib/libraylib.so"; fi # it ships with its symbol table
+# It ships with its symbol table: stripped, but for the four names the window finds its input
+# events by (Devices/GlfwEventHooks.cs); without them a click within one frame is lost.
+if command -v strip >/dev/null; then
+    strip --strip-unneeded --remove-section=.comment --keep-symbol=glfwSetMouseButtonCallback --keep-symbol=glfwSetKeyCallback \
+        --keep-symbol=GetWindowHandle --keep-symbol=PollInputEvents "$lib/libraylib.so"
+fi
+install -d "$pkg/usr/share/lintian/overrides"
+echo "$APP_EXE: unstripped-binary-or-object [usr/lib/$APP_EXE/libraylib.so]" >"$pkg/usr/share/lintian/overrides/$APP_EXE"
+chmod 644 "$pkg/usr/share/lintian/overrides/$APP_EXE"
 # The manual page, written by the program from the table its --help shows.
 mkdir -p "$pkg/usr/share/man/man6"
 "$lib/$APP_EXE" manual-page | gzip -9n >"$pkg/usr/share/man/man6/$APP_EXE.6.gz"

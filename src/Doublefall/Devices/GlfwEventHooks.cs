@@ -16,6 +16,7 @@ namespace Doublefall.Devices;
 /// </summary>
 public static unsafe class GlfwEventHooks
 {
+    // packaging/linux/make-deb.sh keeps these four names when it strips the library.
     private const string Anchor = "GetWindowHandle", Check = "PollInputEvents";
     private const string SetMouseButton = "glfwSetMouseButtonCallback", SetKey = "glfwSetKeyCallback";
     private const int Press = 1, Repeat = 2, ShiftMod = 0x1, AltMod = 0x4;
