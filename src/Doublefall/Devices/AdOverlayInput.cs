@@ -1,7 +1,6 @@
 using Doublefall.Game.Scene;
 using Doublefall.Platform.Input;
 using Doublefall.Rendering;
-using Raylib_cs;
 
 namespace Doublefall.Devices;
 

@@ -1,10 +1,6 @@
 using System.Numerics;
-using Doublefall.Game.Input;
 using Doublefall.Game.Scene;
-using Doublefall.Platform.Input;
-using Doublefall.Platform.Scene;
 using Doublefall.Rendering;
-using Doublefall.Window;
 using Raylib_cs;
 
 namespace Doublefall.Devices;

@@ -1,5 +1,3 @@
-using Doublefall.Devices;
-using Doublefall.Game.Scene;
 using Doublefall.Platform.Diagnostics;
 using Raylib_cs;
 
