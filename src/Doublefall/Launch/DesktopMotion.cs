@@ -57,6 +57,8 @@ public static partial class DesktopMotion
             (fromFiles, source) = (!animations, file);
             break; // the user's own file comes first, as GTK reads them
         }
+        // Either one saying "off" is reduced motion, so a file that says it already is the answer.
+        if (fromFiles == true) return (true, source);
         bool? fromGnome = null;
         foreach (var gsettings in gsettingsPaths)
         {
@@ -64,7 +66,7 @@ public static partial class DesktopMotion
             fromGnome = ParseBool(Run(gsettings, "get", "org.gnome.desktop.interface", "enable-animations")) is bool on ? !on : null;
             break;
         }
-        if (fromFiles == true || fromGnome == true) return (true, fromFiles == true ? source : "gsettings enable-animations");
+        if (fromGnome == true) return (true, "gsettings enable-animations");
         if (fromFiles == false || fromGnome == false) return (false, fromFiles == false ? source : "gsettings enable-animations");
         return (null, "");
     }

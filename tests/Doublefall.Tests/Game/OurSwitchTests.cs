@@ -44,4 +44,23 @@ public class OurSwitchTests
         Assert.Equal(SwitchChoice.System, settings.Get(SettingsTable.ReduceMotion));
         Assert.Equal(SettingSwitch.FollowsDesktop, ours.note.Value);
     }
+
+    [Fact]
+    public void ToggleReduceMotion_follows_the_desktop_answer_that_comes_while_the_card_is_open()
+    {
+        var settings = new MemorySettings();
+        using var game = HeadlessGame.Start(settings: settings);
+        game.Player.Tap("ButtonSettings");
+        game.Wait(0.3f);
+        var ours = game.Game.popupSettings.ourSwitches.Single(s => s.row.Control == "ToggleReduceMotion");
+        Assert.False(ours.toggle.preference);
+
+        settings.SetDesktopChoice(SettingsTable.ReduceMotion, true); // the desktop's answer arrives late
+        game.Wait(0.3f);
+
+        Assert.True(game.Scene.ReduceMotion);
+        Assert.True(ours.toggle.preference);
+        Assert.Equal(ours.toggle.onPosition, ours.toggle.toggleKnob.Rect.AnchoredPosition);
+        Assert.Equal(SettingSwitch.FollowsDesktop, ours.note.Value);
+    }
 }
