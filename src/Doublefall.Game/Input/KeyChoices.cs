@@ -104,11 +104,13 @@ public sealed class KeyChoices
     /// Choices as a file holds them, bound one by one in its order as the player would bind them,
     /// so a key given twice ends with the later action and no two actions ever share one. An
     /// unknown action, a name that is no key, or a kept key costs only that binding, with a problem naming it.
+    /// Every action the file leaves on another key than it asked for, or than its own when the
+    /// file does not name it, is named once, with the key it ends on.
     /// </summary>
     public static KeyChoices FromNames(IEnumerable<KeyValuePair<string, string?>> stored, List<string> problems)
     {
         var choices = new KeyChoices();
-        var fromFile = new bool[KeyActions.All.Length];
+        var wanted = (Key[])choices.keys.Clone(); // each action's own key, until the file asks for another
         foreach (var (name, keyName) in stored)
         {
             int action = ActionNamed(name);
@@ -123,15 +125,35 @@ public sealed class KeyChoices
                 problems.Add($"\"{name}\": {what}; it keeps {KeyNames.Name(choices.keys[action])}");
                 continue;
             }
-            var change = choices.Bind(action, key);
-            if (change.Refusal is { } why)
+            if (choices.Bind(action, key).Refusal is { } why)
                 problems.Add($"\"{name}\": {KeyNames.Name(key)} cannot be chosen ({why}); it keeps {KeyNames.Name(choices.keys[action])}");
-            else if (change.Swapped && fromFile[change.SwappedAction])
-                problems.Add($"\"{name}\": {KeyNames.Name(key)} is given to {KeyActions.All[change.SwappedAction].Name} too; that one takes {KeyNames.Name(change.SwappedTo)}");
-            fromFile[action] = true;
+            else wanted[action] = key;
         }
+        choices.NameMoves(wanted, problems);
         choices.Version = 0;
         return choices;
+    }
+
+    /// <summary>
+    /// Names each action not on the key it was meant to have, once, by its end state: named
+    /// step by step, an action moved twice would be named twice, and one moved on the way to
+    /// the file's own choice would be named for nothing.
+    /// </summary>
+    private void NameMoves(Key[] wanted, List<string> problems)
+    {
+        for (int i = 0; i < keys.Length; i++)
+        {
+            if (keys[i] == wanted[i]) continue;
+            string moved = KeyActions.All[i].Name, now = KeyNames.Name(keys[i]), meant = KeyNames.Name(wanted[i]);
+            bool own = wanted[i] == KeyActions.All[i].Default;
+            int taker = ActionOn(wanted[i]);
+            if (taker < 0)
+                problems.Add($"\"{moved}\": {meant} was given away and left free by a later line; it takes {now}");
+            else if (own)
+                problems.Add($"\"{KeyActions.All[taker].Name}\": {meant} is {moved}'s key; that one takes {now}");
+            else
+                problems.Add($"\"{KeyActions.All[taker].Name}\": {meant} is given to {moved} too; that one takes {now}");
+        }
     }
 
     /// <summary>The action on the key, or -1; a plain loop, as a search generic over the game's keys would be compiled on the spot.</summary>

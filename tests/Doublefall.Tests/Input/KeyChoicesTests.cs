@@ -93,6 +93,35 @@ public class KeyChoicesTests
         Assert.Equal(0, keys.Version);
     }
 
+    public static TheoryData<string[], string[]> Moves => new()
+    {
+        // the file's lines as action=key, the actions it moves off their meant key, each as action:key it ends on
+        { ["ColumnLeft=shift+tab"], ["PreviousControl:left"] },
+        { ["Hammer=r"], ["Rocket:h"] },
+        { ["Hammer=j", "Rocket=j", "ColumnLeft=r"], ["Hammer:left"] }, // moved twice, named once
+        { ["Hammer=r", "Rocket=h"], [] }, // a swap the file asks for in full moves nothing it did not ask
+        { ["ColumnLeft=shift+tab", "PreviousControl=q"], [] }, // moved on the way to the file's own choice
+        { ["Hammer=j", "hammer=k"], [] },
+        { ["Hammer=r", "hammer=k"], ["Rocket:h"] }, // the rocket's key taken, then left free
+    };
+
+    [Theory]
+    [MemberData(nameof(Moves))]
+    public void Every_action_a_file_moves_off_its_key_is_named_once_with_the_key_it_ends_on(string[] lines, string[] moved)
+    {
+        var problems = new List<string>();
+        var keys = KeyChoices.FromNames(lines.Select(l => l.Split('=')).Select(p => new KeyValuePair<string, string?>(p[0], p[1])), problems);
+        Assert.Equal(moved.Length, problems.Count);
+        foreach (var move in moved)
+        {
+            var (action, key) = (move.Split(':')[0], move.Split(':')[1]);
+            int index = Enumerable.Range(0, KeyActions.All.Length).Single(i => KeyActions.All[i].Name == action);
+            Assert.Equal(key, KeyNames.Name(keys.KeyOf(index)));
+            var line = Assert.Single(problems, p => p.Contains(action));
+            Assert.EndsWith($"takes {key}", line);
+        }
+    }
+
     [Fact]
     public void Choices_read_back_as_they_were_stored()
     {
