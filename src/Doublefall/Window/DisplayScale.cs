@@ -1,3 +1,4 @@
+using Doublefall.Platform.Diagnostics;
 using Raylib_cs;
 
 namespace Doublefall.Window;
@@ -25,7 +26,18 @@ public static class DisplayScale
         return scale is >= Smallest and <= Largest ? scale : 1;
     }
 
-    /// <summary>The smallest window, in the desktop's pixels at the scale it has now.</summary>
-    public static void ApplyMinimum(float scale) =>
-        Raylib.SetWindowMinSize(WindowGeometry.Pixels(WindowGeometry.MinWidth, scale), WindowGeometry.Pixels(WindowGeometry.MinHeight, scale));
+    /// <summary>
+    /// The smallest window on the window's monitor, in the desktop's pixels at the scale it has
+    /// now; one shrunk to fit the monitor is logged, as the window then shows less than the
+    /// smallest labels need.
+    /// </summary>
+    public static void ApplyMinimum(float scale)
+    {
+        var monitor = WindowPlacements.Monitor(Raylib.GetCurrentMonitor());
+        var (width, height) = WindowGeometry.Minimum(monitor, scale);
+        Raylib.SetWindowMinSize(width, height);
+        int fullWidth = WindowGeometry.Pixels(WindowGeometry.MinWidth, scale), fullHeight = WindowGeometry.Pixels(WindowGeometry.MinHeight, scale);
+        if (width < fullWidth)
+            Log.Write($"Window minimum {width} x {height} pixels: a {monitor.Width} x {monitor.Height} monitor at {scale * 100:0} % cannot hold {fullWidth} x {fullHeight} with its panels");
+    }
 }

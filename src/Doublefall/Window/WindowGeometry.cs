@@ -13,7 +13,8 @@ public readonly record struct ScreenRect(int X, int Y, int Width, int Height)
 /// room for a top panel and the window's own title bar, below it room for a taskbar, and a
 /// frame border at each side. All sizes are the window's inside, as raylib sets them, in the
 /// desktop's pixels; the margins, the minimum and a remembered size are logical pixels, taken
-/// times the desktop's scale (at 200 % the minimum 360 x 640 is 720 x 1280 pixels).
+/// times the desktop's scale (at 200 % the minimum 360 x 640 is 720 x 1280 pixels, where the
+/// monitor holds it).
 /// </summary>
 public static class WindowGeometry
 {
@@ -27,9 +28,10 @@ public static class WindowGeometry
     public const int SideMargin = 8;
 
     /// <summary>
-    /// The smallest window: portrait, and within the work area of a 768-pixel-high screen (768 -
-    /// 64 - 48 = 656). It shows the canvas at a third of its size, where the smallest labels (the
-    /// counters' captions) are still 10 pixels high.
+    /// The smallest window at 100 %: portrait, and within the work area of a 768-pixel-high screen
+    /// (768 - 64 - 48 = 656). It shows the canvas at a third of its size, where the smallest labels
+    /// (the counters' captions) are still 10 pixels high. <see cref="Minimum"/> shrinks it on a
+    /// monitor that cannot hold it at the desktop's scale.
     /// </summary>
     public const int MinWidth = 360, MinHeight = 640;
 
@@ -49,15 +51,33 @@ public static class WindowGeometry
     /// <summary>The desktop's pixels as logical pixels at its scale.</summary>
     public static int Logical(int pixels, float scale) => (int)MathF.Round(pixels / scale);
 
+    /// <summary>
+    /// The smallest window on a monitor: the minimum at the desktop's scale or, where the work
+    /// area cannot hold it (a 768 or 1080-pixel-high screen at 200 %), the largest 9:16 that fits,
+    /// so the window never reaches past the screen. A monitor that reports no size keeps the minimum.
+    /// </summary>
+    public static (int Width, int Height) Minimum(ScreenRect monitor, float scale = 1)
+    {
+        var work = WorkArea(monitor, scale);
+        int width = Pixels(MinWidth, scale), height = Pixels(MinHeight, scale);
+        bool fits = width <= work.Width && height <= work.Height;
+        return fits || work.Width == 0 || work.Height == 0 ? (width, height) : LargestPortrait(work);
+    }
+
     /// <summary>The first window on a monitor: the largest 9:16 inside its work area (never below the minimum), centred in it.</summary>
     public static ScreenRect FirstWindow(ScreenRect monitor, float scale = 1)
     {
         var work = WorkArea(monitor, scale);
-        int height = Math.Min(work.Height, work.Width * AspectHeight / AspectWidth);
-        int width = height * AspectWidth / AspectHeight;
-        int minWidth = Pixels(MinWidth, scale), minHeight = Pixels(MinHeight, scale);
+        var (width, height) = LargestPortrait(work);
+        var (minWidth, minHeight) = Minimum(monitor, scale);
         if (width < minWidth || height < minHeight) (width, height) = (minWidth, minHeight);
         return Centred(work, width, height);
+    }
+
+    private static (int Width, int Height) LargestPortrait(ScreenRect work)
+    {
+        int height = Math.Min(work.Height, work.Width * AspectHeight / AspectWidth);
+        return (height * AspectWidth / AspectHeight, height);
     }
 
     /// <summary>
@@ -72,8 +92,9 @@ public static class WindowGeometry
         var work = WorkArea(monitor, scale);
         double wanted = saved.Width * (double)scale, wantedHeight = saved.Height * (double)scale;
         double shrink = Math.Min(1.0, Math.Min(work.Width / wanted, work.Height / wantedHeight));
-        int width = Math.Max(Pixels(MinWidth, scale), (int)Math.Round(wanted * shrink));
-        int height = Math.Max(Pixels(MinHeight, scale), (int)Math.Round(wantedHeight * shrink));
+        var (minWidth, minHeight) = Minimum(monitor, scale);
+        int width = Math.Max(minWidth, (int)Math.Round(wanted * shrink));
+        int height = Math.Max(minHeight, (int)Math.Round(wantedHeight * shrink));
         if (!onMonitor) return Centred(work, width, height);
         var kept = new ScreenRect(saved.X, saved.Y, width, height);
         int x = Within(monitor.X, monitor.Width, kept.X, width) ? kept.X : Inside(kept.X, work.X, work.Width, width);

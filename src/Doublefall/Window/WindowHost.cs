@@ -78,6 +78,7 @@ public static class WindowHost
         var settings = game.GetAwaiter().GetResult().Settings;
         var placement = WindowPlacement.From(settings.Get(SettingsTable.Window));
         float scale = DisplayScale.Current();
+        int monitor = Raylib.GetCurrentMonitor();
         DisplayScale.ApplyMinimum(scale);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
         WindowIcon.Apply(icon.GetAwaiter().GetResult());
@@ -190,7 +191,11 @@ public static class WindowHost
                         continue;
                     }
                 }
-                if (Raylib.IsWindowResized() && DisplayScale.Current() is var now && now != scale) DisplayScale.ApplyMinimum(scale = now); // moved to a monitor of another scale
+                if (Raylib.IsWindowResized() && (DisplayScale.Current(), Raylib.GetCurrentMonitor()) is var now && now != (scale, monitor))
+                {
+                    (scale, monitor) = now; // moved to a monitor of another scale or size
+                    DisplayScale.ApplyMinimum(scale);
+                }
                 // A wait that only let the longest step go by leaves the picture as it was, unless that step changed it.
                 if (waited == StillWait.End.Tick && session.IsStill) continue;
                 Raylib.BeginDrawing();

@@ -50,7 +50,7 @@ public static class WindowPlacements
         Raylib.SetWindowPosition(rect.X, rect.Y);
     }
 
-    private static ScreenRect Monitor(int m)
+    public static ScreenRect Monitor(int m)
     {
         var origin = Raylib.GetMonitorPosition(m);
         return new ScreenRect((int)origin.X, (int)origin.Y, Raylib.GetMonitorWidth(m), Raylib.GetMonitorHeight(m));

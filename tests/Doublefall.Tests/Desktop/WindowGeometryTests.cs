@@ -12,7 +12,7 @@ public sealed class WindowGeometryTests
     [InlineData(0, 0, 1920, 1080, 688, 64, 544, 968)]
     [InlineData(1920, 0, 2560, 1440, 2826, 64, 747, 1328)]
     [InlineData(0, 0, 1080, 1920, 31, 64, 1017, 1808)]
-    [InlineData(0, 0, 1024, 600, 332, 64, 360, 640)] // too small a screen: the minimum, its top in reach
+    [InlineData(0, 0, 1024, 600, 375, 64, 274, 488)] // too small a screen for the minimum: the largest portrait that fits
     public void TheFirstWindow_IsTheLargestPortraitThatFitsTheWorkArea_Centred(int mx, int my, int mw, int mh, int x, int y, int w, int h)
     {
         var monitor = new ScreenRect(mx, my, mw, mh);
@@ -20,11 +20,7 @@ public sealed class WindowGeometryTests
         var window = WindowGeometry.FirstWindow(monitor);
 
         Assert.Equal(new ScreenRect(x, y, w, h), window);
-        if (mh >= 768)
-        {
-            var work = WindowGeometry.WorkArea(monitor);
-            Assert.True(window.Y >= work.Y && window.Y + window.Height <= work.Y + work.Height && window.X >= work.X && window.X + window.Width <= work.X + work.Width);
-        }
+        AssertWithin(WindowGeometry.WorkArea(monitor), window);
     }
 
     [Theory]
@@ -47,19 +43,46 @@ public sealed class WindowGeometryTests
     [InlineData(1.25f, 1920, 1080, 696, 80, 528, 940, 450, 800)]
     [InlineData(1.5f, 2880, 1620, 1032, 96, 816, 1452, 540, 960)]
     [InlineData(2f, 3840, 2160, 1375, 128, 1089, 1936, 720, 1280)]
-    [InlineData(2f, 1920, 1080, 600, 128, 720, 1280, 720, 1280)] // a 200 % desktop on a small screen: the minimum, its top in reach
+    // Screens that cannot hold the scaled minimum: it shrinks to the largest portrait that fits.
+    [InlineData(2f, 1920, 1080, 719, 128, 481, 856, 481, 856)]
+    [InlineData(2f, 1366, 768, 530, 128, 306, 544, 306, 544)]
+    [InlineData(1.5f, 1920, 1080, 703, 96, 513, 912, 513, 912)]
+    [InlineData(1.5f, 1366, 768, 514, 96, 337, 600, 337, 600)]
     public void OnAScaledDesktop_TheMarginsAndTheMinimumAreLogicalPixels(float scale, int mw, int mh, int x, int y, int w, int h, int minW, int minH)
     {
-        var window = WindowGeometry.FirstWindow(new ScreenRect(0, 0, mw, mh), scale);
+        var monitor = new ScreenRect(0, 0, mw, mh);
+        var window = WindowGeometry.FirstWindow(monitor, scale);
 
         Assert.Equal(new ScreenRect(x, y, w, h), window);
-        Assert.Equal((minW, minH), (WindowGeometry.Pixels(WindowGeometry.MinWidth, scale), WindowGeometry.Pixels(WindowGeometry.MinHeight, scale)));
+        AssertWithin(WindowGeometry.WorkArea(monitor, scale), window);
+        Assert.Equal((minW, minH), WindowGeometry.Minimum(monitor, scale));
+        Assert.InRange(minW * 16 - minH * 9, -16, 0); // 9:16, the width rounded down
         // The window's size, remembered in logical pixels, comes back at the same place and, but for the rounding, the same pixels.
         var remembered = new WindowPlacement(x, y, WindowGeometry.Logical(w, scale), WindowGeometry.Logical(h, scale));
         var back = WindowGeometry.Restored(remembered, new ScreenRect(0, 0, mw, mh), onMonitor: true, scale);
         Assert.Equal((x, y), (back.X, back.Y));
         Assert.InRange(back.Width - w, -1, 1);
         Assert.InRange(back.Height - h, -1, 1);
+    }
+
+    [Theory]
+    // scale   monitor width, height   stored width, height (logical)
+    [InlineData(2f, 1366, 768, 540, 960)]
+    [InlineData(2f, 1920, 1080, 360, 640)] // the old minimum
+    [InlineData(2f, 1920, 1080, 200, 300)] // below the minimum
+    [InlineData(1.5f, 1366, 768, 1080, 1920)]
+    [InlineData(1.5f, 1920, 1080, 360, 640)]
+    public void ARememberedWindow_FitsTheWorkArea_WhereTheScaledMinimumCannot(float scale, int mw, int mh, int sw, int sh)
+    {
+        var monitor = new ScreenRect(0, 0, mw, mh);
+
+        var window = WindowGeometry.Restored(new WindowPlacement(100, 50, sw, sh), monitor, onMonitor: true, scale);
+
+        var work = WindowGeometry.WorkArea(monitor, scale);
+        Assert.True(window.Width <= work.Width && window.Height <= work.Height, $"{window} larger than the work area {work}");
+        AssertWithin(monitor, window); // a place wholly on the monitor is kept, panels or not
+        var (minW, minH) = WindowGeometry.Minimum(monitor, scale);
+        Assert.True(window.Width >= minW && window.Height >= minH, $"{window} below the minimum {minW} x {minH}");
     }
 
     [Fact]
@@ -79,4 +102,8 @@ public sealed class WindowGeometryTests
         Assert.True(WindowGeometry.MinHeight <= work.Height, $"minimum {WindowGeometry.MinHeight} high, work area {work.Height}");
         Assert.Equal(16 * WindowGeometry.MinWidth, 9 * WindowGeometry.MinHeight);
     }
+
+    private static void AssertWithin(ScreenRect area, ScreenRect window) =>
+        Assert.True(window.X >= area.X && window.Y >= area.Y && window.X + window.Width <= area.X + area.Width && window.Y + window.Height <= area.Y + area.Height,
+            $"{window} reaches out of {area}");
 }
