@@ -11,8 +11,14 @@ namespace Doublefall.Rendering;
 /// </summary>
 public sealed unsafe class PreparedFont : IDisposable
 {
-    /// <summary>Texels kept clear around each glyph in the atlas, as raylib's own loader keeps them.</summary>
-    private const int Padding = 4;
+    /// <summary>
+    /// Texels kept clear around each glyph in the atlas, and so the margin of each glyph's quad.
+    /// raylib's own 4 is less than a texel of the mip levels a 38-unit label reads in a 544-pixel
+    /// window (about level 2.4): the quad's edge cut the filtered edge of a glyph whose ink
+    /// touches its box, the foot of a label's last L. 16 holds it at the levels such a label reads,
+    /// down to the smallest window (levels 2 and 3).
+    /// </summary>
+    internal const int Padding = 16;
 
     private readonly int size;
     private readonly int count;

@@ -101,7 +101,7 @@ public sealed unsafe class ShapeDrawingTests
     }
 
     /// <summary>Whether the two by two texels a bilinear sample at (u, v) reads at that level are all clear.</summary>
-    private static bool ClearAround(Image chain, int level, float u, float v)
+    internal static bool ClearAround(Image chain, int level, float u, float v)
     {
         var level0 = (ushort*)chain.Data;
         long offset = 0;
@@ -251,6 +251,40 @@ public sealed unsafe class RendererSheetTests
         finally
         {
             Raylib.UnloadImage(stamp);
+        }
+    }
+
+    /// <summary>
+    /// A glyph is drawn as a quad its padding wider than its ink; trilinear filtering spreads the
+    /// ink of the levels it reads, and what spreads past the quad's edge is cut off (the foot of a
+    /// label's last L, cut by a straight edge). So the screen pixels nearest each side of the quad
+    /// must read clear at both levels.
+    /// </summary>
+    [Theory]
+    [InlineData(38f, 544f / 1080)]    // a controls card label, in the first window of a 1920 x 1080 screen
+    [InlineData(38f, 2160f / 1920)]   // the same at 200 %, fullscreen on a 3840 x 2160 screen
+    [InlineData(38f, 360f / 1080)]    // in the smallest window
+    public void A_glyphs_quad_holds_its_filtered_ink_at_the_scale_a_label_is_read(float fontSize, float canvasToScreen)
+    {
+        using var images = RendererImages.Prepare();
+        Assert.True(images.Font is not null, "no font to look at");
+        var sheet = images.Sheet;
+        float lod = MathF.Log2(TextPainter.BaseSize / (fontSize * canvasToScreen));
+        int finer = Math.Max(0, (int)MathF.Floor(lod)), coarser = finer + 1;
+        float halfPixel = MathF.Pow(2, lod) / 2; // in base texels: the last pixel centre inside the quad
+        foreach (var glyph in images.Font!.GlyphRectangles)
+        {
+            if (glyph.Width == 0) continue; // the space: nothing to spread
+            float left = glyph.X - PreparedFont.Padding + halfPixel, right = glyph.X + glyph.Width + PreparedFont.Padding - halfPixel;
+            for (float y = glyph.Y; y < glyph.Y + glyph.Height; y += 1)
+            {
+                foreach (float x in new[] { left, right })
+                {
+                    foreach (int level in new[] { finer, coarser })
+                        Assert.True(ShapeDrawingTests.ClearAround(sheet, level, x / sheet.Width, y / sheet.Height),
+                            $"the glyph at {glyph.X}, {glyph.Y} ({glyph.Width} x {glyph.Height}) is cut at x {x} by its quad at mipmap level {level}");
+                }
+            }
         }
     }
 }
