@@ -29,6 +29,8 @@ public abstract class ButtonsThisFrame
     /// <summary>The host reported the button at this place; it counts for the next frame.</summary>
     private protected void Queue(int place) => queued |= UInt128.One << place;
 
+    private protected bool QueuedAt(int place) => (queued & (UInt128.One << place)) != UInt128.Zero;
+
     private protected bool WentDownAt(int place) => (pressedThisFrame & (UInt128.One << place)) != UInt128.Zero;
 
     internal void BeginFrame()

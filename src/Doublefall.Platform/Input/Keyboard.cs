@@ -111,6 +111,9 @@ public sealed class Keyboard : ButtonsThisFrame
 
     public bool WentDown(Key key) => WentDownAt((int)key);
 
+    /// <summary>The key was reported for the next frame already: a second press must wait a frame to count.</summary>
+    public bool IsQueued(Key key) => QueuedAt((int)key);
+
     /// <summary>The first key, in the table's order, that went down in this frame; for a control waiting to be given a key.</summary>
     public bool TryFirstWentDown(out Key key)
     {

@@ -23,12 +23,27 @@ public sealed class WindowEvents
 
     private Vector2? last;
 
-    /// <summary>Hands the events to the scene, before its step.</summary>
+    /// <summary>Events after a second press of one key in a frame: they wait, in order, for the next frame.</summary>
+    private readonly List<InputEvent> carried = new();
+    private readonly List<InputEvent> batch = new();
+
+    /// <summary>Events wait for the next frame: the window must not rest until they are handed over.</summary>
+    public bool HasCarried => carried.Count > 0;
+
+    /// <summary>
+    /// Hands the events to the scene, before its step. A frame holds one press of a key, so a key
+    /// pressed again in the same burst, and everything after it, comes in the next frame.
+    /// </summary>
     public void Apply(GameSession session, Letterbox box, IReadOnlyList<InputEvent> events)
     {
         var scene = session.Scene;
-        foreach (var e in events)
+        batch.Clear();
+        batch.AddRange(carried);
+        batch.AddRange(events);
+        carried.Clear();
+        for (int i = 0; i < batch.Count; i++)
         {
+            var e = batch[i];
             switch (e.Kind)
             {
                 case InputEventKind.MouseDown:
@@ -40,7 +55,13 @@ public sealed class WindowEvents
                     scene.Events.Release(box.ToCanvas(e.Position));
                     break;
                 default:
-                    if (PlayerKey(session, e) is { } key && (e.Kind == InputEventKind.KeyDown || Repeats(key))) scene.Keyboard.Press(key);
+                    if (PlayerKey(session, e) is not { } key || (e.Kind != InputEventKind.KeyDown && !Repeats(key))) break;
+                    if (scene.Keyboard.IsQueued(key))
+                    {
+                        for (int rest = i; rest < batch.Count; rest++) carried.Add(batch[rest]);
+                        return;
+                    }
+                    scene.Keyboard.Press(key);
                     break;
             }
         }

@@ -17,6 +17,9 @@ public sealed class WindowInput
 
     public WindowInput(PadRoster pads) => this.pads = new GamepadInput(pads);
 
+    /// <summary>Some of the window's events wait for the next frame.</summary>
+    public bool HasCarried => translation.HasCarried;
+
     /// <summary>
     /// Hands the window's events since the last feed (the mouse's presses and releases, the keys of
     /// <see cref="DeviceKeys"/>), the pointer where it is now and the gamepads' buttons to the scene,

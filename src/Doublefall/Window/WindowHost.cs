@@ -127,7 +127,7 @@ public static class WindowHost
             Func<bool> fedSomething = () =>
             {
                 Feed();
-                return !session.IsStill;
+                return !session.IsStill || input.HasCarried;
             };
             Func<bool> windowChanged = () => Raylib.WindowShouldClose() || stop.Requested || Raylib.IsWindowResized()
                 || Raylib.IsWindowMinimized() != minimised || Raylib.IsWindowFocused() != focused || switchAsked;
@@ -148,7 +148,7 @@ public static class WindowHost
                 }
                 // While nothing moves the window draws nothing and waits (a replay keeps its recorded pace instead).
                 StillWait.End? waited = null;
-                if (frame > 0 && !minimised && replay == null && session.IsStill) // the first frame is drawn at once
+                if (frame > 0 && !minimised && replay == null && session.IsStill && !input.HasCarried) // the first frame is drawn at once
                 {
                     waited = still.Wait(session.SecondsUntilDue, LongestWait * scene.Clock.MaximumDeltaTime, fedSomething, windowChanged);
                     focused = Raylib.IsWindowFocused();
@@ -197,7 +197,7 @@ public static class WindowHost
                     DisplayScale.ApplyMinimum(scale);
                 }
                 // A wait that only let the longest step go by leaves the picture as it was, unless that step changed it.
-                if (waited == StillWait.End.Tick && session.IsStill) continue;
+                if (waited == StillWait.End.Tick && session.IsStill && !input.HasCarried) continue;
                 Raylib.BeginDrawing();
                 renderer.Draw(scene, box);
                 Raylib.EndDrawing();

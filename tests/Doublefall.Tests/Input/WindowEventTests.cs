@@ -126,6 +126,27 @@ public class WindowEventTests
         Assert.Equal(1, Drops(game));
     }
 
+    [Fact]
+    public void A_key_pressed_twice_in_one_burst_counts_twice_the_second_press_a_frame_later()
+    {
+        using var game = HeadlessGame.Start(next: 8);
+        var window = new WindowEvents();
+        Burst(game, window, Key(KeyboardKey.Left)); // the keys' column: the first press picks the middle one
+        var middle = game.Game.SelectedSlot;
+        Burst(game, window, Key(KeyboardKey.Right), Key(KeyboardKey.Right));
+        var afterOne = game.Game.SelectedSlot;
+
+        Assert.True(window.HasCarried);
+        Burst(game, window); // the next frame, with no new events: the second press comes now
+        Assert.False(window.HasCarried);
+        Assert.Equal(middle + 2, game.Game.SelectedSlot);
+
+        Burst(game, window, Key(KeyboardKey.Left), Key(KeyboardKey.Left));
+        Burst(game, window);
+        Assert.Equal(middle, game.Game.SelectedSlot); // two back: where the pair began
+        Assert.Equal(middle + 1, afterOne);
+    }
+
     [Theory]
     [InlineData("escape")]
     [InlineData("close")]
