@@ -1,5 +1,5 @@
+using System.IO.MemoryMappedFiles;
 using System.Text;
-using System.Text.RegularExpressions;
 using Doublefall.Window;
 
 namespace Doublefall.Devices;
@@ -9,11 +9,10 @@ namespace Doublefall.Devices;
 /// native library as plain mapping lines, so they are read from that file, once, beside the
 /// opening window (reading it takes 30 to 80 ms, too long for a frame when the first pad comes).
 /// </summary>
-public static partial class BuiltInPadList
+public static class BuiltInPadList
 {
-    /// <summary>A mapping line's start in the library's text: its GUID and the comma after it.</summary>
-    [GeneratedRegex("(?<![0-9a-f])[0-9a-f]{32},", RegexOptions.CultureInvariant)]
-    private static partial Regex LineStart();
+    /// <summary>A GUID's length in hexadecimal digits.</summary>
+    private const int GuidDigits = 32;
 
     private static Task<HashSet<string>?>? reading;
 
@@ -31,25 +30,63 @@ public static partial class BuiltInPadList
         }
     }
 
-    public static HashSet<string>? Read(string library)
+    /// <summary>
+    /// The library is scanned through a read-only mapping of its file rather than read into the
+    /// heap: a copy (and its text) was some 7 MB of start-up garbage that set the program's peak memory.
+    /// </summary>
+    public static unsafe HashSet<string>? Read(string library)
     {
-        string text;
+        var found = new HashSet<string>(StringComparer.Ordinal);
         try
         {
-            text = Encoding.Latin1.GetString(File.ReadAllBytes(library));
+            using var file = File.OpenHandle(library);
+            long length = RandomAccess.GetLength(file);
+            if (length == 0) return found;
+            using var map = MemoryMappedFile.CreateFromFile(file, null, 0, MemoryMappedFileAccess.Read, HandleInheritability.None, leaveOpen: true);
+            using var view = map.CreateViewAccessor(0, 0, MemoryMappedFileAccess.Read);
+            byte* at = null;
+            view.SafeMemoryMappedViewHandle.AcquirePointer(ref at);
+            try
+            {
+                Collect(new ReadOnlySpan<byte>(at + view.PointerOffset, checked((int)length)), found);
+            }
+            finally
+            {
+                view.SafeMemoryMappedViewHandle.ReleasePointer();
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return null;
         }
-        string platform = "platform:" + PadMappings.SystemName() + ",";
-        var found = new HashSet<string>(StringComparer.Ordinal);
-        foreach (Match start in LineStart().Matches(text))
-        {
-            int end = text.IndexOf('\0', start.Index);
-            string line = end < 0 ? text[start.Index..] : text[start.Index..end];
-            if (line.Contains(platform, StringComparison.Ordinal)) found.Add(line[..32]);
-        }
         return found;
     }
+
+    /// <summary>
+    /// Every mapping line for this system: a line starts with 32 lowercase hexadecimal digits (no
+    /// digit before them) and a comma, and runs to the next NUL.
+    /// </summary>
+    private static void Collect(ReadOnlySpan<byte> text, HashSet<string> found)
+    {
+        var platform = Encoding.ASCII.GetBytes("platform:" + PadMappings.SystemName() + ",");
+        for (int comma = text.IndexOf((byte)','); comma >= 0; comma = Next(text, comma))
+        {
+            int start = comma - GuidDigits;
+            if (start < 0 || !IsGuid(text.Slice(start, GuidDigits)) || (start > 0 && IsHexDigit(text[start - 1]))) continue;
+            var line = text[start..];
+            int end = line.IndexOf((byte)0);
+            if (end >= 0) line = line[..end];
+            if (line.IndexOf(platform) >= 0) found.Add(Encoding.ASCII.GetString(text.Slice(start, GuidDigits)));
+        }
+    }
+
+    private static int Next(ReadOnlySpan<byte> text, int comma)
+    {
+        int after = text[(comma + 1)..].IndexOf((byte)',');
+        return after < 0 ? -1 : comma + 1 + after;
+    }
+
+    private static bool IsGuid(ReadOnlySpan<byte> digits) => digits.IndexOfAnyExcept("0123456789abcdef"u8) < 0;
+
+    private static bool IsHexDigit(byte b) => b is >= (byte)'0' and <= (byte)'9' or >= (byte)'a' and <= (byte)'f';
 }
