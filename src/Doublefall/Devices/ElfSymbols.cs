@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.IO.MemoryMappedFiles;
 using System.Text;
 
 namespace Doublefall.Devices;
@@ -13,19 +14,35 @@ public static class ElfSymbols
     private const int SymbolTable = 2;
     private const int SectionHeaderSize = 64, SymbolSize = 24;
 
-    /// <summary>Each wanted name found, with its value; null when the file is no 64-bit little-endian ELF or has no symbol table.</summary>
-    public static Dictionary<string, ulong>? Find(string path, IReadOnlyCollection<string> names)
+    /// <summary>
+    /// Each wanted name found, with its value; null when the file is no 64-bit little-endian ELF or
+    /// has no symbol table. The file is read through a read-only mapping: only its headers and
+    /// symbol tables are touched, where a copy was a 2.4 MB array of start-up garbage.
+    /// </summary>
+    public static unsafe Dictionary<string, ulong>? Find(string path, IReadOnlyCollection<string> names)
     {
-        byte[] file;
         try
         {
-            file = File.ReadAllBytes(path);
+            using var file = File.OpenHandle(path);
+            long length = RandomAccess.GetLength(file);
+            if (length == 0) return null;
+            using var map = MemoryMappedFile.CreateFromFile(file, null, 0, MemoryMappedFileAccess.Read, HandleInheritability.None, leaveOpen: true);
+            using var view = map.CreateViewAccessor(0, 0, MemoryMappedFileAccess.Read);
+            byte* at = null;
+            view.SafeMemoryMappedViewHandle.AcquirePointer(ref at);
+            try
+            {
+                return Find(new ReadOnlySpan<byte>(at + view.PointerOffset, checked((int)length)), names);
+            }
+            finally
+            {
+                view.SafeMemoryMappedViewHandle.ReleasePointer();
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return null;
         }
-        return Find(file, names);
     }
 
     public static Dictionary<string, ulong>? Find(ReadOnlySpan<byte> file, IReadOnlyCollection<string> names)
@@ -33,7 +50,6 @@ public static class ElfSymbols
         if (file.Length < 64 || !file[..4].SequenceEqual("\u007fELF"u8) || file[4] != 2 || file[5] != 1) return null;
         ulong sections = BinaryPrimitives.ReadUInt64LittleEndian(file[0x28..]);
         int count = BinaryPrimitives.ReadUInt16LittleEndian(file[0x3C..]);
-        var wanted = new HashSet<string>(names, StringComparer.Ordinal);
         for (int i = 0; i < count; i++)
         {
             var header = Slice(file, sections + (ulong)(i * SectionHeaderSize), SectionHeaderSize);
@@ -44,15 +60,18 @@ public static class ElfSymbols
             var linked = Slice(file, sections + (ulong)(link * SectionHeaderSize), SectionHeaderSize);
             if (symbols.IsEmpty || linked.IsEmpty) return null;
             var strings = Slice(file, BinaryPrimitives.ReadUInt64LittleEndian(linked[0x18..]), BinaryPrimitives.ReadUInt64LittleEndian(linked[0x20..]));
-            return Values(symbols, strings, wanted);
+            return Values(symbols, strings, names);
         }
         return null;
     }
 
-    private static Dictionary<string, ulong> Values(ReadOnlySpan<byte> symbols, ReadOnlySpan<byte> strings, HashSet<string> wanted)
+    /// <summary>The wanted names' values; a symbol's name is compared as the file's bytes, and made a string only when it is wanted.</summary>
+    private static Dictionary<string, ulong> Values(ReadOnlySpan<byte> symbols, ReadOnlySpan<byte> strings, IReadOnlyCollection<string> names)
     {
+        string[] wanted = [.. names];
+        byte[][] wantedBytes = Array.ConvertAll(wanted, Encoding.ASCII.GetBytes);
         var found = new Dictionary<string, ulong>(StringComparer.Ordinal);
-        for (int at = 0; at + SymbolSize <= symbols.Length && found.Count < wanted.Count; at += SymbolSize)
+        for (int at = 0; at + SymbolSize <= symbols.Length && found.Count < wanted.Length; at += SymbolSize)
         {
             var symbol = symbols.Slice(at, SymbolSize);
             ulong value = BinaryPrimitives.ReadUInt64LittleEndian(symbol[8..]);
@@ -60,8 +79,9 @@ public static class ElfSymbols
             if (value == 0 || name <= 0 || name >= strings.Length) continue;
             int end = strings[name..].IndexOf((byte)0);
             if (end <= 0) continue;
-            string text = Encoding.ASCII.GetString(strings.Slice(name, end));
-            if (wanted.Contains(text)) found.TryAdd(text, value);
+            var text = strings.Slice(name, end);
+            for (int i = 0; i < wanted.Length; i++)
+                if (text.SequenceEqual(wantedBytes[i])) found.TryAdd(wanted[i], value);
         }
         return found;
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Doublefall.Rendering;
 
@@ -9,14 +10,15 @@ namespace Doublefall.Rendering;
 /// fades out and never darkens.
 /// Each texel is sampled <see cref="Samples"/> x <see cref="Samples"/> times, so edges come out
 /// antialiased. Needs no GL: the icons are painted beside the opening window, and the first frame
-/// draws them.
+/// draws them. Its samples (a megabyte at the sheet's icon size) live in native memory, freed on
+/// dispose: in the managed heap they stayed resident as start-up garbage past the first frame.
 /// </summary>
-public sealed class IconCanvas
+public sealed unsafe class IconCanvas : IDisposable
 {
     public const int Samples = 4;
 
     private readonly int side;
-    private readonly float[] alpha;
+    private float* alpha;
     private readonly Stack<Matrix3x2> saved = new();
     private Matrix3x2 transform;
 
@@ -24,16 +26,18 @@ public sealed class IconCanvas
     public IconCanvas(int side)
     {
         this.side = side;
-        alpha = new float[side * side * Samples * Samples];
+        alpha = (float*)NativeMemory.Alloc((nuint)SampleCount, sizeof(float));
         Clear();
     }
+
+    private int SampleCount => side * side * Samples * Samples;
 
     /// <summary>Whatever is drawn clears the canvas instead of filling it, by the shape's opacity.</summary>
     public bool Erasing { get; set; }
 
     public void Clear()
     {
-        Array.Clear(alpha);
+        NativeMemory.Clear(alpha, (nuint)SampleCount * sizeof(float));
         saved.Clear();
         float scale = side * Samples / 256f;
         transform = Matrix3x2.CreateScale(scale) * Matrix3x2.CreateTranslation(side * Samples / 2f, side * Samples / 2f);
@@ -104,5 +108,11 @@ public sealed class IconCanvas
                 sheet[texel + 1] = (byte)MathF.Round(a * perTexel);
             }
         }
+    }
+
+    public void Dispose()
+    {
+        NativeMemory.Free(alpha);
+        alpha = null;
     }
 }

@@ -36,7 +36,7 @@ public static unsafe class IconSheet
         var sheet = new Image { Data = Raylib.MemAlloc((uint)(width * height * 2)), Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
         var texels = new Span<byte>(sheet.Data, width * height * 2);
         new Span<ushort>(sheet.Data, width * height).Fill(255); // grey 255, alpha 0 (little-endian: grey first)
-        var canvas = new IconCanvas(IconSize);
+        using var canvas = new IconCanvas(IconSize);
         var painter = new IconPainter(canvas);
         for (int i = 0; i < Kinds.Length; i++)
         {

@@ -1,4 +1,3 @@
-using Doublefall.Platform.Files;
 using Raylib_cs;
 
 namespace Doublefall.Rendering;
@@ -41,20 +40,19 @@ public sealed unsafe class PreparedFont : IDisposable
     /// <summary>Where each glyph lies in the atlas, in texels.</summary>
     internal ReadOnlySpan<Rectangle> GlyphRectangles => recs == null ? default : new ReadOnlySpan<Rectangle>(recs, count);
 
-    /// <summary>The largest font families are some tens of megabytes.</summary>
-    private const int MaxFontBytes = 64 << 20;
-
-    /// <summary>The font file's bytes, read as every file is: a plain file of bounded size, so an odd font path can neither hang nor exhaust the start.</summary>
-    public static byte[]? ReadFile(string path) => GuardedFile.Read(path, MaxFontBytes) is FileRead.Content { Bytes: var file } ? file : null;
+    /// <summary>The font file's bytes, read as every file is; the caller frees them.</summary>
+    public static FontFile? ReadFile(string path) => FontFile.Read(path);
 
     /// <summary>The font file's glyphs for these code points at this size, or null when the file cannot be read or holds no font.</summary>
     public static PreparedFont? Rasterize(string path, int size, int[] codepoints)
     {
-        if (ReadFile(path) is not { } file) return null;
         GlyphInfo* glyphs;
-        fixed (byte* data = file)
-        fixed (int* points = codepoints)
-            glyphs = Raylib.LoadFontData(data, file.Length, size, points, codepoints.Length, FontType.Default);
+        using (var file = ReadFile(path))
+        {
+            if (file == null) return null;
+            fixed (int* points = codepoints)
+                glyphs = Raylib.LoadFontData(file.Data, file.Length, size, points, codepoints.Length, FontType.Default);
+        }
         if (glyphs == null) return null;
         Rectangle* recs;
         var packed = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, Padding, 0);

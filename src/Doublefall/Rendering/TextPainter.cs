@@ -67,8 +67,15 @@ public sealed unsafe class TextPainter : IDisposable
     private Font Load(int[] codepoints)
     {
         // Read as every file is (never waiting on a pipe swapped into the font's place), then handed over whole.
-        if (path == null || PreparedFont.ReadFile(path) is not { } file) return default;
-        var loaded = Raylib.LoadFontFromMemory(System.IO.Path.GetExtension(path), file, BaseSize, codepoints, codepoints.Length);
+        if (path == null) return default;
+        Font loaded;
+        using (var file = PreparedFont.ReadFile(path))
+        {
+            if (file == null) return default;
+            using var type = System.IO.Path.GetExtension(path).ToUtf8Buffer();
+            fixed (int* points = codepoints)
+                loaded = Raylib.LoadFontFromMemory(type.AsPointer(), file.Data, file.Length, BaseSize, points, codepoints.Length);
+        }
         if (!Usable(loaded)) return loaded;
         var plain = loaded.Texture;
         loaded.Texture = Mipmaps.Copy(plain);

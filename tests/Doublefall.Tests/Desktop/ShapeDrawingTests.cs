@@ -297,7 +297,7 @@ public sealed unsafe class IconSheetTests
     /// <summary>The alpha at a texel of an icon painted alone, 0 to 255.</summary>
     private static byte[] Painted(Action<IconCanvas> paint)
     {
-        var canvas = new IconCanvas(Side);
+        using var canvas = new IconCanvas(Side);
         paint(canvas);
         var texels = new byte[Side * Side * 2];
         canvas.CopyTo(texels, Side, 0);
