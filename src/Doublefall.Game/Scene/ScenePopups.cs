@@ -99,7 +99,7 @@ internal static class ScenePopups
 
     private static UI_PopupGameOver GameOver(Element layer)
     {
-        var card = Card(layer, "PopupGameOver", 1060, "OUT OF SPACE", Coral);
+        var card = Card(layer, "PopupGameOver", 1120, "OUT OF SPACE", Coral);
         var popup = card.AddComponent<UI_PopupGameOver>();
         Line(card, "GameOverScoreLabel", 320, "SCORE", LabelSize, SoftInk);
         popup.scoreText = Line(card, "GameOverScore", 240, "0", BigValueSize, Ink);
