@@ -12,7 +12,7 @@ public static class SimCommand
         var seed = WholeNumberOption.Create("--seed", "Seed of the first game; game k plays on seed S + k - 1 [default: from the clock]", int.MinValue);
         var strategy = new Option<string>("--strategy") { Description = "How the bot picks its column", DefaultValueFactory = _ => "greedy" };
         strategy.AcceptOnlyFromAmong([.. SimStrategy.Names]);
-        var jobs = WholeNumberOption.Create("--jobs", $"Threads, each with its own scene and store [default: the number of cores, {SimOptions.DefaultJobs}]", max: SimOptions.MaxJobs);
+        var jobs = WholeNumberOption.Create("--jobs", $"Games played at once, each job a process with its own scene and store; one job plays in this process [default: the number of cores, {SimOptions.DefaultJobs}]", max: SimOptions.MaxJobs);
         var dataDir = new Option<string>("--data-dir")
         {
             HelpName = "DIR",
@@ -24,8 +24,11 @@ public static class SimCommand
             Description = "Where a broken game leaves its store and scripts [default: the current folder]",
         };
 
+        // A run on several jobs starts its workers with this; it is no command of the player's.
+        var worker = new Option<bool>("--worker") { Hidden = true };
+
         var command = new Command("sim", "A bot plays whole games headless; the rules are checked after every turn. One JSON line per game, then a summary.");
-        foreach (var option in new Option[] { games, seed, strategy, jobs, dataDir, failureDir }) command.Options.Add(option);
+        foreach (var option in new Option[] { games, seed, strategy, jobs, dataDir, failureDir, worker }) command.Options.Add(option);
         command.Validators.Add(result =>
         {
             if (result.GetValue(dataDir) != null && result.GetValue(jobs) is > 1)
@@ -41,7 +44,9 @@ public static class SimCommand
                 DataDir: result.GetValue(dataDir),
                 FailureDir: result.GetValue(failureDir) ?? ".");
             var output = result.InvocationConfiguration;
-            return SimRunner.Run(options, output.Output, output.Error);
+            return result.GetValue(worker)
+                ? SimWorker.Serve(options, Console.In, output.Output, output.Error)
+                : SimRunner.Run(options, output.Output, output.Error);
         });
         return command;
     }
