@@ -26,7 +26,8 @@ public sealed record SimOptions(int Games, int Seed, string Strategy, int Jobs, 
 /// </summary>
 public static class SimRunner
 {
-    public static int Run(SimOptions options, TextWriter stdout, TextWriter stderr)
+    /// <param name="workerStart">How a worker of a run on several jobs is started: this program, unless a test stands in for it.</param>
+    public static int Run(SimOptions options, TextWriter stdout, TextWriter stderr, Func<SimOptions, ProcessStartInfo>? workerStart = null)
     {
         var clock = Stopwatch.StartNew();
         FileLogSink? logSink = null;
@@ -56,7 +57,7 @@ public static class SimRunner
         using var heldLock = dirLock;
         try
         {
-            return RunGames(options, fileStore, fileStats, stdout, stderr, clock);
+            return RunGames(options, fileStore, fileStats, stdout, stderr, clock, workerStart ?? SimWorkers.OwnProgram);
         }
         finally
         {
@@ -68,11 +69,12 @@ public static class SimRunner
         }
     }
 
-    private static int RunGames(SimOptions options, JsonFilePreferences? fileStore, JsonFilePreferences? fileStats, TextWriter stdout, TextWriter stderr, Stopwatch clock)
+    private static int RunGames(SimOptions options, JsonFilePreferences? fileStore, JsonFilePreferences? fileStats, TextWriter stdout, TextWriter stderr, Stopwatch clock,
+        Func<SimOptions, ProcessStartInfo> workerStart)
     {
         var lines = new SimLines(stdout);
         var (failure, fault) = options.Jobs > 1 && options.Games > 1
-            ? SimWorkers.Play(options, lines, stderr, SimWorkers.OwnProgram)
+            ? SimWorkers.Play(options, lines, stderr, workerStart)
             : (PlayHere(options, fileStore, fileStats, lines), null);
 
         // The last game's store is on disk before the run's time is taken, or its failure reported.
