@@ -52,7 +52,9 @@ public sealed class UI_PopupControls : UI_ScaleInPopup
         Keys.BeginWaiting(Scene.Clock.FrameCount);
         ShowKeys();
         keyTexts[action].Value = Waiting;
-        messageText.Value = $"Press a key for {KeyActions.All[action].Words}; Escape keeps {KeyNames.Caption(Keys.KeyOf(action))}.";
+        // The way out is named on the device that opened the wait: a pad player has no Escape at hand.
+        string giveUp = Scene.LastDevice == InputDevice.Gamepad ? "the east button" : "Escape";
+        messageText.Value = $"Press a key for {KeyActions.All[action].Words}; {giveUp} keeps {KeyNames.Caption(Keys.KeyOf(action))}.";
     }
 
     /// <summary>Every action back on the game's own key, stored at once.</summary>

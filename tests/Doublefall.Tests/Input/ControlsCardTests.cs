@@ -86,6 +86,7 @@ public class ControlsCardTests
         var hands = OpenCard(game);
         hands.Press(Down, Down); // DROP
         hands.Press(Confirm);
+        Assert.Equal("Press a key for DROP; Escape keeps Down.", Message(game));
         foreach (var (kept, why) in new[] { (Key.Space, "Space always presses"), (Key.A, "A hides the tutorial") })
         {
             game.PressKey(kept);
@@ -139,6 +140,7 @@ public class ControlsCardTests
         Assert.Equal("ButtonKeyColumnRight", game.Focused);
         game.PressPad(PadButton.South);
         Assert.Equal(UI_PopupControlsWaiting, KeyShown(game, "ColumnRight"));
+        Assert.Equal("Press a key for COLUMN RIGHT; the east button keeps Right.", Message(game)); // the way out on the device in hand
         game.PressPad(PadButton.South); // a pad gives no key: the wait goes on
         Assert.Equal(UI_PopupControlsWaiting, KeyShown(game, "ColumnRight"));
         game.PressPad(PadButton.East);
