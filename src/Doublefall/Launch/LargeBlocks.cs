@@ -1,0 +1,33 @@
+using System.Runtime.InteropServices;
+
+namespace Doublefall.Launch;
+
+/// <summary>
+/// The C heap's large blocks (the start's images, the GL copies of textures) each get a mapping
+/// of their own and go back to the system when freed. glibc otherwise raises the size from which
+/// it does so to that of the largest such block freed so far (up to 32 MB): once the start's
+/// sheets were freed, later large blocks came from the heap and stayed resident there, some 3 MB
+/// of the run's peak memory. Fixing the size at glibc's own starting value keeps it there.
+/// </summary>
+public static partial class LargeBlocks
+{
+    /// <summary>glibc's M_MMAP_THRESHOLD, and its default value.</summary>
+    private const int MmapThreshold = -3, FromBytes = 128 * 1024;
+
+    /// <summary>True when the C library took the setting; elsewhere (Windows, macOS, a C library without it) nothing changes.</summary>
+    public static bool MapOfTheirOwn()
+    {
+        if (!OperatingSystem.IsLinux()) return false;
+        try
+        {
+            return SetOption(MmapThreshold, FromBytes) == 1;
+        }
+        catch (EntryPointNotFoundException)
+        {
+            return false;
+        }
+    }
+
+    [LibraryImport("libc", EntryPoint = "mallopt")]
+    private static partial int SetOption(int option, int value);
+}
