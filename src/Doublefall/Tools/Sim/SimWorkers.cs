@@ -6,9 +6,9 @@ using System.Reflection;
 namespace Doublefall.Tools.Sim;
 
 /// <summary>
-/// A run on several jobs as worker processes of this program. Threads in one process spent most
-/// of their time stopped for each other's garbage collections; processes each have a collector
-/// of their own. Games are handed out one at a time to whichever worker is free, so one long game
+/// A run on several jobs as worker processes of this program. Threads in one process spent much
+/// of their time waiting on each other (a collection stops them all); processes each have a
+/// collector of their own. Games are handed out one at a time to whichever worker is free, so one long game
 /// holds back no other; their lines come back and are printed in game order. A worker that ends
 /// while it owes a game, or with an error, fails the run naming it; its error output is passed on.
 /// </summary>
