@@ -85,6 +85,7 @@ public static unsafe class Mipmaps
     /// <summary>A new texture of an image that already has its chain, filtered trilinear and clamped at the edges.</summary>
     public static Texture2D UploadChained(Image chained)
     {
+        if (GlTextures.TryUploadChained(chained, out var made)) return made;
         var texture = Raylib.LoadTextureFromImage(chained);
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
