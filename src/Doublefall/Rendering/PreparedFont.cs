@@ -59,6 +59,21 @@ public sealed unsafe class PreparedFont : IDisposable
         return new PreparedFont(path, size, codepoints.Length, glyphs, recs, packed);
     }
 
+    /// <summary>
+    /// The atlas' rows its glyphs take, with their padding below, rounded up to a multiple of
+    /// <paramref name="multiple"/>: raylib makes the atlas a power of two tall, and the start set
+    /// fills some three fifths of it. The rows below are clear, and a sheet cut off there is
+    /// smaller by them in memory and upload; a multiple of a power of two keeps that many
+    /// mipmap levels' texels aligned with the first's.
+    /// </summary>
+    public int UsedRows(int multiple)
+    {
+        float bottom = 0;
+        foreach (var glyph in GlyphRectangles) bottom = MathF.Max(bottom, glyph.Y + glyph.Height);
+        int rows = ((int)MathF.Ceiling(bottom) + Padding + multiple - 1) / multiple * multiple;
+        return Math.Min(rows, atlas.Height);
+    }
+
     /// <summary>The atlas, grey with alpha; it stays this font's until <see cref="FreeAtlas"/> or dispose.</summary>
     public Image Atlas => atlas;
 

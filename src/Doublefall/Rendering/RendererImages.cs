@@ -51,7 +51,7 @@ public sealed unsafe class RendererImages : IDisposable
         var atlas = prepared?.Atlas;
         int left = atlas is { } a ? (a.Width + Gap + Gap - 1) / Gap * Gap : 0;
         int ringLeft = left + stamp.Width + Gap;
-        int width = ringLeft + ring.Width, height = Math.Max(stamp.Height, atlas?.Height ?? 0);
+        int width = ringLeft + ring.Width, height = Math.Max(stamp.Height, prepared?.UsedRows(Gap) ?? 0);
 
         // Grey with alpha throughout, white where clear: a filtered edge fades out, never darkens.
         var composed = new Image { Data = Raylib.MemAlloc((uint)(width * height * 2)), Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
@@ -71,11 +71,11 @@ public sealed unsafe class RendererImages : IDisposable
         return new RendererImages(chained, icons.GetAwaiter().GetResult(), new Rectangle(left, 0, stamp.Width, stamp.Height), new Rectangle(ringLeft, 0, ring.Width, ring.Height), prepared);
     }
 
-    /// <summary>Copies a grey-with-alpha image into the sheet's top rows at a column.</summary>
+    /// <summary>Copies a grey-with-alpha image into the sheet's top rows at a column, as many of its rows as the sheet holds.</summary>
     private static void Place(Image part, Image into, int column)
     {
         if (part.Format != PixelFormat.UncompressedGrayAlpha) throw new ArgumentException("the sheet holds grey with alpha only", nameof(part));
-        for (int y = 0; y < part.Height; y++)
+        for (int y = 0; y < Math.Min(part.Height, into.Height); y++)
         {
             var from = new ReadOnlySpan<ushort>((ushort*)part.Data + y * part.Width, part.Width);
             from.CopyTo(new Span<ushort>((ushort*)into.Data + y * into.Width + column, part.Width));

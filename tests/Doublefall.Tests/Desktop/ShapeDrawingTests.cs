@@ -254,6 +254,23 @@ public sealed unsafe class RendererSheetTests
         }
     }
 
+    /// <summary>The font's atlas is made a power of two tall, mostly clear below its glyphs: the sheet ends below their last row, its padding kept clear.</summary>
+    [Fact]
+    public void The_sheet_ends_below_the_glyphs_last_row_and_keeps_their_padding_clear()
+    {
+        using var images = RendererImages.Prepare();
+        Assert.True(images.Font is not null, "no font to look at");
+        var sheet = images.Sheet;
+        int bottom = (int)MathF.Ceiling(images.Font!.GlyphRectangles.ToArray().Max(g => g.Y + g.Height));
+        Assert.InRange(sheet.Height, bottom + PreparedFont.Padding, bottom + PreparedFont.Padding + 31);
+        Assert.Equal(0, sheet.Height % 32); // five levels down, a level's texels still fall on the first's
+        var texels = (ushort*)sheet.Data;
+        int glyphsRight = (int)images.StampCell.X - 16;
+        for (int y = bottom; y < sheet.Height; y++)
+            for (int x = 0; x < glyphsRight; x++)
+                Assert.Equal(255, texels[y * sheet.Width + x]); // white, clear
+    }
+
     /// <summary>
     /// A glyph is drawn as a quad its padding wider than its ink; trilinear filtering spreads the
     /// ink of the levels it reads, and what spreads past the quad's edge is cut off (the foot of a
