@@ -68,7 +68,7 @@ public static class WindowHost
         BuiltInPadList.BeginReading(); // the pads the windowing library knows, for the log's line when one comes
         var eventSource = new InputEventSource(); // raylib's file is read for the window's event functions beside the opening window too
         var icon = Task.Run(WindowIcon.Draw); // its pixels, drawn beside the opening window too
-        // The first frames wait for no sound: the device comes in between two frames once it is ready.
+        // The first frames wait for no sound: the device, opened after the first, comes in between two frames once it is ready.
         var audio = new DeferredAudio(start.Sound);
         var opening = start.BeginSession(() => game.GetAwaiter().GetResult().Store,
             (store, tree) => GameSession.Create(GameApp.Services(store, audio, game.GetAwaiter().GetResult(), options.Seed),
@@ -205,6 +205,7 @@ public static class WindowHost
                 {
                     Log.Write("First frame drawn");
                     opening.ReleaseSaves();
+                    start.OpenSound();
                 }
                 if (recordedDelta is float delta && delta > pace.Elapsed.TotalSeconds)
                     Raylib.WaitTime(delta - pace.Elapsed.TotalSeconds); // a replay keeps the recorded pace

@@ -10,9 +10,10 @@ namespace Doublefall.Window;
 /// <summary>
 /// The start the game's window and the bench share, in its one order: ask whether a window can
 /// open here at all, begin the work that needs no window (the scene's tree, the renderer's
-/// images, the sound device and its clips), begin the session beside it, then open the window.
-/// A window that does not open takes the session down with its saves still held. Disposing
-/// closes what the start opened: the sound device, then the window.
+/// images), begin the session beside it, then open the window; the sound device and its clips
+/// when asked for (the window's game asks once its first frame is on screen). A window that does
+/// not open takes the session down with its saves still held. Disposing closes what the start
+/// opened: the sound device, then the window.
 /// </summary>
 public sealed class WindowStart : IDisposable
 {
@@ -24,15 +25,25 @@ public sealed class WindowStart : IDisposable
     {
         this.display = display;
         Work = StartupWork.Begin();
-        // The sound device needs no window: it opens beside it, and its clips, listed by the scene's tree, are synthesised there too.
-        Sound = Task.Run(() => RaylibAudioBackend.Open(verbose, Work.Clips));
+        // The device's clips, listed by the scene's tree, are synthesised on its thread too.
+        Sound = new Task<IAudioBackend>(() => RaylibAudioBackend.Open(verbose, Work.Clips));
     }
 
     /// <summary>The scene's tree and the renderer's images, being made beside the opening window.</summary>
     public StartupWork Work { get; }
 
-    /// <summary>The sound device, opening beside the window; the start closes it.</summary>
+    /// <summary>The sound device, once <see cref="OpenSound"/> has begun opening it on another thread; the start closes it.</summary>
     public Task<IAudioBackend> Sound { get; }
+
+    /// <summary>
+    /// Begins opening the sound device, once; it needs no window. The game's window asks after its
+    /// first frame: opened beside the window, the device's libraries (some 3 MB) and threads came
+    /// on top of the start's peak memory and took cores from the window's own opening.
+    /// </summary>
+    public void OpenSound()
+    {
+        if (Sound.Status == TaskStatus.Created) Sound.Start(TaskScheduler.Default);
+    }
 
     /// <summary>
     /// Begins the start, raylib's messages going to the game's log; null, with the reason, when
@@ -71,7 +82,7 @@ public sealed class WindowStart : IDisposable
     {
         display?.Dispose();
         Work.Dispose();
-        (Sound.GetAwaiter().GetResult() as IDisposable)?.Dispose();
+        if (Sound.Status != TaskStatus.Created) (Sound.GetAwaiter().GetResult() as IDisposable)?.Dispose();
         if (windowOpen) Raylib.CloseWindow();
     }
 }

@@ -53,6 +53,7 @@ public static class BenchHost
             stderr.WriteLine($"doublefall: no window can be opened for --bench: {whyNot}");
             return ExitCodes.NoWindow;
         }
+        start.OpenSound(); // the bench's games play on the device from their first frame
         // With --ads the banner loads after the network's delay and shows, as in a player's window; one network serves every round.
         using var network = bench.Ads is { } fill ? new SimulatedAdSdk(new SimulatedAdOptions { Fill = fill, Seed = Seed }) : null;
         IAdSdk ads = network as IAdSdk ?? new OfflineAdSdk();
