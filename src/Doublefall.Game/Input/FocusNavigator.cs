@@ -30,6 +30,9 @@ public sealed class FocusNavigator : Component
 
     private readonly CellCursor cursor = new();
 
+    /// <summary>The ring has shown on this screen since it came up, so the pointer may have put it away from somewhere.</summary>
+    private bool ringShownHere;
+
     /// <summary>Popups left open under a notice, with where their focus was.</summary>
     private readonly CoveredScreens beneath = new();
 
@@ -47,6 +50,11 @@ public sealed class FocusNavigator : Component
         // Back wins the frame: the back key has just left a screen, and a press that came with
         // it belonged to that screen, not to the one it uncovered.
         if (Pressed(Back))
+        {
+            ShowRing(game);
+            return;
+        }
+        if (BringsRingBack(game))
         {
             ShowRing(game);
             return;
@@ -75,6 +83,20 @@ public sealed class FocusNavigator : Component
     /// <summary>A frame without a move builds no list of controls, so a resting screen allocates nothing.</summary>
     private bool AnyMove() => Pressed(Up) || Pressed(Down) || Pressed(Left) || Pressed(Right) || Pressed(Next) || Pressed(Previous);
 
+    /// <summary>
+    /// The first key or button after the pointer put the ring away, among the controls or the
+    /// cells, only shows the ring again where it was: a move would start from a place the player
+    /// no longer sees, and a press would press it unseen. On the columns the keys act at once, as
+    /// the columns' preview shows where they are.
+    /// </summary>
+    private bool BringsRingBack(GameManager game)
+    {
+        if (!ringShownHere || Scene.Focus.Visible || Scene.LastDevice == InputDevice.Pointer) return false;
+        bool amongControls = screen.Kind is FocusScreenKind.Popup or FocusScreenKind.CellPick
+            || (screen.Kind == FocusScreenKind.Board && focused != game.grid.gameField);
+        return amongControls && (AnyMove() || Pressed(Confirm));
+    }
+
     /// <param name="byPress">A press of this frame on the screen before opened this one.</param>
     private void Enter(GameManager game, FocusScreen next, bool byPress = false)
     {
@@ -82,6 +104,7 @@ public sealed class FocusNavigator : Component
         else if (screen.Kind == FocusScreenKind.Popup && screen.Row!.IsOpen(game)) beneath.Cover(screen, focused);
         var left = beneath.Uncover(game, next);
         screen = next;
+        ringShownHere = false; // until it shows here, the keys act at once
         cursor.Leave();
         focused = next.Kind switch
         {
@@ -234,6 +257,7 @@ public sealed class FocusNavigator : Component
             _ => focused,
         };
         ring.Visible = Scene.LastDevice != InputDevice.Pointer;
+        if (ring.Visible && ring.Target != null) ringShownHere = true;
         // The board's focus is kept while a popup or a pick is over it, and it alone says whether the keys' column may light.
         Picker.FocusOnColumns = (screen.Kind == FocusScreenKind.Board ? focused : boardFocus ?? game.grid.gameField) == game.grid.gameField;
         int theme = Math.Clamp(game.currentTheme, 0, ScenePalette.FocusRing.Length - 1);

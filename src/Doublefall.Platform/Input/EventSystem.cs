@@ -127,6 +127,8 @@ public sealed class EventSystem
             var (action, position) = pending.Dequeue();
             pointerReported = true;
             var delta = position - PointerPosition;
+            // A pointer that moves is the device in use, as one that presses: the keys' ring gives way to its hover.
+            if (action == PointerAction.Move && delta != Vector2.Zero) scene.LastDevice = InputDevice.Pointer;
             PointerPosition = position;
             UpdateHover(position);
             switch (action)

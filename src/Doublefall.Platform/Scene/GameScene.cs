@@ -97,7 +97,7 @@ public sealed class GameScene
     public Keyboard Keyboard { get; }
     public Gamepad Gamepad { get; }
 
-    /// <summary>The device that last pressed something: a pointer press, a key or a gamepad button.</summary>
+    /// <summary>The device used last: a pointer that moved or pressed, a key or a gamepad button.</summary>
     public InputDevice LastDevice { get; internal set; } = InputDevice.Pointer;
 
     /// <summary>The control that keys and gamepad act on, as the window should ring it.</summary>

@@ -6,7 +6,7 @@ using Raylib_cs;
 namespace Doublefall.Rendering;
 
 /// <summary>
-/// Rings the focused control and any pressable button under the pointer with the same look: a
+/// Rings the focused control, or the pressable button under the pointer, with the same look: a
 /// band in the theme's ring colour with a thin contrasting line inside. The renderer notes them
 /// during its walk and draws them as their layer ends, so no sibling covers them and every
 /// later layer does.
@@ -36,9 +36,12 @@ public sealed class FocusRingPainter
     public static bool EndsLayer(Element element, Element canvas, bool hasCanvasGroup) =>
         hasCanvasGroup || element.Parent?.Parent == canvas;
 
-    /// <summary>Whether the element is ringed: the visible focus target, or a button the pointer hovers.</summary>
+    /// <summary>
+    /// Whether the element is ringed: the focus target while the keys or a pad are in use, else a
+    /// button the pointer hovers. One device at a time, so two controls never show a ring at once.
+    /// </summary>
     public static bool Rings(GameScene scene, Element element, Button? button) =>
-        button is { IsHovered: true } || (scene.Focus.Visible && scene.Focus.Target == element);
+        scene.Focus.Visible ? scene.Focus.Target == element : button is { IsHovered: true };
 
     public void Note(in Matrix3x2 toWindow, Vector2 size, Sprite? sprite, float alpha)
     {
