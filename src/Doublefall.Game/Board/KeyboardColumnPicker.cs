@@ -1,5 +1,6 @@
 using System.Numerics;
 using Doublefall.Game.Core;
+using Doublefall.Platform.Input;
 using Doublefall.Platform.Scene;
 using static Doublefall.Game.Core.Constants;
 
@@ -29,7 +30,8 @@ public sealed class KeyboardColumnPicker : Component
         var game = GameManager.Instance;
         if (game == null) return;
         var pointer = Scene.Events;
-        if (KeysInCharge && (pointer.IsPressed || pointer.PointerPosition != pointerWhenKeysPicked)) HandBackToPointer(game);
+        bool pointerMoved = Scene.LastDevice == InputDevice.Pointer && pointer.PointerPosition != pointerWhenKeysPicked;
+        if (KeysInCharge && (pointer.IsPressed || pointerMoved)) HandBackToPointer(game);
     }
 
     /// <summary>The board takes a drop, or the rocket waits for its column.</summary>

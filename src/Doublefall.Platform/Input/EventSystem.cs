@@ -27,7 +27,7 @@ public sealed class EventSystem
 
     internal EventSystem(GameScene scene) => this.scene = scene;
 
-    private enum PointerAction { Move, Press, Release }
+    private enum PointerAction { Move, Reframe, Press, Release }
 
     // A class, not a tuple: a queue of tuples is generic code that the precompiled images do not
     // hold, and a cold start compiled it at its first drop.
@@ -43,6 +43,16 @@ public sealed class EventSystem
     {
         scene.InputTap?.PointerMoved(canvasPoint);
         pending.Enqueue(new PointerReport(PointerAction.Move, canvasPoint));
+    }
+
+    /// <summary>
+    /// The canvas moved under the resting pointer, as when the window goes fullscreen: hover
+    /// follows the point it now lies over, but the player did not move it, so the device in use stays.
+    /// </summary>
+    public void Reframe(Vector2 canvasPoint)
+    {
+        scene.InputTap?.PointerReframed(canvasPoint);
+        pending.Enqueue(new PointerReport(PointerAction.Reframe, canvasPoint));
     }
 
     public void Press(Vector2 canvasPoint)

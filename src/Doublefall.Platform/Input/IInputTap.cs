@@ -9,6 +9,9 @@ namespace Doublefall.Platform.Input;
 public interface IInputTap
 {
     void PointerMoved(Vector2 canvasPoint);
+
+    /// <summary>The canvas moved under a resting pointer (the window went fullscreen or back): the pointer lies here now without having moved.</summary>
+    void PointerReframed(Vector2 canvasPoint);
     void PointerPressed(Vector2 canvasPoint);
     void PointerReleased(Vector2 canvasPoint);
     void KeyPressed(Key key);

@@ -75,6 +75,14 @@ public sealed class WindowEvents
         last = point;
     }
 
+    /// <summary>The canvas moved under the resting pointer, which lies at <paramref name="point"/> now; hover follows it.</summary>
+    public void Reframe(GameScene scene, Vector2 point)
+    {
+        if (point == last) return;
+        scene.Events.Reframe(point);
+        last = point;
+    }
+
     /// <summary>One of the events asks the window to switch fullscreen.</summary>
     public static bool AsksFullscreen(GameSession session, IReadOnlyList<InputEvent> events)
     {

@@ -15,6 +15,9 @@ public sealed class WindowInput
     private readonly WindowEvents translation = new();
     private readonly PointerPresence presence = new();
 
+    /// <summary>Where the mouse was on the screen last frame, so a canvas that moved under it is not taken for the player moving it.</summary>
+    private Vector2? lastOnScreen;
+
     public WindowInput(PadRoster pads) => this.pads = new GamepadInput(pads);
 
     /// <summary>Some of the window's events wait for the next frame.</summary>
@@ -31,7 +34,11 @@ public sealed class WindowInput
         translation.Apply(session, box, events);
         bool pressed = Raylib.IsMouseButtonDown(MouseButton.Left);
         var position = Raylib.GetMousePosition();
-        translation.MoveTo(scene, presence.IsOver(Raylib.IsCursorOnScreen(), pressed, position) || pressed ? box.ToCanvas(position) : Away);
+        var point = presence.IsOver(Raylib.IsCursorOnScreen(), pressed, position) || pressed ? box.ToCanvas(position) : Away;
+        var onScreen = Raylib.GetWindowPosition() + position;
+        if (onScreen == lastOnScreen) translation.Reframe(scene, point);
+        else translation.MoveTo(scene, point);
+        lastOnScreen = onScreen;
         pads.Poll(scene.Gamepad);
     }
 }

@@ -89,6 +89,23 @@ public class OneRingTests
     }
 
     [Fact]
+    public void A_canvas_framed_anew_under_the_resting_pointer_leaves_the_keys_in_charge()
+    {
+        using var game = HeadlessGame.Start(next: 8);
+        game.PressKeys(Key.Right, Key.Right); // column 3
+
+        game.Scene.Events.Reframe(PointerReach.Centre(game.Game.allSlots[0].Element)); // fullscreen on, the pointer now over column 0
+        game.Frame();
+        Assert.True(game.Scene.Focus.Visible);
+        Assert.Equal("Slot3", game.Ringed);
+        game.PressKey(Key.Enter);
+        game.RunUntil(() => game.Player.TurnOver);
+
+        Assert.Equal(8UL, game.Game.allTiles[0, 3].Number);
+        Assert.Equal(0UL, game.Game.allTiles[0, 0].Number);
+    }
+
+    [Fact]
     public void The_columns_move_with_the_first_key_after_the_mouse()
     {
         using var game = HeadlessGame.Start(next: 8);

@@ -151,6 +151,53 @@ public class ReplayTests
         }
     }
 
+    /// <summary>The window went fullscreen under a resting pointer between the keys' column and their drop: the replay keeps the keys' column.</summary>
+    [Fact]
+    public void A_canvas_framed_anew_under_the_pointer_replays_as_it_played()
+    {
+        var file = Path.Combine(Path.GetTempPath(), $"doublefall-{Guid.NewGuid():N}.rec");
+        try
+        {
+            string recorded;
+            var store = new MemoryPreferences();
+            var adOptions = new SimulatedAdOptions { Seed = 3 };
+            using (var recorder = new InputRecorder(file, 3, false, store, adOptions))
+            using (var ads = new SimulatedAdSdk(adOptions))
+            using (var session = GameSession.Create(GameApp.Services(store, new SilentAudioBackend(), ads, 3), new GameOptions()))
+            {
+                session.Scene.InputTap = recorder;
+                for (int i = 0; i < 200; i++)
+                {
+                    if (i == 10) session.Scene.Keyboard.Press(Key.Right);
+                    if (i == 12) session.Scene.Keyboard.Press(Key.Right);
+                    if (i == 14) session.Scene.Events.Reframe(new Vector2(GameManager.Instance!.allSlots[0].Rect.Position.X, GameManager.Instance.allSlots[0].Rect.Position.Y));
+                    if (i == 16) session.Scene.Keyboard.Press(Key.Enter);
+                    session.Step(1 / 60f);
+                }
+                session.Scene.InputTap = null;
+                session.Quit();
+                recorded = session.StateJson();
+            }
+
+            var replay = ReplayFile.Read(file);
+            using var adsAgain = new SimulatedAdSdk(new SimulatedAdOptions { Seed = replay.Seed, Fill = replay.AdFill, LoadDelaySeconds = replay.AdLoadDelay });
+            using var again = GameSession.Create(GameApp.Services(replay.Store, new SilentAudioBackend(), adsAgain, replay.Seed), new GameOptions());
+            var player = new ReplayPlayer(replay);
+            while (player.PlayFrame(again) != null) { }
+            again.Quit();
+
+            Assert.Contains(File.ReadAllLines(file), l => l.Contains("\"reframe\""));
+            Assert.Equal(recorded, again.StateJson());
+            var board = System.Text.Json.JsonDocument.Parse(recorded).RootElement.GetProperty("board").GetString()!.Split(',');
+            Assert.NotEqual("0", board[3]); // dropped in the keys' column, not under the pointer
+            Assert.Equal("0", board[0]);
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
+
     [Theory]
     [InlineData("", "is empty")]
     [InlineData("not json\n", "is not a recording")]

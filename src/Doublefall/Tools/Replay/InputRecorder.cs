@@ -119,6 +119,7 @@ public sealed class InputRecorder : IInputTap, IDisposable
     }
 
     public void PointerMoved(Vector2 canvasPoint) => PointLine("move", canvasPoint);
+    public void PointerReframed(Vector2 canvasPoint) => PointLine("reframe", canvasPoint);
     public void PointerPressed(Vector2 canvasPoint) => PointLine("press", canvasPoint);
     public void PointerReleased(Vector2 canvasPoint) => PointLine("release", canvasPoint);
     public void KeyPressed(Key key) => Line(w => w.WriteString("key", key.ToString()));

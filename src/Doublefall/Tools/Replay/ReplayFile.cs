@@ -10,6 +10,7 @@ namespace Doublefall.Tools.Replay;
 public abstract record ReplayEntry(int Frame)
 {
     public sealed record Move(int Frame, Vector2 Point) : ReplayEntry(Frame);
+    public sealed record Reframe(int Frame, Vector2 Point) : ReplayEntry(Frame);
     public sealed record Press(int Frame, Vector2 Point) : ReplayEntry(Frame);
     public sealed record Release(int Frame, Vector2 Point) : ReplayEntry(Frame);
     public sealed record KeyDown(int Frame, Key Key) : ReplayEntry(Frame);

@@ -24,6 +24,7 @@ public sealed class ReplayPlayer(ReplayFile file)
             switch (entry)
             {
                 case ReplayEntry.Move m: scene.Events.MoveTo(m.Point); break;
+                case ReplayEntry.Reframe m: scene.Events.Reframe(m.Point); break;
                 case ReplayEntry.Press p: scene.Events.Press(p.Point); break;
                 case ReplayEntry.Release r: scene.Events.Release(r.Point); break;
                 case ReplayEntry.KeyDown k: scene.Keyboard.Press(k.Key); break;

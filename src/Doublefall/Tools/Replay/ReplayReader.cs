@@ -45,7 +45,7 @@ public static class ReplayReader
     public const int MaxInputsPerFrame = 10_000;
 
     private static readonly JsonDocumentOptions Strict = new() { AllowDuplicateProperties = false, MaxDepth = 4 };
-    private static readonly string[] EntryKinds = ["step", "move", "press", "release", "key", "pad", "pause", "ad"];
+    private static readonly string[] EntryKinds = ["step", "move", "reframe", "press", "release", "key", "pad", "pause", "ad"];
 
     public static ReplayFile Read(string path)
     {
@@ -182,6 +182,7 @@ public static class ReplayReader
         {
             "step" => new ReplayEntry.Step(frame, (float)Number(value, "step", 0, MaxStepSeconds)),
             "move" => new ReplayEntry.Move(frame, Point(value, kind)),
+            "reframe" => new ReplayEntry.Reframe(frame, Point(value, kind)),
             "press" => new ReplayEntry.Press(frame, Point(value, kind)),
             "release" => new ReplayEntry.Release(frame, Point(value, kind)),
             "key" => new ReplayEntry.KeyDown(frame, Named<Key>(value, kind)),
