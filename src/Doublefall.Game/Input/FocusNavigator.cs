@@ -30,8 +30,15 @@ public sealed class FocusNavigator : Component
 
     private readonly CellCursor cursor = new();
 
-    /// <summary>The ring has shown on this screen since it came up, so the pointer may have put it away from somewhere.</summary>
-    private bool ringShownHere;
+    /// <summary>The scene's click count the navigator has seen, so a click on this screen since its last frame is known as the opener.</summary>
+    private int clicksSeen;
+
+    /// <summary>
+    /// The focus on this screen rests where the player last saw or put it: the ring has shown
+    /// here, or the screen came back with the focus on the control that left it. Hidden by the
+    /// pointer, the ring comes back there first.
+    /// </summary>
+    private bool placeKnown;
 
     /// <summary>Popups left open under a notice, with where their focus was.</summary>
     private readonly CoveredScreens beneath = new();
@@ -46,7 +53,7 @@ public sealed class FocusNavigator : Component
         var game = GameManager.Instance;
         if (game == null) return;
         var now = FocusScreen.Of(game);
-        if (now != screen) Enter(game, now);
+        if (now != screen) Enter(game, now, ClickedOpener(game, now));
         // Back wins the frame: the back key has just left a screen, and a press that came with
         // it belonged to that screen, not to the one it uncovered.
         if (Pressed(Back))
@@ -74,8 +81,26 @@ public sealed class FocusNavigator : Component
         }
         // A press that opened or closed something shows its new screen's focus in this same frame.
         var after = FocusScreen.Of(game);
-        if (after != screen) Enter(game, after, byPress: true);
+        if (after != screen) Enter(game, after, ClickedOpener(game, after), byPress: true);
+        clicksSeen = Scene.Clicks;
         ShowRing(game);
+    }
+
+    /// <summary>
+    /// The control of the screen being left whose click opened the card <paramref name="next"/>:
+    /// the mouse opens a card without moving the keys' focus, yet the card hands the focus back to
+    /// its opener when it closes, as it does when the keys opened it.
+    /// </summary>
+    private Element? ClickedOpener(GameManager game, FocusScreen next)
+    {
+        if (next.Kind != FocusScreenKind.Popup || Scene.Clicks == clicksSeen || Scene.LastClicked is not { } clicked) return null;
+        var controls = screen.Kind switch
+        {
+            FocusScreenKind.Board => FocusOrder.Board(game, Scene.Root),
+            FocusScreenKind.Popup when screen.Row!.IsOpen(game) => FocusOrder.Popup(screen.Card!),
+            _ => null,
+        };
+        return controls != null && FocusOrder.Flat(controls).Contains(clicked) ? clicked : null;
     }
 
     private bool Pressed(PlayerIntent intent) => PlayerBindings.WentDown(Scene, intent);
@@ -91,20 +116,21 @@ public sealed class FocusNavigator : Component
     /// </summary>
     private bool BringsRingBack(GameManager game)
     {
-        if (!ringShownHere || Scene.Focus.Visible || Scene.LastDevice == InputDevice.Pointer) return false;
+        if (!placeKnown || Scene.Focus.Visible || Scene.LastDevice == InputDevice.Pointer) return false;
         bool amongControls = screen.Kind is FocusScreenKind.Popup or FocusScreenKind.CellPick
             || (screen.Kind == FocusScreenKind.Board && focused != game.grid.gameField);
         return amongControls && (AnyMove() || Pressed(Confirm));
     }
 
+    /// <param name="opener">The control a click opened the new screen by, kept as the old screen's focus; null: the focus stays.</param>
     /// <param name="byPress">A press of this frame on the screen before opened this one.</param>
-    private void Enter(GameManager game, FocusScreen next, bool byPress = false)
+    private void Enter(GameManager game, FocusScreen next, Element? opener, bool byPress = false)
     {
+        if (opener != null) focused = opener;
         if (screen.Kind == FocusScreenKind.Board) boardFocus = focused;
         else if (screen.Kind == FocusScreenKind.Popup && screen.Row!.IsOpen(game)) beneath.Cover(screen, focused);
         var left = beneath.Uncover(game, next);
         screen = next;
-        ringShownHere = false; // until it shows here, the keys act at once
         cursor.Leave();
         focused = next.Kind switch
         {
@@ -115,6 +141,7 @@ public sealed class FocusNavigator : Component
         };
         // Back on a popup from a notice over it, the focus stays where it is put, not following the main action.
         moved = left.Found;
+        placeKnown = left.Found || (next.Kind == FocusScreenKind.Board && focused == boardFocus);
         if (next.Kind == FocusScreenKind.CellPick) cursor.Enter(game);
         // Switched on by a key, the rocket aims at once where the keys last pointed; switched on
         // by this very press before they pointed anywhere, at the middle, so Enter alone fires.
@@ -257,7 +284,7 @@ public sealed class FocusNavigator : Component
             _ => focused,
         };
         ring.Visible = Scene.LastDevice != InputDevice.Pointer;
-        if (ring.Visible && ring.Target != null) ringShownHere = true;
+        if (ring.Visible && ring.Target != null) placeKnown = true;
         // The board's focus is kept while a popup or a pick is over it, and it alone says whether the keys' column may light.
         Picker.FocusOnColumns = (screen.Kind == FocusScreenKind.Board ? focused : boardFocus ?? game.grid.gameField) == game.grid.gameField;
         int theme = Math.Clamp(game.currentTheme, 0, ScenePalette.FocusRing.Length - 1);

@@ -102,6 +102,12 @@ public sealed class GameScene
 
     /// <summary>The control that keys and gamepad act on, as the window should ring it.</summary>
     public UI.FocusRing Focus { get; } = new();
+
+    /// <summary>The button clicked last, by any device: the focus goes back to it when the card it opened closes.</summary>
+    public Element? LastClicked { get; internal set; }
+
+    /// <summary>Clicks so far, so that a reader tells a new click on the same button from the one it saw.</summary>
+    public int Clicks { get; internal set; }
     public GameRandom Random { get; }
     public MainThreadQueue MainThread { get; } = new();
     public Stillness Stillness { get; } = new();

@@ -33,6 +33,8 @@ public sealed class Button : Scene.Component, IPointerDownHandler, IPointerUpHan
     public void Click()
     {
         if (!CanClick) return;
+        Scene.LastClicked = Element;
+        Scene.Clicks++;
         foreach (var h in handlers.ToArray()) h();
     }
 

@@ -1,4 +1,5 @@
 using Doublefall.Game.Input;
+using Doublefall.Game.Scene;
 using Doublefall.Tests.EndOfGame;
 using Doublefall.Tests.Fixture;
 using static Doublefall.Game.Core.Constants;
@@ -148,5 +149,53 @@ public class FocusReturnTests
         hands.Press(Up);
         Assert.NotEqual("GameField", game.Focused);
         Assert.False(middle.isSelected);
+    }
+
+    /// <summary>
+    /// Every card a control opens, as (the card's row, the card it lies over or null for the board,
+    /// the control that opens it, the control that closes it).
+    /// </summary>
+    public static TheoryData<string, string?, string, string, bool> Openers()
+    {
+        var rows = new TheoryData<string, string?, string, string, bool>();
+        foreach (bool mouseOpens in new[] { true, false })
+        {
+            rows.Add("settings", null, SceneSettings.OpenControl, SceneSettings.CloseControl, mouseOpens);
+            rows.Add("shop", null, ScenePowerShop.ShopControl, ScenePowerShop.ShopClose, mouseOpens);
+            rows.Add("restart question", null, ScenePopups.RestartControl, ScenePopups.ResetCancel, mouseOpens);
+            rows.Add("statistics", SceneSettings.OpenControl, SceneStats.OpenControl, SceneStats.CloseControl, mouseOpens);
+            rows.Add("controls card", SceneSettings.OpenControl, SceneControls.OpenControl, SceneControls.CloseControl, mouseOpens);
+            rows.Add("no-video notice", ScenePowerShop.ShopControl, ScenePowerShop.WatchAdForHammer, ScenePopups.NoAdClose, mouseOpens);
+        }
+        return rows;
+    }
+
+    /// <summary>Opened by the mouse and closed by the back key, or opened by the keys and closed by the mouse: the focus is back on the opener.</summary>
+    [Theory]
+    [MemberData(nameof(Openers))]
+    public void A_card_closed_by_the_other_device_gives_the_focus_back_to_its_opener(string row, string? under, string opener, string close, bool mouseOpens)
+    {
+        using var game = HeadlessGame.Start(board: FewTiles, next: 2, store: p => p.SetInt(PLAYERPREF_CRYSTALCOUNT, 100));
+        var hands = Hands.Of(game, Hands.Keys);
+        void Open(string control)
+        {
+            if (mouseOpens) game.Player.Tap(control);
+            else hands.PressControl(control);
+            game.Wait(1);
+        }
+        if (under != null) Open(under);
+        Open(opener);
+        Assert.Equal(row, WaitingScreens.Top(game.Game)!.Name);
+
+        if (mouseOpens) hands.Press(Back);
+        else game.Player.Tap(close);
+        game.Wait(1);
+
+        Assert.NotEqual(row, WaitingScreens.Top(game.Game)!.Name);
+        Assert.Equal(opener, game.Focused);
+        Assert.Equal(mouseOpens, game.Scene.Focus.Visible);
+        hands.Press(Next); // shown by the back key it moves on; hidden by the mouse it first shows on the opener
+        Assert.Equal(mouseOpens, game.Focused != opener);
+        Assert.True(game.Scene.Focus.Visible);
     }
 }
