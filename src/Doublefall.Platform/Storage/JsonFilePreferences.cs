@@ -49,19 +49,24 @@ public sealed class JsonFilePreferences : MemoryPreferences
 
     private readonly StoreWriter writer;
 
-    public JsonFilePreferences(string path) : this(path, file => GuardedFile.Read(file))
+    /// <summary>What the log calls the store, so a reader of the log knows which file a line is about.</summary>
+    private readonly string title;
+
+    /// <param name="title">How the log lines name this store: "Preferences" for the game's, "Statistics" for the games played.</param>
+    public JsonFilePreferences(string path, string title = "Preferences") : this(path, file => GuardedFile.Read(file), title)
     {
     }
 
-    internal JsonFilePreferences(string path, Func<string, FileRead> read)
+    internal JsonFilePreferences(string path, Func<string, FileRead> read, string title = "Preferences")
     {
         this.read = read;
+        this.title = title;
         writer = new StoreWriter("store writer", WriteCommit);
         entry = path;
         this.path = WriteTarget(path);
         DeleteLeftoverTemps();
         Load();
-        if (this.path != entry) Log.Write($"Preferences file is a link; saves go to {this.path}");
+        if (this.path != entry) Log.Write($"{title} file is a link; saves go to {this.path}");
     }
 
     public string BackupPath => path + ".bak";
@@ -112,11 +117,11 @@ public sealed class JsonFilePreferences : MemoryPreferences
             case FileRead.Missing:
                 // A link whose file is gone may still have the backup of the days before it.
                 if (UseBackup() || (path != entry && TryUse(entry + ".bak")))
-                    Log.Write("Preferences file missing, restored from the backup");
+                    Log.Write($"{title} file missing, restored from the backup");
                 return;
             case FileRead.Forbidden forbidden:
                 leftAlone = $"{Path.GetFileName(entry)} cannot be read ({forbidden.Reason})";
-                Log.Write($"Preferences file {entry} cannot be read ({forbidden.Reason}); it is left as it is and the game runs on defaults");
+                Log.Write($"{title} file {entry} cannot be read ({forbidden.Reason}); it is left as it is and the game runs on defaults");
                 return;
             case FileRead.Content content when Use(PreferencesDocument.Read(content.Bytes), content.Bytes):
                 CheckBackup();
@@ -143,7 +148,7 @@ public sealed class JsonFilePreferences : MemoryPreferences
             keysAsRead.Add(kv.Key);
         }
         foreach (var (key, written) in document.Rejected)
-            Log.Write($"Preferences key \"{key}\" holds {written}, not a whole number or a text; treated as missing");
+            Log.Write($"{title} key \"{key}\" holds {written}, not a whole number or a text; treated as missing");
         bytesAsRead = bytes;
         valueDropped = document.Rejected.Count > 0;
         return true;
@@ -167,7 +172,7 @@ public sealed class JsonFilePreferences : MemoryPreferences
                 return false;
             case FileRead.Forbidden forbidden:
                 leftAlone = $"{Path.GetFileName(BackupPath)} cannot be read ({forbidden.Reason})";
-                Log.Write($"Preferences backup {BackupPath} cannot be read ({forbidden.Reason}); it is left as it is and nothing is saved until it can be read");
+                Log.Write($"{title} backup {BackupPath} cannot be read ({forbidden.Reason}); it is left as it is and nothing is saved until it can be read");
                 return false;
             default:
                 return false;
@@ -187,7 +192,7 @@ public sealed class JsonFilePreferences : MemoryPreferences
                 return;
             case FileRead.Forbidden forbidden:
                 backupLeftAlone = $"{Path.GetFileName(BackupPath)} cannot be read ({forbidden.Reason})";
-                Log.Write($"Preferences backup {BackupPath} cannot be read ({forbidden.Reason}); it is left as it is");
+                Log.Write($"{title} backup {BackupPath} cannot be read ({forbidden.Reason}); it is left as it is");
                 return;
         }
     }
@@ -198,11 +203,11 @@ public sealed class JsonFilePreferences : MemoryPreferences
         {
             string kept = MoveToFreeName(BackupPath);
             OwnerOnly.TryApply(kept);
-            Log.Write($"Preferences backup unreadable ({reason}), kept aside as {Path.GetFileName(kept)}");
+            Log.Write($"{title} backup unreadable ({reason}), kept aside as {Path.GetFileName(kept)}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Write($"Preferences backup unreadable ({reason}) and cannot be kept aside ({IoReason.Of(e)})");
+            Log.Write($"{title} backup unreadable ({reason}) and cannot be kept aside ({IoReason.Of(e)})");
         }
     }
 
@@ -225,17 +230,17 @@ public sealed class JsonFilePreferences : MemoryPreferences
         {
             KeptAsidePath = MoveToFreeName(move);
             OwnerOnly.TryApply(KeptAsidePath);
-            Log.Write($"Preferences file unreadable ({reason}), kept aside as {Path.GetFileName(KeptAsidePath)}");
+            Log.Write($"{title} file unreadable ({reason}), kept aside as {Path.GetFileName(KeptAsidePath)}");
             if (move == entry) path = entry;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             fileIsBad = true;
-            Log.Write($"Preferences file unreadable ({reason}) and cannot be kept aside ({IoReason.Of(e)}); it will not become the backup");
+            Log.Write($"{title} file unreadable ({reason}) and cannot be kept aside ({IoReason.Of(e)}); it will not become the backup");
         }
         Values.Clear();
-        if (UseBackup()) Log.Write("Preferences restored from the backup");
-        else Log.Write("Preferences start empty");
+        if (UseBackup()) Log.Write($"{title} restored from the backup");
+        else Log.Write($"{title} start empty");
     }
 
     /// <summary>"prefs.json.corrupt-" and the time, with a count when that name is taken: no earlier file is ever overwritten.</summary>
@@ -292,7 +297,7 @@ public sealed class JsonFilePreferences : MemoryPreferences
         try
         {
             Write(Serialize(values));
-            if (SaveProblem != null) Log.Write("Preferences saved again");
+            if (SaveProblem != null) Log.Write($"{title} saved again");
             SaveProblem = null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -305,7 +310,7 @@ public sealed class JsonFilePreferences : MemoryPreferences
     /// <summary>Logged once per run of failures; the values stay set, so the next save writes them.</summary>
     private void Failed(string reason)
     {
-        if (SaveProblem == null) Log.Write($"Preferences not saved: {reason}");
+        if (SaveProblem == null) Log.Write($"{title} not saved: {reason}");
         SaveProblem = reason;
     }
 
@@ -333,7 +338,7 @@ public sealed class JsonFilePreferences : MemoryPreferences
         string name = FreeName(path);
         WriteFlushed(name, asRead);
         lock (keysAsRead) valueDropped = false;
-        Log.Write($"Preferences file held values that were dropped on reading; kept as {Path.GetFileName(name)}");
+        Log.Write($"{title} file held values that were dropped on reading; kept as {Path.GetFileName(name)}");
     }
 
     /// <summary>
@@ -364,7 +369,7 @@ public sealed class JsonFilePreferences : MemoryPreferences
     {
         if (fileIsBad) return false;
         if (backupLeftAlone == null) return true;
-        if (backupProblem == null) Log.Write($"Preferences backup not made: {backupLeftAlone}");
+        if (backupProblem == null) Log.Write($"{title} backup not made: {backupLeftAlone}");
         backupProblem = backupLeftAlone;
         return false;
     }
@@ -381,7 +386,7 @@ public sealed class JsonFilePreferences : MemoryPreferences
         {
             DeleteQuietly(leftover);
             string reason = IoReason.Of(e);
-            if (backupProblem == null) Log.Write($"Preferences backup not made: {reason}");
+            if (backupProblem == null) Log.Write($"{title} backup not made: {reason}");
             backupProblem = reason;
         }
     }

@@ -108,7 +108,7 @@ public static class GameApp
     }
 
     /// <summary>The games played, kept as the store is kept (the same file machinery: atomic saves, a backup, a bad value costing only itself).</summary>
-    public static JsonFilePreferences OpenStats(string dataDir) => new(Path.Combine(dataDir, DataDirectory.StatsFileName));
+    public static JsonFilePreferences OpenStats(string dataDir) => new(Path.Combine(dataDir, DataDirectory.StatsFileName), "Statistics");
 
     /// <summary>
     /// A player's window: the window is asked for first, and the store, the settings and the ad

@@ -70,18 +70,19 @@ public sealed class StatsFileTests : IDisposable
         Assert.Equal(scores.Max(), stats.GetProperty("bestScore").GetInt32());
     }
 
-    public static TheoryData<string, string> BadContents => new()
+    /// <summary>What spoils the file, the file, and whether the log has a line about it (the later of two names is simply taken).</summary>
+    public static TheoryData<string, string, bool> BadContents => new()
     {
-        { "not JSON", "{ \"GamesPlayed\": " },
-        { "not an object", "[1, 2, 3]" },
-        { "values of the wrong kind", """{ "GamesPlayed": "many", "GamesWon": [1], "BestScore": 1.5, "BestTile": 77, "Games": 12 }""" },
-        { "too large", "{ \"Games\": \"" + new string('1', 2 << 20) + "\" }" },
-        { "names given twice", """{ "GamesPlayed": 4, "GamesPlayed": 9, "Games": "10:256:l" }""" },
+        { "not JSON", "{ \"GamesPlayed\": ", true },
+        { "not an object", "[1, 2, 3]", true },
+        { "values of the wrong kind", """{ "GamesPlayed": "many", "GamesWon": [1], "BestScore": 1.5, "BestTile": 77, "Games": 12 }""", true },
+        { "too large", "{ \"Games\": \"" + new string('1', 2 << 20) + "\" }", true },
+        { "names given twice", """{ "GamesPlayed": 4, "GamesPlayed": 9, "Games": "10:256:l" }""", false },
     };
 
     [Theory]
     [MemberData(nameof(BadContents))]
-    public void A_spoilt_stats_file_costs_only_what_it_spoils_and_the_next_game_is_counted(string what, string content)
+    public void A_spoilt_stats_file_costs_only_what_it_spoils_and_the_next_game_is_counted(string what, string content, bool logged)
     {
         SeedOneDropFromLoss(score: 40);
         File.WriteAllText(StatsPath, content);
@@ -93,6 +94,10 @@ public sealed class StatsFileTests : IDisposable
         Assert.Equal(40, Recent(stats)[^1]);
         Assert.Equal(40, JsonDocument.Parse(File.ReadAllText(StatsPath)).RootElement.GetProperty("BestScore").GetInt32());
         Assert.Empty(app.StderrLines);
+        // The log says which file was spoilt: the statistics, not the game's store beside them.
+        var log = File.ReadAllLines(app.LogPath);
+        Assert.Equal(logged, log.Any(l => l.Contains("Z Statistics ")));
+        Assert.DoesNotContain(log, l => l.Contains("Preferences"));
     }
 
     [Theory]
