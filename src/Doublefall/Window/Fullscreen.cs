@@ -34,7 +34,7 @@ public sealed class Fullscreen
         if (Raylib.IsWindowMaximized()) Raylib.RestoreWindow();
         int monitor = Raylib.GetCurrentMonitor();
         Raylib.ToggleBorderlessWindowed();
-        Log.Write($"Window: fullscreen on monitor {monitor}, {Raylib.GetMonitorWidth(monitor)} x {Raylib.GetMonitorHeight(monitor)}");
+        Log.Write($"Window: fullscreen on monitor {monitor}, {Raylib.GetMonitorWidth(monitor)} x {Raylib.GetMonitorHeight(monitor)} pixels");
     }
 
     private void Leave(WindowPlacement plain)
@@ -44,7 +44,9 @@ public sealed class Fullscreen
         if (wasMaximized) Raylib.MaximizeWindow();
         returningTo = plain;
         settling = SettleFrames;
-        Log.Write($"Window: back to {plain.Width} x {plain.Height}");
+        // A placement is kept in logical pixels; the log gives the window's own, as its other lines do.
+        float scale = DisplayScale.Current();
+        Log.Write($"Window: back to {WindowGeometry.Pixels(plain.Width, scale)} x {WindowGeometry.Pixels(plain.Height, scale)} pixels at {scale * 100:0} % scale");
     }
 
     /// <summary>
