@@ -26,7 +26,7 @@ public static class SimWorkers
     /// <summary>Plays the run's games on min(jobs, games) workers: the first broken game, else what went wrong with a worker, else neither.</summary>
     public static (SimFailure? Failure, string? Fault) Play(SimOptions options, SimLines lines, TextWriter stderr, Func<SimOptions, ProcessStartInfo> workerStart)
     {
-        var answers = new BlockingCollection<(Worker From, string? Answer)>();
+        using var answers = new BlockingCollection<(Worker From, string? Answer)>();
         var workers = new List<Worker>();
         SimFailure? failure = null;
         string? fault = null;
