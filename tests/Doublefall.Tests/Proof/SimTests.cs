@@ -23,7 +23,7 @@ public class SimTests
         }).ToArray();
 
     [Fact]
-    public void Games_play_alike_on_one_thread_and_on_several()
+    public void Games_play_alike_on_one_job_and_on_several_worker_processes()
     {
         using var one = new AppRun();
         using var several = new AppRun();
