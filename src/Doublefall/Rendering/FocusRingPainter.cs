@@ -37,6 +37,13 @@ public sealed class FocusRingPainter
         hasCanvasGroup || element.Parent?.Parent == canvas;
 
     /// <summary>
+    /// Whether a ring on the element itself is drawn as its own subtree ends. A part of the loaded
+    /// screen (the board's field) has no layer around it to draw its ring; any other element's
+    /// ring is left to the layer around it, which keeps it off the labels beside the control.
+    /// </summary>
+    public static bool DrawsOwnRing(Element element, Element canvas) => element.Parent?.Parent == canvas;
+
+    /// <summary>
     /// Whether the element is ringed: the focus target while the keys or a pad are in use, else a
     /// button the pointer hovers. One device at a time, so two controls never show a ring at once.
     /// </summary>

@@ -108,6 +108,7 @@ public sealed class Renderer : IDisposable
         var toWindow = world * canvasToWindow;
 
         if (image != null) DrawImage(image, outline, toWindow, alpha, held);
+        int ringsAtStart = rings.Count;
         if (FocusRingPainter.Rings(drawing!, element, button)) rings.Note(toWindow, element.Rect.Size, image?.ActiveSprite, alpha);
         if (text != null)
         {
@@ -121,7 +122,7 @@ public sealed class Renderer : IDisposable
         }
 
         bool layer = FocusRingPainter.EndsLayer(element, drawing!.Root, group != null);
-        int ringsBefore = rings.Count, labelsBefore = labelCount;
+        int ringsBefore = FocusRingPainter.DrawsOwnRing(element, drawing!.Root) ? ringsAtStart : rings.Count, labelsBefore = labelCount;
         var children = element.Children;
         for (int i = 0; i < children.Count; i++) Visit(children[i], world, alpha, held, canvasToWindow);
         if (layer && rings.Count > ringsBefore) rings.DrawFrom(drawing!, ringsBefore, labels.AsSpan(labelsBefore, labelCount - labelsBefore), canvasArea);

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Doublefall.Devices;
+using Doublefall.Game.Board;
+using Doublefall.Platform.Scene;
 using Doublefall.Platform.UI;
 using Doublefall.Rendering;
 using Doublefall.Tests.Fixture;
@@ -72,5 +74,29 @@ public sealed class FocusRingFitTests
 
         Assert.True(ringDrawnAfter < drawOrder.IndexOf(canvas.FindDeep(over)!), $"{control}'s ring ends with {layer.Name}, after {over} begins");
         Assert.NotSame(canvas.Children[0], layer); // not the whole screen
+    }
+    /// <summary>
+    /// Where the renderer draws a ring on the element: at the end of its own subtree when it is a
+    /// part of the loaded screen, else at the end of the nearest layer around it; null when none does.
+    /// </summary>
+    private static Element? RingDrawnAt(Element element, Element canvas)
+    {
+        if (FocusRingPainter.DrawsOwnRing(element, canvas)) return element;
+        for (var layer = element.Parent; layer != null && layer != canvas; layer = layer.Parent)
+            if (FocusRingPainter.EndsLayer(layer, canvas, layer.GetComponent<CanvasGroup>() is { Enabled: true })) return layer;
+        return null;
+    }
+
+    [Fact]
+    public void Every_place_the_focus_or_the_hover_rests_has_a_layer_that_draws_its_ring()
+    {
+        using var game = HeadlessGame.Start();
+        var canvas = game.Scene.Root;
+        var ringed = canvas.SelfAndDescendants()
+            .Where(e => e.GetComponent<Button>() is { ShowsHover: true } || e.Name == "GameField" || e.GetComponent<Slot>() != null || e.GetComponent<Tile>() != null)
+            .ToList();
+        Assert.Contains(ringed, e => e.Name == "GameField"); // the keys' focus on the board before a column is picked
+
+        Assert.Empty(ringed.Where(e => RingDrawnAt(e, canvas) == null).Select(e => e.Name));
     }
 }
