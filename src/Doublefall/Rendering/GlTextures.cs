@@ -18,8 +18,8 @@ public static unsafe class GlTextures
     private const uint Texture2D = 0x0DE1, UnsignedByte = 0x1401, UnpackAlignment = 0x0CF5;
     private const uint MinFilter = 0x2801, MagFilter = 0x2800, WrapS = 0x2802, WrapT = 0x2803, MaxLevel = 0x813D, SwizzleRgba = 0x8E46;
     private const int Linear = 0x2601, LinearMipmapLinear = 0x2703, ClampToEdge = 0x812F;
-    private const int Red = 0x1903, Green = 0x1904, Rg8 = 0x822B, Rgba8 = 0x8058;
-    private const uint Rg = 0x8227, Rgba = 0x1908;
+    private const int One = 1, Red = 0x1903, Green = 0x1904, R8 = 0x8229, Rg8 = 0x822B, Rgba8 = 0x8058;
+    private const uint RedOnly = 0x1903, Rg = 0x8227, Rgba = 0x1908;
 
     /// <summary>GL's functions as raylib's loader holds them once a context is made.</summary>
     private sealed class EntryPoints
@@ -33,8 +33,8 @@ public static unsafe class GlTextures
     }
 
     /// <summary>
-    /// A trilinear, edge-clamped texture of an image that holds its whole chain (grey with alpha,
-    /// or 8-bit RGBA); false, and nothing made, where GL's functions cannot be reached or the
+    /// A trilinear, edge-clamped texture of an image that holds its whole chain (a mask, grey with
+    /// alpha, or 8-bit RGBA); false, and nothing made, where GL's functions cannot be reached or the
     /// format is another. Call on the GL thread with the window open.
     /// </summary>
     public static bool TryUploadChained(Image chained, out Texture2D texture)
@@ -42,6 +42,7 @@ public static unsafe class GlTextures
         texture = default;
         var (internalFormat, format, channels) = chained.Format switch
         {
+            Mipmaps.MaskFormat => (R8, RedOnly, 1),
             PixelFormat.UncompressedGrayAlpha => (Rg8, Rg, 2),
             PixelFormat.UncompressedR8G8B8A8 => (Rgba8, Rgba, 4),
             _ => (0, 0u, 0),
@@ -58,10 +59,12 @@ public static unsafe class GlTextures
         gl.TexParameteri(Texture2D, WrapS, ClampToEdge);
         gl.TexParameteri(Texture2D, WrapT, ClampToEdge);
         gl.TexParameteri(Texture2D, MaxLevel, chained.Mipmaps - 1);
-        if (channels == 2)
+        if (channels < 4)
         {
-            int* greyWithAlpha = stackalloc int[] { Red, Red, Red, Green }; // as raylib reads grey with alpha
-            gl.TexParameteriv(Texture2D, SwizzleRgba, greyWithAlpha);
+            int* swizzle = stackalloc int[4];
+            if (channels == 1) (swizzle[0], swizzle[1], swizzle[2], swizzle[3]) = (One, One, One, Red); // a mask: white, its byte the alpha
+            else (swizzle[0], swizzle[1], swizzle[2], swizzle[3]) = (Red, Red, Red, Green); // grey with alpha, as raylib reads it
+            gl.TexParameteriv(Texture2D, SwizzleRgba, swizzle);
         }
         gl.PixelStorei(UnpackAlignment, 1); // rows of any width, as raylib packs them
         var level = (byte*)chained.Data;

@@ -88,7 +88,7 @@ public sealed unsafe class IconCanvas : IDisposable
     private void Blend(int sample, float opacity) =>
         alpha[sample] = (Erasing ? 0f : opacity * opacity) + alpha[sample] * (1f - opacity);
 
-    /// <summary>The icon as grey and alpha bytes, rows from the top, into a sheet <paramref name="stride"/> texels wide at a texel offset.</summary>
+    /// <summary>The icon as a mask (a byte of coverage a texel, see <see cref="Mipmaps.MaskFormat"/>), rows from the top, into a sheet <paramref name="stride"/> texels wide at a texel offset.</summary>
     public void CopyTo(Span<byte> sheet, int stride, int offset)
     {
         int samplesAcross = side * Samples;
@@ -103,9 +103,7 @@ public sealed unsafe class IconCanvas : IDisposable
                     int rowStart = (y * Samples + sy) * samplesAcross + x * Samples;
                     for (int sx = 0; sx < Samples; sx++) a += alpha[rowStart + sx];
                 }
-                int texel = (offset + y * stride + x) * 2;
-                sheet[texel] = 255;
-                sheet[texel + 1] = (byte)MathF.Round(a * perTexel);
+                sheet[offset + y * stride + x] = (byte)MathF.Round(a * perTexel);
             }
         }
     }

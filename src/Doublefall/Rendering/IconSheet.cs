@@ -5,7 +5,7 @@ using Image = Raylib_cs.Image;
 namespace Doublefall.Rendering;
 
 /// <summary>
-/// Every icon painted on the CPU into its own cell of one sheet, grey with alpha, with its mipmap
+/// Every icon painted on the CPU into its own cell of one sheet, a mask, with its mipmap
 /// chain: made beside the opening window with the renderer's other images, uploaded once with
 /// them, so the first frame draws the icons and the second is an ordinary one.
 /// </summary>
@@ -28,14 +28,14 @@ public static unsafe class IconSheet
     /// <summary>Where the icon at a place in <see cref="Kinds"/> lies on the sheet, in texels.</summary>
     public static Rectangle Cell(int index) => new(index % IconColumns * Stride, index / IconColumns * Stride, IconSize, IconSize);
 
-    /// <summary>The sheet with its chain, white and clear between the icons; the caller unloads it.</summary>
+    /// <summary>The sheet with its chain, clear between the icons; the caller unloads it.</summary>
     public static Image Paint()
     {
         int rows = (Kinds.Length + IconColumns - 1) / IconColumns;
         int width = IconColumns * Stride, height = rows * Stride;
-        var sheet = new Image { Data = Raylib.MemAlloc((uint)(width * height * 2)), Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
-        var texels = new Span<byte>(sheet.Data, width * height * 2);
-        new Span<ushort>(sheet.Data, width * height).Fill(255); // grey 255, alpha 0 (little-endian: grey first)
+        var sheet = new Image { Data = Raylib.MemAlloc((uint)(width * height)), Width = width, Height = height, Mipmaps = 1, Format = Mipmaps.MaskFormat };
+        var texels = new Span<byte>(sheet.Data, width * height);
+        texels.Clear();
         using var canvas = new IconCanvas(IconSize);
         var painter = new IconPainter(canvas);
         for (int i = 0; i < Kinds.Length; i++)

@@ -11,17 +11,24 @@ namespace Doublefall.Rendering;
 public static unsafe class Mipmaps
 {
     /// <summary>
+    /// A white mask: one byte a texel, its coverage (the alpha the texture gives; its colour is
+    /// white throughout). Held in raylib's one-byte format, which raylib itself would read as grey
+    /// and opaque: <see cref="UploadChained"/> gives it its meaning.
+    /// </summary>
+    public const PixelFormat MaskFormat = PixelFormat.UncompressedGrayscale;
+
+    /// <summary>
     /// A copy of the image with its whole chain, each level half the one before (rounded down,
-    /// at least one texel), as raylib lays a chain out; the caller unloads it. Grey with alpha
-    /// (a font's atlas) stays so, at half the memory; any other format becomes 8-bit RGBA.
+    /// at least one texel), as raylib lays a chain out; the caller unloads it. A mask stays one,
+    /// and grey with alpha (a font's atlas) stays so; any other format becomes 8-bit RGBA.
     /// </summary>
     public static Image WithChain(Image image)
     {
         var copy = Raylib.ImageCopy(image);
-        if (copy.Format is not (PixelFormat.UncompressedR8G8B8A8 or PixelFormat.UncompressedGrayAlpha))
+        if (copy.Format is not (PixelFormat.UncompressedR8G8B8A8 or PixelFormat.UncompressedGrayAlpha or MaskFormat))
             Raylib.ImageFormat(&copy, PixelFormat.UncompressedR8G8B8A8);
         var format = copy.Format;
-        int channels = format == PixelFormat.UncompressedGrayAlpha ? 2 : 4;
+        int channels = format switch { MaskFormat => 1, PixelFormat.UncompressedGrayAlpha => 2, _ => 4 };
         int levels = 1;
         long texels = (long)copy.Width * copy.Height;
         for (int w = copy.Width, h = copy.Height; w > 1 || h > 1; levels++)
@@ -86,10 +93,28 @@ public static unsafe class Mipmaps
     public static Texture2D UploadChained(Image chained)
     {
         if (GlTextures.TryUploadChained(chained, out var made)) return made;
-        var texture = Raylib.LoadTextureFromImage(chained);
+        var upload = chained.Format == MaskFormat ? WhiteWithAlpha(chained) : chained;
+        var texture = Raylib.LoadTextureFromImage(upload);
+        if (upload.Data != chained.Data) Raylib.UnloadImage(upload);
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         return texture;
+    }
+
+    /// <summary>A mask's chain as grey with alpha, white throughout: raylib would read the mask's one byte as opaque grey.</summary>
+    internal static Image WhiteWithAlpha(Image mask)
+    {
+        long texels = 0;
+        for (int i = 0, w = mask.Width, h = mask.Height; i < mask.Mipmaps; i++, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2))
+            texels += (long)w * h;
+        var pairs = (byte*)Raylib.MemAlloc((uint)(texels * 2));
+        var coverage = (byte*)mask.Data;
+        for (long t = 0; t < texels; t++)
+        {
+            pairs[2 * t] = 255;
+            pairs[2 * t + 1] = coverage[t];
+        }
+        return mask with { Data = pairs, Format = PixelFormat.UncompressedGrayAlpha };
     }
 
     /// <summary>A new texture of the image with its whole chain.</summary>

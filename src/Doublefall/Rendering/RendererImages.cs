@@ -4,8 +4,9 @@ namespace Doublefall.Rendering;
 
 /// <summary>
 /// What the renderer would otherwise make on the GL thread before its first frame, made on
-/// another thread instead: the font's glyphs and the round stamp, side by side on one sheet
-/// with its mipmap chain, and the icons on a sheet of their own (<see cref="IconSheet"/>). Sharing one texture lets a tile and its label, or a rim and the text
+/// another thread instead: the font's glyphs and the round stamp, side by side on one sheet (a
+/// mask: a byte of coverage a texel, a quarter of what 8-bit RGBA takes in GL and half of grey
+/// with alpha) with its mipmap chain, and the icons on a sheet of their own (<see cref="IconSheet"/>). Sharing one texture lets a tile and its label, or a rim and the text
 /// on it, be drawn without changing textures between them. Whatever is not taken is freed on
 /// dispose.
 /// </summary>
@@ -53,10 +54,8 @@ public sealed unsafe class RendererImages : IDisposable
         int ringLeft = left + stamp.Width + Gap;
         int width = ringLeft + ring.Width, height = Math.Max(stamp.Height, prepared?.UsedRows(Gap) ?? 0);
 
-        // Grey with alpha throughout, white where clear: a filtered edge fades out, never darkens.
-        var composed = new Image { Data = Raylib.MemAlloc((uint)(width * height * 2)), Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
-        var texels = (ushort*)composed.Data;
-        new Span<ushort>(texels, width * height).Fill(255); // grey 255, alpha 0 (little-endian: grey first)
+        var composed = new Image { Data = Raylib.MemAlloc((uint)(width * height)), Width = width, Height = height, Mipmaps = 1, Format = Mipmaps.MaskFormat };
+        new Span<byte>(composed.Data, width * height).Clear();
         if (atlas is { } glyphs) Place(glyphs, composed, 0);
         Place(stamp, composed, left);
         Place(ring, composed, ringLeft);
@@ -71,14 +70,23 @@ public sealed unsafe class RendererImages : IDisposable
         return new RendererImages(chained, icons.GetAwaiter().GetResult(), new Rectangle(left, 0, stamp.Width, stamp.Height), new Rectangle(ringLeft, 0, ring.Width, ring.Height), prepared);
     }
 
-    /// <summary>Copies a grey-with-alpha image into the sheet's top rows at a column, as many of its rows as the sheet holds.</summary>
+    /// <summary>
+    /// Copies the coverage of a mask, or the alpha of a white image with alpha (raylib's font
+    /// atlas), into the sheet's top rows at a column, as many of its rows as the sheet holds.
+    /// </summary>
     private static void Place(Image part, Image into, int column)
     {
-        if (part.Format != PixelFormat.UncompressedGrayAlpha) throw new ArgumentException("the sheet holds grey with alpha only", nameof(part));
+        int channels = part.Format switch
+        {
+            Mipmaps.MaskFormat => 1,
+            PixelFormat.UncompressedGrayAlpha => 2,
+            _ => throw new ArgumentException("the sheet takes masks and grey with alpha only", nameof(part)),
+        };
         for (int y = 0; y < Math.Min(part.Height, into.Height); y++)
         {
-            var from = new ReadOnlySpan<ushort>((ushort*)part.Data + y * part.Width, part.Width);
-            from.CopyTo(new Span<ushort>((ushort*)into.Data + y * into.Width + column, part.Width));
+            var from = (byte*)part.Data + (long)y * part.Width * channels + channels - 1;
+            var to = (byte*)into.Data + (long)y * into.Width + column;
+            for (int x = 0; x < part.Width; x++) to[x] = from[x * channels];
         }
     }
 
@@ -89,7 +97,7 @@ public sealed unsafe class RendererImages : IDisposable
     /// </summary>
     private static void Extend(Image sheet, Rectangle region, int by)
     {
-        var texels = (ushort*)sheet.Data;
+        var texels = (byte*)sheet.Data;
         int x0 = (int)region.X, y0 = (int)region.Y, x1 = x0 + (int)region.Width - 1, y1 = y0 + (int)region.Height - 1;
         for (int y = Math.Max(0, y0 - by); y <= Math.Min(sheet.Height - 1, y1 + by); y++)
         {

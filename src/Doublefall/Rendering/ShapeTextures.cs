@@ -45,7 +45,7 @@ public sealed unsafe class ShapeTextures
 
     public Mask Icon(IconKind kind) => icons[kind];
 
-    /// <summary>A disc filling its square, white, its rim antialiased by exact pixel coverage in its alpha; needs no GL.</summary>
+    /// <summary>A disc filling its square as a mask, its rim antialiased by exact pixel coverage; needs no GL.</summary>
     public static Image StampImage() => DiscImage(0f);
 
     /// <summary>The disc with a hole of <see cref="RingHole"/> of its radius, both edges antialiased alike.</summary>
@@ -56,11 +56,11 @@ public sealed unsafe class ShapeTextures
         int side = StampRadius * 2;
         var image = new Image
         {
-            Data = Raylib.MemAlloc((uint)(side * side * 2)),
+            Data = Raylib.MemAlloc((uint)(side * side)),
             Width = side,
             Height = side,
             Mipmaps = 1,
-            Format = PixelFormat.UncompressedGrayAlpha,
+            Format = Mipmaps.MaskFormat,
         };
         var texels = (byte*)image.Data;
         for (int y = 0; y < side; y++)
@@ -71,8 +71,7 @@ public sealed unsafe class ShapeTextures
                 float distance = MathF.Sqrt(dx * dx + dy * dy);
                 float coverage = Math.Clamp(StampRadius - distance + 0.5f, 0f, 1f);
                 if (hole > 0) coverage = MathF.Max(0f, coverage - Math.Clamp(hole - distance + 0.5f, 0f, 1f));
-                texels[(y * side + x) * 2] = 255;
-                texels[(y * side + x) * 2 + 1] = (byte)MathF.Round(coverage * 255);
+                texels[y * side + x] = (byte)MathF.Round(coverage * 255);
             }
         }
         return image;

@@ -103,7 +103,7 @@ public sealed unsafe class ShapeDrawingTests
     /// <summary>Whether the two by two texels a bilinear sample at (u, v) reads at that level are all clear.</summary>
     internal static bool ClearAround(Image chain, int level, float u, float v)
     {
-        var level0 = (ushort*)chain.Data;
+        var level0 = (byte*)chain.Data;
         long offset = 0;
         int w = chain.Width, h = chain.Height;
         for (int l = 0; l < level; l++)
@@ -117,8 +117,7 @@ public sealed unsafe class ShapeDrawingTests
         {
             for (int x = x0; x <= x0 + 1; x++)
             {
-                ushort texel = level0[offset + Math.Clamp(y, 0, h - 1) * w + Math.Clamp(x, 0, w - 1)];
-                if (texel >> 8 != 0) return false; // alpha is the high byte
+                if (level0[offset + Math.Clamp(y, 0, h - 1) * w + Math.Clamp(x, 0, w - 1)] != 0) return false;
             }
         }
         return true;
@@ -212,6 +211,32 @@ public sealed unsafe class ShapeDrawingTests
             Raylib.UnloadImage(chain);
         }
     }
+
+    /// <summary>Where GL's own calls cannot be reached, raylib uploads a mask: it would read the one byte as opaque grey.</summary>
+    [Fact]
+    public void A_masks_chain_averages_its_coverage_and_reaches_raylib_as_white_with_that_alpha()
+    {
+        byte[] coverage = [255, 128, 0, 0, 255, 255, 0, 64];
+        Image chain;
+        fixed (byte* data = coverage)
+            chain = Mipmaps.WithChain(new Image { Data = data, Width = 4, Height = 2, Mipmaps = 1, Format = Mipmaps.MaskFormat });
+        var white = Mipmaps.WhiteWithAlpha(chain);
+        try
+        {
+            Assert.Equal((Mipmaps.MaskFormat, 3), (chain.Format, chain.Mipmaps));
+            byte[] levels = [.. coverage, 223, 16, 120]; // as the white texels' alphas of the RGBA chain above
+            Assert.Equal(levels, new ReadOnlySpan<byte>(chain.Data, levels.Length).ToArray());
+
+            Assert.Equal((PixelFormat.UncompressedGrayAlpha, 4, 2, 3), (white.Format, white.Width, white.Height, white.Mipmaps));
+            var pairs = new ReadOnlySpan<byte>(white.Data, levels.Length * 2);
+            for (int i = 0; i < levels.Length; i++) Assert.Equal((255, levels[i]), (pairs[2 * i], pairs[2 * i + 1]));
+        }
+        finally
+        {
+            Raylib.UnloadImage(white);
+            Raylib.UnloadImage(chain);
+        }
+    }
 }
 
 /// <summary>The glyphs and the stamp share one sheet; neither may bleed into the other, and the stamp must read as if it had a texture of its own.</summary>
@@ -226,10 +251,10 @@ public sealed unsafe class RendererSheetTests
         var stamp = ShapeTextures.StampImage();
         try
         {
-            Assert.Equal(PixelFormat.UncompressedGrayAlpha, sheet.Format);
+            Assert.Equal(Mipmaps.MaskFormat, sheet.Format);
             Assert.True(sheet.Mipmaps > 5);
-            var texels = (ushort*)sheet.Data;
-            var own = (ushort*)stamp.Data;
+            var texels = (byte*)sheet.Data;
+            var own = (byte*)stamp.Data;
             int x0 = (int)cell.X, side = stamp.Width;
             // Inside the cell: the stamp itself. Just outside: its nearest edge texel, as clamping gives.
             for (int y = 0; y < Math.Min(sheet.Height, side + 8); y++)
@@ -264,11 +289,11 @@ public sealed unsafe class RendererSheetTests
         int bottom = (int)MathF.Ceiling(images.Font!.GlyphRectangles.ToArray().Max(g => g.Y + g.Height));
         Assert.InRange(sheet.Height, bottom + PreparedFont.Padding, bottom + PreparedFont.Padding + 31);
         Assert.Equal(0, sheet.Height % 32); // five levels down, a level's texels still fall on the first's
-        var texels = (ushort*)sheet.Data;
+        var texels = (byte*)sheet.Data;
         int glyphsRight = (int)images.StampCell.X - 16;
         for (int y = bottom; y < sheet.Height; y++)
             for (int x = 0; x < glyphsRight; x++)
-                Assert.Equal(255, texels[y * sheet.Width + x]); // white, clear
+                Assert.Equal(0, texels[y * sheet.Width + x]);
     }
 
     /// <summary>
@@ -316,12 +341,12 @@ public sealed unsafe class IconSheetTests
     {
         using var canvas = new IconCanvas(Side);
         paint(canvas);
-        var texels = new byte[Side * Side * 2];
+        var texels = new byte[Side * Side];
         canvas.CopyTo(texels, Side, 0);
         return texels;
     }
 
-    private static byte AlphaAt(byte[] texels, int x, int y) => texels[(y * Side + x) * 2 + 1];
+    private static byte AlphaAt(byte[] texels, int x, int y) => texels[y * Side + x];
 
     /// <summary>A square of 128 units about the centre: the middle half of the icon.</summary>
     private static readonly System.Numerics.Vector2[] Square = [new(-64, -64), new(64, -64), new(64, 64), new(-64, 64)];
@@ -337,7 +362,6 @@ public sealed unsafe class IconSheetTests
         Assert.Equal(255, AlphaAt(clockwise, Side / 4, Side / 4));          // its top-left texel, wholly inside
         Assert.Equal(0, AlphaAt(clockwise, Side / 4 - 1, Side / 2));         // just outside its left edge
         Assert.Equal(0, AlphaAt(clockwise, 0, 0));
-        Assert.All(Enumerable.Range(0, Side * Side), i => Assert.Equal(255, clockwise[i * 2])); // white throughout, clear or not
     }
 
     [Fact]
@@ -379,7 +403,7 @@ public sealed unsafe class IconSheetTests
         var sheet = IconSheet.Paint();
         try
         {
-            var texels = new ReadOnlySpan<byte>(sheet.Data, sheet.Width * sheet.Height * 2);
+            var texels = new ReadOnlySpan<byte>(sheet.Data, sheet.Width * sheet.Height);
             var inCell = new bool[sheet.Width * sheet.Height];
             for (int i = 0; i < IconSheet.Kinds.Length; i++)
             {
@@ -389,12 +413,12 @@ public sealed unsafe class IconSheetTests
                     for (int x = (int)cell.X; x < cell.X + cell.Width; x++)
                     {
                         inCell[y * sheet.Width + x] = true;
-                        if (texels[(y * sheet.Width + x) * 2 + 1] >= 48) painted++; // the glint's soft band too
+                        if (texels[y * sheet.Width + x] >= 48) painted++; // the glint's soft band too
                     }
                 Assert.True(painted > 200, $"{IconSheet.Kinds[i]}: {painted} texels painted");
             }
             for (int t = 0; t < inCell.Length; t++)
-                if (!inCell[t]) Assert.Equal(0, texels[t * 2 + 1]);
+                if (!inCell[t]) Assert.Equal(0, texels[t]);
             Assert.True(sheet.Mipmaps > 1);
         }
         finally
