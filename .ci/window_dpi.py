@@ -16,7 +16,7 @@ import os, re, subprocess, sys
 sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
 import png_pixels
 import game_facts
-from window_e2e import SLOT_X, SLOT_Y, Window, assert_equal, assert_true, board_of, xdotool
+from window_e2e import Window, assert_equal, assert_true, board_of, xdotool
 
 THUMB_W, THUMB_H = 36, 64
 CORNER = 3  # thumbnail pixels in from each corner: the counters' row at the top, the banner strip at the bottom
@@ -49,7 +49,7 @@ def run_at(executable, work, dpi):
     window = Window(executable, data, shot)
     scale = dpi / 96
     assert_equal(minimum_size(window.id), (round(360 * scale), round(640 * scale)))
-    window.click(SLOT_X[0], SLOT_Y, settle=1.5)
+    window.click(game_facts.COLUMNS_X[0], game_facts.COLUMN_Y, settle=1.5)
     state = window.close()
     bottom = board_of(state)[0]
     assert_true(bottom[0] != 0 and all(n == 0 for n in bottom[1:]), "the click on column 1 landed elsewhere: %s" % state["board"])

@@ -16,14 +16,6 @@ sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
 import game_facts as game
 import png_pixels
 
-SLOT_X = [218, 379, 540, 701, 862]  # column centres on the canvas
-SLOT_Y = 888
-# Controls on the canvas (y up), where they rest once their popup has come in.
-CONTINUE_CRYSTALS = (540, 770)
-HAMMER = (320, 230)
-SETTINGS = (70, 1862)
-THEME_DARK = (440, 710)
-TILE_Y0, TILE_DY = 420, 156  # row centres: row r at TILE_Y0 + r * TILE_DY
 THEME_DARK_INDEX = 1
 
 
@@ -55,7 +47,7 @@ class Window:
         return int(left + x * scale), int(top + (game.CANVAS_H - y) * scale)
 
     def click_column(self, column):
-        self.click(SLOT_X[column], SLOT_Y, settle=1.0)
+        self.click(game.COLUMNS_X[column], game.COLUMN_Y, settle=1.0)
 
     def click(self, cx, cy, settle):
         """Press and release at a canvas point, lift the pointer off, then let the game play for settle seconds."""
@@ -172,7 +164,7 @@ def main():
         assert_equal(s["store"]["Continue"], over["store"]["Continue"] - 1)
         assert_equal(s["store"]["CrystalCount"], over["store"]["CrystalCount"] - 30)
         assert_true(all(n == 0 for n in board_of(s)[game.ROWS - 2] + board_of(s)[game.ROWS - 1]), "the two top rows are empty")
-    resumed = step("continue for crystals", continued, clicks=[(*CONTINUE_CRYSTALS, 1.5)])
+    resumed = step("continue for crystals", continued, clicks=[(*game.CONTROLS["ButtonContinueCrystals"], 1.5)])
 
     # The hammer takes the bottom tile of the middle column; the column settles onto the gap and
     # the equals that now touch merge.
@@ -181,13 +173,13 @@ def main():
         assert_equal(s["store"]["Hammer"], resumed["store"]["Hammer"] - 1)
         assert_true(tiles(s) < tiles(resumed), "the hammer took a tile")
         assert_true(s["score"] >= resumed["score"], "the score did not fall")
-    step("hammer", hammered, clicks=[(*HAMMER, 0.8), (540, TILE_Y0, 2.0)])
+    step("hammer", hammered, clicks=[(*game.CONTROLS["ButtonHammer"], 0.8), (game.COLUMNS_X[2], game.ROWS_Y[0], 2.0)])
 
     # The settings open over the board; a theme closes them and repaints the board.
     def themed(s):
         assert_takes_drop(s)
         assert_equal(s["store"]["Theme"], THEME_DARK_INDEX)
-    step("dark theme", themed, clicks=[(*SETTINGS, 1.2), (*THEME_DARK, 1.5)])
+    step("dark theme", themed, clicks=[(*game.CONTROLS["ButtonSettings"], 1.2), (*game.CONTROLS["ButtonThemeDark"], 1.5)])
 
     print("window end-to-end: %d steps passed (%s)" % (len(passed), ", ".join(passed)))
 

@@ -11,10 +11,9 @@ import os, subprocess, sys, time
 sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
 import game_facts as game
 import png_pixels
-from window_e2e import SLOT_X, Window, assert_equal, assert_true, xdotool
+from window_e2e import Window, assert_equal, assert_true, xdotool
 
 COLUMN_Y = 1330  # canvas y (up) of the columns' upper part, clear of the tutorial card and the tiles
-GEAR, RESTART = (70, 1862), (1010, 1862)
 
 
 def shot(window, path):
@@ -25,7 +24,7 @@ def shot(window, path):
 
 
 def column_colours(window, pixel):
-    return [pixel(*window.point(x, COLUMN_Y)) for x in SLOT_X]
+    return [pixel(*window.point(x, COLUMN_Y)) for x in game.COLUMNS_X]
 
 
 def edge_changes(before, after, width, height, near, reach):
@@ -63,7 +62,8 @@ def main():
     for _ in range(4):
         window.key("Right")  # to the restart
     _, _, restart = shot(window, os.path.join(shots, "04-restart.png"))
-    for name, control, focused, other in (("gear", GEAR, gear, restart), ("restart", RESTART, restart, gear)):
+    gear_at, restart_at = game.CONTROLS["ButtonSettings"], game.CONTROLS["ButtonRestart"]
+    for name, control, focused, other in (("gear", gear_at, gear, restart), ("restart", restart_at, restart, gear)):
         x, y = window.point(*control)
         reach = int(60 * window.width / 1080 * 3)
         ring = sum(1 for dx in range(-reach, reach + 1) for dy in range(-reach, reach + 1)

@@ -19,12 +19,11 @@ sys.dont_write_bytecode = True  # importing the mouse run's helpers leaves no ca
 sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
 import game_facts as game
 import png_pixels
-from window_e2e import (SLOT_X, TILE_DY, TILE_Y0, Window, assert_equal, assert_takes_drop, assert_true, board_of,
+from window_e2e import (Window, assert_equal, assert_takes_drop, assert_true, board_of,
                         check_rules, nearly_full_store, tiles, xdotool)
 
 # What the first window leaves free: a top panel and the title bar above, a taskbar below, a rim at each side.
 ABOVE, BELOW, SIDE = 64, 48, 8
-CELL = 156  # a cell's size on the canvas
 
 
 def store_of(data):
@@ -61,8 +60,9 @@ def assert_no_flat_strike(path, window, cells):
     greens = sum(1 for row in rows for p in row if p == b"\x00\xff\x00")
     assert_equal(greens, 0)
     for r, c in cells:
-        x0, y0 = window.point(SLOT_X[c] - CELL * 0.4, TILE_Y0 + r * TILE_DY + CELL * 0.4)
-        x1, y1 = window.point(SLOT_X[c] + CELL * 0.4, TILE_Y0 + r * TILE_DY - CELL * 0.4)
+        x, y, half = game.COLUMNS_X[c], game.ROWS_Y[r], game.CELL * 0.4
+        x0, y0 = window.point(x - half, y + half)
+        x1, y1 = window.point(x + half, y - half)
         inside = [rows[y][x] for y in range(top + y0, top + y1) for x in range(left + x0, left + x1)]
         white = sum(1 for p in inside if p == b"\xff\xff\xff") / max(1, len(inside))
         assert_true(white < 0.5, "%s: cell %d,%d is %.0f%% plain white" % (os.path.basename(path), r, c, 100 * white))

@@ -10,7 +10,7 @@ import ctypes, json, os, signal, struct, subprocess, sys, time
 
 sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
 import game_facts
-from window_e2e import SLOT_X, SLOT_Y, Window, assert_equal, assert_true, board_of, xdotool
+from window_e2e import Window, assert_equal, assert_true, board_of, xdotool
 
 QUIT_SECONDS = 5
 
@@ -42,7 +42,7 @@ def quit_minimised(executable, work, name, ask):
     """A turn, the window minimised, then the ask; returns the seconds it took to quit."""
     data = os.path.join(work, name)
     window = Window(executable, data, os.path.join(work, name + ".png"))
-    window.click(SLOT_X[2], SLOT_Y, settle=1.5)
+    window.click(game_facts.COLUMNS_X[2], game_facts.COLUMN_Y, settle=1.5)
     xdotool("windowminimize", window.id)
     deadline = time.monotonic() + 10
     while "Iconic" not in wm_state(window.id):

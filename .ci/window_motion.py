@@ -12,10 +12,9 @@ import json, os, subprocess, sys
 sys.dont_write_bytecode = True
 sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
 import png_pixels
+import game_facts
 from window_e2e import Window, assert_equal, assert_true
 
-# The reduce-motion switch on the canvas (y up): the fourth row of the settings card, at its right.
-SWITCH = (810, 1030)
 TRACK_ON = (0x43, 0xA8, 0x5C)
 DROPS = ["Left", "Down", "Right", "Right", "Down", "Down", "Left", "Down"]
 
@@ -54,7 +53,7 @@ def run(executable, work, name, value, gtk, expected):
         w.key("ISO_Left_Tab", 0.3)  # from the board back to the gear
     w.key("Return", 1.0)
     subprocess.run(["import", "-window", w.id, shot], check=True, capture_output=True)
-    x, y = w.point(*SWITCH)
+    x, y = w.point(*game_facts.CONTROLS["ToggleReduceMotion"])  # the switch, whose track lights
     on = near(pixel(shot, x, y), TRACK_ON)
     if expected is not None:
         assert_equal((name, on), (name, expected))

@@ -10,7 +10,7 @@ import json, os, subprocess, sys, time
 
 sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
 import game_facts
-from window_e2e import SLOT_X, SLOT_Y, Window, assert_equal, assert_true, nearly_full_store, xdotool
+from window_e2e import Window, assert_equal, assert_true, nearly_full_store, xdotool
 
 
 def log_count(data, text):
@@ -28,7 +28,7 @@ def main():
     window = Window(executable, data, os.path.join(work, "clicks.png"))
     assert_equal(log_count(data, "Input: the mouse and the keys are read as the window's events"), 1)
     for drop in range(10):
-        x, y = window.point(SLOT_X[drop % 5], SLOT_Y)
+        x, y = window.point(game_facts.COLUMNS_X[drop % game_facts.COLUMNS], game_facts.COLUMN_Y)
         xdotool("mousemove", "--window", window.id, x, y)
         time.sleep(0.2)
         xdotool("click", 1)
@@ -70,7 +70,7 @@ def main():
     Window(executable, data, os.path.join(work, "first.png")).close()
     nearly_full_store(data)
     window = Window(executable, data, os.path.join(work, "over.png"))
-    window.click(SLOT_X[0], SLOT_Y, settle=2.5)  # the last cell: the game is over; the video loads meanwhile
+    window.click(game_facts.COLUMNS_X[0], game_facts.COLUMN_Y, settle=2.5)  # the last cell: the game is over; the video loads meanwhile
     over = window.close()
     assert_equal(over["gameState"], 8)
     window = Window(executable, data, os.path.join(work, "video.png"))

@@ -10,7 +10,7 @@ import os, subprocess, sys, time
 
 sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
 import game_facts as game
-from window_e2e import SLOT_X, SLOT_Y, assert_equal, assert_true, xdotool
+from window_e2e import assert_equal, assert_true, xdotool
 
 
 def main():
@@ -34,7 +34,7 @@ def main():
         scale = min(width / game.CANVAS_W, height / game.CANVAS_H)
         left, top = (width - game.CANVAS_W * scale) / 2, (height - game.CANVAS_H * scale) / 2
         for drop in range(10):
-            xdotool("mousemove", "--window", window, int(left + SLOT_X[drop % 5] * scale), int(top + (game.CANVAS_H - SLOT_Y) * scale))
+            xdotool("mousemove", "--window", window, int(left + game.COLUMNS_X[drop % game.COLUMNS] * scale), int(top + (game.CANVAS_H - game.COLUMN_Y) * scale))
             time.sleep(0.2)
             xdotool("click", 1)
             time.sleep(1.2)

@@ -49,6 +49,34 @@ public sealed class FactsCommandTests
         Assert.Equal($"{shown.R:x2}{shown.G:x2}{shown.B:x2}", rings[theme].GetString());
     }
 
+    /// <summary>Where the window checks click: the board's columns and rows, and controls of the board and of a card come in.</summary>
+    [Fact]
+    public void ThePlacesAreWhereTheSceneRestsTheBoardAndTheControls()
+    {
+        var facts = Facts();
+        using var game = HeadlessGame.Start();
+        static void Near(float expected, JsonElement given) => Assert.Equal(expected, given.GetSingle(), 0.1f);
+        static void At(Doublefall.Platform.Scene.Element control, JsonElement controls)
+        {
+            var given = controls.GetProperty(control.Name);
+            Near(control.Rect.Position.X, given[0]);
+            Near(control.Rect.Position.Y, given[1]);
+        }
+
+        var columns = facts.GetProperty("columnsX");
+        Assert.Equal(NUM_COLUMNS, columns.GetArrayLength());
+        for (int c = 0; c < NUM_COLUMNS; c++) Near(game.Game.allSlots[c].Element.Rect.Position.X, columns[c]);
+        Near(game.Game.allSlots[0].Element.Rect.Position.Y, facts.GetProperty("columnY"));
+        for (int r = 0; r < NUM_ROWS; r++) Near(game.Game.allTiles[r, 2].Element.Rect.Position.Y, facts.GetProperty("rowsY")[r]);
+
+        var controls = facts.GetProperty("controls");
+        foreach (var name in new[] { "ButtonSettings", "ButtonRestart", "ButtonHammer" }) At(game.Scene.Root.FindDeep(name)!, controls);
+        game.Player.Tap("ButtonSettings");
+        game.Wait(2);
+        foreach (var name in new[] { "ButtonThemeDark", "ToggleReduceMotion" }) At(game.Scene.Root.FindDeep(name)!, controls);
+        Assert.True(controls.TryGetProperty("ButtonContinueCrystals", out _));
+    }
+
     [Fact]
     public void TheHelpLeavesItOut()
     {

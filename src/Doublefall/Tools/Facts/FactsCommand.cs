@@ -10,7 +10,8 @@ namespace Doublefall.Tools.Facts;
 /// <summary>
 /// `doublefall facts`, left out of the help: the game's own numbers that scripts outside it check
 /// the window against (the canvas, the board's size, the focus ring's colour per theme as it
-/// reaches the screen), as one JSON object, so no script copies them or reads them from the code.
+/// reaches the screen, where the board and the controls rest), as one JSON object, so no script
+/// copies them or reads them from the code.
 /// </summary>
 public static class FactsCommand
 {
@@ -43,6 +44,7 @@ public static class FactsCommand
                 w.WriteStringValue($"{shown.R:x2}{shown.G:x2}{shown.B:x2}");
             }
             w.WriteEndArray();
+            ScenePlaces.Write(w);
             w.WriteEndObject();
         }
         return System.Text.Encoding.UTF8.GetString(buffer.ToArray());
