@@ -8,6 +8,19 @@ set -euo pipefail
 root="$(cd "$(dirname "$0")/../.." && pwd)"
 . "$root/packaging/app.env"
 out="$(mkdir -p "$1" && cd "$1" && pwd)"
+
+# The native link step names the runtime's libraries in the NuGet cache unquoted, so a cache whose
+# path holds a space (a home such as "/home/a home") breaks it. The build then reaches the same
+# cache through a link whose path has none: nothing is downloaded again.
+cache="$(dotnet nuget locals global-packages --list | sed -n 's/^global-packages: //p')"
+cache="${cache%/}"
+if [[ "$cache" == *[[:space:]]* ]]; then
+    plain="$(mktemp -d /tmp/doublefall-nuget.XXXXXX)"
+    trap 'rm -rf "$plain"' EXIT
+    mkdir -p -- "$cache"
+    ln -s -- "$cache" "$plain/packages"
+    export NUGET_PACKAGES="$plain/packages"
+fi
 dotnet publish "$root/src/Doublefall" -c Release -r linux-x64 -p:PublishAot=true -o "$out" >&2
 rm -f "$out"/*.pdb "$out"/*.dbg # symbols are for developers: without them a stack trace still names its methods
 echo "$out/$APP_EXE"
