@@ -53,13 +53,16 @@ public sealed class KeyboardColumnPicker : Component
     }
 
     /// <summary>
-    /// The focus leaves the board: the keys' preview goes, and the column is remembered. A full
-    /// column that refuses the number is lit without being the selected slot, so it goes too;
-    /// a column the pointer aims at meanwhile is left alone.
+    /// The keys move their focus off the board: the keys' preview goes, and the column is
+    /// remembered. A full column that refuses the number is lit without being the selected slot,
+    /// so it goes too; so does the column under a resting mouse, or it would light beside the
+    /// keys' ring. The mouse gets its column back as soon as it moves.
     /// </summary>
     public void HideColumn(GameManager game)
     {
         if (column >= 0 && (game.SelectedSlot == column || game.SelectedSlot < 0)) game.allSlots[column].LeaveAim();
+        if (game.SelectedSlot >= 0) game.allSlots[game.SelectedSlot].LeaveAim();
+        TakeCharge();
     }
 
     /// <summary>

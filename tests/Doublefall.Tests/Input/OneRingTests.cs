@@ -106,6 +106,22 @@ public class OneRingTests
     }
 
     [Fact]
+    public void The_column_under_a_resting_mouse_goes_dark_while_the_keys_ring_a_control_and_lights_when_it_moves()
+    {
+        using var game = HeadlessGame.Start(next: 8);
+        PointAt(game, "Slot1");
+        Assert.Equal(1, game.Game.SelectedSlot);
+
+        game.PressKey(Key.Up);
+        Assert.Equal("ButtonShop", game.Focused);
+        Assert.Equal(-1, game.Game.SelectedSlot);
+        Assert.DoesNotContain(game.Game.allSlots, s => s.isSelected);
+
+        PointAt(game, "Slot1", nudge: 4);
+        Assert.Equal(1, game.Game.SelectedSlot);
+    }
+
+    [Fact]
     public void The_columns_move_with_the_first_key_after_the_mouse()
     {
         using var game = HeadlessGame.Start(next: 8);
