@@ -30,7 +30,7 @@ public sealed class FocusNavigator : Component
 
     private readonly CellCursor cursor = new();
 
-    /// <summary>The scene's click count the navigator has seen, so a click on this screen since its last frame is known as the opener.</summary>
+    /// <summary>The scene's click count the navigator has seen, so a click since its last frame is told from an older one.</summary>
     private int clicksSeen;
 
     /// <summary>
@@ -52,8 +52,10 @@ public sealed class FocusNavigator : Component
     {
         var game = GameManager.Instance;
         if (game == null) return;
+        var clicked = Scene.Clicks != clicksSeen ? Scene.LastClicked : null;
+        clicksSeen = Scene.Clicks;
         var now = FocusScreen.Of(game);
-        if (now != screen) Enter(game, now, ClickedOpener(game, now));
+        if (now != screen) Enter(game, now, ClickedOpener(game, now, clicked));
         // Back wins the frame: the back key has just left a screen, and a press that came with
         // it belonged to that screen, not to the one it uncovered.
         if (Pressed(Back))
@@ -81,19 +83,18 @@ public sealed class FocusNavigator : Component
         }
         // A press that opened or closed something shows its new screen's focus in this same frame.
         var after = FocusScreen.Of(game);
-        if (after != screen) Enter(game, after, ClickedOpener(game, after), byPress: true);
-        clicksSeen = Scene.Clicks;
+        if (after != screen) Enter(game, after, ClickedOpener(game, after, clicked), byPress: true);
         ShowRing(game);
     }
 
     /// <summary>
-    /// The control of the screen being left whose click opened the card <paramref name="next"/>:
-    /// the mouse opens a card without moving the keys' focus, yet the card hands the focus back to
-    /// its opener when it closes, as it does when the keys opened it.
+    /// The control of the screen being left whose click, since the last frame, opened the card
+    /// <paramref name="next"/>: the mouse opens a card without moving the keys' focus, yet the card
+    /// hands the focus back to its opener when it closes, as it does when the keys opened it.
     /// </summary>
-    private Element? ClickedOpener(GameManager game, FocusScreen next)
+    private Element? ClickedOpener(GameManager game, FocusScreen next, Element? clicked)
     {
-        if (next.Kind != FocusScreenKind.Popup || Scene.Clicks == clicksSeen || Scene.LastClicked is not { } clicked) return null;
+        if (next.Kind != FocusScreenKind.Popup || clicked == null) return null;
         var controls = screen.Kind switch
         {
             FocusScreenKind.Board => FocusOrder.Board(game, Scene.Root),
