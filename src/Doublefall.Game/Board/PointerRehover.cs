@@ -27,4 +27,10 @@ public sealed class PointerRehover : Component
         }
         lastState = state;
     }
+
+    /// <summary>Going to the background clears every preview; coming back, the next number's return shows one again.</summary>
+    public override void OnApplicationPause(bool paused)
+    {
+        if (!paused) lastState = GAMESTATE_NONE;
+    }
 }
