@@ -17,6 +17,9 @@ public sealed class Fullscreen
     private int settling;
     private WindowPlacement returningTo;
 
+    /// <summary>The plain window's inside in pixels as it went fullscreen, and the scale then.</summary>
+    private (int Width, int Height, float Scale) went;
+
     public bool IsOn => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
 
     /// <summary>Into fullscreen, or back to <paramref name="plain"/>, the window's own size and place.</summary>
@@ -32,6 +35,7 @@ public sealed class Fullscreen
         if (IsOn) return;
         wasMaximized = returnMaximized ?? Raylib.IsWindowMaximized();
         if (Raylib.IsWindowMaximized()) Raylib.RestoreWindow();
+        went = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), DisplayScale.Current());
         int monitor = Raylib.GetCurrentMonitor();
         Raylib.ToggleBorderlessWindowed();
         Log.Write($"Window: fullscreen on monitor {monitor}, {Raylib.GetMonitorWidth(monitor)} x {Raylib.GetMonitorHeight(monitor)} pixels");
@@ -40,13 +44,13 @@ public sealed class Fullscreen
     private void Leave(WindowPlacement plain)
     {
         Raylib.ToggleBorderlessWindowed();
-        WindowPlacements.Apply(plain);
+        float scale = DisplayScale.Current();
+        var (width, height) = WindowGeometry.BackFromFullscreen(plain, scale, went);
+        WindowPlacements.Apply(plain, width, height);
         if (wasMaximized) Raylib.MaximizeWindow();
         returningTo = plain;
         settling = SettleFrames;
-        // A placement is kept in logical pixels; the log gives the window's own, as its other lines do.
-        float scale = DisplayScale.Current();
-        Log.Write($"Window: back to {WindowGeometry.Pixels(plain.Width, scale)} x {WindowGeometry.Pixels(plain.Height, scale)} pixels at {scale * 100:0} % scale");
+        Log.Write($"Window: back to {width} x {height} pixels at {scale * 100:0} % scale");
     }
 
     /// <summary>

@@ -52,6 +52,18 @@ public static class WindowGeometry
     public static int Logical(int pixels, float scale) => (int)MathF.Round(pixels / scale);
 
     /// <summary>
+    /// The plain window's inside in pixels, coming back from fullscreen: the pixels it had as it
+    /// went, while the scale is the same and the placement still says that size; else the
+    /// placement at today's scale. A placement keeps logical pixels, and through them 481 pixels
+    /// at 200 % would come back as 480, below the window's minimum.
+    /// </summary>
+    public static (int Width, int Height) BackFromFullscreen(WindowPlacement plain, float scale, (int Width, int Height, float Scale) went)
+    {
+        bool same = went.Scale == scale && Logical(went.Width, scale) == plain.Width && Logical(went.Height, scale) == plain.Height;
+        return same ? (went.Width, went.Height) : (Pixels(plain.Width, scale), Pixels(plain.Height, scale));
+    }
+
+    /// <summary>
     /// The smallest window on a monitor: the minimum at the desktop's scale or, where the work
     /// area cannot hold it (a 768 or 1080-pixel-high screen at 200 %), the largest 9:16 that fits,
     /// so the window never reaches past the screen. A monitor that reports no size keeps the minimum.

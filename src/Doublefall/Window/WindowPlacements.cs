@@ -36,12 +36,8 @@ public static class WindowPlacements
         return new WindowPlacement(rect.X, rect.Y, WindowGeometry.Logical(rect.Width, scale), WindowGeometry.Logical(rect.Height, scale));
     }
 
-    /// <summary>Puts the plain window back at a placement's size and place, as they were.</summary>
-    public static void Apply(WindowPlacement placement)
-    {
-        float scale = DisplayScale.Current();
-        Apply(new ScreenRect(placement.X, placement.Y, WindowGeometry.Pixels(placement.Width, scale), WindowGeometry.Pixels(placement.Height, scale)));
-    }
+    /// <summary>Puts the plain window back at a placement's place, with an inside of that many pixels.</summary>
+    public static void Apply(WindowPlacement placement, int width, int height) => Apply(new ScreenRect(placement.X, placement.Y, width, height));
 
     private static void Apply(ScreenRect rect)
     {

@@ -106,4 +106,17 @@ public sealed class WindowGeometryTests
     private static void AssertWithin(ScreenRect area, ScreenRect window) =>
         Assert.True(window.X >= area.X && window.Y >= area.Y && window.X + window.Width <= area.X + area.Width && window.Y + window.Height <= area.Y + area.Height,
             $"{window} reaches out of {area}");
+
+    [Theory]
+    // placement width, height   scale now   went fullscreen at: width, height, scale   back to: width, height
+    [InlineData(240, 428, 2f, 481, 856, 2f, 481, 856)]   // the minimum at 200 %: its odd pixel kept
+    [InlineData(537, 955, 1.5f, 805, 1432, 1.5f, 805, 1432)] // 150 %: 805 pixels, not 806
+    [InlineData(240, 428, 1f, 481, 856, 2f, 240, 428)]   // the scale changed meanwhile: the placement at today's
+    [InlineData(300, 533, 2f, 481, 856, 2f, 600, 1066)]  // a fullscreen start, before the window took its placement
+    public void Leaving_fullscreen_gives_the_window_back_its_own_pixels(int w, int h, float scale, int wentW, int wentH, float wentScale, int backW, int backH)
+    {
+        var plain = new WindowPlacement(10, 20, w, h);
+
+        Assert.Equal((backW, backH), WindowGeometry.BackFromFullscreen(plain, scale, (wentW, wentH, wentScale)));
+    }
 }
