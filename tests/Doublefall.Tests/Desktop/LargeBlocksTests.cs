@@ -15,8 +15,11 @@ public sealed class LargeBlocksTests
         if (!OperatingSystem.IsLinux()) return; // the setting is glibc's
 
         Assert.True(LargeBlocks.MapOfTheirOwn());
-        NativeMemory.Free(NativeMemory.Alloc(4 << 20)); // left to itself, glibc would now keep blocks up to 4 MB in the heap
-        void* block = NativeMemory.Alloc(1 << 20);
+        // Left to itself, glibc would now keep blocks up to 30 MB in the heap (32 MB at most). The block
+        // asked for next is larger than any free space the test process's heaps keep, so only the
+        // setting decides whether it is mapped: a smaller one could be carved from what other tests freed.
+        NativeMemory.Free(NativeMemory.Alloc(30 << 20));
+        void* block = NativeMemory.Alloc(24 << 20);
         try
         {
             Assert.Equal(MappedFlag, *((ulong*)block - 1) & MappedFlag);
