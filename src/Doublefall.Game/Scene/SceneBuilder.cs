@@ -42,8 +42,8 @@ public static class SceneBuilder
         var decorations = BuildDecorations(root);
         BuildHeader(root);
         BuildBanner(root);
-        BuildSaveNotice(root);
         var imageBar = BuildPowerBar(root);
+        BuildSaveNotice(root);
         var panelPowerups = BuildBackdrop(root, "PanelPowerups");
         panelPowerups.Element.AddComponent<Button>().ShowsHover = false;
         var dropTile = BuildDropTile(root, SceneLayout.Board(grid));
@@ -208,10 +208,17 @@ public static class SceneBuilder
         AddImage(banner, SceneSprites.BannerStrip);
     }
 
+    /// <summary>
+    /// On a band of the banner strip's colour just above it, over the power-up bar's foot: the
+    /// banner advertisement is drawn over the whole strip, and a notice inside it went unseen.
+    /// </summary>
     private static void BuildSaveNotice(Element root)
     {
-        var element = Place(root, "SaveNotice", FromCanvas(CanvasWidth / 2, BannerHeight - SaveNoticeHeight / 2), new Vector2(CanvasWidth - 40, SaveNoticeHeight));
-        element.AddComponent<SaveNotice>().text = AddText(element, "", SaveNoticeHeight * 0.6f, ScenePalette.PowerText);
+        var element = Place(root, "SaveNotice", FromCanvas(CanvasWidth / 2, BannerHeight + SaveNoticeHeight / 2), new Vector2(CanvasWidth - 40, SaveNoticeHeight));
+        var notice = element.AddComponent<SaveNotice>();
+        notice.band = AddImage(element, SceneSprites.SaveNoticeBand);
+        notice.band.Enabled = false;
+        notice.text = AddText(element, "", SaveNoticeFontSize, ScenePalette.PowerText);
     }
 
     private static Image BuildPowerBar(Element root) =>

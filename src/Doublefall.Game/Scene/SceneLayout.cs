@@ -74,7 +74,8 @@ internal static class SceneLayout
 
     // The banner strip at the very bottom
     public const float BannerHeight = 120;
-    public const float SaveNoticeHeight = 44;
+    public const float SaveNoticeHeight = 36; // between the banner strip and the power-up keys' caps
+    public const float SaveNoticeFontSize = 24;
 
     // The first-game hint over the board
     public static readonly Vector2 TutorialCard = new(760, 300);

@@ -56,6 +56,7 @@ internal static class SceneSprites
     public static readonly Sprite Backdrop = new("Backdrop", SpriteShape.Rectangle, Color.White, CornerRadius: 0f);
 
     public static readonly Sprite BannerStrip = new("BannerStrip", SpriteShape.Rectangle, ScenePalette.Banner, CornerRadius: 0f);
+    public static readonly Sprite SaveNoticeBand = new("SaveNoticeBand", SpriteShape.RoundedRectangle, ScenePalette.Banner, CornerRadius: 0.5f);
 
     public static readonly Sprite TutorialCard = new("TutorialCard", SpriteShape.RoundedRectangle, ScenePalette.TutorialCard, CornerRadius: 0.18f);
 

@@ -8,6 +8,9 @@ public sealed class SaveNotice : Component
 {
     public Text text = null!;
 
+    /// <summary>The dark band the line is read on, shown with it.</summary>
+    public Image band = null!;
+
     /// <summary>The problems the line shows; the line is built anew only when one changes, not every frame.</summary>
     private string? shownStore, shownStats;
 
@@ -20,5 +23,6 @@ public sealed class SaveNotice : Component
         text.Value = store != null ? "Progress cannot be saved: " + store
             : stats != null ? "Statistics cannot be saved: " + stats
             : "";
+        band.Enabled = text.Value.Length > 0;
     }
 }
