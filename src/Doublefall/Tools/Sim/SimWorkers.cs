@@ -8,9 +8,10 @@ namespace Doublefall.Tools.Sim;
 /// <summary>
 /// A run on several jobs as worker processes of this program. Threads in one process spent much
 /// of their time waiting on each other (a collection stops them all); processes each have a
-/// collector of their own. Games are handed out one at a time to whichever worker is free, so one long game
-/// holds back no other; their lines come back and are printed in game order. A worker that ends
-/// while it owes a game, or with an error, fails the run naming it; its error output is passed on.
+/// collector of their own. Games are handed out one at a time to whichever worker is free, so
+/// one long game holds back no other; their lines come back and are printed in game order. A
+/// worker that ends while it owes a game, or with an error, fails the run naming it; its error
+/// output is passed on.
 /// </summary>
 public static class SimWorkers
 {
@@ -60,7 +61,8 @@ public static class SimWorkers
             if (answer == null)
             {
                 running--;
-                if (from.Ended() is { } ending) fault ??= ending;
+                if (from.Ended() is not { } ending) continue; // it ended as asked, its input closed
+                fault ??= ending;
                 Stop();
             }
             else if (answer.StartsWith(SimWorker.GameAnswer, StringComparison.Ordinal)
