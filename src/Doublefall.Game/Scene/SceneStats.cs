@@ -44,7 +44,8 @@ internal static class SceneStats
         // Three figures above, two below between them.
         popup.playedText = Figure(card, "StatsPlayed", -FigureColumn, 0, "PLAYED");
         popup.wonText = Figure(card, "StatsWon", 0, 0, "WON");
-        popup.meanText = Figure(card, "StatsMean", FigureColumn, 0, $"AVERAGE OF {Stats.StatsHistory.MeanOf}");
+        popup.meanText = Figure(card, "StatsMean", FigureColumn, 0, UI_PopupStats.MeanCaption(0));
+        popup.meanLabel = card.Find("StatsMeanLabel")!.GetComponent<Text>()!;
         popup.bestScoreText = Figure(card, "StatsBestScore", -FigureColumn / 2, 1, "BEST SCORE");
         popup.bestTileText = Figure(card, "StatsBestTile", FigureColumn / 2, 1, "BEST TILE");
 

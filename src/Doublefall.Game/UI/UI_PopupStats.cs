@@ -37,6 +37,9 @@ public sealed class UI_PopupStats : UI_ScaleInPopup
     public Text bestScoreText = null!;
     public Text bestTileText = null!;
     public Text meanText = null!;
+
+    /// <summary>The mean's caption: it counts the games the mean is of, fewer than 20 early on.</summary>
+    public Text meanLabel = null!;
     public Text scoresEmpty = null!;
     public Image[] scoreBars = [];
     public Element bestMark = null!;
@@ -59,6 +62,8 @@ public sealed class UI_PopupStats : UI_ScaleInPopup
 
     public void Hide() => Activate(false);
 
+    internal static string MeanCaption(int games) => $"AVERAGE OF {(games is > 0 and < StatsHistory.MeanOf ? games : StatsHistory.MeanOf)}";
+
     private void Fill(StatsHistory stats)
     {
         var styles = TileStyleController.Instance!;
@@ -67,6 +72,7 @@ public sealed class UI_PopupStats : UI_ScaleInPopup
         bestScoreText.Value = Number(stats.BestScore);
         bestTileText.Value = stats.BestTile == 0 ? "-" : styles.GetNumberText(stats.BestTile);
         meanText.Value = stats.MeanScore() is int mean ? Number(mean) : "-";
+        meanLabel.Value = MeanCaption(stats.LastScores(StatsHistory.MeanOf).Count);
         FillScores(stats.LastScores(scoreBars.Length), styles);
         FillTiles(stats, styles);
     }

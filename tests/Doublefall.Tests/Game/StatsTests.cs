@@ -220,6 +220,24 @@ public class StatsTests
         Assert.True(read.GamesWon <= read.GamesPlayed);
     }
 
+    [Theory]
+    [InlineData(1, "AVERAGE OF 1")]
+    [InlineData(19, "AVERAGE OF 19")]
+    [InlineData(20, "AVERAGE OF 20")]
+    [InlineData(25, "AVERAGE OF 20")]
+    public void The_mean_is_captioned_with_the_games_it_is_of(int games, string caption)
+    {
+        var stats = new MemoryPreferences();
+        stats.SetString(StatsHistory.GamesKey, string.Join(",", Enumerable.Repeat("100:256:l", games)));
+        stats.SetInt(StatsHistory.PlayedKey, games);
+        using var game = HeadlessGame.Start(next: 8, stats: stats);
+        game.Player.Tap("ButtonSettings");
+        game.Player.Tap("ButtonStats");
+
+        Assert.Equal(caption, game.Game.popupStats.meanLabel.Value);
+        Assert.Equal("100", game.Game.popupStats.meanText.Value);
+    }
+
     [Fact]
     public void The_card_opens_over_the_settings_shows_the_figures_and_the_bars_and_Escape_leaves_it_for_the_settings()
     {
@@ -234,6 +252,7 @@ public class StatsTests
         Assert.True(card.isActive);
         Assert.Equal(GAMESTATE_SETTINGS, game.State); // the settings stay open beneath
         Assert.Equal(("4", "1", "900", "1024", "335"), (card.playedText.Value, card.wonText.Value, card.bestScoreText.Value, card.bestTileText.Value, card.meanText.Value));
+        Assert.Equal("AVERAGE OF 4", card.meanLabel.Value); // four games so far, not twenty
 
         var shown = card.scoreBars.Where(b => b.Element.ActiveSelf).ToList();
         Assert.Equal(4, shown.Count);
