@@ -70,7 +70,7 @@ public sealed class WindowStart : IDisposable
     /// <summary>Opens the window; false when it or its GL context could not be made, the session then taken down.</summary>
     public bool OpenWindow(int width, int height, string title)
     {
-        Raylib.InitWindow(width, height, title);
+        ComposeTable.LeftUnread(() => Raylib.InitWindow(width, height, title));
         display?.Dispose(); // the window holds a connection of its own now
         display = null;
         windowOpen = Raylib.IsWindowReady();
