@@ -1,5 +1,6 @@
 using System.Numerics;
 using Doublefall.Game.Scene;
+using Doublefall.Platform.Scene;
 using Doublefall.Rendering;
 using Raylib_cs;
 
@@ -15,8 +16,8 @@ public sealed class WindowInput
     private readonly WindowEvents translation = new();
     private readonly PointerPresence presence = new();
 
-    /// <summary>Where the mouse was on the screen last frame, so a canvas that moved under it is not taken for the player moving it.</summary>
-    private Vector2? lastOnScreen;
+    /// <summary>The canvas point last handed over, and where the mouse was on the screen then.</summary>
+    private Vector2? lastPoint, lastOnScreen;
 
     public WindowInput(PadRoster pads) => this.pads = new GamepadInput(pads);
 
@@ -35,10 +36,21 @@ public sealed class WindowInput
         bool pressed = Raylib.IsMouseButtonDown(MouseButton.Left);
         var position = Raylib.GetMousePosition();
         var point = presence.IsOver(Raylib.IsCursorOnScreen(), pressed, position) || pressed ? box.ToCanvas(position) : Away;
-        var onScreen = Raylib.GetWindowPosition() + position;
+        if (point != lastPoint) HandOver(scene, point, position);
+        pads.Poll(scene.Gamepad);
+    }
+
+    /// <summary>
+    /// The pointer lies at a new canvas point: moved by the player, or the canvas moved under a
+    /// mouse that stayed where it was on the screen (fullscreen on or off). The window's place is
+    /// asked only then: on some desktops each asking is a round trip to the display server.
+    /// </summary>
+    private void HandOver(GameScene scene, Vector2 point, Vector2 inWindow)
+    {
+        var onScreen = Raylib.GetWindowPosition() + inWindow;
         if (onScreen == lastOnScreen) translation.Reframe(scene, point);
         else translation.MoveTo(scene, point);
+        lastPoint = point;
         lastOnScreen = onScreen;
-        pads.Poll(scene.Gamepad);
     }
 }
