@@ -100,33 +100,68 @@ public class ReplayTests
     [Fact]
     public void Uneven_frame_times_and_input_between_them_replay_exactly()
     {
+        var frames = new Random(3);
+        var column = Vector2.Zero;
+        var (recorded, replayed, steps, _) = RecordAndReplay(seed: 12, frameCount: 400, (session, i) =>
+        {
+            // The slots are laid out in the first frame.
+            if (i == 1) column = new Vector2(GameManager.Instance!.allSlots[1].Rect.Position.X, GameManager.Instance.allSlots[1].Rect.Position.Y);
+            // Clicks come faster than turns play out: which of them the game takes depends on the time stepped.
+            var slot = column + new Vector2(161 * (i / 9 % 3), 0);
+            if (i % 9 == 3) session.Scene.Events.MoveTo(slot);
+            if (i % 9 == 4) session.Scene.Events.Press(slot);
+            if (i % 9 == 5) session.Scene.Events.Release(slot);
+            if (i % 23 == 7) session.Scene.Keyboard.Press(Key.Down);
+            if (i == 200) session.Background();
+            if (i == 203) session.Foreground();
+            return (float)(0.004 + frames.NextDouble() * 0.05);
+        });
+
+        Assert.Equal(400, steps);
+        Assert.Equal(recorded, replayed);
+        var board = System.Text.Json.JsonDocument.Parse(recorded).RootElement.GetProperty("board").GetString()!;
+        Assert.True(board.Split(',').Count(n => n != "0") >= 3, board); // the clicks dropped numbers
+    }
+
+    /// <summary>The window went fullscreen under a resting pointer between the keys' column and their drop: the replay keeps the keys' column.</summary>
+    [Fact]
+    public void A_canvas_framed_anew_under_the_pointer_replays_as_it_played()
+    {
+        var (recorded, replayed, _, lines) = RecordAndReplay(seed: 3, frameCount: 200, (session, i) =>
+        {
+            if (i == 10) session.Scene.Keyboard.Press(Key.Right);
+            if (i == 12) session.Scene.Keyboard.Press(Key.Right);
+            if (i == 14) session.Scene.Events.Reframe(new Vector2(GameManager.Instance!.allSlots[0].Rect.Position.X, GameManager.Instance.allSlots[0].Rect.Position.Y));
+            if (i == 16) session.Scene.Keyboard.Press(Key.Enter);
+            return 1 / 60f;
+        });
+
+        Assert.Contains(lines, l => l.Contains("\"reframe\""));
+        Assert.Equal(recorded, replayed);
+        var board = System.Text.Json.JsonDocument.Parse(recorded).RootElement.GetProperty("board").GetString()!.Split(',');
+        Assert.NotEqual("0", board[3]); // dropped in the keys' column, not under the pointer
+        Assert.Equal("0", board[0]);
+    }
+
+    /// <summary>
+    /// Plays <paramref name="frameCount"/> frames in a session whose input is recorded (<paramref name="frame"/>
+    /// gives frame i its input and returns the time it steps), then plays the recording in a fresh
+    /// session: both end states, the frames the replay stepped and the recording's lines.
+    /// </summary>
+    private static (string Recorded, string Replayed, int Steps, string[] Lines) RecordAndReplay(int seed, int frameCount, Func<GameSession, int, float> frame)
+    {
         var file = Path.Combine(Path.GetTempPath(), $"doublefall-{Guid.NewGuid():N}.rec");
         try
         {
             string recorded;
             var store = new MemoryPreferences();
-            var adOptions = new SimulatedAdOptions { Seed = 12 };
-            using (var recorder = new InputRecorder(file, 12, false, store, adOptions))
+            var adOptions = new SimulatedAdOptions { Seed = seed };
+            using (var recorder = new InputRecorder(file, seed, false, store, adOptions))
             using (var ads = new SimulatedAdSdk(adOptions))
-            using (var session = GameSession.Create(GameApp.Services(store, new SilentAudioBackend(), ads, 12), new GameOptions()))
+            using (var session = GameSession.Create(GameApp.Services(store, new SilentAudioBackend(), ads, seed), new GameOptions()))
             {
                 session.Scene.InputTap = recorder;
-                var frames = new Random(3);
-                var column = Vector2.Zero;
-                for (int i = 0; i < 400; i++)
-                {
-                    // The slots are laid out in the first frame.
-                    if (i == 1) column = new Vector2(GameManager.Instance!.allSlots[1].Rect.Position.X, GameManager.Instance.allSlots[1].Rect.Position.Y);
-                    // Clicks come faster than turns play out: which of them the game takes depends on the time stepped.
-                    var slot = column + new Vector2(161 * (i / 9 % 3), 0);
-                    if (i % 9 == 3) session.Scene.Events.MoveTo(slot);
-                    if (i % 9 == 4) session.Scene.Events.Press(slot);
-                    if (i % 9 == 5) session.Scene.Events.Release(slot);
-                    if (i % 23 == 7) session.Scene.Keyboard.Press(Key.Down);
-                    if (i == 200) session.Background();
-                    if (i == 203) session.Foreground();
-                    session.Step((float)(0.004 + frames.NextDouble() * 0.05));
-                }
+                for (int i = 0; i < frameCount; i++) session.Step(frame(session, i));
                 session.Scene.InputTap = null;
                 session.Quit();
                 recorded = session.StateJson();
@@ -139,58 +174,7 @@ public class ReplayTests
             int steps = 0;
             while (player.PlayFrame(again) != null) steps++;
             again.Quit();
-
-            Assert.Equal(400, steps);
-            Assert.Equal(recorded, again.StateJson());
-            var board = System.Text.Json.JsonDocument.Parse(recorded).RootElement.GetProperty("board").GetString()!;
-            Assert.True(board.Split(',').Count(n => n != "0") >= 3, board); // the clicks dropped numbers
-        }
-        finally
-        {
-            File.Delete(file);
-        }
-    }
-
-    /// <summary>The window went fullscreen under a resting pointer between the keys' column and their drop: the replay keeps the keys' column.</summary>
-    [Fact]
-    public void A_canvas_framed_anew_under_the_pointer_replays_as_it_played()
-    {
-        var file = Path.Combine(Path.GetTempPath(), $"doublefall-{Guid.NewGuid():N}.rec");
-        try
-        {
-            string recorded;
-            var store = new MemoryPreferences();
-            var adOptions = new SimulatedAdOptions { Seed = 3 };
-            using (var recorder = new InputRecorder(file, 3, false, store, adOptions))
-            using (var ads = new SimulatedAdSdk(adOptions))
-            using (var session = GameSession.Create(GameApp.Services(store, new SilentAudioBackend(), ads, 3), new GameOptions()))
-            {
-                session.Scene.InputTap = recorder;
-                for (int i = 0; i < 200; i++)
-                {
-                    if (i == 10) session.Scene.Keyboard.Press(Key.Right);
-                    if (i == 12) session.Scene.Keyboard.Press(Key.Right);
-                    if (i == 14) session.Scene.Events.Reframe(new Vector2(GameManager.Instance!.allSlots[0].Rect.Position.X, GameManager.Instance.allSlots[0].Rect.Position.Y));
-                    if (i == 16) session.Scene.Keyboard.Press(Key.Enter);
-                    session.Step(1 / 60f);
-                }
-                session.Scene.InputTap = null;
-                session.Quit();
-                recorded = session.StateJson();
-            }
-
-            var replay = ReplayFile.Read(file);
-            using var adsAgain = new SimulatedAdSdk(new SimulatedAdOptions { Seed = replay.Seed, Fill = replay.AdFill, LoadDelaySeconds = replay.AdLoadDelay });
-            using var again = GameSession.Create(GameApp.Services(replay.Store, new SilentAudioBackend(), adsAgain, replay.Seed), new GameOptions());
-            var player = new ReplayPlayer(replay);
-            while (player.PlayFrame(again) != null) { }
-            again.Quit();
-
-            Assert.Contains(File.ReadAllLines(file), l => l.Contains("\"reframe\""));
-            Assert.Equal(recorded, again.StateJson());
-            var board = System.Text.Json.JsonDocument.Parse(recorded).RootElement.GetProperty("board").GetString()!.Split(',');
-            Assert.NotEqual("0", board[3]); // dropped in the keys' column, not under the pointer
-            Assert.Equal("0", board[0]);
+            return (recorded, again.StateJson(), steps, File.ReadAllLines(file));
         }
         finally
         {
