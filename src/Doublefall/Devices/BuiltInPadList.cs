@@ -1,4 +1,3 @@
-using System.IO.MemoryMappedFiles;
 using System.Text;
 using Doublefall.Window;
 
@@ -34,32 +33,21 @@ public static class BuiltInPadList
     /// The library is scanned through a read-only mapping of its file rather than read into the
     /// heap: a copy (and its text) was some 7 MB of start-up garbage that set the program's peak memory.
     /// </summary>
-    public static unsafe HashSet<string>? Read(string library)
+    public static HashSet<string>? Read(string library)
     {
         var found = new HashSet<string>(StringComparer.Ordinal);
         try
         {
-            using var file = File.OpenHandle(library);
-            long length = RandomAccess.GetLength(file);
-            if (length == 0) return found;
-            using var map = MemoryMappedFile.CreateFromFile(file, null, 0, MemoryMappedFileAccess.Read, HandleInheritability.None, leaveOpen: true);
-            using var view = map.CreateViewAccessor(0, 0, MemoryMappedFileAccess.Read);
-            byte* at = null;
-            view.SafeMemoryMappedViewHandle.AcquirePointer(ref at);
-            try
+            return MappedFile.Read(library, text =>
             {
-                Collect(new ReadOnlySpan<byte>(at + view.PointerOffset, checked((int)length)), found);
-            }
-            finally
-            {
-                view.SafeMemoryMappedViewHandle.ReleasePointer();
-            }
+                Collect(text, found);
+                return found;
+            });
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return null;
         }
-        return found;
     }
 
     /// <summary>

@@ -1,5 +1,4 @@
 using System.Buffers.Binary;
-using System.IO.MemoryMappedFiles;
 using System.Text;
 
 namespace Doublefall.Devices;
@@ -19,25 +18,11 @@ public static class ElfSymbols
     /// has no symbol table. The file is read through a read-only mapping: only its headers and
     /// symbol tables are touched, where a copy was a 2.4 MB array of start-up garbage.
     /// </summary>
-    public static unsafe Dictionary<string, ulong>? Find(string path, IReadOnlyCollection<string> names)
+    public static Dictionary<string, ulong>? Find(string path, IReadOnlyCollection<string> names)
     {
         try
         {
-            using var file = File.OpenHandle(path);
-            long length = RandomAccess.GetLength(file);
-            if (length == 0) return null;
-            using var map = MemoryMappedFile.CreateFromFile(file, null, 0, MemoryMappedFileAccess.Read, HandleInheritability.None, leaveOpen: true);
-            using var view = map.CreateViewAccessor(0, 0, MemoryMappedFileAccess.Read);
-            byte* at = null;
-            view.SafeMemoryMappedViewHandle.AcquirePointer(ref at);
-            try
-            {
-                return Find(new ReadOnlySpan<byte>(at + view.PointerOffset, checked((int)length)), names);
-            }
-            finally
-            {
-                view.SafeMemoryMappedViewHandle.ReleasePointer();
-            }
+            return MappedFile.Read(path, file => Find(file, names));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
