@@ -8,11 +8,17 @@ namespace Doublefall.Launch;
 /// it does so to that of the largest such block freed so far (up to 32 MB): once the start's
 /// sheets were freed, later large blocks came from the heap and stayed resident there, some 3 MB
 /// of the run's peak memory. Fixing the size at glibc's own starting value keeps it there.
+/// Fixed so, it no longer raises the free space the heap keeps at its top either: left at 128 KB,
+/// the heap was cut back after every frame the software GL draws and its pages faulted in again
+/// at the next (a frame's draw 1.7 ms against 0.6), so that is set to a few megabytes.
 /// </summary>
 public static partial class LargeBlocks
 {
     /// <summary>glibc's M_MMAP_THRESHOLD, and its default value.</summary>
     private const int MmapThreshold = -3, FromBytes = 128 * 1024;
+
+    /// <summary>glibc's M_TRIM_THRESHOLD: the free space at the heap's top kept rather than given back.</summary>
+    private const int TrimThreshold = -1, KeptBytes = 4 << 20;
 
     /// <summary>True when the C library took the setting; elsewhere (Windows, macOS, a C library without it) nothing changes.</summary>
     public static bool MapOfTheirOwn()
@@ -20,7 +26,7 @@ public static partial class LargeBlocks
         if (!OperatingSystem.IsLinux()) return false;
         try
         {
-            return SetOption(MmapThreshold, FromBytes) == 1;
+            return SetOption(MmapThreshold, FromBytes) == 1 & SetOption(TrimThreshold, KeptBytes) == 1;
         }
         catch (EntryPointNotFoundException)
         {
