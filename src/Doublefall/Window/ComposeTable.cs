@@ -1,5 +1,3 @@
-using System.Runtime.InteropServices;
-
 namespace Doublefall.Window;
 
 /// <summary>
@@ -9,7 +7,7 @@ namespace Doublefall.Window;
 /// under Xvfb. The game reads keys, never text, so no compose sequence is ever used: the table is
 /// named empty for the opening, and the variable is put back as it was right after.
 /// </summary>
-public static partial class ComposeTable
+public static class ComposeTable
 {
     private const string Variable = "XCOMPOSEFILE", Empty = "/dev/null";
 
@@ -21,26 +19,16 @@ public static partial class ComposeTable
             open();
             return;
         }
-        // The C library's own environment, which Xlib reads: the runtime's copy of it would not reach Xlib.
-        string? before = Marshal.PtrToStringUTF8(GetVariable(Variable));
-        bool set = SetVariable(Variable, Empty, 1) == 0;
+        // Xlib reads the C library's environment, not the runtime's copy of it.
+        string? before = NativeEnvironment.Get(Variable);
+        bool set = NativeEnvironment.Set(Variable, Empty);
         try
         {
             open();
         }
         finally
         {
-            if (set && before == null) UnsetVariable(Variable);
-            else if (set) SetVariable(Variable, before!, 1);
+            if (set) NativeEnvironment.Set(Variable, before);
         }
     }
-
-    [LibraryImport("libc", EntryPoint = "getenv", StringMarshalling = StringMarshalling.Utf8)]
-    private static partial nint GetVariable(string name);
-
-    [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int SetVariable(string name, string value, int overwrite);
-
-    [LibraryImport("libc", EntryPoint = "unsetenv", StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int UnsetVariable(string name);
 }

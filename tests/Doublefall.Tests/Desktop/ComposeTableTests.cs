@@ -1,10 +1,9 @@
-using System.Runtime.InteropServices;
 using Doublefall.Window;
 
 namespace Doublefall.Tests.Desktop;
 
 /// <summary>The compose table is named empty only while the window opens: whatever the variable held before, it holds again after, even when the opening throws.</summary>
-public sealed partial class ComposeTableTests
+public sealed class ComposeTableTests
 {
     private const string Variable = "XCOMPOSEFILE";
 
@@ -32,20 +31,7 @@ public sealed partial class ComposeTableTests
         }
     }
 
-    private static string? Current() => Marshal.PtrToStringUTF8(GetVariable(Variable));
+    private static string? Current() => NativeEnvironment.Get(Variable);
 
-    private static void Put(string? value)
-    {
-        if (value == null) UnsetVariable(Variable);
-        else SetVariable(Variable, value, 1);
-    }
-
-    [LibraryImport("libc", EntryPoint = "getenv", StringMarshalling = StringMarshalling.Utf8)]
-    private static partial nint GetVariable(string name);
-
-    [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int SetVariable(string name, string value, int overwrite);
-
-    [LibraryImport("libc", EntryPoint = "unsetenv", StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int UnsetVariable(string name);
+    private static void Put(string? value) => NativeEnvironment.Set(Variable, value);
 }
