@@ -140,7 +140,9 @@ def game_over_and_continue(run, theme):
         assert_equal(s["store"]["Continue"], over["store"]["Continue"] - 1)
         assert_equal(s["store"]["CrystalCount"], over["store"]["CrystalCount"] - 30)
         assert_true(all(n == 0 for n in board_of(s)[game.ROWS - 2] + board_of(s)[game.ROWS - 1]), "the two top rows are empty")
-    resumed = run.step("continue for crystals", lambda w: w.key("Return", 2.0), continued)
+    # The card never opens on the continue that pays: once the video has loaded the focus rests
+    # on it, and Up from there reaches the continue for crystals.
+    resumed = run.step("continue for crystals", lambda w: [time.sleep(2.5), w.key("Up", 0.4), w.key("Return", 2.0)], continued)
     return over, resumed
 
 
@@ -193,18 +195,18 @@ def ads_by_escape(run, over, theme):
         assert_equal((s["store"]["Continue"], s["store"]["CrystalCount"]), (over["store"]["Continue"] - 1, over["store"]["CrystalCount"] - 30))
     notice = run.shot_path("no-video notice")
     run.step("no-video notice closed by Escape",
-             lambda w: [w.key("Left", 0.5) for _ in range(3)] + [w.key("Down", 2.0), w.key("Down", 0.4), w.key("Return", 1.2), w.capture(notice), w.key("Escape", 1.0)],
+             lambda w: [w.key("Left", 0.5) for _ in range(3)] + [w.key("Down", 2.0), w.key("Up", 0.4), w.key("Return", 1.2), w.capture(notice), w.key("Escape", 1.0)],
              unchanged, extra=["--ads", "nofill"])
     run.ringed(notice, theme)
-    # The video loads a couple of seconds after the start (settings.json's loadDelaySeconds).
+    # The video loads a couple of seconds after the start (settings.json's loadDelaySeconds), and the card's focus moves up to it.
     video = run.shot_path("video")
-    run.step("video closed by Escape", lambda w: [time.sleep(2.5), w.key("Down", 0.4), w.key("Return", 1.5), w.capture(video), w.key("Escape", 1.0)], unchanged)
+    run.step("video closed by Escape", lambda w: [time.sleep(2.5), w.key("Return", 1.5), w.capture(video), w.key("Escape", 1.0)], unchanged)
 
     def by_video(s):
         assert_takes_drop(s)
         assert_equal(s["store"]["Continue"], 0)
         assert_equal(s["store"]["CrystalCount"], over["store"]["CrystalCount"] - 30)
-    run.step("continue by video", lambda w: [time.sleep(2.5), w.key("Down", 0.4), w.key("Return", 8.0)], by_video)
+    run.step("continue by video", lambda w: [time.sleep(2.5), w.key("Return", 8.0)], by_video)
     nearly_full_store(run.data)
     lost = run.shot_path("lost")
 
@@ -217,14 +219,15 @@ def ads_by_escape(run, over, theme):
 
 
 def shop_purchase(run, theme):
-    """From the board Shift+Tab walks back through the header: restart, the shop's +, the settings."""
+    """From the board Shift+Tab walks back through the header: restart, the shop's +, the settings.
+    The shop opens on its close; Tab goes round to its first offer."""
     before = store_of(run.data)
 
     def bought(s):
         assert_equal((s["store"]["Hammer"], s["store"]["CrystalCount"]), (before["Hammer"] + 2, before["CrystalCount"] - 30))
     shop = run.shot_path("shop")
     run.step("shop purchase", lambda w: [w.key("ISO_Left_Tab", 0.3), w.key("ISO_Left_Tab", 0.3), w.key("Return", 1.0), w.capture(shop),
-                                         w.key("Return", 0.6), w.key("Escape", 1.0)], lambda s: (assert_takes_drop(s), bought(s)))
+                                         w.key("Tab", 0.3), w.key("Return", 0.6), w.key("Escape", 1.0)], lambda s: (assert_takes_drop(s), bought(s)))
     run.ringed(shop, theme)
 
 

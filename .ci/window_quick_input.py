@@ -74,10 +74,9 @@ def main():
     over = window.close()
     assert_equal(over["gameState"], 8)
     window = Window(executable, data, os.path.join(work, "video.png"))
-    time.sleep(2.5)  # the video loads a couple of seconds after the start
-    for key in ("Down", "Return"):
-        xdotool("key", "--window", window.id, key)
-        time.sleep(1.5)
+    time.sleep(2.5)  # the video loads a couple of seconds after the start, and the card's focus moves up to it
+    xdotool("key", "--window", window.id, "Return")
+    time.sleep(1.5)
     xdotool("key", "--window", window.id, "Escape")
     time.sleep(9)  # longer than the video: had the Escape been lost, it would have paid its reward
     state = window.close()

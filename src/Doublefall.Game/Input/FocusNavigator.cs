@@ -156,26 +156,23 @@ public sealed class FocusNavigator : Component
     /// <summary>The popup's pressable controls in reading order.</summary>
     private static List<Element> Controls(Element card) => FocusOrder.Flat(FocusOrder.Popup(card)).ToList();
 
-    /// <summary>Where a popup's focus goes as it opens: its row's main action, else its first control.</summary>
+    /// <summary>
+    /// Where a popup's focus goes by itself: its row's main action, else its first control, but
+    /// never a control that pays crystals, as the next Enter would pay unasked.
+    /// </summary>
     private static Element? MainAction(GameManager game, FocusScreen popup)
     {
         var controls = Controls(popup.Card!);
-        return popup.Row!.MainAction?.Invoke(game, controls) ?? (controls.Count > 0 ? controls[0] : null);
-    }
-
-    /// <summary>
-    /// Back from a notice over the popup: the control that opened it, while it can still be pressed;
-    /// else the main action, but never a control that pays crystals: the next Enter would pay.
-    /// </summary>
-    private static Element? Returning(GameManager game, FocusScreen popup, Element? opener)
-    {
-        if (opener != null && Pressable(opener)) return opener;
-        var main = MainAction(game, popup);
-        if (main == null || !popup.Row!.IsSpender(main)) return main;
-        foreach (var control in Controls(popup.Card!))
+        var main = popup.Row!.MainAction?.Invoke(game, controls) ?? (controls.Count > 0 ? controls[0] : null);
+        if (main == null || !popup.Row.IsSpender(main)) return main;
+        foreach (var control in controls)
             if (!popup.Row.IsSpender(control)) return control;
         return null;
     }
+
+    /// <summary>Back from a notice over the popup: the control that opened it, while it can still be pressed; else the main action.</summary>
+    private static Element? Returning(GameManager game, FocusScreen popup, Element? opener) =>
+        opener != null && Pressable(opener) ? opener : MainAction(game, popup);
 
     /// <summary>
     /// Whether the main action could now be other than ending the game, asked without listing the
@@ -185,8 +182,7 @@ public sealed class FocusNavigator : Component
     {
         var popup = game.popupGameOver;
         if (screen.Card != popup.Element || !Pressable(focused!)) return true;
-        return Pressable(popup.buttonResumeByCrystals.Element)
-            || (AdManager.Instance?.GameOverVideoReady == true && Pressable(popup.buttonResumeByAd.Element));
+        return AdManager.Instance?.GameOverVideoReady == true && Pressable(popup.buttonResumeByAd.Element);
     }
 
     /// <summary>As the focus order counts a control: shown, and its button can be clicked now.</summary>

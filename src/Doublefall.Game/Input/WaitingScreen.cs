@@ -25,7 +25,7 @@ namespace Doublefall.Game.Input;
 /// Where the focus goes as it opens, from the card's pressable controls in reading order; null: the first.
 /// </param>
 /// <param name="Back">What the back key does on it; null: nothing.</param>
-/// <param name="Spends">Its controls that pay crystals: the focus never comes back to one of these by itself.</param>
+/// <param name="Spends">Its controls that pay crystals: the focus never comes to rest on one of these by itself, opening or coming back.</param>
 public sealed class WaitingScreen(
     string Name,
     int State,

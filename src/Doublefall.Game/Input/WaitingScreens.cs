@@ -25,8 +25,10 @@ public static class WaitingScreens
             "the statistics are open", Back: g => g.OnHideStats()),
         new("settings", GAMESTATE_SETTINGS, FocusScreenKind.Popup, g => g.popupSettings, OpenWhileShown: false,
             "the settings are open", Back: Leave),
+        // The shop rests on its close: every offer above it pays, crystals or a video's half minute,
+        // and a stray Enter should leave the shop as it was found.
         new("shop", GAMESTATE_POPUPBUY, FocusScreenKind.Popup, g => g.popupBuyPowerUps, OpenWhileShown: false,
-            "the shop is open", Back: Leave,
+            "the shop is open", (_, controls) => Named(controls, ScenePowerShop.ShopClose), Back: Leave,
             Spends: [ScenePowerShop.BuyHammer, ScenePowerShop.BuyRocket, ScenePowerShop.BuySwap]),
         // The restart question rests on its cancel, so a stray Enter keeps the game.
         new("restart question", GAMESTATE_POPUPRESET, FocusScreenKind.Popup, g => g.popupGameReset, OpenWhileShown: false,
@@ -63,10 +65,12 @@ public static class WaitingScreens
         return null;
     }
 
-    /// <summary>The continue that can be had: for crystals, else a loaded video, else ending the game.</summary>
+    /// <summary>
+    /// A loaded video's continue, else ending the game; never the continue for crystals, which the
+    /// Enter that filled the board would pay at once: the player moves to it on purpose.
+    /// </summary>
     private static Element? GameOverMainAction(GameManager game, List<Element> controls)
     {
-        if (Named(controls, ScenePopups.ContinueByCrystals) is { } crystals) return crystals;
         if (AdManager.Instance?.GameOverVideoReady == true && Named(controls, ScenePopups.ContinueByVideo) is { } video) return video;
         return Named(controls, ScenePopups.GameOverEnd) ?? (controls.Count > 0 ? controls[0] : null);
     }

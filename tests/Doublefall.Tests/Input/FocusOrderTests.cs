@@ -15,9 +15,10 @@ public class FocusOrderTests
     public static TheoryData<string, string, string[]> Screens => new()
     {
         { Board, "GameField", ["ButtonSettings", "ButtonShop", "ButtonRestart", "GameField", "ButtonHammer", "ButtonRocket", "ButtonSwap"] },
-        { "GameOverPaid", "ButtonContinueCrystals", ["ButtonContinueCrystals", "ButtonContinueVideo", "ButtonGameOverEnd"] },
+        { "GameOverPaid", "ButtonGameOverEnd", ["ButtonContinueCrystals", "ButtonContinueVideo", "ButtonGameOverEnd"] },
         { "GameOverShortNoVideo", "ButtonGameOverEnd", ["ButtonContinueVideo", "ButtonGameOverEnd"] },
         { "GameOverShortVideoReady", "ButtonContinueVideo", ["ButtonContinueVideo", "ButtonGameOverEnd"] },
+        { "GameOverPaidVideoReady", "ButtonContinueVideo", ["ButtonContinueCrystals", "ButtonContinueVideo", "ButtonGameOverEnd"] },
         { "NoVideoNotice", "ButtonNoAdClose", ["ButtonNoAdClose"] },
         { "Lost", "ButtonLostNewGame", ["ButtonLostNewGame"] },
         { "Win", "ButtonWinNewGame", ["ButtonWinNewGame"] },
@@ -25,8 +26,8 @@ public class FocusOrderTests
         { "Settings", "ToggleSound", ["ToggleSound", "ToggleMusic", "ToggleVibration", "ToggleReduceMotion",
             "ButtonThemeNeutral", "ButtonThemeDark", "ButtonThemePastel", "ButtonThemeSpecial", "ButtonStats", "ButtonControls", "ButtonSettingsClose"] },
         { "Statistics", "ButtonStatsClose", ["ButtonStatsClose"] },
-        { "Shop", "ButtonBuyHammer", ["ButtonBuyHammer", "ButtonBuyRocket", "ButtonBuySwap", "ButtonWatchAdHammer", "ButtonShopClose"] },
-        { "ShopShort", "ButtonWatchAdHammer", ["ButtonWatchAdHammer", "ButtonShopClose"] },
+        { "Shop", "ButtonShopClose", ["ButtonBuyHammer", "ButtonBuyRocket", "ButtonBuySwap", "ButtonWatchAdHammer", "ButtonShopClose"] },
+        { "ShopShort", "ButtonShopClose", ["ButtonWatchAdHammer", "ButtonShopClose"] },
     };
 
     [Theory]
@@ -65,8 +66,9 @@ public class FocusOrderTests
                 game = FullBoards.GameOver(crystals: 0);
                 game.Wait(1);
                 return game;
-            case "GameOverShortVideoReady":
-                game = HeadlessGame.Start(board: FullBoards.OneFromFull(), next: 8, store: p => p.SetInt(PLAYERPREF_CRYSTALCOUNT, 0),
+            case "GameOverShortVideoReady" or "GameOverPaidVideoReady":
+                game = HeadlessGame.Start(board: FullBoards.OneFromFull(), next: 8,
+                    store: p => p.SetInt(PLAYERPREF_CRYSTALCOUNT, screen == "GameOverPaidVideoReady" ? 100 : 0),
                     ads: new SimulatedAdSdk(new SimulatedAdOptions { Fill = AdFill.Always, LoadDelaySeconds = 0.5f }));
                 game.Drop(0);
                 game.Wait(1);

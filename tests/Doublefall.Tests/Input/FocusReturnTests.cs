@@ -44,9 +44,9 @@ public class FocusReturnTests
         using var game = FullBoards.GameOver(crystals: 100);
         var hands = Hands.Of(game, device);
         game.Wait(1);
-        Assert.Equal("ButtonContinueCrystals", game.Focused);
+        Assert.Equal("ButtonGameOverEnd", game.Focused);
 
-        hands.Press(Down);
+        hands.Press(Up);
         Assert.Equal("ButtonContinueVideo", game.Focused);
         hands.Press(Confirm);
         Assert.True(game.Game.popupAd.isActive);
@@ -71,7 +71,7 @@ public class FocusReturnTests
         hands.PressControl("ButtonShop");
         game.Wait(1);
         Assert.Equal(GAMESTATE_POPUPBUY, game.State);
-        Assert.Equal("ButtonBuyHammer", game.Focused);
+        Assert.Equal("ButtonShopClose", game.Focused);
 
         hands.PressControl("ButtonWatchAdHammer");
         Assert.True(game.Game.popupAd.isActive);
@@ -92,9 +92,9 @@ public class FocusReturnTests
         using var game = FullBoards.GameOver(crystals: 100);
         var hands = Hands.Of(game, Hands.Keys);
         game.Wait(1);
-        hands.Press(Down, Confirm);
+        hands.Press(Up, Confirm);
         game.Wait(1);
-        // The video button goes while the notice is up: the main action would be the paid continue.
+        // The video button goes while the notice is up: the focus cannot go back to its opener.
         game.Game.popupGameOver.buttonResumeByAd.Element.SetActive(false);
         CloseNotice(game, hands, Back);
 

@@ -35,6 +35,8 @@ public class KeysOnlyGameTests
         {
             game.RunUntil(() => game.State == GAMESTATE_GAMEOVER);
             Settle(game);
+            Assert.Equal("ButtonGameOverEnd", game.Focused); // the continue that pays is chosen on purpose
+            hands.Press(Up, Up);
             Assert.Equal("ButtonContinueCrystals", game.Focused);
             hands.Press(Confirm);
             Assert.Equal(GAMESTATE_START, game.State);
@@ -219,8 +221,8 @@ public class KeysOnlyGameTests
 
         hands.PressControl("ButtonShop");
         Settle(game);
-        Assert.Equal("ButtonBuyHammer", game.Focused);
-        hands.Press(Confirm);
+        Assert.Equal("ButtonShopClose", game.Focused);
+        hands.PressControl("ButtonBuyHammer");
         Assert.Equal(3 + POWERUPS_BUYHAMMER, game.Prefs.GetInt(PLAYERPREF_HAMMER));
         Assert.Equal(100 - CRYSTALCOUNT_BUYHAMMER, game.Prefs.GetInt(PLAYERPREF_CRYSTALCOUNT));
 

@@ -62,6 +62,7 @@ public class OneRingTests
         var hands = Hands.Of(game, device);
         hands.PressControl(ScenePowerShop.ShopControl);
         game.Wait(1);
+        hands.Press(Next); // from the shop's close round to its first offer
         Assert.Equal(ScenePowerShop.BuyHammer, game.Focused);
         int hammers = game.Prefs.GetInt(PLAYERPREF_HAMMER);
 
