@@ -10,7 +10,9 @@ namespace Doublefall.Launch;
 /// of the run's peak memory. Fixing the size at glibc's own starting value keeps it there.
 /// Fixed so, it no longer raises the free space the heap keeps at its top either: left at 128 KB,
 /// the heap was cut back after every frame the software GL draws and its pages faulted in again
-/// at the next (a frame's draw 1.7 ms against 0.6), so that is set to a few megabytes.
+/// at the next (a frame's draw 1.7 ms against 0.6). 4 MB still left some 30 cuts a frame (a
+/// frame 2.9 ms against 1.8 in the idle bench); 32 MB, the most glibc itself would raise it to
+/// for its largest mapped block, leaves none and adds nothing to the peak.
 /// </summary>
 public static partial class LargeBlocks
 {
@@ -18,7 +20,7 @@ public static partial class LargeBlocks
     private const int MmapThreshold = -3, FromBytes = 128 * 1024;
 
     /// <summary>glibc's M_TRIM_THRESHOLD: the free space at the heap's top kept rather than given back.</summary>
-    private const int TrimThreshold = -1, KeptBytes = 4 << 20;
+    private const int TrimThreshold = -1, KeptBytes = 32 << 20;
 
     /// <summary>True when the C library took the setting; elsewhere (Windows, macOS, a C library without it) nothing changes.</summary>
     public static bool MapOfTheirOwn()
