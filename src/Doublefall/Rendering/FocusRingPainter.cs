@@ -13,8 +13,11 @@ namespace Doublefall.Rendering;
 /// </summary>
 public sealed class FocusRingPainter
 {
-    /// <summary>Canvas units between a control's edge and its ring, and the ring's band and inner line, drawn outwards in that order.</summary>
+    /// <summary>Canvas units between a control's edge and its ring, then the ring's inner line and its band, outwards in that order.</summary>
     private const float Gap = 10, Band = 9, InnerLine = 3;
+
+    /// <summary>How far a ring reaches out from its control's edge where it has the room: the gap, the inner line and the band.</summary>
+    public const float Reach = Gap + InnerLine + Band;
 
     private const int Segments = 16;
     private const int MaxRings = 4;

@@ -3,14 +3,15 @@ using Doublefall.Game.Scene;
 using Doublefall.Game.UI;
 using Doublefall.Platform.Scene;
 using Doublefall.Platform.UI;
+using Doublefall.Rendering;
 
 namespace Doublefall.Tests.EndOfGame;
 
 /// <summary>Every control of a popup's card sits inside the card with room for the focus ring around it.</summary>
 public class CardRoomTests
 {
-    /// <summary>The ring stands 10 units off its control and is 9 wide; a control nearer the card's edge than that rings the board behind.</summary>
-    private const float RingReach = 19;
+    /// <summary>A control nearer the card's edge than its ring reaches rings the board behind.</summary>
+    private const float RingReach = FocusRingPainter.Reach;
 
     [Fact]
     public void Every_card_holds_its_controls_and_their_focus_ring()
