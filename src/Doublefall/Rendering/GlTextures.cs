@@ -6,7 +6,7 @@ namespace Doublefall.Rendering;
 
 /// <summary>
 /// Textures with a whole mipmap chain made through GL's own calls, at the entry points raylib's
-/// loader found (its library exports them where it exports all its symbols: Linux, macOS).
+/// loader found, where raylib's library exports them (the Linux one does, stripped or not).
 /// raylib uploads the first level while the texture still has GL's initial filter, and a software
 /// GL (Mesa's) then sizes the storage for that one level, makes a second one for the chain when
 /// the next level comes, and copies the first into it at the first draw: the largest sheet twice
