@@ -15,18 +15,26 @@ public sealed class LargeBlocksTests
         if (!OperatingSystem.IsLinux()) return; // the setting is glibc's
 
         Assert.True(LargeBlocks.MapOfTheirOwn());
-        // Left to itself, glibc would now keep blocks up to 30 MB in the heap (32 MB at most). The block
-        // asked for next is larger than any free space the test process's heaps keep, so only the
-        // setting decides whether it is mapped: a smaller one could be carved from what other tests freed.
+        // Left to itself, glibc would now serve blocks up to 30 MB (32 MB at most) from the heap.
+        // With the setting, a block that large is mapped unless free heap space already holds it:
+        // the heap may keep up to 32 MB free at its top, and other tests free much. So blocks are
+        // asked for until one must come past that space; without the setting none is ever mapped.
         NativeMemory.Free(NativeMemory.Alloc(30 << 20));
-        void* block = NativeMemory.Alloc(24 << 20);
+        var blocks = new List<nint>();
         try
         {
-            Assert.Equal(MappedFlag, *((ulong*)block - 1) & MappedFlag);
+            bool mapped = false;
+            for (int i = 0; i < 3 && !mapped; i++)
+            {
+                void* block = NativeMemory.Alloc(24 << 20);
+                blocks.Add((nint)block);
+                mapped = (*((ulong*)block - 1) & MappedFlag) == MappedFlag;
+            }
+            Assert.True(mapped, $"none of {blocks.Count} blocks of 24 MB had a mapping of its own");
         }
         finally
         {
-            NativeMemory.Free(block);
+            foreach (var block in blocks) NativeMemory.Free((void*)block);
         }
     }
 }
