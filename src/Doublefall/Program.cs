@@ -8,7 +8,7 @@ public static class Program
     {
         // Before anything that takes time: a signal during the start ends the run as one at any later moment does.
         EarlyStop.Catch();
-        LargeBlocks.MapOfTheirOwn();
+        LargeBlocks.MapAndKeepTop();
         ParentConsole.AttachIfAbsent();
         return Run(args, new QuietWriter(Console.Out), new QuietWriter(Console.Error));
     }

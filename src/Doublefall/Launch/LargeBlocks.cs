@@ -11,8 +11,8 @@ namespace Doublefall.Launch;
 /// Fixed so, it no longer raises the free space the heap keeps at its top either: left at 128 KB,
 /// the heap was cut back after every frame the software GL draws and its pages faulted in again
 /// at the next (a frame's draw 1.7 ms against 0.6). 4 MB still left some 30 cuts a frame (a
-/// frame 2.9 ms against 1.8 in the idle bench); 32 MB, the most glibc itself would raise it to
-/// for its largest mapped block, leaves none and adds nothing to the peak.
+/// frame 2.9 ms against 1.8 in the idle bench); 32 MB (left to itself glibc raises it to twice
+/// the largest mapped block freed, up to 64 MB) leaves none and adds nothing to the peak.
 /// </summary>
 public static partial class LargeBlocks
 {
@@ -22,8 +22,8 @@ public static partial class LargeBlocks
     /// <summary>glibc's M_TRIM_THRESHOLD: the free space at the heap's top kept rather than given back.</summary>
     private const int TrimThreshold = -1, KeptBytes = 32 << 20;
 
-    /// <summary>True when the C library took the setting; elsewhere (Windows, macOS, a C library without it) nothing changes.</summary>
-    public static bool MapOfTheirOwn()
+    /// <summary>Sets both: true when the C library took them; elsewhere (Windows, macOS, a C library without it) nothing changes.</summary>
+    public static bool MapAndKeepTop()
     {
         if (!OperatingSystem.IsLinux()) return false;
         try

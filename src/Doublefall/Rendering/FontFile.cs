@@ -38,7 +38,7 @@ public sealed unsafe class FontFile : IDisposable
             int filled = 0;
             // A file cut short while it is read gives what it held; one that grows gives what it had at the open.
             for (int read; filled < length && (read = RandomAccess.Read(handle, new Span<byte>(data + filled, length - filled), filled)) > 0;) filled += read;
-            if (filled == 0) throw new IOException("the file is empty");
+            if (filled == 0) return null; // emptied since its length was read
             var file = new FontFile(data, filled);
             data = null;
             return file;

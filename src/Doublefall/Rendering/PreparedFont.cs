@@ -40,14 +40,11 @@ public sealed unsafe class PreparedFont : IDisposable
     /// <summary>Where each glyph lies in the atlas, in texels.</summary>
     internal ReadOnlySpan<Rectangle> GlyphRectangles => recs == null ? default : new ReadOnlySpan<Rectangle>(recs, count);
 
-    /// <summary>The font file's bytes, read as every file is; the caller frees them.</summary>
-    public static FontFile? ReadFile(string path) => FontFile.Read(path);
-
     /// <summary>The font file's glyphs for these code points at this size, or null when the file cannot be read or holds no font.</summary>
     public static PreparedFont? Rasterize(string path, int size, int[] codepoints)
     {
         GlyphInfo* glyphs;
-        using (var file = ReadFile(path))
+        using (var file = FontFile.Read(path))
         {
             if (file == null) return null;
             fixed (int* points = codepoints)

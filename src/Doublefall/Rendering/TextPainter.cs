@@ -69,7 +69,7 @@ public sealed unsafe class TextPainter : IDisposable
         // Read as every file is (never waiting on a pipe swapped into the font's place), then handed over whole.
         if (path == null) return default;
         Font loaded;
-        using (var file = PreparedFont.ReadFile(path))
+        using (var file = FontFile.Read(path))
         {
             if (file == null) return default;
             using var type = System.IO.Path.GetExtension(path).ToUtf8Buffer();

@@ -77,7 +77,7 @@ public sealed partial class KindSwapTests : IDisposable
         "desktop's settings" => () => DesktopMotion.GtkAnimations(path),
         "log" => () => new FileLogSink(path, TextWriter.Null).Dispose(),
         "lock" => () => DataDirectoryLock.TakeOrRefuse(dir, out _)?.Dispose(),
-        _ => () => PreparedFont.ReadFile(path)?.Dispose(),
+        _ => () => FontFile.Read(path)?.Dispose(),
     };
 
     /// <summary>Runs the open; its refusal, by the exception the game turns into one line, counts as an answer.</summary>

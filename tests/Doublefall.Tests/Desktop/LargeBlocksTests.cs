@@ -14,7 +14,7 @@ public sealed class LargeBlocksTests
     {
         if (!OperatingSystem.IsLinux()) return; // the setting is glibc's
 
-        Assert.True(LargeBlocks.MapOfTheirOwn());
+        Assert.True(LargeBlocks.MapAndKeepTop());
         // Left to itself, glibc would now serve blocks up to 30 MB (32 MB at most) from the heap.
         // With the setting, a block that large is mapped unless free heap space already holds it:
         // the heap may keep up to 32 MB free at its top, and other tests free much. So blocks are
