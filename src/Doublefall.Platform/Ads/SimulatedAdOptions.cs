@@ -21,4 +21,11 @@ public sealed record SimulatedAdOptions
     /// and tests see the same answers at the same frame. A window does not wait.
     /// </summary>
     public bool WaitForSdkThread { get; init; } = true;
+
+    /// <summary>
+    /// The SDK's work runs on the host's thread, in the same order, before each call returns: for
+    /// the bot, whose every job waits for each answer anyway. A thread of its own cost each job a
+    /// hand-off per event, and with every core playing a job, the wait for that thread to be run.
+    /// </summary>
+    public bool OnCallersThread { get; init; }
 }

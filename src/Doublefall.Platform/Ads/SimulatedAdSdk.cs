@@ -13,7 +13,7 @@ public sealed class SimulatedAdSdk : IAdSdk, IAdScreen, IDisposable
     private const float DueTolerance = 1e-4f;
 
     private readonly SimulatedAdOptions options;
-    private readonly SdkThread thread = new();
+    private readonly SdkThread thread;
     private readonly Random fillDraws; // drawn on the SDK's thread only, in the order loads fall due
     private readonly object gate = new();
 
@@ -27,6 +27,7 @@ public sealed class SimulatedAdSdk : IAdSdk, IAdScreen, IDisposable
     public SimulatedAdSdk(SimulatedAdOptions options)
     {
         this.options = options;
+        thread = new SdkThread(options.OnCallersThread);
         fillDraws = Mathematics.SeededRandom.Create(options.Seed);
     }
 

@@ -49,7 +49,8 @@ public static class SimGame
         var script = new List<string>();
         var startStore = MemoryPreferences.CopyOf(store);
         int turn = 0, continues = 0, powerups = 0;
-        using var ads = new SimulatedAdSdk(AdOptions(seed));
+        // The same answers at the same frames as a `--ads fill` run, with no second thread per job to wait for.
+        using var ads = new SimulatedAdSdk(AdOptions(seed) with { OnCallersThread = true });
         using var session = GameSession.Create(GameApp.Services(store, new SilentAudioBackend(), ads, seed, settings, stats), new GameOptions());
         var player = new DriverPlayer(session);
         SimFailure Failed(IReadOnlyList<string> broken) => new(game, seed, turn, broken, script, startStore);
